@@ -1,0 +1,122 @@
+namespace Platform;
+
+/// <summary>
+/// Owns one <see cref="Runtime"/> and supplies what the platform needs of the machine: the screen, the clock, the
+/// folders, opening links, quitting. The desktop host draws through a window; <see cref="HeadlessHost"/> steps a fixed
+/// clock for tests. Hosts fail soft: no audio means silence, no display means one clear error.
+/// </summary>
+public abstract class Host : IDisposable
+{
+    private readonly List<string> _openedUrls = new();
+
+    protected Host(HostOptions options)
+    {
+        Options = options;
+        PersistentDataPath = options.ResolveDataPath();
+        Directory.CreateDirectory(PersistentDataPath);
+        AppDataPath = options.AppDataPath ?? Path.Combine(AppContext.BaseDirectory, "resources");
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Dpi = options.Dpi;
+        Runtime = new Runtime(this);
+        Runtime.Current = Runtime;
+    }
+
+    public HostOptions Options { get; }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The per-user folder for saves, settings and caches.</summary>
+    public string PersistentDataPath { get; }
+
+    /// <summary>The folder of the app's own read-only data.</summary>
+    public string AppDataPath { get; }
+
+    public int ScreenWidth { get; protected set; }
+    public int ScreenHeight { get; protected set; }
+    public float Dpi { get; protected set; }
+
+    /// <summary>An inset kept clear of UI on each edge (left, bottom, right, top), for testing notched screens.</summary>
+    public (float Left, float Bottom, float Right, float Top) SafeAreaInset { get; set; }
+
+    /// <summary>Frames per second the host aims at; -1 for the host's default.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Seconds of real time since the host started.</summary>
+    public abstract double RealTimeSinceStartup { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Links asked to open, in order (the headless host only records them).</summary>
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+
+    /// <summary>Asks the host to end the app after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Opens a link with the system's handler. Only http, https and mailto links are opened, and never through a
+    /// shell, so a link from data cannot run a command.
+    /// </summary>
+    public bool OpenUrl(string url)
+    {
+        if (!IsOpenableUrl(url))
+        {
+            Log.Warning($"Host.OpenUrl() - refused link '{url}': only http, https and mailto are opened.");
+            return false;
+        }
+        _openedUrls.Add(url);
+        LaunchUrl(url);
+        return true;
+    }
+
+    public static bool IsOpenableUrl(string url)
+        => Uri.TryCreate(url, UriKind.Absolute, out var uri)
+           && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
+
+    /// <summary>Hands a checked link to the system. The headless host does nothing.</summary>
+    protected virtual void LaunchUrl(string url) { }
+
+    /// <summary>Changes the screen size (the window was resized, or a test switches orientation).</summary>
+    public virtual void SetScreenSize(int width, int height)
+    {
+        if (width == ScreenWidth && height == ScreenHeight) return;
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+        Runtime.MarkVisualChange();
+        ScreenSizeChanged?.Invoke();
+    }
+
+    /// <summary>Raised after the screen size changed.</summary>
+    public event Action? ScreenSizeChanged;
+
+    /// <summary>Sends pause and focus to every component, as when the window is minimised or about to close.</summary>
+    public void Pause()
+    {
+        Runtime.SendApplicationFocus(false);
+        Runtime.SendApplicationPause(true);
+    }
+
+    public void Resume()
+    {
+        Runtime.SendApplicationPause(false);
+        Runtime.SendApplicationFocus(true);
+    }
+
+    /// <summary>Ends the run: pause (so autosaves happen), then quit, to every component.</summary>
+    public void Shutdown()
+    {
+        Runtime.SendApplicationPause(true);
+        Runtime.SendApplicationQuit();
+        Stopping?.Invoke();
+    }
+
+    /// <summary>Raised last during <see cref="Shutdown"/> (stored settings flush here).</summary>
+    public event Action? Stopping;
+
+    public virtual void Dispose()
+    {
+        if (Runtime.Current == Runtime) Runtime.Current = null;
+        StaticState.ResetAll();
+        GC.SuppressFinalize(this);
+    }
+}

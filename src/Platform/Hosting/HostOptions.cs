@@ -1,0 +1,47 @@
+namespace Platform;
+
+/// <summary>How a host is set up: app identity, folders and the first screen size.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Short app name; names the per-user data folder.</summary>
+    public string AppIdentifier { get; init; } = "app";
+
+    public string AppVersion { get; init; } = "1.0";
+
+    /// <summary>Explicit persistent data folder (a command-line option); wins over the environment variable.</summary>
+    public string? DataPath { get; init; }
+
+    /// <summary>Environment variable that may name the persistent data folder.</summary>
+    public string? DataPathVariable { get; init; }
+
+    /// <summary>Folder of the app's read-only data (resources); defaults to "resources" beside the program.</summary>
+    public string? AppDataPath { get; init; }
+
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 800;
+    public float Dpi { get; init; } = 96f;
+
+    /// <summary>Reads "--data DIR" or "--data=DIR" from command-line arguments.</summary>
+    public static string? DataPathFromArgs(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--data" && i + 1 < args.Count) return args[i + 1];
+            if (args[i].StartsWith("--data=", StringComparison.Ordinal)) return args[i]["--data=".Length..];
+        }
+        return null;
+    }
+
+    internal string ResolveDataPath()
+    {
+        if (!string.IsNullOrEmpty(DataPath)) return Path.GetFullPath(DataPath);
+        if (DataPathVariable is not null && Environment.GetEnvironmentVariable(DataPathVariable) is { Length: > 0 } env)
+            return Path.GetFullPath(env);
+        var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(baseDir))
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir))
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, AppIdentifier);
+    }
+}
