@@ -16,7 +16,10 @@ public sealed partial class HeadlessHost : Host
         _ownsDataFolder = owns;
         Runtime.RethrowExceptions = true;
         Log.ToConsole = false;
-        InitializeSystems();
+        InitializeData();
+        InitializeServices();
+        InitializeDrawing();
+        InitializeInput();
     }
 
     private static HostOptions WithTempData(HostOptions? options, out bool owns)
@@ -37,8 +40,11 @@ public sealed partial class HeadlessHost : Host
         };
     }
 
-    /// <summary>Adds the standard systems; other partial files of the host add theirs here.</summary>
-    partial void InitializeSystems();
+    // Each area of the platform sets up its part of the headless host in its own partial file.
+    partial void InitializeData();
+    partial void InitializeServices();
+    partial void InitializeDrawing();
+    partial void InitializeInput();
 
     public override double RealTimeSinceStartup => _realTime;
 
