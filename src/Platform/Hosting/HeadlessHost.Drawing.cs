@@ -1,0 +1,9 @@
+namespace Platform;
+
+public sealed partial class HeadlessHost
+{
+    /// <summary>What the last frame would have drawn.</summary>
+    public DrawList DrawList => Runtime.GetSystem<RenderSystem>()!.Current;
+
+    partial void InitializeDrawing() => Runtime.AddSystem(new RenderSystem(Runtime));
+}
