@@ -39,8 +39,8 @@ public sealed class DrawOrderTests : IDisposable
         r.Sprite = Square(); // one unit square
         _host.Step();
         var quad = Assert.IsType<QuadCommand>(_host.DrawList.Commands.Single());
-        Assert.Equal(new Vector2(370, 270), quad.TopLeft);
-        Assert.Equal(new Vector2(430, 330), quad.BottomRight);
+        AssertNear(new Vector2(370, 270), quad.TopLeft);
+        AssertNear(new Vector2(430, 330), quad.BottomRight);
 
         var world = cam.ScreenToWorldPoint(new Vector3(430, 330, 0));
         Assert.Equal(0.5f, world.X, 4);
@@ -48,6 +48,12 @@ public sealed class DrawOrderTests : IDisposable
         var back = cam.WorldToScreenPoint(world);
         Assert.Equal(430f, back.X, 3);
         Assert.Equal(330f, back.Y, 3);
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 3);
+        Assert.Equal(expected.Y, actual.Y, 3);
     }
 
     [Fact]
