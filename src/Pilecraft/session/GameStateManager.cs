@@ -1,0 +1,25 @@
+using Platform;
+
+namespace Pilecraft;
+
+/// <summary>
+/// The record of the game being played; one instance for the whole run, so menus and the next game scene can use
+/// it. The card tasks and controllers record their undo entries through <see cref="AddUndo"/>.
+/// </summary>
+public sealed class GameStateManager
+{
+    private static GameStateManager? instance;
+
+    static GameStateManager() => StaticState.Register(() => instance = null);
+
+    public static GameStateManager Instance => instance ??= new GameStateManager();
+
+    /// <summary>The undo history; owned by the record.</summary>
+    public UndoList UndoList { get; set; } = new();
+
+    /// <summary>The history holds at least one entry.</summary>
+    public bool HasUndos => UndoList.Count > 0;
+
+    /// <summary>Appends an entry to the undo history (ignored while the history is locked).</summary>
+    public void AddUndo(UndoEntry entry) => UndoList.Add(entry);
+}
