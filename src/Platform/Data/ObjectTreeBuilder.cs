@@ -13,6 +13,11 @@ internal sealed class ObjectTreeBuilder
     /// <summary>The class name of the layout transform UI objects use; written by the UI layer, found by name.</summary>
     public const string RectTransformClass = "RectTransform";
 
+    /// <summary>Tests stand in their own layout transform class here; null looks the class up by name.</summary>
+    internal static Type? RectTransformTypeOverride;
+
+    static ObjectTreeBuilder() => StaticState.Register(() => RectTransformTypeOverride = null);
+
     private static readonly string[] s_componentReserved = { "class", "enabled" };
     private static readonly string[] s_rectReserved = { "position", "rotation", "scale" };
 
@@ -114,7 +119,8 @@ internal sealed class ObjectTreeBuilder
         {
             if (rec.Transform is not null) _reader.Fail(path, "has both \"transform\" and \"rectTransform\"");
             if (rectJson.ValueKind != JsonValueKind.Object) _reader.Fail(path + " rectTransform", "expected an object");
-            transformType = DataTypes.Resolve(RectTransformClass, typeof(Transform), out var why);
+            string why = "";
+            transformType = RectTransformTypeOverride ?? DataTypes.Resolve(RectTransformClass, typeof(Transform), out why);
             if (transformType is null) _reader.Fail(path + " rectTransform", why);
         }
 
