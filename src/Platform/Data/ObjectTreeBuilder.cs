@@ -74,9 +74,26 @@ internal sealed class ObjectTreeBuilder
         }
         catch (JsonException e)
         {
-            _reader.Fail(e.Path ?? "(file)", $"line {(e.LineNumber ?? 0) + 1}: {FirstSentence(e.Message)}");
+            _reader.Fail(e.Path ?? "(file)", $"line {(e.LineNumber ?? 0) + 1}: {Explain(FirstSentence(e.Message))}");
             return null;
         }
+    }
+
+    /// <summary>Says what the envelope wanted instead of naming the CLR type it could not convert to.</summary>
+    private static string Explain(string message)
+    {
+        const string marker = "could not be converted to ";
+        int at = message.IndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return message;
+        var target = message[(at + marker.Length)..].TrimEnd('.');
+        return target switch
+        {
+            "System.Boolean" => "expected true or false",
+            "System.String" => "expected a string",
+            "System.Single" or "System.Nullable`1[System.Single]" => "expected a number",
+            _ when target.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal) => "expected an array",
+            _ => "expected an object",
+        };
     }
 
     internal static string FirstSentence(string message)

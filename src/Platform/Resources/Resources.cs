@@ -101,7 +101,7 @@ public static class Resources
             }
             try
             {
-                if (Find(p, typeof(T), out _) is T t) result.Add(t);
+                if (Find(p, typeof(T), out _, skipOtherKinds: true) is T t) result.Add(t);
             }
             catch (DataException e)
             {
@@ -180,7 +180,7 @@ public static class Resources
     /// <summary>The asset for a data file's {"asset": path}: like <see cref="Load"/> but silent, the reason in <paramref name="why"/>.</summary>
     internal static object? FindForData(string path, Type type, out string why) => Find(path, type, out why);
 
-    internal static object? Find(string path, Type type, out string why)
+    internal static object? Find(string path, Type type, out string why, bool skipOtherKinds = false)
     {
         if (!TryNormalize(path, allowEmpty: false, out var p))
         {
@@ -205,7 +205,7 @@ public static class Resources
         foreach (var file in FilesOf(p))
         {
             anyFile = true;
-            var loaded = LoadFile(file, type, kind, ref why);
+            var loaded = LoadFile(file, type, kind, skipOtherKinds, ref why);
             if (loaded is null) continue;
             s_cache[(p, kind)] = loaded;
             var adapted = Adapt(loaded, type);
@@ -284,7 +284,7 @@ public static class Resources
         }
     }
 
-    private static object? LoadFile(ResourceFile file, Type type, Type kind, ref string why)
+    private static object? LoadFile(ResourceFile file, Type type, Type kind, bool skipOtherKinds, ref string why)
     {
         if (s_loaders.TryGetValue(file.Extension, out var loaders))
         {
@@ -302,13 +302,24 @@ public static class Resources
                 }
             }
         }
-        return LoadBuiltIn(file, type, kind, ref why);
+        return LoadBuiltIn(file, type, kind, skipOtherKinds, ref why);
     }
 
-    private static object? LoadBuiltIn(ResourceFile file, Type type, Type kind, ref string why)
+    /// <param name="skipOtherKinds">
+    /// True when sweeping a folder: a settings file asked for as a template, or a template asked for as settings, is
+    /// passed over rather than reported as bad data.
+    /// </param>
+    private static object? LoadBuiltIn(ResourceFile file, Type type, Type kind, bool skipOtherKinds, ref string why)
     {
         if (type == typeof(TextAsset)) return new TextAsset(Path.GetFileName(file.Path), ReadBytes(file));
         if (file.Extension != ".json") return null;
+        if (skipOtherKinds && (kind == typeof(SettingsAsset) || kind == typeof(GameObject)))
+        {
+            bool isSettings;
+            using (var doc = SettingsAssetLoader.Parse(file.DisplayName, ReadBytes(file)))
+                isSettings = SettingsAssetLoader.LooksLikeSettings(doc.RootElement);
+            if (isSettings != (kind == typeof(SettingsAsset))) return null;
+        }
 
         if (kind == typeof(SettingsAsset)) return SettingsAssetLoader.Load(file.DisplayName, file.Path, ReadBytes(file));
         if (kind == typeof(GameObject))

@@ -91,7 +91,10 @@ public sealed class ResourcesTests : IDisposable
 
         var settings = Resources.LoadAll<SettingsAsset>("Texts");
         Assert.Equal(new[] { "Texts/s" }, settings.Select(s => s.ResourcePath));
-        Assert.Equal(7, Resources.LoadAll<TextAsset>("").Length);
+        _res.Write("Texts/t.json", """{"name":"T"}""");
+        Assert.Equal(new[] { "T" }, Resources.LoadAll<GameObject>("Texts").Select(t => t.Name)); // the settings file is passed over
+        Assert.DoesNotContain(_log, l => l.Level == LogLevel.Error);
+        Assert.Equal(8, Resources.LoadAll<TextAsset>("").Length);
         Assert.Empty(Resources.LoadAll<TextAsset>("Nowhere"));
     }
 

@@ -149,7 +149,8 @@ public sealed class SceneFileTests : IDisposable
         { """{"objects":[{"name":"A","compnents":[]}]}""", "Scenes/Bad.json: /A: unknown key 'compnents'" },
         { """{"objects":[{"components":[]}]}""", "Scenes/Bad.json: /?: missing \"name\"" },
         { """{"objects":[{"name":"A","transform":{"position":{"x":1,"w":2}}}]}""", "/A transform.position: unknown key 'w'" },
-        { """{"objects":[{"name":"A","active":"yes"}]}""", "Scenes/Bad.json: $.objects[0].active: line 1:" },
+        { """{"objects":[{"name":"A","active":"yes"}]}""", "Scenes/Bad.json: $.objects[0].active: line 1: expected true or false" },
+        { """{"objects":[{"name":"A","children":{}}]}""", "Scenes/Bad.json: $.objects[0].children: line 1: expected an array" },
         { """{"objects":[{"name":"A"}""", "Scenes/Bad.json: " },
         { """{"object":[]}""", "Scenes/Bad.json: (file): unknown key 'object'" },
     };
