@@ -1,11 +1,5 @@
 namespace Platform;
 
-/// <summary>
-/// Turns one resource file into an asset of the requested type, or answers null when it cannot make that type (the
-/// next loader is asked). Registered per extension with <see cref="Resources.RegisterLoader"/>.
-/// </summary>
-public delegate object? ResourceLoader(ResourceFile file, Type requestedType);
-
 /// <summary>One file under the resource root, as handed to a <see cref="ResourceLoader"/>.</summary>
 public sealed class ResourceFile
 {
