@@ -10,12 +10,13 @@ public sealed class RenderSystem : IRuntimeSystem
     private readonly Runtime _runtime;
     private readonly Dictionary<string, DrawEffect> _effects = new();
     private long _builtVersion = -1;
-    private readonly List<(IDrawSource Source, int Index)> _sources = new();
+    private readonly List<Entry> _sources = new();
 
     public RenderSystem(Runtime runtime)
     {
         _runtime = runtime;
         Current = new DrawList(runtime.Host.ScreenWidth, runtime.Host.ScreenHeight);
+        DrawEffects.RegisterBuiltIns(this);
     }
 
     /// <summary>The render system of the running runtime.</summary>
@@ -61,15 +62,30 @@ public sealed class RenderSystem : IRuntimeSystem
         var order = _runtime.ComponentsInOrder();
         for (int i = 0; i < order.Count; i++)
             if (order[i] is IDrawSource s && s.IsVisible && (includeOverlay || s.Pass == DrawPass.World))
-                _sources.Add((s, i));
+                _sources.Add(new Entry(s, (int)s.Pass, s.SortingOrder, i));
+        // Keys are read once per source and compared as integers (an enum's CompareTo would box on every comparison).
         _sources.Sort(static (a, b) =>
         {
-            int c = a.Source.Pass.CompareTo(b.Source.Pass);
+            int c = a.Pass.CompareTo(b.Pass);
             if (c != 0) return c;
-            c = a.Source.SortingOrder.CompareTo(b.Source.SortingOrder);
+            c = a.Order.CompareTo(b.Order);
             return c != 0 ? c : a.Index.CompareTo(b.Index);
         });
         var ctx = new RenderContext(list, camera, _effects);
-        foreach (var (s, _) in _sources) _runtime.Guard(s as Component, "Emit", () => s.Emit(ctx));
+        // No closure per source: a table of a few hundred sprites rebuilds without garbage beyond its commands.
+        foreach (var entry in _sources)
+        {
+            var s = entry.Source;
+            try
+            {
+                s.Emit(ctx);
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportException(s as Component, "Emit", e);
+            }
+        }
     }
+
+    private readonly record struct Entry(IDrawSource Source, int Pass, int Order, int Index);
 }
