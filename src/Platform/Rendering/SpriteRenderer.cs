@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>Draws a sprite at its object's transform, tinted, optionally mirrored.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IColorTarget
 {
     private Sprite? _sprite;
     private Color _color = Color.White;

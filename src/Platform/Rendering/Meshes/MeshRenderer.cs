@@ -7,7 +7,7 @@ namespace Platform;
 /// a <see cref="MeshFilter"/> on the same object. The texture is the material's "_MainTex"; vertex colours are tinted
 /// by <see cref="Color"/>. A mesh whose triangles name missing vertices is logged once and not drawn.
 /// </summary>
-public sealed class MeshRenderer : Renderer
+public sealed class MeshRenderer : Renderer, IColorTarget
 {
     private Mesh? _mesh;
     private Color _color = Color.White;

@@ -10,7 +10,7 @@ namespace Platform;
 /// The object's rotation turns the block about that anchor; its vertical scale scales the text (glyphs keep their
 /// proportions, so a horizontal stretch is not drawn).
 /// </summary>
-public sealed class WorldText : Renderer
+public sealed class WorldText : Renderer, IColorTarget
 {
     private string _text = "";
     private float _fontSize = 32f;
