@@ -10,6 +10,7 @@ public sealed class RenderSystem : IRuntimeSystem
     private readonly Runtime _runtime;
     private readonly Dictionary<string, DrawEffect> _effects = new();
     private long _builtVersion = -1;
+    private DrawListRasterizer? _rasterizer;
     private readonly List<Entry> _sources = new();
 
     public RenderSystem(Runtime runtime)
@@ -53,6 +54,21 @@ public sealed class RenderSystem : IRuntimeSystem
         Build(list, camera, includeOverlay);
         return list;
     }
+
+    /// <summary>
+    /// Renders what <paramref name="camera"/> sees into a new texture of the given size (thumbnails, screenshots):
+    /// the world pass, and the overlay canvases when <paramref name="includeOverlay"/>.
+    /// </summary>
+    public Texture2D Capture(Camera? camera, int width, int height, bool includeOverlay = true)
+    {
+        var list = BuildFor(camera, Math.Max(1, width), Math.Max(1, height), includeOverlay);
+        return Rasterizer.Rasterize(list);
+    }
+
+    /// <summary>The picture of the last built frame, as the window shows it.</summary>
+    public Texture2D CaptureCurrent() => Rasterizer.Rasterize(Current);
+
+    private DrawListRasterizer Rasterizer => _rasterizer ??= new DrawListRasterizer();
 
     private void Build(DrawList list, Camera? camera, bool includeOverlay = true)
     {
