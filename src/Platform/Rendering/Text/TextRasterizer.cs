@@ -20,7 +20,8 @@ public sealed class TextRasterizer : IDisposable
     private readonly LinkedList<(Key Key, TextImage Image)> _recent = new();
     private int _capacity;
 
-    public TextRasterizer(int capacity = 64) => _capacity = Math.Max(1, capacity);
+    // Room for every label of a busy screen (a statistics table), so a steady screen never draws a text twice.
+    public TextRasterizer(int capacity = 256) => _capacity = Math.Max(1, capacity);
 
     /// <summary>The rasterizer hosts and captures share.</summary>
     public static TextRasterizer Shared => s_shared ??= new TextRasterizer();
