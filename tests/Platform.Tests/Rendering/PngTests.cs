@@ -90,4 +90,31 @@ public sealed class PngTests
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
         Assert.Equal(DrawingSetup.DefaultPixelsPerUnit, sprite.PixelsPerUnit);
     }
+
+    [Fact]
+    public void A_card_template_takes_its_sprite_from_a_png_and_each_copy_turns_on_its_own_material()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("Art"));
+        Directory.CreateDirectory(folder.File("Templates"));
+        Assert.True(Png.Save(new Texture2D(84, 112, "face"), folder.File("Art/face.png")));
+        File.WriteAllText(folder.File("Templates/Card.json"), """
+            { "name": "Card",
+              "components": [ { "class": "SpriteRenderer", "Sprite": { "asset": "Art/face" }, "SortingOrder": 4, "Material": { "Shader": "CardTurn" } } ] }
+            """);
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 800, ScreenHeight = 600, AppDataPath = folder.Path });
+        new GameObject("Camera").AddComponent<Camera>().OrthographicSize = 5f;
+        var template = Resources.Load<GameObject>("Templates/Card")!;
+        var a = GameObject.Instantiate(template).GetComponent<SpriteRenderer>()!;
+        var b = GameObject.Instantiate(template).GetComponent<SpriteRenderer>()!;
+        a.Material.SetFloat(DrawEffects.TurnProperty, 90f);
+        host.Step();
+
+        var quads = host.DrawList.Commands.Cast<QuadCommand>().ToArray();
+        Assert.Equal(new Rect(0, 0, 84, 112), quads[0].Source);
+        Assert.Equal(0f, quads[0].Bounds.Width, 3);          // edge-on
+        Assert.Equal(84f * 0.6f, quads[1].Bounds.Width, 3);  // 0.84 units at 60 pixels per unit, untouched
+        Assert.Equal(4, b.SortingOrder);
+        Assert.Equal(0f, b.Material.GetFloat(DrawEffects.TurnProperty));
+    }
 }
