@@ -19,8 +19,7 @@ public sealed partial class Canvas
             if (c is CanvasGroup g && g.IsActiveAndEnabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
             else if (!isRoot && c is Canvas nested && !nested.Enabled) return;
         }
-        if (alpha <= 0f) return;
-
+        // A fully faded subtree is still walked: a group below may ignore its parents and show.
         var clips = new List<Component>();
         bool hideOwnGraphics = false;
         if (t is RectTransform rt)
@@ -40,7 +39,7 @@ public sealed partial class Canvas
                 foreach (var c in clips) ctx.Add(new ClipCommand(c, box));
             }
         }
-        if (!hideOwnGraphics)
+        if (!hideOwnGraphics && alpha > 0f)
             foreach (var c in components)
                 if (c is Graphic graphic && graphic.IsActiveAndEnabled) graphic.EmitWithAlpha(ctx, alpha);
         foreach (var child in t.Children) EmitTree(child, alpha, ctx, isRoot: false);
