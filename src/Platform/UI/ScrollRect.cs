@@ -97,7 +97,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         if (eventData.Button != PointerButton.Left || !IsActive() || !Content.IsAlive()) return;
         UpdateBounds();
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, eventData.PressEventCamera, out _pointerStartLocalCursor);
+        // Measured from the press, so the content stays under the finger even for the travel before the threshold.
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, eventData.PressEventCamera, out _pointerStartLocalCursor);
         _contentStartPosition = Content!.AnchoredPosition;
         _dragging = true;
     }

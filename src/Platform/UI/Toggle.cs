@@ -11,8 +11,18 @@ public class Toggle : Selectable, IPointerClickHandler
     private bool _isOn;
     private ToggleGroup? _group;
 
+    private Graphic? _graphic;
+
     /// <summary>The check mark, visible while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            if (Awoken) ShowCheckMark();
+        }
+    }
 
     public UIEvent<bool> OnValueChanged { get; set; } = new();
 
@@ -89,7 +99,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void ShowCheckMark()
     {
-        if (Graphic.IsAlive()) Graphic!.TintColor = Graphic.TintColor.WithAlpha(_isOn ? 1f : 0f);
+        if (_graphic.IsAlive()) _graphic!.TintColor = _graphic.TintColor.WithAlpha(_isOn ? 1f : 0f);
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)

@@ -13,6 +13,9 @@ public abstract class UIEventBase
     /// <summary>The calls set in data.</summary>
     public List<PersistentCall> Calls = new();
 
+    [RuntimeOnly] private Component? _owner;
+    [RuntimeOnly] private string? _eventName;
+
     /// <summary>How many calls the data set; listeners added in code do not count.</summary>
     public int GetPersistentEventCount() => Calls.Count;
 
@@ -25,6 +28,9 @@ public abstract class UIEventBase
     /// </summary>
     public bool Resolve(Component? owner, string eventName)
     {
+        _owner = owner ?? _owner;
+        _eventName = eventName;
+        owner = _owner;
         bool ok = true;
         for (int i = 0; i < Calls.Count; i++)
         {
@@ -68,7 +74,7 @@ public abstract class UIEventBase
     {
         foreach (var call in Calls.ToArray())
         {
-            if (!call.Resolved) Resolve(null, GetType().Name);
+            if (!call.Resolved) Resolve(null, _eventName ?? GetType().Name);
             if (call.Method is null || !call.Target.IsAlive()) continue;
             call.Method.Invoke(call.Target, BindingFlags.DoNotWrapExceptions, null, call.Arguments(eventValue), null);
         }
