@@ -281,3 +281,49 @@ public sealed class PointerEventTests : IDisposable
         Assert.True(box.OverlapPoint(A + new Vector2(0, 45)));
     }
 }
+
+internal sealed class HoverRecorder : Component, IPointerEnterHandler, IPointerExitHandler
+{
+    public static readonly List<string> Journal = new();
+    public void OnPointerEnter(PointerEventData e) => Journal.Add(Name + ".enter");
+    public void OnPointerExit(PointerEventData e) => Journal.Add(Name + ".exit");
+}
+
+public sealed class HoverTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HostOptions { ScreenWidth = 800, ScreenHeight = 600 });
+
+    public HoverTests() => HoverRecorder.Journal.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Moving_between_nested_objects_exits_what_was_left_and_enters_what_was_reached_and_a_touch_leaves_on_release()
+    {
+        var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        RectTransform Box(string name, Transform parent, float x, float width)
+        {
+            var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
+            rt.SetParent(parent, false);
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+            rt.AnchoredPosition = new Vector2(x, 0);
+            rt.SizeDelta = new Vector2(width, 100);
+            rt.GameObject.AddComponent<Image>();
+            rt.GameObject.AddComponent<HoverRecorder>();
+            return rt;
+        }
+        var panel = Box("Panel", canvas.Transform, 0, 300);
+        Box("Left", panel, 0, 100);
+        Box("Right", panel, 200, 100);
+
+        _host.PointerMove(new Vector2(50, 50));
+        _host.PointerMove(new Vector2(150, 50));
+        _host.PointerMove(new Vector2(250, 50));
+        _host.PointerMove(new Vector2(500, 50));
+        Assert.Equal(new[] { "Left.enter", "Panel.enter", "Left.exit", "Right.enter", "Right.exit", "Panel.exit" }, HoverRecorder.Journal);
+
+        HoverRecorder.Journal.Clear();
+        _host.Click(new Vector2(250, 50), pointerId: 0);
+        Assert.Equal(new[] { "Right.enter", "Panel.enter", "Right.exit", "Panel.exit" }, HoverRecorder.Journal);
+    }
+}

@@ -191,4 +191,35 @@ public sealed class CanvasDrawingTests : IDisposable
         _ = high;
         _ = low;
     }
+
+    [Theory]
+    // The rect covers screen y 100..200, which is target rows 400..500 (y down).
+    [InlineData(0f, 0f, 100f, 450f, 100f, 50f)]       // wide sprite in a square: full width, bottom-aligned by the pivot
+    [InlineData(0.5f, 0.5f, 100f, 425f, 100f, 50f)]   // centred pivot: centred
+    [InlineData(1f, 1f, 100f, 400f, 100f, 50f)]       // top pivot: top-aligned
+    public void A_preserved_aspect_image_fits_inside_its_rect_placed_by_the_pivot(float px, float py, float x, float y, float w, float h)
+    {
+        var rt = Rect("Icon", _canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100), new Vector2(px, py));
+        rt.AnchoredPosition = new Vector2(100 + 100 * px, 100 + 100 * py);
+        var image = rt.With<Image>();
+        image.Sprite = Sprite.Create(new Texture2D(40, 20), 100f);
+        image.PreserveAspect = true;
+        _host.Step();
+        Assert.Equal(new Rect(x, y, w, h), QuadsOf(image).Single().Bounds);
+    }
+
+    [Fact]
+    public void Best_fit_picks_the_largest_whole_size_at_which_the_text_fits()
+    {
+        var label = Box("Label", _canvas.Transform, 0, 0, 110, 30).With<Text>();
+        label.Content = "ten chars!";
+        label.BestFit = true;
+        label.BestFitMinSize = 5;
+        label.BestFitMaxSize = 40;
+        _host.Step();
+        // 0.55 em per character: 10 characters fit 110 wide up to size 20; one line of 1.2 em fits 30 high up to 25.
+        Assert.Equal(20, label.EffectiveFontSize);
+        Assert.Equal(20f, _host.DrawList.Texts.Single().FontSize, 3);
+        Assert.Equal(new[] { "ten chars!" }, _host.DrawList.Texts.Single().Lines);
+    }
 }
