@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Platform;
 
+/// <summary>The kind of raw report a <see cref="GuiEvent"/> carries.</summary>
 public enum GuiEventType
 {
     KeyDown,

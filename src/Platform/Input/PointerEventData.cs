@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Platform;
 
+/// <summary>The mouse button of a pointer; touches count as the left button.</summary>
 public enum PointerButton
 {
     Left,

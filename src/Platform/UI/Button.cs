@@ -6,7 +6,13 @@ namespace Platform.UI;
 /// </summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    public UIEvent OnClick { get; set; } = new();
+    private UIEvent _onClick = new();
+
+    public UIEvent OnClick
+    {
+        get => _onClick;
+        set => _onClick = value ?? new UIEvent();
+    }
 
     protected internal override void Awake()
     {

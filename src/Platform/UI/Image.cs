@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Platform.UI;
 
+/// <summary>How an image covers its rect with its sprite.</summary>
 public enum ImageType
 {
     /// <summary>The sprite stretched over the rect.</summary>

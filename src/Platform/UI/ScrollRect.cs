@@ -62,7 +62,13 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 1f;
 
-    public UIEvent<Vector2> OnValueChanged { get; set; } = new();
+    private UIEvent<Vector2> _onValueChanged = new();
+
+    public UIEvent<Vector2> OnValueChanged
+    {
+        get => _onValueChanged;
+        set => _onValueChanged = value ?? new UIEvent<Vector2>();
+    }
 
     /// <summary>Content speed in canvas units per second.</summary>
     public Vector2 Velocity

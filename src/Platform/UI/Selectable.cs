@@ -41,7 +41,13 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     public SelectionTransition Transition { get; set; } = SelectionTransition.ColorTint;
 
-    public ColorBlock Colors { get; set; } = new();
+    private ColorBlock _colors = new();
+
+    public ColorBlock Colors
+    {
+        get => _colors;
+        set => _colors = value ?? new ColorBlock();
+    }
 
     /// <summary>The graphic tinted by the state; the control's own graphic when not set.</summary>
     public Graphic? TargetGraphic { get; set; }

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Platform.UI;
 
+/// <summary>Which way a slider's value grows along its track.</summary>
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
 /// <summary>
@@ -21,7 +22,13 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private SliderDirection _direction;
     [RuntimeOnly] private Vector2 _offset;
 
-    public UIEvent<float> OnValueChanged { get; set; } = new();
+    private UIEvent<float> _onValueChanged = new();
+
+    public UIEvent<float> OnValueChanged
+    {
+        get => _onValueChanged;
+        set => _onValueChanged = value ?? new UIEvent<float>();
+    }
 
     public float MinValue
     {

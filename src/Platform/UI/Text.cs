@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Platform.UI;
 
+/// <summary>What a text does with lines wider than its rect.</summary>
 public enum HorizontalWrapMode
 {
     /// <summary>Lines break at spaces to fit the rect's width.</summary>
@@ -10,6 +11,7 @@ public enum HorizontalWrapMode
     Overflow,
 }
 
+/// <summary>What a text does with lines beyond its rect's height.</summary>
 public enum VerticalWrapMode
 {
     /// <summary>Lines that do not fit the rect's height are left out.</summary>

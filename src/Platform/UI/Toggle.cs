@@ -24,7 +24,13 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
-    public UIEvent<bool> OnValueChanged { get; set; } = new();
+    private UIEvent<bool> _onValueChanged = new();
+
+    public UIEvent<bool> OnValueChanged
+    {
+        get => _onValueChanged;
+        set => _onValueChanged = value ?? new UIEvent<bool>();
+    }
 
     public ToggleGroup? Group
     {

@@ -17,7 +17,7 @@ public abstract class UIEventBase
     [RuntimeOnly] private string? _eventName;
 
     /// <summary>How many calls the data set; listeners added in code do not count.</summary>
-    public int GetPersistentEventCount() => Calls.Count;
+    public int GetPersistentEventCount() => Calls?.Count ?? 0;
 
     /// <summary>The value type handed to <see cref="PersistentArgument.EventValue"/> calls; none for events without a value.</summary>
     protected abstract Type? EventValueType { get; }
@@ -31,13 +31,20 @@ public abstract class UIEventBase
         _owner = owner ?? _owner;
         _eventName = eventName;
         owner = _owner;
+        Calls ??= new List<PersistentCall>();
         bool ok = true;
         for (int i = 0; i < Calls.Count; i++)
         {
             var call = Calls[i];
+            string where = owner is null ? $"UIEvent.Resolve() - {eventName}" : $"{owner.GetType().Name}.Awake() - {eventName} of '{owner.GameObject.Path}'";
+            if (call is null)
+            {
+                Log.Error($"{where}: call {i} is empty.");
+                ok = false;
+                continue;
+            }
             call.Resolved = true;
             call.Method = null;
-            string where = owner is null ? $"UIEvent.Resolve() - {eventName}" : $"{owner.GetType().Name}.Awake() - {eventName} of '{owner.GameObject.Path}'";
             if (call.Target is null)
             {
                 Log.Error($"{where}: call {i} has no target.");
@@ -72,8 +79,10 @@ public abstract class UIEventBase
 
     protected void InvokePersistent(object? eventValue)
     {
+        if (Calls is null) return;
         foreach (var call in Calls.ToArray())
         {
+            if (call is null) continue;
             if (!call.Resolved) Resolve(null, _eventName ?? GetType().Name);
             if (call.Method is null || !call.Target.IsAlive()) continue;
             call.Method.Invoke(call.Target, BindingFlags.DoNotWrapExceptions, null, call.Arguments(eventValue), null);

@@ -1,6 +1,7 @@
 using System.Numerics;
 
-namespace Platform.Tests.Input;
+// Named apart from its folder: a namespace Platform.Tests.Input would hide the Input facade from every test namespace.
+namespace Platform.Tests.InputHandling;
 
 internal sealed class GuiRecorder : Component, IGuiHandler
 {
@@ -24,9 +25,9 @@ internal sealed class EdgeSampler : Component, IUpdatable
 
     public void Update()
     {
-        Space.Add((Platform.Input.GetKey(KeyCode.Space), Platform.Input.GetKeyDown(KeyCode.Space), Platform.Input.GetKeyUp(KeyCode.Space)));
-        Mouse.Add((Platform.Input.GetMouseButton(0), Platform.Input.GetMouseButtonDown(0), Platform.Input.GetMouseButtonUp(0)));
-        Positions.Add(Platform.Input.MousePosition);
+        Space.Add((Input.GetKey(KeyCode.Space), Input.GetKeyDown(KeyCode.Space), Input.GetKeyUp(KeyCode.Space)));
+        Mouse.Add((Input.GetMouseButton(0), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0)));
+        Positions.Add(Input.MousePosition);
     }
 }
 
@@ -92,9 +93,9 @@ public sealed class KeyAndGuiEventTests : IDisposable
         }, s.Mouse);
         Assert.Equal(new Vector3(70, 80, 0), s.Positions[^1]);
         Assert.Equal(new Vector3(30, 40, 0), s.Positions[1]);
-        Assert.Equal(1, Platform.Input.TouchCount);
-        Assert.Equal(TouchPhase.Began, Platform.Input.GetTouch(0).Phase);
-        Assert.Equal(1, Platform.Input.GetTouch(0).FingerId);
+        Assert.Equal(1, Input.TouchCount);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+        Assert.Equal(1, Input.GetTouch(0).FingerId);
     }
 
     [Fact]

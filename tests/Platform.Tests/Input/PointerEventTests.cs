@@ -1,7 +1,8 @@
 using System.Numerics;
 using Platform.UI;
 
-namespace Platform.Tests.Input;
+// Named apart from its folder: a namespace Platform.Tests.Input would hide the Input facade from every test namespace.
+namespace Platform.Tests.InputHandling;
 
 /// <summary>Writes every pointer event it receives to a shared journal as "Name.event".</summary>
 internal sealed class PointerRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,

@@ -124,8 +124,8 @@ public sealed class CanvasDrawingTests : IDisposable
         var outer = viewport.With<RectMask2D>();
         var inner = Box("Inner", viewport, 10, 10, 50, 50);
         var innerMask = inner.With<RectMask2D>();
-        var content = Box("Content", inner, 0, 0, 300, 300).With<Image>();
-        var after = Box("After", _canvas.Transform, 0, 0, 10, 10).With<Image>();
+        Box("Content", inner, 0, 0, 300, 300).With<Image>();
+        Box("After", _canvas.Transform, 0, 0, 10, 10).With<Image>();
         _host.Step();
 
         var cmds = _host.DrawList.Commands;
@@ -146,8 +146,6 @@ public sealed class CanvasDrawingTests : IDisposable
         }, seq);
         Assert.Same(outer, cmds[0].Owner);
         Assert.Same(innerMask, cmds[1].Owner);
-        _ = content;
-        _ = after;
     }
 
     [Fact]
@@ -182,14 +180,12 @@ public sealed class CanvasDrawingTests : IDisposable
     public void Overlay_canvases_draw_by_sorting_order_and_disabled_graphics_are_not_drawn()
     {
         var top = OverlayCanvas("Top", sortingOrder: 5);
-        var high = Box("High", top.Transform, 0, 0, 10, 10).With<Image>();
-        var low = Box("Low", _canvas.Transform, 0, 0, 10, 10).With<Image>();
+        Box("High", top.Transform, 0, 0, 10, 10).With<Image>();
+        Box("Low", _canvas.Transform, 0, 0, 10, 10).With<Image>();
         var off = Box("Off", _canvas.Transform, 0, 0, 10, 10).With<Image>();
         off.Enabled = false;
         _host.Step();
         Assert.Equal(new[] { "Low", "High" }, _host.DrawList.Commands.Select(c => c.Owner!.Name).ToArray());
-        _ = high;
-        _ = low;
     }
 
     [Theory]

@@ -265,6 +265,22 @@ public sealed class ControlTests : IDisposable
         Assert.True(b.IsOn);
     }
 
+    [Fact]
+    public void A_toggle_data_call_receives_the_new_state_or_its_fixed_argument()
+    {
+        var target = new GameObject("Target").AddComponent<CallTarget>();
+        var go = GameObject.CreateDormant("Mark", typeof(RectTransform));
+        go.AddComponent<Image>();
+        var toggle = go.AddComponent<Toggle>();
+        toggle.OnValueChanged.Calls.Add(Call(target, "Show", PersistentArgument.EventValue));
+        toggle.OnValueChanged.Calls.Add(Call(target, "Pick", PersistentArgument.Int));
+        go.Transform.SetParent(_canvas.Transform, false);
+        toggle.IsOn = true;
+        toggle.IsOn = false;
+        Assert.Equal(new[] { "Show(True)", "Pick(3)", "Show(False)", "Pick(3)" }, target.Calls);
+        Assert.DoesNotContain(_log, e => e.Level == LogLevel.Error);
+    }
+
     private Slider MakeSlider(List<float> changes)
     {
         // Track 200 wide from x 100 on screen; fill and handle under it.
