@@ -195,9 +195,9 @@ public sealed class PointerEventTests : IDisposable
     {
         Canvas? canvas = null;
         var point = new Vector2(400, 300);
-        foreach (var spec in build)
+        foreach (var instruction in build)
         {
-            var parts = spec.Split(':');
+            var parts = instruction.Split(':');
             string kind = parts[0], name = parts[1];
             int order = parts.Length > 2 ? int.Parse(parts[2]) : 0;
             switch (kind)
