@@ -48,7 +48,7 @@ public sealed class TaskManager
     /// <summary>The running task at <paramref name="index"/>; null outside the list.</summary>
     public Task? GetTask(int index) => index >= 0 && index < taskList.Count ? taskList[index] : null;
 
-    /// <summary>Kept for callers of the old interface; running tasks are only ever appended.</summary>
+    /// <summary>Does nothing: running tasks are only ever appended, so a running sequence cannot be reordered from outside.</summary>
     public void InsertTask(int index, Task task) { }
 
     /// <summary>

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Pilecraft;
+using Platform;
+
+namespace Pilecraft.Tests.Engine;
+
+/// <summary>Builds cards and piles in the running scene the way the game's templates do.</summary>
+internal static class TestTable
+{
+    /// <summary>A card object: renderer, touch area, a shadow child, then the card (so every part is found when it wakes).</summary>
+    public static Card MakeCard(Suit suit, int rank, bool faceUp = true)
+    {
+        var template = GameObject.CreateDormant(suit + " " + rank);
+        template.AddComponent<SpriteRenderer>();
+        template.AddComponent<BoxCollider2D>();
+        var shadow = GameObject.CreateDormant("Shadow");
+        shadow.AddComponent<SpriteRenderer>();
+        shadow.AddComponent<Shadow>();
+        shadow.Transform.SetParent(template.Transform, false);
+        var c = template.AddComponent<Card>();
+        c.Suit = suit;
+        c.Rank = rank;
+        var card = GameObject.Instantiate(c);
+        card.State = faceUp ? CardTurnState.Open : CardTurnState.Close;
+        return card;
+    }
+
+    /// <summary>A run of face-up cards of one suit, ranks as given.</summary>
+    public static Card[] MakeCards(Suit suit, params int[] ranks) => ranks.Select(r => MakeCard(suit, r)).ToArray();
+
+    /// <summary>A pile object with a fan shape (gaps as given) and the cards put on it bottom first.</summary>
+    public static Deck MakeDeck(int id, string name, params Card[] cards) => MakeDeck(id, name, null, cards);
+
+    public static Deck MakeDeck(int id, string name, Action<GameObject>? addRules, params Card[] cards)
+    {
+        var template = GameObject.CreateDormant(name);
+        template.AddComponent<SpriteRenderer>();
+        template.AddComponent<BoxCollider2D>();
+        template.AddComponent<DeckShapeDirection>();
+        addRules?.Invoke(template);
+        var d = template.AddComponent<Deck>();
+        d.Id = id;
+        d.RuleComparer = template.GetComponent<DeckRuleComparer>();
+        var deck = GameObject.Instantiate(d);
+        foreach (var c in cards) deck.InsertCard(c);
+        return deck;
+    }
+
+    /// <summary>Card faces and backs as generated sprites under the theme paths, so face changes can be seen.</summary>
+    public static (Sprite[] Fronts, Sprite[] Backs) RegisterThemeSprites()
+    {
+        var texture = new Texture2D(4, 4, "theme");
+        Sprite Make(string name) => new(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 100f, name);
+        var fronts = Enumerable.Range(0, 56).Select(i => Make("front" + i)).ToArray();
+        var backs = Enumerable.Range(0, 4).Select(i => Make("back" + i)).ToArray();
+        Resources.RegisterSheet("CardThemes/CardFTheme1", fronts);
+        Resources.RegisterSheet("CardThemes/CardBTheme1", backs);
+        return (fronts, backs);
+    }
+}

@@ -1,0 +1,106 @@
+using Pilecraft;
+using Pilecraft.Tests.Engine;
+using Platform;
+
+namespace Pilecraft.Tests.Session;
+
+/// <summary>Definitions loaded from a resource folder made for each test.</summary>
+public sealed class GameManagerSettingsTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "pilecraft-defs-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture _log = new();
+    private HeadlessHost? _host;
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _host?.Dispose();
+        try { Directory.Delete(_root, true); }
+        catch (IOException) { }
+    }
+
+    private void Start(params (string File, string Json)[] files)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "GameSettings"));
+        foreach (var (file, json) in files) File.WriteAllText(Path.Combine(_root, "GameSettings", file + ".json"), json);
+        _host = new HeadlessHost(new HostOptions { AppDataPath = _root });
+    }
+
+    private static string Def(string id, bool included = true, int challenge = -1, string install = "", string name = "")
+        => $$"""{ "type": "GameManagerSettings", "GameId": "{{id}}", "GameName": "{{(name.Length > 0 ? name : id)}}", "IncludedToBuild": {{(included ? "true" : "false")}}, "Scene": "{{id}}Scene", "ChallengeGame": {{challenge}}, "ChallengeInstallDate": "{{install}}" }""";
+
+    [Fact]
+    public void Only_included_definitions_load_once_in_folder_order_and_the_first_of_an_id_wins()
+    {
+        Start(("a", Def("Alpha", name: "First")), ("b", Def("Beta", included: false)), ("c", Def("Alpha", name: "Second")), ("d", Def("Delta")));
+
+        var all = GameManagerSettings.Settings;
+
+        Assert.Equal(new[] { "First", "Second", "Delta" }, all.Select(s => s.GameName));
+        Assert.Same(all, GameManagerSettings.Settings);
+        Assert.Equal("First", GameManagerSettings.GetSettingsWithGameId("Alpha")!.GameName);
+        Assert.Null(GameManagerSettings.GetSettingsWithGameId("Beta"));
+        Assert.Null(GameManagerSettings.GetSettingsWithGameId("alpha"));
+        Assert.False(GameManagerSettings.HasGameWithId("Beta"));
+        Assert.False(GameManagerSettings.HasGameWithId(""));
+        Assert.True(GameManagerSettings.HasGameWithId("Delta"));
+        Assert.Equal(0, GameManagerSettings.GetStatisticsId("Delta"));
+        Assert.Equal(-1, GameManagerSettings.GetStatisticsId("Beta"));
+        Assert.Equal(6000, all[0].BonusPoints);
+    }
+
+    public static TheoryData<string> BadIds => new() { "Free_Cell", "Spider2", "_", "Klondike3" };
+
+    [Theory]
+    [MemberData(nameof(BadIds))]
+    public void A_definition_whose_id_the_slot_listing_would_misread_is_refused_with_a_log_line(string id)
+    {
+        Start(("a", Def(id)), ("b", Def("Klondike")));
+
+        Assert.Equal(new[] { "Klondike" }, GameManagerSettings.Settings.Select(s => s.GameId));
+        Assert.Contains(_log.Messages, m => m.StartsWith("GameManagerSettings.Settings - definition", StringComparison.Ordinal) && m.Contains("'" + id + "'"));
+        Assert.False(GameManagerSettings.HasGameWithId(id));
+    }
+
+    [Fact]
+    public void Challenge_games_are_offered_from_their_install_day_on_ordered_by_their_place()
+    {
+        Start(
+            ("a", Def("Alpha", challenge: 2, install: "2021-05-10")),
+            ("b", Def("Beta", challenge: 1, install: "2021-05-11")),
+            ("c", Def("Gamma", challenge: 0, install: "10.05.2021")),
+            ("d", Def("Delta", challenge: 3)),
+            ("e", Def("Epsilon")));
+
+        string Ids(DateTime d) => string.Join(",", GameManagerSettings.GetChallengeGamesForDate(d).Select(s => s.GameId));
+
+        Assert.Equal("", Ids(new DateTime(2021, 5, 9, 23, 59, 59)));
+        Assert.Equal("Alpha", Ids(new DateTime(2021, 5, 10)));
+        Assert.Equal("Alpha", Ids(new DateTime(2021, 5, 10, 18, 0, 0)));
+        Assert.Equal("Beta,Alpha", Ids(new DateTime(2021, 6, 1)));
+        Assert.Equal("Gamma,Beta,Alpha,Delta", string.Join(",", GameManagerSettings.GetChallengeGames().Select(s => s.GameId)));
+        Assert.Equal("Epsilon", GameManagerSettings.GetGameList()[0].GameId);
+    }
+
+    [Fact]
+    public void An_empty_or_missing_folder_gives_no_games()
+    {
+        Start();
+        Assert.Empty(GameManagerSettings.Settings);
+        Assert.Null(GameManagerSettings.GetSettingsWithGameId("Klondike"));
+        Assert.Empty(GameManagerSettings.GetChallengeGamesForDate(DateTime.Today));
+    }
+
+    [Fact]
+    public void The_shipped_collection_defines_klondike_playing_in_its_own_scene()
+    {
+        _host = new HeadlessHost();
+
+        var klondike = GameManagerSettings.GetSettingsWithGameId("Klondike");
+
+        Assert.NotNull(klondike);
+        Assert.Equal("Klondike", klondike.Scene);
+        Assert.True(GameManagerSettings.IsValidGameId(klondike.GameId));
+        Assert.Contains(klondike, GameManagerSettings.GetChallengeGamesForDate(new DateTime(2020, 1, 1)));
+    }
+}
