@@ -56,7 +56,7 @@ public sealed class GameManagerSettings : SettingsAsset
             if (s is null || !s.IncludedToBuild) continue;
             if (!IsValidGameId(s.GameId))
             {
-                Log.Error("GameManagerSettings.Settings - definition '" + s.GameName + "' refused: its GameId '" + s.GameId
+                Log.Error("GameManagerSettings.Load() - definition '" + s.GameName + "' refused: its GameId '" + s.GameId
                     + "' contains \"_\" or ends in a digit, which the save-slot listing would misread");
                 continue;
             }

@@ -158,6 +158,28 @@ public sealed class CardTaskTests : IDisposable
     }
 
     [Fact]
+    public void A_left_flip_that_opens_runs_up_to_360_and_is_written_0_when_it_ends()
+    {
+        var (_, _, cards) = Table(1);
+        var card = cards[0];
+        card.State = CardTurnState.Close;
+        var turn = new CardTaskTurn(0f, 1f) { TurnCurve = AnimationCurve.Linear(0f, 0f, 0.5f, 1f) };
+        turn.Setup(card, CardTurnDirection.Left, false);
+        Tm.AddTask(turn);
+        Tm.Update(0f);
+        Tm.Update(0f);
+
+        Tm.Update(0.75f);
+        Assert.Equal(360f, card.Turn);
+        Assert.Equal(CardTurnState.Open, card.State);
+        Assert.Equal(CardTurnState.Opening, card.StoredState);
+
+        Tm.Update(0.25f);
+        Assert.Equal(0f, card.Turn);
+        Assert.Equal(CardTurnState.Open, card.StoredState);
+    }
+
+    [Fact]
     public void A_move_group_delivers_the_top_card_first_so_the_run_lands_reversed()
     {
         var (source, target, _) = Table(3);

@@ -58,7 +58,7 @@ public sealed class GameManagerSettingsTests : IDisposable
         Start(("a", Def(id)), ("b", Def("Klondike")));
 
         Assert.Equal(new[] { "Klondike" }, GameManagerSettings.Settings.Select(s => s.GameId));
-        Assert.Contains(_log.Messages, m => m.StartsWith("GameManagerSettings.Settings - definition", StringComparison.Ordinal) && m.Contains("'" + id + "'"));
+        Assert.Contains(_log.Messages, m => m.StartsWith("GameManagerSettings.Load() - definition", StringComparison.Ordinal) && m.Contains("'" + id + "'"));
         Assert.False(GameManagerSettings.HasGameWithId(id));
     }
 
