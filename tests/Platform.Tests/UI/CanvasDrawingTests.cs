@@ -207,6 +207,8 @@ public sealed class CanvasDrawingTests : IDisposable
     [Fact]
     public void Best_fit_picks_the_largest_whole_size_at_which_the_text_fits()
     {
+        // Widths from the fixed approximation, so the expected size does not depend on the system font.
+        TextLayout.Measurer = new ApproximateTextMeasurer();
         var label = Box("Label", _canvas.Transform, 0, 0, 110, 30).With<Text>();
         label.Content = "ten chars!";
         label.BestFit = true;
