@@ -182,6 +182,33 @@ public sealed class DeckTests : IDisposable
         Assert.False(pile.Locked);
     }
 
+    private sealed class CountingReset : Component, IDeckReset
+    {
+        public static readonly List<string> Journal = new();
+        public string Tag = "";
+        public void Reset() => Journal.Add(Tag + ":" + GetComponent<Deck>()!.GetParameter("DealCounter"));
+    }
+
+    [Fact]
+    public void Reset_brings_every_pile_component_back_in_component_order_then_the_shape_and_the_lock()
+    {
+        CountingReset.Journal.Clear();
+        var pile = TestTable.MakeDeck(1, "Stock", go =>
+        {
+            go.AddComponent<CountingReset>().Tag = "first";
+            go.AddComponent<CountingReset>().Tag = "second";
+        }, TestTable.MakeCards(Suit.Club, 1, 2));
+        pile.SetParameter("DealCounter", 3);
+        pile[1].WorldPosition = new Vector2(80, 80);
+        pile.IncLockCount();
+
+        pile.Reset();
+
+        Assert.Equal(new[] { "first:3", "second:3" }, CountingReset.Journal);
+        Assert.Equal(pile[1].TargetPosition, pile[1].WorldPosition);
+        Assert.Equal(0, pile.LockCount);
+    }
+
     [Fact]
     public void Pile_json_has_its_keys_in_order_and_cards_from_the_bottom_with_their_face_from_the_angle()
     {

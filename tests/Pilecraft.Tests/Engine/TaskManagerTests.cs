@@ -53,6 +53,7 @@ public sealed class TaskManagerTests : IDisposable
     // Scenario grammar, tasks in the order they are queued (all in the same frame):
     //   A:0/0.5    a timed probe waiting 0 s and running 0.5 s     A:0/0.5!   the same, blocking
     //   W:wait     a barrier                                        G:group(A,B)  a group task watching A and B
+    //   K:block(0.25/0.5)  a block task that waits 0.25 s, then runs 0.5 s
     //   C:coll(s:0/0,t:0/0.25)  a collection owning timed sub-probes   E:coll()  a collection without sub-tasks
     // The journal holds "step:name.began" and "step:name.run=<step>/p<progress>" as they happen, then, after the step,
     // "step:name.ended" for each task that ended in it (seen from outside, so also for tasks without hooks of their
@@ -70,6 +71,12 @@ public sealed class TaskManagerTests : IDisposable
             "M:0/0.5 N:0/0.25 W:wait F:0/0", 0.25f, 5,
             "2:M.began 2:M.run=0.25/p0.50 2:N.began 2:N.run=0.25/p1.00 2:N.ended " +
             "3:M.run=0.25/p1.00 3:M.ended 4:W.ended 5:F.began 5:F.run=0.25/p1.00 5:F.ended"
+        },
+        {
+            "a block holds back later tasks for its wait plus its time while earlier ones go on",
+            "P:0/1 K:block(0.25/0.25) F:0/0", 0.25f, 5,
+            "2:P.began 2:P.run=0.25/p0.25 3:P.run=0.25/p0.50 3:K.ended " +
+            "4:P.run=0.25/p0.75 4:F.began 4:F.run=0.25/p1.00 4:F.ended 5:P.run=0.25/p1.00 5:P.ended"
         },
         {
             "time left over from the wait is the first running step",
@@ -127,6 +134,11 @@ public sealed class TaskManagerTests : IDisposable
             var (name, rest) = Split(token, ':');
             Task task;
             if (rest == "wait") task = new CardTaskWait();
+            else if (rest.StartsWith("block(", StringComparison.Ordinal))
+            {
+                var times = Inner(rest)[0].Split('/');
+                task = new CardTaskBlock(float.Parse(times[0], CultureInfo.InvariantCulture), float.Parse(times[1], CultureInfo.InvariantCulture));
+            }
             else if (rest.StartsWith("group(", StringComparison.Ordinal))
                 task = new GroupTask(Inner(rest).Select(n => byName[n]).ToArray(), null);
             else if (rest.StartsWith("coll(", StringComparison.Ordinal))
