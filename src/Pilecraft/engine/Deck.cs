@@ -81,18 +81,18 @@ public sealed partial class Deck : Component
         return null;
     }
 
-    public Card? GetPrev(Card card) => GetCardWithIndex(GetIndexOrMissing(card) - 1);
+    /// <summary>The card directly below; null for the bottom card or a card not in the pile.</summary>
+    public Card? GetPrev(Card card)
+    {
+        int i = GetCardIndex(card);
+        return i <= 0 ? null : CardList[i - 1];
+    }
 
+    /// <summary>The card directly above; null for the top card or a card not in the pile.</summary>
     public Card? GetNext(Card card)
     {
         int i = GetCardIndex(card);
         return i < 0 ? null : GetCardWithIndex(i + 1);
-    }
-
-    private int GetIndexOrMissing(Card card)
-    {
-        int i = GetCardIndex(card);
-        return i < 0 ? int.MinValue : i;
     }
 
     /// <summary>The cards 0 to <paramref name="index"/> inclusive; empty unless the index is in the pile.</summary>
