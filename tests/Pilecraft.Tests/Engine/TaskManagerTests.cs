@@ -119,9 +119,9 @@ public sealed class TaskManagerTests : IDisposable
         var named = new List<(string Name, Task Task)>();
         var byName = new Dictionary<string, Task>();
 
-        Probe MakeProbe(string spec, Action<Task>? callback = null)
+        Probe MakeProbe(string token, Action<Task>? callback = null)
         {
-            var (name, rest) = Split(spec, ':');
+            var (name, rest) = Split(token, ':');
             bool blocking = rest.EndsWith('!');
             var times = rest.TrimEnd('!').Split('/');
             var p = new Probe(name, journal, float.Parse(times[0], CultureInfo.InvariantCulture),
