@@ -202,13 +202,12 @@ public sealed class CardTaskTests : IDisposable
     {
         var (source, target, _) = Table(2);
         using var log = new LogCapture();
-        var logged = log.Messages;
         var group = new CardTaskMoveGroup(0f);
         group.Setup(0.1f, 0.2f, source, target, 5);
         Tm.AddTask(group);
         RunToEnd();
         Assert.Equal("2,1", Ranks(target));
-        Assert.Contains(logged, m => m.StartsWith("CardTaskMoveGroup.TaskBegan() - 5 cards asked from Source", StringComparison.Ordinal));
+        Assert.Contains(log.Entries.Select(e => e.Message), m => m.StartsWith("CardTaskMoveGroup.TaskBegan() - 5 cards asked from Source", StringComparison.Ordinal));
         Assert.False(TaskManager.IsWorking);
 
         var empty = new CardTaskMoveGroup(0f);
@@ -271,7 +270,6 @@ public sealed class CardTaskTests : IDisposable
     {
         var (_, target, cards) = Table(2);
         using var log = new LogCapture();
-        var logged = log.Messages;
         var deal = new CardTaskDeal(0f, 0.1f, 0.2f);
         deal.AddCard(1, 2, 0, false);
         deal.AddCard(1, 2, 42, true);
@@ -281,7 +279,7 @@ public sealed class CardTaskTests : IDisposable
         RunToEnd();
 
         Assert.Equal("1", Ranks(target));
-        Assert.Equal(2, logged.Count(m => m.StartsWith("CardTaskDeal.TaskBegan() - step", StringComparison.Ordinal)));
+        Assert.Equal(2, log.Entries.Select(e => e.Message).Count(m => m.StartsWith("CardTaskDeal.TaskBegan() - step", StringComparison.Ordinal)));
         Assert.False(TaskManager.IsWorking);
 
         var empty = new CardTaskDeal(0f, 0.1f, 0.2f);

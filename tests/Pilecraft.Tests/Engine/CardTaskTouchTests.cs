@@ -175,13 +175,12 @@ public sealed class CardTaskTouchTests : IDisposable
         Assert.Equal(0, _target.Count);
 
         using var log = new LogCapture();
-        var logged = log.Messages;
         var missing = new CardTaskTouch { IsUndo = true };
         missing.Setup(_target, _source, _cards[1].cardId);
         Tm.AddTask(missing);
         RunPhases(missing);
 
-        Assert.Contains(logged, m => m.StartsWith("CardTaskTouch.TaskBegan() - replayed drag skipped", StringComparison.Ordinal));
+        Assert.Contains(log.Entries.Select(e => e.Message), m => m.StartsWith("CardTaskTouch.TaskBegan() - replayed drag skipped", StringComparison.Ordinal));
         Assert.Equal(3, _source.Count);
         Assert.False(_source.Locked || _target.Locked);
         Assert.False(TaskManager.IsWorking);

@@ -1,5 +1,4 @@
 using Pilecraft;
-using Pilecraft.Tests.Engine;
 using Platform;
 
 namespace Pilecraft.Tests.Session;
@@ -58,7 +57,7 @@ public sealed class GameManagerSettingsTests : IDisposable
         Start(("a", Def(id)), ("b", Def("Klondike")));
 
         Assert.Equal(new[] { "Klondike" }, GameManagerSettings.Settings.Select(s => s.GameId));
-        Assert.Contains(_log.Messages, m => m.StartsWith("GameManagerSettings.Load() - definition", StringComparison.Ordinal) && m.Contains("'" + id + "'"));
+        Assert.Contains(_log.Entries.Select(e => e.Message), m => m.StartsWith("GameManagerSettings.Load() - definition", StringComparison.Ordinal) && m.Contains("'" + id + "'"));
         Assert.False(GameManagerSettings.HasGameWithId(id));
     }
 
