@@ -1,0 +1,301 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Platform;
+using Raylib_cs;
+
+namespace Pilecraft.Desktop;
+
+/// <summary>
+/// The desktop host: one resizable raylib window. Each loop iteration polls the window once, hands the pointer to
+/// the game, steps the runtime in fixed 1/60 s frames, and draws only when the draw list changed or the window may
+/// be stale, then sleeps until the next frame is due; an idle table therefore costs a poll and a sleep per frame.
+/// Minimising or losing focus pauses the game; closing the window (or SIGTERM/SIGINT) shuts it down cleanly.
+/// </summary>
+public sealed partial class RaylibHost : Host
+{
+    /// <summary>The one line printed when no window can be opened.</summary>
+    public const string NoDisplayMessage =
+        "Pilecraft needs a graphical display: no X11 or Wayland display was found (set DISPLAY, or run under xvfb-run -a).";
+
+    public const string WindowTitle = "Pilecraft";
+
+    private const double FrameStep = 1.0 / 60.0;
+    private const double SweepInterval = 5.0;
+
+    private readonly DesktopOptions _options;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly RenderSystem _render;
+    private readonly DesktopInputSystem _input;
+    private readonly FramePacer _pacer = new(FrameStep);
+    private readonly RedrawPolicy _redraw = new();
+    private readonly ConcurrentQueue<string> _commands = new();
+    private readonly List<string> _pendingShots = new();
+    private DrawListRenderer? _renderer;
+    private PointerFrame _pointer;
+    private volatile bool _stopRequested;
+    private bool _windowOpen;
+    private bool _paused;
+    private bool _focused = true;
+    private double _lastSweep;
+    private long _framesDrawn;
+
+    public RaylibHost(DesktopOptions options) : base(new HostOptions
+    {
+        AppIdentifier = "pilecraft",
+        DataPath = options.DataPath,
+        DataPathVariable = DesktopOptions.DataVariable,
+        ScreenWidth = options.Width,
+        ScreenHeight = options.Height,
+    })
+    {
+        _options = options;
+        _render = new RenderSystem(Runtime);
+        _input = new DesktopInputSystem(Runtime);
+        Runtime.AddSystem(_input);
+        Runtime.AddSystem(_render);
+    }
+
+    public override double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Frames drawn to the window so far.</summary>
+    public long FramesDrawn => _framesDrawn;
+
+    /// <summary>Whether the environment names a display a window could open on.</summary>
+    public static bool DisplayAvailable(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window and runs until it is closed or the game quits; returns the process exit code.</summary>
+    public int Run(string startScene)
+    {
+        if (!DisplayAvailable() || !OpenWindow())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 3;
+        }
+        using var signals = ListenForStopSignals();
+        if (_options.Control) StartCommandReader();
+        if (Runtime.Scenes.LoadSceneAsync(startScene) is null)
+        {
+            CloseWindow();
+            return 2;
+        }
+
+        int? shotAfterFrames = _options.ScreenshotPath is null ? null : _options.Frames ?? (_options.AfterSeconds is null ? 30 : null);
+        bool shotTaken = false;
+        int exitCode = 0;
+        try
+        {
+            while (true)
+            {
+                Raylib.PollInputEvents();
+                if (Raylib.WindowShouldClose() || QuitRequested || _stopRequested) break;
+                double now = RealTimeSinceStartup;
+                TrackWindowState();
+                ReadPointer();
+                RunCommands();
+
+                int steps = _pacer.TakeDueSteps(now);
+                for (int i = 0; i < steps; i++) Runtime.Step((float)FrameStep);
+
+                if (!shotTaken && _options.ScreenshotPath is { } shot
+                    && (shotAfterFrames is { } n ? Runtime.Clock.FrameCount >= n : now >= _options.AfterSeconds))
+                {
+                    _pendingShots.Add(shot);
+                    shotTaken = true;
+                }
+
+                var list = _render.Current;
+                bool visible = !Raylib.IsWindowMinimized();
+                if (_pendingShots.Count > 0 && visible || _redraw.ShouldDraw(list.Version, now, visible))
+                {
+                    DrawFrame(list);
+                    _redraw.Drawn(list.Version, now);
+                }
+                if (shotTaken && _pendingShots.Count == 0 && _options.ScreenshotPath is not null && !_options.Control)
+                {
+                    exitCode = File.Exists(_options.ScreenshotPath) ? 0 : 1;
+                    break;
+                }
+                if (now - _lastSweep >= SweepInterval)
+                {
+                    _lastSweep = now;
+                    _renderer?.SweepTextures();
+                }
+                SleepUntil(_pacer.SecondsUntilNextStep(RealTimeSinceStartup));
+            }
+        }
+        finally
+        {
+            Shutdown();
+            CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private bool OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        RaylibLog.BeginCapture();
+        Raylib.InitWindow(ScreenWidth, ScreenHeight, WindowTitle);
+        bool ok = Raylib.IsWindowReady();
+        RaylibLog.EndCapture(replay: ok);
+        if (!ok) return false;
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        // Escape is the game's back key, never a silent way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var scale = Raylib.GetWindowScaleDPI();
+        Dpi = 96f * (scale.X > 0 ? scale.X : 1f);
+        SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer = new DrawListRenderer();
+        return true;
+    }
+
+    private void CloseWindow()
+    {
+        if (!_windowOpen) return;
+        _renderer?.Dispose();
+        _renderer = null;
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+
+    private void TrackWindowState()
+    {
+        if (Raylib.IsWindowResized())
+        {
+            SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _redraw.Invalidate();
+        }
+        bool minimized = Raylib.IsWindowMinimized();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused && !_focused) _redraw.Invalidate();
+        _focused = focused;
+        bool paused = minimized || !focused;
+        if (paused == _paused) return;
+        _paused = paused;
+        if (paused) Pause();
+        else
+        {
+            Resume();
+            _redraw.Invalidate();
+        }
+    }
+
+    private void ReadPointer()
+    {
+        var position = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        _pointer = PointerFrame.Next(_pointer, position, down, wheel);
+        if (_pointer.Pressed || _pointer.Released || _pointer.Wheel != default) _input.Deliver(_pointer);
+    }
+
+    private void DrawFrame(DrawList list)
+    {
+        Raylib.BeginDrawing();
+        _renderer!.Draw(list);
+        if (_pendingShots.Count > 0)
+        {
+            foreach (var path in _pendingShots) SaveScreenshot(path);
+            _pendingShots.Clear();
+        }
+        // Swap without EndDrawing: it would poll input a second time and busy-wait for its own frame pacing.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        if (_framesDrawn++ == 0)
+        {
+            long unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            Log.Info($"RaylibHost.Run() - first frame drawn {RealTimeSinceStartup * 1000:0} ms after start (unix ms {unixMs})");
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var png = CaptureWindowPng();
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, png);
+            Log.Info($"RaylibHost.SaveScreenshot() - screenshot saved to {full}");
+        }
+        catch (Exception e)
+        {
+            Log.Failure($"RaylibHost.SaveScreenshot() - '{path}'", e);
+        }
+    }
+
+    /// <summary>
+    /// The window's current picture as PNG bytes. Call while a frame is being drawn (after the draw list, before the
+    /// swap), when the back buffer holds exactly what the window is about to show.
+    /// </summary>
+    private static unsafe byte[] CaptureWindowPng()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* ext = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (data is null || size <= 0) throw new InvalidOperationException("raylib could not encode the picture as PNG");
+            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { Raylib.MemFree(data); }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void SleepUntil(double seconds)
+    {
+        // Thread.Sleep rather than raylib's WaitTime, which spins for the last part of every wait.
+        int ms = (int)(seconds * 1000.0);
+        if (ms > 0) Thread.Sleep(ms);
+    }
+
+    private IDisposable ListenForStopSignals()
+    {
+        void Stop(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            _stopRequested = true;
+        }
+        var regs = new List<PosixSignalRegistration>
+        {
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
+        };
+        return new Registrations(regs);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> regs) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in regs) r.Dispose();
+        }
+    }
+
+    protected override void LaunchUrl(string url)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            Process.Start(psi)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Failure("RaylibHost.LaunchUrl()", e);
+        }
+    }
+}
