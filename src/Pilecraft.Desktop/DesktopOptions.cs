@@ -35,8 +35,11 @@ public sealed record DesktopOptions
     /// <summary>Keep one demo sprite moving, so the window redraws every frame (for the window benchmark).</summary>
     public bool BenchMotion { get; init; }
 
-    /// <summary>Ask for 4x multisampling (smoother rotated edges).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Ask for 4x multisampling. Off by default: sprites have soft transparent edges of their own, and under software
+    /// GL a multisampled frame costs several times a plain one.
+    /// </summary>
+    public bool Msaa { get; init; }
 
     /// <summary>Also log debug lines (raylib's own info lines among them).</summary>
     public bool Verbose { get; init; }
@@ -49,14 +52,14 @@ public sealed record DesktopOptions
     public const string Usage =
         "Usage: Pilecraft.Desktop [--data DIR] [--scene NAME] [--width W] [--height H]\n" +
         "                         [--screenshot FILE [--frames N | --after-seconds S]] [--control]\n" +
-        "                         [--bench-motion] [--no-msaa] [--verbose]\n" +
+        "                         [--bench-motion] [--msaa] [--verbose]\n" +
         "  --data DIR           persistent data folder (also env " + DataVariable + ")\n" +
         "  --scene NAME         start scene (default " + DefaultScene + ")\n" +
         "  --width/--height     window size in pixels (default 1280x800, at least 640x480)\n" +
         "  --screenshot FILE    save a PNG of the window and exit, after --frames N (default 30) or --after-seconds S\n" +
         "  --control            read 'screenshot FILE' and 'quit' lines from standard input\n" +
         "  --bench-motion       keep one demo sprite moving (window benchmark)\n" +
-        "  --no-msaa            no multisampling\n" +
+        "  --msaa               4x multisampling (costly under software GL)\n" +
         "  --verbose            debug log lines too";
 
     /// <summary>Parses the arguments; <paramref name="environment"/> reads variables (the real environment by default).</summary>
@@ -127,8 +130,8 @@ public sealed record DesktopOptions
                 case "--bench-motion":
                     o = o with { BenchMotion = true };
                     break;
-                case "--no-msaa":
-                    o = o with { Msaa = false };
+                case "--msaa":
+                    o = o with { Msaa = true };
                     break;
                 case "--verbose":
                     o = o with { Verbose = true };

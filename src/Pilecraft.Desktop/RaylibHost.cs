@@ -138,6 +138,7 @@ public sealed partial class RaylibHost : Host
 
     private bool OpenWindow()
     {
+        SoftwareRendering.PreferSingleThread();
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -257,8 +258,9 @@ public sealed partial class RaylibHost : Host
 
     private static void SleepUntil(double seconds)
     {
-        // Thread.Sleep rather than raylib's WaitTime, which spins for the last part of every wait.
-        int ms = (int)(seconds * 1000.0);
+        // Thread.Sleep rather than raylib's WaitTime, which spins for the last part of every wait. Rounded up: a
+        // rounded-down wait of 0 ms would spin until the step is due.
+        int ms = (int)Math.Ceiling(seconds * 1000.0);
         if (ms > 0) Thread.Sleep(ms);
     }
 

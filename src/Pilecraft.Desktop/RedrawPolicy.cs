@@ -12,7 +12,7 @@ internal sealed class RedrawPolicy
     private double _lastDrawn = double.NegativeInfinity;
     private bool _stale = true;
 
-    public double RefreshInterval { get; init; } = 1.0;
+    public double RefreshInterval { get; init; } = 2.0;
 
     /// <summary>The window's content may be stale: draw on the next visible iteration.</summary>
     public void Invalidate() => _stale = true;
