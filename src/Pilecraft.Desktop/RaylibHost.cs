@@ -138,6 +138,11 @@ public sealed partial class RaylibHost : Host
 
     private bool OpenWindow()
     {
+        if (!X11Display.CanOpenGlWindow(out string problem))
+        {
+            Log.Debug("RaylibHost.OpenWindow() - no window: " + problem);
+            return false;
+        }
         SoftwareRendering.PreferSingleThread();
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
