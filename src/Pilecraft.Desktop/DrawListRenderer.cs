@@ -9,15 +9,21 @@ namespace Pilecraft.Desktop;
 /// <summary>
 /// Turns a <see cref="DrawList"/> into raylib calls, in list order: quads and meshes as textured geometry through
 /// rlgl (the four corners are used as they are, so rotation, mirroring and skew need no decomposing), clips as a
-/// stack of scissor rectangles, and text through <see cref="FontSet"/>. It draws into whatever target is bound (the
-/// window between BeginDrawing and EndDrawing, or a render texture).
+/// stack of scissor rectangles, and text as the textures of the shared <see cref="TextRasterizer"/>, so the window
+/// shows exactly the glyphs the text layout measured (and the headless captures show). It draws into whatever target
+/// is bound (the window between BeginDrawing and EndDrawing, or a render texture).
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
     private readonly TextureCache _textures = new();
-    private readonly FontSet _fonts = new();
     private readonly ClipStack _clips = new();
-    private readonly List<float> _widths = new();
+    private readonly TextRasterizer _text;
+
+    public DrawListRenderer(TextRasterizer? text = null)
+    {
+        _text = text ?? TextRasterizer.Shared;
+        _text.Evicted += _textures.Forget;
+    }
 
     public TextureCache Textures => _textures;
 
@@ -107,23 +113,34 @@ internal sealed class DrawListRenderer : IDisposable
     private void DrawText(TextCommand t)
     {
         if (t.Lines.Count == 0 || t.FontSize <= 0 || t.Color.A <= 0) return;
-        var font = _fonts.Get(t.FontSize, t.Bold, out bool builtIn);
-        // The built-in font is a small bitmap font that needs a little letter spacing to stay readable.
-        float spacing = builtIn ? MathF.Max(1f, t.FontSize / 10f) : 0f;
-        _widths.Clear();
-        foreach (var line in t.Lines) _widths.Add(Raylib.MeasureTextEx(font, line, t.FontSize, spacing).X);
-        var origins = TextPlacement.LineOrigins(t.Box, _widths, t.FontSize, t.LineHeight, t.Alignment);
-        var color = ToRaylib(t.Color);
-        var pivot = t.Box.Center;
-        for (int i = 0; i < t.Lines.Count; i++)
+        var image = _text.Render(t);
+        var a = image.Area;
+        Vector2 tl, tr, br, bl;
+        if (t.Rotation == 0f)
         {
-            if (t.Lines[i].Length == 0) continue;
-            if (t.Rotation == 0f)
-                Raylib.DrawTextEx(font, t.Lines[i], origins[i], t.FontSize, spacing, color);
-            else
-                // Our rotation is counter-clockwise with y up; raylib's turns clockwise on a y-down screen.
-                Raylib.DrawTextPro(font, t.Lines[i], pivot, pivot - origins[i], -t.Rotation, t.FontSize, spacing, color);
+            // Whole pixels: the glyphs were rasterized for the pixel grid.
+            float x = MathF.Round(a.X), y = MathF.Round(a.Y);
+            (tl, tr, br, bl) = (new(x, y), new(x + a.Width, y), new(x + a.Width, y + a.Height), new(x, y + a.Height));
         }
+        else
+        {
+            var c = t.Box.Center;
+            tl = TurnAbout(new(a.XMin, a.YMin), c, t.Rotation);
+            tr = TurnAbout(new(a.XMax, a.YMin), c, t.Rotation);
+            br = TurnAbout(new(a.XMax, a.YMax), c, t.Rotation);
+            bl = TurnAbout(new(a.XMin, a.YMax), c, t.Rotation);
+        }
+        var tex = image.Texture;
+        DrawQuad(new QuadCommand(t.Owner, tex, new Rect(0, 0, tex.Width, tex.Height), tl, tr, br, bl, PColor.White));
+    }
+
+    /// <summary>Turns a target point (y down) counter-clockwise on screen by <paramref name="degrees"/> about <paramref name="centre"/>.</summary>
+    internal static Vector2 TurnAbout(Vector2 p, Vector2 centre, float degrees)
+    {
+        float r = degrees * MathF.PI / 180f;
+        float cos = MathF.Cos(r), sin = MathF.Sin(r);
+        var d = p - centre;
+        return new Vector2(centre.X + d.X * cos + d.Y * sin, centre.Y - d.X * sin + d.Y * cos);
     }
 
     private void Clip(ClipCommand c)
@@ -144,8 +161,8 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _text.Evicted -= _textures.Forget;
         _textures.Dispose();
-        _fonts.Dispose();
     }
 
     internal static RColor ToRaylib(PColor c)

@@ -31,7 +31,7 @@ public static class Program
             RaylibLog.Install(options.Verbose);
             using var host = new RaylibHost(options);
             Log.OpenFile(Path.Combine(host.PersistentDataPath, "pilecraft.log"));
-            DemoScene.Register(host.Runtime.Scenes, options.BenchMotion);
+            if (options.BenchMotion) DemoScene.KeepMoving(host.Runtime);
             if (!host.Runtime.Scenes.Exists(options.Scene))
             {
                 Console.Error.WriteLine($"Pilecraft: there is no scene named '{options.Scene}'.");

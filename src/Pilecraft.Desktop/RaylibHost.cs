@@ -26,19 +26,20 @@ public sealed partial class RaylibHost : Host
     private readonly DesktopOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly RenderSystem _render;
-    private readonly DesktopInputSystem _input;
+    private readonly WindowInput _input;
+    private readonly RaylibAudio _audio = new();
     private readonly FramePacer _pacer = new(FrameStep);
     private readonly RedrawPolicy _redraw = new();
     private readonly ConcurrentQueue<string> _commands = new();
     private readonly List<string> _pendingShots = new();
     private DrawListRenderer? _renderer;
-    private PointerFrame _pointer;
     private volatile bool _stopRequested;
     private bool _windowOpen;
     private bool _paused;
     private bool _focused = true;
     private double _lastSweep;
     private long _framesDrawn;
+    private bool _firstScreenShown;
 
     public RaylibHost(DesktopOptions options) : base(new HostOptions
     {
@@ -50,11 +51,16 @@ public sealed partial class RaylibHost : Host
     })
     {
         _options = options;
-        _render = new RenderSystem(Runtime);
-        _input = new DesktopInputSystem(Runtime);
-        Runtime.AddSystem(_input);
-        Runtime.AddSystem(_render);
+        // The same set-up as the headless host, area by area: data, services, drawing, input.
+        DataSetup.Install(this);
+        StoredSettings.Attach(this);
+        AudioSystem.Install(Runtime, _audio);
+        _render = DrawingSetup.Install(this);
+        _input = new WindowInput(PlatformInput.Install(Runtime));
     }
+
+    /// <summary>The sound device (silent until a sound plays, and for good when no device opens).</summary>
+    internal RaylibAudio Audio => _audio;
 
     public override double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
 
@@ -78,7 +84,8 @@ public sealed partial class RaylibHost : Host
         }
         using var signals = ListenForStopSignals();
         if (_options.Control) StartCommandReader();
-        if (Runtime.Scenes.LoadSceneAsync(startScene) is null)
+        var load = Runtime.Scenes.LoadSceneAsync(startScene);
+        if (load is null)
         {
             CloseWindow();
             return 2;
@@ -95,11 +102,18 @@ public sealed partial class RaylibHost : Host
                 if (Raylib.WindowShouldClose() || QuitRequested || _stopRequested) break;
                 double now = RealTimeSinceStartup;
                 TrackWindowState();
-                ReadPointer();
+                _input.Read(ScreenHeight);
                 RunCommands();
 
                 int steps = _pacer.TakeDueSteps(now);
                 for (int i = 0; i < steps; i++) Runtime.Step((float)FrameStep);
+                if (load is { IsDone: true } && Runtime.Scenes.GetSceneByName(startScene) is null)
+                {
+                    // The scene manager logged why; a window without its first screen is of no use.
+                    Log.Error($"RaylibHost.Run() - the start scene '{startScene}' did not load.");
+                    exitCode = 2;
+                    break;
+                }
 
                 if (!shotTaken && _options.ScreenshotPath is { } shot
                     && (shotAfterFrames is { } n ? Runtime.Clock.FrameCount >= n : now >= _options.AfterSeconds))
@@ -112,7 +126,7 @@ public sealed partial class RaylibHost : Host
                 bool visible = !Raylib.IsWindowMinimized();
                 if (_pendingShots.Count > 0 && visible || _redraw.ShouldDraw(list.Version, now, visible))
                 {
-                    DrawFrame(list);
+                    DrawFrame(list, firstScreen: load.IsDone);
                     _redraw.Drawn(list.Version, now);
                 }
                 if (shotTaken && _pendingShots.Count == 0 && _options.ScreenshotPath is not null && !_options.Control)
@@ -166,6 +180,7 @@ public sealed partial class RaylibHost : Host
     private void CloseWindow()
     {
         if (!_windowOpen) return;
+        _audio.Dispose();
         _renderer?.Dispose();
         _renderer = null;
         Raylib.CloseWindow();
@@ -186,7 +201,11 @@ public sealed partial class RaylibHost : Host
         bool paused = minimized || !focused;
         if (paused == _paused) return;
         _paused = paused;
-        if (paused) Pause();
+        if (paused)
+        {
+            _input.ReleaseAll();
+            Pause();
+        }
         else
         {
             Resume();
@@ -194,16 +213,7 @@ public sealed partial class RaylibHost : Host
         }
     }
 
-    private void ReadPointer()
-    {
-        var position = Raylib.GetMousePosition();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var wheel = Raylib.GetMouseWheelMoveV();
-        _pointer = PointerFrame.Next(_pointer, position, down, wheel);
-        if (_pointer.Pressed || _pointer.Released || _pointer.Wheel != default) _input.Deliver(_pointer);
-    }
-
-    private void DrawFrame(DrawList list)
+    private void DrawFrame(DrawList list, bool firstScreen)
     {
         Raylib.BeginDrawing();
         _renderer!.Draw(list);
@@ -215,8 +225,11 @@ public sealed partial class RaylibHost : Host
         // Swap without EndDrawing: it would poll input a second time and busy-wait for its own frame pacing.
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
-        if (_framesDrawn++ == 0)
+        _framesDrawn++;
+        if (firstScreen && !_firstScreenShown)
         {
+            // Smoke tests and the window benchmark wait for this line: the start scene is on screen.
+            _firstScreenShown = true;
             long unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             Log.Info($"RaylibHost.Run() - first frame drawn {RealTimeSinceStartup * 1000:0} ms after start (unix ms {unixMs})");
         }

@@ -62,6 +62,13 @@ internal sealed class TextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>Frees the GPU copy of a texture at once (the text cache dropped it).</summary>
+    public void Forget(PTexture texture)
+    {
+        if (!_entries.Remove(texture.Id, out var e)) return;
+        Raylib.UnloadTexture(e.Gpu);
+    }
+
     /// <summary>Frees the GPU copies of textures that no longer exist; returns how many were freed.</summary>
     public int Sweep()
     {

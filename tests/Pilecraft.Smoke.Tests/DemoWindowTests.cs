@@ -23,24 +23,27 @@ public sealed class DemoWindowTests : IDisposable
         catch (UnauthorizedAccessException) { }
     }
 
-    private static Color SquareColour(string name) => DemoScene.Squares.Single(s => s.Name == name).Color;
-
-    /// <summary>A point of the window, given in world units from a square's centre (the demo camera: 80 px per unit at 800 px).</summary>
-    private static Vector2 Near(string square, float dx, float dy, int width = Width, int height = Height)
+    /// <summary>
+    /// Checks every 16th pixel that has a plain expected colour: the background, and each square where it is on top
+    /// (so overlaps show the sorting order). Every square must have been checked somewhere.
+    /// </summary>
+    private static void AssertShowsTheScene(Picture picture, DemoLayout layout)
     {
-        var p = DemoScene.Squares.Single(s => s.Name == square).Position;
-        float ppu = height / 2f / DemoScene.CameraSize;
-        return new Vector2(width / 2f + (p.X + dx) * ppu, height / 2f - (p.Y + dy) * ppu);
+        int checkedPixels = 0;
+        var seen = new HashSet<Color>();
+        var wrong = new List<string>();
+        for (int y = 8; y < picture.Height; y += 16)
+            for (int x = 8; x < picture.Width; x += 16)
+            {
+                if (layout.Expected(new Vector2(x, y)) is not { } colour) continue;
+                checkedPixels++;
+                seen.Add(colour);
+                if (!picture.IsNear(x, y, colour)) wrong.Add($"({x}, {y}) is {picture[x, y]}, expected {colour}");
+            }
+        Assert.True(wrong.Count == 0, $"{wrong.Count} of {checkedPixels} pixels differ from the scene:\n" + string.Join("\n", wrong.Take(10)));
+        Assert.All(layout.Squares, sq => Assert.Contains(sq.Fill, seen));
+        Assert.Contains(layout.Background, seen);
     }
-
-    public static TheoryData<string, float, float, string> Overlaps => new()
-    {
-        // where (square, offset in units), which square must show there
-        { "Red", 1.0f, 0f, "Red" },         // red (order 2) over blue (order 1)
-        { "Blue", -0.5f, 0.75f, "Blue" },   // blue (order 1) over green (order 0)
-        { "Red", 0.5f, 0.9f, "Red" },       // red over green
-        { "Green", 0f, 0.9f, "Green" },     // green alone
-    };
 
     [Fact]
     public void A_screenshot_run_writes_the_window_picture_and_exits_cleanly()
@@ -51,15 +54,8 @@ public sealed class DemoWindowTests : IDisposable
         Assert.Equal(0, app.WaitForExit(s_startTimeout));
         var picture = Picture.Load(shot);
         Assert.Equal((Width, Height), (picture.Width, picture.Height));
-        Assert.True(picture.DistinctColours() > 20, "the picture is (nearly) one colour");
-        Assert.True(picture.IsNear(10, 10, DemoScene.Background), $"background at the corner is {picture[10, 10]}");
-        foreach (var row in Overlaps)
-        {
-            var (square, dx, dy, expected) = ((string)row[0], (float)row[1], (float)row[2], (string)row[3]);
-            var at = Near(square, dx, dy);
-            Assert.True(picture.IsNear((int)at.X, (int)at.Y, SquareColour(expected)),
-                $"at {at} expected {expected}, saw {picture[(int)at.X, (int)at.Y]}");
-        }
+        var layout = DemoLayout.Of(Width, Height);
+        AssertShowsTheScene(picture, layout);
         Assert.DoesNotContain("[error]", app.Output);
     }
 
@@ -69,7 +65,8 @@ public sealed class DemoWindowTests : IDisposable
         using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--width", Width.ToString(), "--height", Height.ToString());
         app.WaitForLine("first frame drawn", s_startTimeout);
         string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
-        var (_, label, button) = DemoPanel.Layout(Width, Height);
+        var layout = DemoLayout.Of(Width, Height);
+        var (label, button) = (layout.Label, layout.Button);
 
         var before = Picture.Load(app.Screenshot("click-0.png"));
         Assert.True(before.BrightPixels(label) > 100, "no label text before the click");
@@ -95,7 +92,8 @@ public sealed class DemoWindowTests : IDisposable
         using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control");
         app.WaitForLine("first frame drawn", s_startTimeout);
         string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
-        var (_, label, button) = DemoPanel.Layout(Width, Height);
+        var layout = DemoLayout.Of(Width, Height);
+        var (label, button) = (layout.Label, layout.Button);
 
         var before = Picture.Load(app.Screenshot("miss-0.png"));
         XPointer.Click(_display.Name, window, new Vector2(button.XMax + 30, button.Center.Y));
@@ -113,11 +111,11 @@ public sealed class DemoWindowTests : IDisposable
         string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
         XPointer.Resize(_display.Name, window, w, h);
 
-        var (_, label, button) = DemoPanel.Layout(w, h);
+        var layout = DemoLayout.Of(w, h);
+        var (label, button) = (layout.Label, layout.Button);
         var resized = WaitFor(app, "resize-0.png", p => p.Width == w && p.Height == h && p.BrightPixels(label) > 100,
             "the window picture never became 900x640 with the label in its new place");
-        var centre = Near("Green", 0f, 0.9f, w, h);
-        Assert.True(resized.IsNear((int)centre.X, (int)centre.Y, SquareColour("Green")), "the squares did not follow the new size");
+        AssertShowsTheScene(resized, layout);
 
         XPointer.Click(_display.Name, window, button.Center);
         WaitForChange(app, resized, label, "resize-1.png");

@@ -51,13 +51,4 @@ public sealed class Picture
             }
         return n;
     }
-
-    public int DistinctColours()
-    {
-        var set = new HashSet<uint>();
-        for (int y = 0; y < Height; y += 4)
-            for (int x = 0; x < Width; x += 4)
-                set.Add((uint)this[x, y]);
-        return set.Count;
-    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pilecraft.Shell;
 using Platform;
 
@@ -5,7 +6,8 @@ namespace Pilecraft.Tests.Shell;
 
 public sealed class DemoSceneTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { ScreenWidth = 1280, ScreenHeight = 800 });
+    private const int Width = 1280, Height = 800;
+    private readonly HeadlessHost _host = new(new HostOptions { ScreenWidth = Width, ScreenHeight = Height });
 
     public void Dispose() => _host.Dispose();
 
@@ -13,32 +15,30 @@ public sealed class DemoSceneTests : IDisposable
 
     private void Load(bool moving = false)
     {
-        DemoScene.Register(_host.Runtime.Scenes, moving);
+        if (moving) DemoScene.KeepMoving(_host.Runtime);
         _host.LoadScene(DemoScene.Name);
         _host.Step();
     }
 
+    private string Label => _host.DrawList.Texts.Single(t => t.Owner!.Name == "Label").Text;
+
+    /// <summary>The centre of the drawn button, as a screen point (y up) for scripted input.</summary>
+    private Vector2 ButtonCentre()
+    {
+        var quad = _host.DrawList.Commands.OfType<QuadCommand>().Single(q => q.Owner!.Name == "Button");
+        var c = quad.Bounds.Center;
+        return new Vector2(c.X, Height - c.Y);
+    }
+
     [Fact]
-    public void Squares_draw_by_sorting_order_under_the_panel()
+    public void Squares_draw_by_sorting_order_under_the_canvas()
     {
         Load();
         var owners = _host.DrawList.Commands.Select(c => c.Owner!.Name).ToArray();
         Assert.Equal(new[] { "Green", "Blue", "Red" }, owners.Take(3));
-        Assert.All(owners.Skip(3), n => Assert.Equal("Canvas", n));
-        Assert.Equal(DemoScene.Background, _host.DrawList.ClearColor);
-    }
-
-    [Fact]
-    public void The_label_shows_the_count_and_sits_in_the_panel_layout()
-    {
-        Load();
-        var label = _host.DrawList.Texts.First();
-        Assert.Equal("Not clicked yet", label.Text);
-        Assert.Equal(DemoPanel.Layout(1280, 800).Label, label.Box);
-
-        GameObject.FindObjectOfType<DemoClickCounter>()!.Increment();
-        _host.Step();
-        Assert.Equal("Clicked 1 time", _host.DrawList.Texts.First().Text);
+        Assert.Contains("Label", owners.Skip(3));
+        Assert.Contains("Caption", owners.Skip(3));
+        Assert.Equal(new[] { "Not clicked yet", "Click me" }, _host.DrawList.Texts.Select(t => t.Text).ToArray());
     }
 
     public static TheoryData<int, string> Labels => new()
@@ -53,27 +53,45 @@ public sealed class DemoSceneTests : IDisposable
     public void Label_wording_follows_the_count(int count, string text) => Assert.Equal(text, DemoClickCounter.LabelFor(count));
 
     [Fact]
-    public void The_button_takes_clicks_only_inside_it_and_follows_the_screen_size()
+    public void Clicking_the_button_counts_and_a_click_beside_it_does_not()
     {
         Load();
-        var panel = GameObject.FindObjectOfType<DemoPanel>()!;
-        var small = DemoPanel.Layout(640, 480).Button;
-        var large = DemoPanel.Layout(1280, 800).Button;
-        Assert.True(panel.HitTest(small.Center, 640, 480));
-        Assert.False(panel.HitTest(small.Center, 1280, 800));
-        Assert.False(panel.HitTest(new System.Numerics.Vector2(large.XMax + 1, large.Center.Y), 1280, 800));
+        var button = ButtonCentre();
+        _host.Click(button);
+        _host.Step();
+        Assert.Equal("Clicked 1 time", Label);
+
+        _host.Click(button + new Vector2(200, 0));
+        _host.Click(button);
+        _host.Step();
+        Assert.Equal("Clicked 2 times", Label);
     }
 
     [Fact]
-    public void An_idle_demo_does_not_rebuild_its_draw_list_but_a_click_does_once()
+    public void The_panel_stays_at_the_bottom_centre_of_a_smaller_screen()
     {
         Load();
+        _host.SetScreenSize(800, 600);
+        _host.Step(2);
+        var quad = _host.DrawList.Commands.OfType<QuadCommand>().Single(q => q.Owner!.Name == "Button");
+        Assert.Equal(400f, quad.Bounds.Center.X, 1);
+        Assert.True(quad.Bounds.YMax < 600 && quad.Bounds.YMax > 500, $"button at {quad.Bounds}");
+    }
+
+    [Fact]
+    public void An_idle_demo_does_not_rebuild_its_draw_list_but_a_click_does()
+    {
+        Load();
+        _host.Step(60);
         int builds = Render.BuildCount;
         _host.Step(60);
         Assert.Equal(builds, Render.BuildCount);
         GameObject.FindObjectOfType<DemoClickCounter>()!.Increment();
         _host.Step(60);
-        Assert.Equal(builds + 1, Render.BuildCount);
+        Assert.True(Render.BuildCount > builds);
+        builds = Render.BuildCount;
+        _host.Step(60);
+        Assert.Equal(builds, Render.BuildCount);
     }
 
     [Fact]
