@@ -25,8 +25,6 @@ internal sealed class DrawListRenderer : IDisposable
         _text.Evicted += _textures.Forget;
     }
 
-    public TextureCache Textures => _textures;
-
     /// <summary>Draws every command of the list after clearing to its clear colour.</summary>
     public void Draw(DrawList list)
     {

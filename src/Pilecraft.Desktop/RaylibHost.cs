@@ -38,7 +38,6 @@ public sealed partial class RaylibHost : Host
     private bool _paused;
     private bool _focused = true;
     private double _lastSweep;
-    private long _framesDrawn;
     private bool _firstScreenShown;
 
     public RaylibHost(DesktopOptions options) : base(new HostOptions
@@ -59,13 +58,7 @@ public sealed partial class RaylibHost : Host
         _input = new WindowInput(PlatformInput.Install(Runtime));
     }
 
-    /// <summary>The sound device (silent until a sound plays, and for good when no device opens).</summary>
-    internal RaylibAudio Audio => _audio;
-
     public override double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
-
-    /// <summary>Frames drawn to the window so far.</summary>
-    public long FramesDrawn => _framesDrawn;
 
     /// <summary>Whether the environment names a display a window could open on.</summary>
     public static bool DisplayAvailable(Func<string, string?>? environment = null)
@@ -82,6 +75,7 @@ public sealed partial class RaylibHost : Host
             Console.Error.WriteLine(NoDisplayMessage);
             return 3;
         }
+        Log.Debug($"RaylibHost.Run() - window open {RealTimeSinceStartup * 1000:0} ms after start");
         using var signals = ListenForStopSignals();
         if (_options.Control) StartCommandReader();
         var load = Runtime.Scenes.LoadSceneAsync(startScene);
@@ -93,6 +87,8 @@ public sealed partial class RaylibHost : Host
 
         int? shotAfterFrames = _options.ScreenshotPath is null ? null : _options.Frames ?? (_options.AfterSeconds is null ? 30 : null);
         bool shotTaken = false;
+        bool startChecked = false;
+        int buildsBeforeStart = 0;
         int exitCode = 0;
         try
         {
@@ -107,12 +103,17 @@ public sealed partial class RaylibHost : Host
 
                 int steps = _pacer.TakeDueSteps(now);
                 for (int i = 0; i < steps; i++) Runtime.Step((float)FrameStep);
-                if (load is { IsDone: true } && Runtime.Scenes.GetSceneByName(startScene) is null)
+                if (!startChecked && load.IsDone)
                 {
-                    // The scene manager logged why; a window without its first screen is of no use.
-                    Log.Error($"RaylibHost.Run() - the start scene '{startScene}' did not load.");
-                    exitCode = 2;
-                    break;
+                    startChecked = true;
+                    buildsBeforeStart = _render.BuildCount;
+                    if (Runtime.Scenes.GetSceneByName(startScene) is null)
+                    {
+                        // The scene manager logged why; a window without its first screen is of no use.
+                        Log.Error($"RaylibHost.Run() - the start scene '{startScene}' did not load.");
+                        exitCode = 2;
+                        break;
+                    }
                 }
 
                 if (!shotTaken && _options.ScreenshotPath is { } shot
@@ -124,9 +125,10 @@ public sealed partial class RaylibHost : Host
 
                 var list = _render.Current;
                 bool visible = !Raylib.IsWindowMinimized();
-                if (_pendingShots.Count > 0 && visible || _redraw.ShouldDraw(list.Version, now, visible))
+                if ((_pendingShots.Count > 0 && visible) || _redraw.ShouldDraw(list.Version, now, visible))
                 {
-                    DrawFrame(list, firstScreen: load.IsDone);
+                    // The start scene is on screen once a list was built after it became active.
+                    DrawFrame(list, firstScreen: startChecked && _render.BuildCount > buildsBeforeStart);
                     _redraw.Drawn(list.Version, now);
                 }
                 if (shotTaken && _pendingShots.Count == 0 && _options.ScreenshotPath is not null && !_options.Control)
@@ -225,7 +227,6 @@ public sealed partial class RaylibHost : Host
         // Swap without EndDrawing: it would poll input a second time and busy-wait for its own frame pacing.
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
-        _framesDrawn++;
         if (firstScreen && !_firstScreenShown)
         {
             // Smoke tests and the window benchmark wait for this line: the start scene is on screen.

@@ -21,11 +21,6 @@ internal sealed class TextureCache : IDisposable
 
     private readonly Dictionary<long, Entry> _entries = new();
 
-    public int Count => _entries.Count;
-
-    /// <summary>Uploads in this session, for tests of re-upload and the benchmark.</summary>
-    public int Uploads { get; private set; }
-
     /// <summary>The GPU texture for a platform texture, uploading or refreshing it when needed.</summary>
     public RTexture Get(PTexture texture)
     {
@@ -40,7 +35,6 @@ internal sealed class TextureCache : IDisposable
                     e.Gpu = Upload(texture);
                 }
                 e.Version = texture.Version;
-                Uploads++;
             }
             if (e.Filter != texture.FilterMode)
             {
@@ -51,7 +45,6 @@ internal sealed class TextureCache : IDisposable
         }
         if (e is not null) Raylib.UnloadTexture(e.Gpu);
         var gpu = Upload(texture);
-        Uploads++;
         _entries[texture.Id] = new Entry
         {
             Source = new WeakReference<PTexture>(texture),
