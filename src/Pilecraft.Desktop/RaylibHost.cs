@@ -240,7 +240,7 @@ public sealed partial class RaylibHost : Host
     {
         try
         {
-            var png = CaptureWindowPng();
+            var png = WindowCapture.Png();
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllBytes(full, png);
@@ -249,29 +249,6 @@ public sealed partial class RaylibHost : Host
         catch (Exception e)
         {
             Log.Failure($"RaylibHost.SaveScreenshot() - '{path}'", e);
-        }
-    }
-
-    /// <summary>
-    /// The window's current picture as PNG bytes. Call while a frame is being drawn (after the draw list, before the
-    /// swap), when the back buffer holds exactly what the window is about to show.
-    /// </summary>
-    private static unsafe byte[] CaptureWindowPng()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            int size = 0;
-            byte* ext = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
-            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
-            if (data is null || size <= 0) throw new InvalidOperationException("raylib could not encode the picture as PNG");
-            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
-            finally { Raylib.MemFree(data); }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 
