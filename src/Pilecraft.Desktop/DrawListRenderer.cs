@@ -64,6 +64,13 @@ internal sealed class DrawListRenderer : IDisposable
             u1 = q.Source.XMax / tex.Width;
             v0 = q.Source.YMin / tex.Height;
             v1 = q.Source.YMax / tex.Height;
+            if (tex.FilterMode == Platform.FilterMode.Bilinear && (q.Source.Width < tex.Width || q.Source.Height < tex.Height))
+            {
+                // A region of a sprite sheet: keep bilinear filtering from reaching into the neighbouring sprite.
+                float du = 0.5f / tex.Width, dv = 0.5f / tex.Height;
+                (u0, u1) = (u0 + du, u1 - du);
+                (v0, v1) = (v0 + dv, v1 - dv);
+            }
         }
         else textureId = Rlgl.GetTextureIdDefault();
 

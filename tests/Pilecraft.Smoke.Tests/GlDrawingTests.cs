@@ -13,7 +13,7 @@ namespace Pilecraft.Smoke.Tests;
 /// The GL renderer against a hand-made draw list in a real window of this process: nested clips (scissor rectangles
 /// are flipped to GL's bottom-left origin, an easy thing to get upside down), a mesh, a mirrored quad (reversed
 /// winding, which culling would drop) and a rotated one. Each sample point must show the same colour in the window
-/// and in the headless rasterizer's picture of the same list.
+/// and in the headless rasterizer's picture of the same list. A sprite-sheet region must not bleed into its neighbour.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GlDrawingTests(XDisplay display)
@@ -44,6 +44,12 @@ public sealed class GlDrawingTests(XDisplay display)
         // Mirrored: the left and right corners swapped.
         list.Add(new QuadCommand(null, yellow, new Rect(0, 0, 4, 4),
             new Vector2(260, 140), new Vector2(180, 140), new Vector2(180, 220), new Vector2(260, 220), Color.White));
+        // The left pixel of a red|blue sheet, stretched: filtering must not pull in the blue neighbour.
+        var sheet = new Texture2D(2, 1, "sheet");
+        sheet.SetPixel(0, 0, Color.Red);
+        sheet.SetPixel(1, 0, Color.Blue);
+        list.Add(new QuadCommand(null, sheet, new Rect(0, 0, 1, 1),
+            new Vector2(120, 180), new Vector2(160, 180), new Vector2(160, 220), new Vector2(120, 220), Color.White));
         // Turned 45 degrees about (60, 180), tinted grey.
         var c = new Vector2(60, 180);
         Vector2 P(float dx, float dy) => c + new Vector2(dx - dy, dx + dy) * 0.7071f;
@@ -66,6 +72,7 @@ public sealed class GlDrawingTests(XDisplay display)
         { 60, 180, "grey" },      // the turned quad's centre
         { 60, 146, "grey" },      // its top corner, beyond the unturned square's edge
         { 32, 152, "clear" },     // the unturned square's corner, outside the turned one
+        { 158, 200, "red" },      // a sheet region's edge, next to the other sprite's pixels
     };
 
     private static Color Named(string name) => name switch
