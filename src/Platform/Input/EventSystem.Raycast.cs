@@ -33,6 +33,9 @@ public sealed partial class EventSystem
             }
         }
 
+        // Overlay canvases lie over everything. Camera and world canvases share the world's drawing order with
+        // the colliders' renderers, so they are merged by sorting order: a table background canvas below the cards
+        // does not swallow their touches. At equal order the UI is on top.
         canvases.Sort(static (a, b) =>
         {
             int c = a.Canvas.IsOverlay.CompareTo(b.Canvas.IsOverlay);
@@ -40,21 +43,37 @@ public sealed partial class EventSystem
             c = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
             return c != 0 ? -c : -a.Index.CompareTo(b.Index);
         });
-        foreach (var (canvas, _) in canvases) GraphicRaycaster.Raycast(canvas, screenPoint, results);
+        var layered = new List<(int Order, int Kind, int Index, List<RaycastResult> Hits)>();
+        foreach (var (canvas, index) in canvases)
+        {
+            if (canvas.IsOverlay)
+            {
+                GraphicRaycaster.Raycast(canvas, screenPoint, results);
+                continue;
+            }
+            var hitsOnCanvas = new List<RaycastResult>();
+            GraphicRaycaster.Raycast(canvas, screenPoint, hitsOnCanvas);
+            if (hitsOnCanvas.Count > 0) layered.Add((canvas.SortingOrder, 1, index, hitsOnCanvas));
+        }
 
-        if (colliders.Count == 0) return;
-        var camera = Camera.Main;
-        var world = camera?.ScreenToWorldPoint(new Vector3(screenPoint, 0f)) ?? new Vector3(screenPoint, 0f);
-        var hits = new List<(BoxCollider2D Collider, int Order, int Index)>();
-        foreach (var (box, index) in colliders)
-            if (box.OverlapPoint(new Vector2(world.X, world.Y)))
-                hits.Add((box, box.GetComponent<Renderer>()?.SortingOrder ?? 0, index));
-        hits.Sort(static (a, b) =>
+        if (colliders.Count > 0)
+        {
+            var camera = Camera.Main;
+            var world = camera?.ScreenToWorldPoint(new Vector3(screenPoint, 0f)) ?? new Vector3(screenPoint, 0f);
+            foreach (var (box, index) in colliders)
+                if (box.OverlapPoint(new Vector2(world.X, world.Y)))
+                    layered.Add((box.GetComponent<Renderer>()?.SortingOrder ?? 0, 0, index, new List<RaycastResult>
+                    {
+                        new(box.GameObject, new Vector3(world.X, world.Y, box.Transform.Position.Z), screenPoint, camera, false),
+                    }));
+        }
+        layered.Sort(static (a, b) =>
         {
             int c = b.Order.CompareTo(a.Order);
+            if (c != 0) return c;
+            c = b.Kind.CompareTo(a.Kind);
             return c != 0 ? c : b.Index.CompareTo(a.Index);
         });
-        foreach (var (box, _, _) in hits)
-            results.Add(new RaycastResult(box.GameObject, new Vector3(world.X, world.Y, box.Transform.Position.Z), screenPoint, camera, false));
+        foreach (var layer in layered) results.AddRange(layer.Hits);
     }
 }

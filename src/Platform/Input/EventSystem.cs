@@ -19,10 +19,11 @@ namespace Platform;
 /// after that <see cref="IEndDragHandler"/> to the drag target.</item>
 /// <item>Wheel: <see cref="IScrollHandler"/> to the nearest scroll handler under the mouse.</item>
 /// </list>
-/// What lies under a point: canvas UI first (canvases by sorting order, overlay canvases above camera and world
-/// ones; within a canvas the last drawn first), honouring raycast targets, canvas groups that do not block and masks;
-/// then 2D box colliders by the sorting order of a renderer on the same object (highest first, ties: later in scene
-/// order first); then nothing. Disabled components and inactive objects receive nothing.
+/// What lies under a point: overlay canvases first (by sorting order; within a canvas the last drawn first); then
+/// camera and world canvases together with 2D box colliders, by sorting order (a collider takes the order of a
+/// renderer on its object), highest first, the UI above colliders at equal order and later scene order first among
+/// equals; then nothing. Raycast targets, canvas groups that do not block and masks are honoured; disabled
+/// components and inactive objects receive nothing.
 /// </para>
 /// </summary>
 public sealed partial class EventSystem : IRuntimeSystem

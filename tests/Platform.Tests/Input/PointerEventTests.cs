@@ -173,7 +173,8 @@ public sealed class PointerEventTests : IDisposable
 
     // Build instructions, one per object in scene order: kind:name[:sorting]; the expected object that is hit.
     // kinds: box (collider with a renderer), bare (collider without renderer), off (disabled collider),
-    // hidden (collider on an inactive object), ui (overlay image), ghost (overlay image that is no raycast target)
+    // hidden (collider on an inactive object), ui (overlay image), ghost (overlay image that is no raycast target),
+    // cam (image on a camera canvas of the given sorting order: it shares the world's order with the colliders)
     public static TheoryData<string[], string> HitOrder => new()
     {
         { new[] { "box:low:1", "box:high:5" }, "high" },
@@ -187,11 +188,15 @@ public sealed class PointerEventTests : IDisposable
         { new[] { "box:under:1", "off:over:9" }, "under" },
         { new[] { "box:under:1", "hidden:over:9" }, "under" },
         { new[] { "off:only:1" }, "" },
+        { new[] { "cam:table:-5", "box:card:3" }, "card" },
+        { new[] { "box:card:3", "cam:panel:10" }, "panel" },
+        { new[] { "box:card:3", "cam:level:3" }, "level" },
+        { new[] { "cam:panel:10", "ui:button" }, "button" },
     };
 
     [Theory]
     [MemberData(nameof(HitOrder))]
-    public void What_is_hit_first_UI_then_colliders_by_sorting_order_then_scene_order(string[] build, string expected)
+    public void What_is_hit_first_overlay_UI_then_camera_UI_and_colliders_by_sorting_order_then_scene_order(string[] build, string expected)
     {
         Canvas? canvas = null;
         var point = new Vector2(400, 300);
@@ -206,6 +211,19 @@ public sealed class PointerEventTests : IDisposable
                 case "bare": Target(name, point, renderer: false); break;
                 case "off": Target(name, point, order).Enabled = false; break;
                 case "hidden": Target(name, point, order).GameObject.SetActive(false); break;
+                case "cam":
+                    var camCanvas = new GameObject(name + "Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+                    camCanvas.RenderMode = RenderMode.ScreenSpaceCamera;
+                    camCanvas.WorldCamera = Camera.Main;
+                    camCanvas.SortingOrder = order;
+                    var camRect = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
+                    camRect.SetParent(camCanvas.Transform, false);
+                    camRect.AnchorMin = Vector2.Zero;
+                    camRect.AnchorMax = Vector2.One;
+                    camRect.SizeDelta = Vector2.Zero;
+                    camRect.GameObject.AddComponent<Image>();
+                    camRect.GameObject.AddComponent<PointerRecorder>();
+                    break;
                 case "ui":
                 case "ghost":
                     canvas ??= new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
