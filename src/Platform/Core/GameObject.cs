@@ -270,13 +270,9 @@ public sealed class GameObject
     {
         var copy = ObjectCloner.Clone(template, out map);
         var rt = parent?.GameObject.Runtime ?? Runtime.Current;
-        if (parent is not null && parent.GameObject.Scene is { } ps)
+        if (parent is not null)
         {
-            copy.Transform.SetParent(parent, worldPositionStays);
-            ps.Attach(copy);
-        }
-        else if (parent is not null)
-        {
+            // Parenting under a live object moves the copy into that scene and wakes it.
             copy.Transform.SetParent(parent, worldPositionStays);
         }
         else if (rt?.Scenes.ActiveSceneOrNull is { } scene)

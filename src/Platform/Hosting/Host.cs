@@ -94,13 +94,21 @@ public abstract class Host : IDisposable
     {
         Runtime.SendApplicationFocus(false);
         Runtime.SendApplicationPause(true);
+        Paused?.Invoke();
     }
 
     public void Resume()
     {
         Runtime.SendApplicationPause(false);
         Runtime.SendApplicationFocus(true);
+        Resumed?.Invoke();
     }
+
+    /// <summary>Raised after every component has seen the pause (stored settings flush here).</summary>
+    public event Action? Paused;
+
+    /// <summary>Raised after every component has seen the resume.</summary>
+    public event Action? Resumed;
 
     /// <summary>Ends the run: pause (so autosaves happen), then quit, to every component.</summary>
     public void Shutdown()

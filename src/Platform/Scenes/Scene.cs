@@ -47,14 +47,6 @@ public sealed class Scene
         Runtime.MarkOrderDirty();
     }
 
-    /// <summary>Wakes a copy that was already parented under an object of this scene.</summary>
-    internal void Attach(GameObject obj)
-    {
-        Transform.SetSceneRecursive(obj, this);
-        Runtime.MarkOrderDirty();
-        WakeTree(obj);
-    }
-
     internal void WakeTree(GameObject obj)
     {
         if (obj.ActiveInHierarchy) Runtime.ActivateTree(obj);

@@ -136,6 +136,22 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Instantiating_under_a_live_parent_joins_its_scene_and_wakes_once()
+    {
+        RegisterTwoObjectScene("s");
+        _host.LoadScene("s");
+        var parent = GameObject.Find("C")!;
+        var template = Make("T", "t");
+        Recorder.Journal.Clear();
+        var copy = GameObject.Instantiate(template, parent.Transform);
+        Assert.Equal(new[] { "t.Awake", "t.OnEnable" }, Recorder.Journal);
+        Assert.Same(parent.Scene, copy.Scene);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        _host.Step();
+        Assert.Equal(1, Recorder.Journal.Count(e => e == "t.Start"));
+    }
+
+    [Fact]
     public void Deactivating_disables_the_subtree_and_reactivating_enables_it_without_a_second_awake_or_start()
     {
         RegisterTwoObjectScene("s");

@@ -1,0 +1,43 @@
+namespace Platform;
+
+/// <summary>
+/// The audio part of the frame loop: ticks the backend on the real clock and then every enabled
+/// <see cref="AudioSource"/> (delays, finished one-shots, volume and pitch changes). Hosts install one at start-up
+/// with their backend; without it sources are silent.
+/// </summary>
+public sealed class AudioSystem : IRuntimeSystem
+{
+    private readonly Clock _clock;
+    private readonly List<AudioSource> _sources = new();
+
+    private AudioSystem(Clock clock, IAudioBackend backend)
+    {
+        _clock = clock;
+        Backend = backend;
+    }
+
+    /// <summary>Adds an audio system over <paramref name="backend"/> to the runtime's frame loop.</summary>
+    public static AudioSystem Install(Runtime runtime, IAudioBackend backend)
+    {
+        var system = new AudioSystem(runtime.Clock, backend);
+        runtime.AddSystem(system);
+        return system;
+    }
+
+    public IAudioBackend Backend { get; }
+
+    internal void Register(AudioSource source)
+    {
+        if (!_sources.Contains(source)) _sources.Add(source);
+    }
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+
+    void IRuntimeSystem.EarlyUpdate()
+    {
+        float delta = _clock.UnscaledDeltaTime;
+        Backend.Update(delta);
+        // Ticks start no hooks, so the list cannot change under the loop.
+        foreach (var s in _sources) s.Tick(delta);
+    }
+}
