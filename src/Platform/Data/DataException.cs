@@ -1,0 +1,23 @@
+namespace Platform;
+
+/// <summary>
+/// Bad authored data: a scene, template or settings file that names an unknown class or member, holds a value of the
+/// wrong kind, or points at an object or asset that does not exist. Loaders collect every fault of a file and throw
+/// once; each line names the file and where in it, for example
+/// <c>Scenes/Demo.json: /Canvas/Button (Button) member 'onClik': unknown member</c>.
+/// </summary>
+public sealed class DataException : Exception
+{
+    public DataException(string file, IReadOnlyList<string> errors)
+        : base(string.Join(Environment.NewLine, errors.Select(e => file + ": " + e)))
+    {
+        File = file;
+        Errors = errors;
+    }
+
+    /// <summary>The resource file the faults are in, relative to the resource root ("Scenes/Demo.json").</summary>
+    public string File { get; }
+
+    /// <summary>Each fault without the file prefix, in the order found.</summary>
+    public IReadOnlyList<string> Errors { get; }
+}
