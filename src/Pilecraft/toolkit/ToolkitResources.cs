@@ -1,0 +1,21 @@
+using Platform;
+using Tarvik.Audio;
+using Tarvik.Game.UI;
+
+namespace Pilecraft;
+
+/// <summary>
+/// Registers the toolkit's generated assets under their resource paths: the synthesised interface sounds as
+/// "Sounds/&lt;name&gt;" (the "SoundList" resource names them) and the panel sprites as "UI/&lt;name&gt;" (the dialog and
+/// toast templates use them). Hosts call <see cref="Install"/> once after their resources are set up; registrations
+/// reset with the host, so tests call it again.
+/// </summary>
+public static class ToolkitResources
+{
+    public static void Install()
+    {
+        foreach (var name in SoundSynth.Names)
+            if (SoundSynth.CreateClip(name) is { } clip) Resources.Register("Sounds/" + name, clip);
+        foreach (var (path, sprite) in UISprites.CreateAll()) Resources.Register(path, sprite);
+    }
+}
