@@ -5,5 +5,5 @@ public sealed partial class HeadlessHost
     /// <summary>What the last frame would have drawn.</summary>
     public DrawList DrawList => Runtime.GetSystem<RenderSystem>()!.Current;
 
-    partial void InitializeDrawing() => Runtime.AddSystem(new RenderSystem(Runtime));
+    partial void InitializeDrawing() => DrawingSetup.Install(this);
 }

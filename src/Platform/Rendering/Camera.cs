@@ -108,6 +108,21 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// Renders the camera's picture (the world it sees, without the overlay canvases) into a new texture of the given
+    /// size: a slot thumbnail or a screenshot. Null, with a warning, when no render system runs.
+    /// </summary>
+    public Texture2D? Render(int width, int height)
+    {
+        var system = GameObject?.Runtime?.GetSystem<RenderSystem>() ?? RenderSystem.Instance;
+        if (system is null)
+        {
+            Log.Warning($"Camera.Render() - no render system runs; '{GameObject?.Name}' cannot render.");
+            return null;
+        }
+        return system.Capture(this, width, height, includeOverlay: false);
+    }
+
     protected internal override void OnDestroy()
     {
         if (s_main == this) s_main = null;

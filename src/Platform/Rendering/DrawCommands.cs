@@ -55,7 +55,10 @@ public enum TextAlignment
 
 /// <summary>
 /// A text laid out in <see cref="Box"/>: <see cref="Lines"/> are already broken (wrapping is done by the platform's
-/// text layout, so every host shows the same lines); <see cref="FontSize"/> is in target pixels.
+/// text layout, so every host shows the same lines); <see cref="FontSize"/> is in target pixels and
+/// <see cref="LineHeight"/> is the distance between baselines in target pixels (0: the font's own line height).
+/// <see cref="Rotation"/> turns the box counter-clockwise on screen, in degrees, about its centre.
+/// <see cref="TextRasterizer"/> turns it into a texture.
 /// </summary>
 public sealed record TextCommand(
     Component? Owner,

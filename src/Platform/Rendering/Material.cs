@@ -38,6 +38,16 @@ public sealed class Material
 
     public Texture2D? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
+    /// <summary>The name of the main texture property, which mesh renderers draw with.</summary>
+    public const string MainTextureProperty = "_MainTex";
+
+    /// <summary>The "_MainTex" texture; a property so scene files can set it as <c>{"mainTexture": {"asset": "..."}}</c>.</summary>
+    public Texture2D? MainTexture
+    {
+        get => GetTexture(MainTextureProperty);
+        set => SetTexture(MainTextureProperty, value);
+    }
+
     public Material Clone()
     {
         var m = new Material(Shader);

@@ -10,12 +10,14 @@ public sealed class RenderSystem : IRuntimeSystem
     private readonly Runtime _runtime;
     private readonly Dictionary<string, DrawEffect> _effects = new();
     private long _builtVersion = -1;
-    private readonly List<(IDrawSource Source, int Index)> _sources = new();
+    private DrawListRasterizer? _rasterizer;
+    private readonly List<Entry> _sources = new();
 
     public RenderSystem(Runtime runtime)
     {
         _runtime = runtime;
         Current = new DrawList(runtime.Host.ScreenWidth, runtime.Host.ScreenHeight);
+        DrawEffects.RegisterBuiltIns(this);
     }
 
     /// <summary>The render system of the running runtime.</summary>
@@ -53,6 +55,21 @@ public sealed class RenderSystem : IRuntimeSystem
         return list;
     }
 
+    /// <summary>
+    /// Renders what <paramref name="camera"/> sees into a new texture of the given size (thumbnails, screenshots):
+    /// the world pass, and the overlay canvases when <paramref name="includeOverlay"/>.
+    /// </summary>
+    public Texture2D Capture(Camera? camera, int width, int height, bool includeOverlay = true)
+    {
+        var list = BuildFor(camera, Math.Max(1, width), Math.Max(1, height), includeOverlay);
+        return Rasterizer.Rasterize(list);
+    }
+
+    /// <summary>The picture of the last built frame, as the window shows it.</summary>
+    public Texture2D CaptureCurrent() => Rasterizer.Rasterize(Current);
+
+    private DrawListRasterizer Rasterizer => _rasterizer ??= new DrawListRasterizer();
+
     private void Build(DrawList list, Camera? camera, bool includeOverlay = true)
     {
         list.Clear();
@@ -61,15 +78,30 @@ public sealed class RenderSystem : IRuntimeSystem
         var order = _runtime.ComponentsInOrder();
         for (int i = 0; i < order.Count; i++)
             if (order[i] is IDrawSource s && s.IsVisible && (includeOverlay || s.Pass == DrawPass.World))
-                _sources.Add((s, i));
+                _sources.Add(new Entry(s, (int)s.Pass, s.SortingOrder, i));
+        // Keys are read once per source and compared as integers (an enum's CompareTo would box on every comparison).
         _sources.Sort(static (a, b) =>
         {
-            int c = a.Source.Pass.CompareTo(b.Source.Pass);
+            int c = a.Pass.CompareTo(b.Pass);
             if (c != 0) return c;
-            c = a.Source.SortingOrder.CompareTo(b.Source.SortingOrder);
+            c = a.Order.CompareTo(b.Order);
             return c != 0 ? c : a.Index.CompareTo(b.Index);
         });
         var ctx = new RenderContext(list, camera, _effects);
-        foreach (var (s, _) in _sources) _runtime.Guard(s as Component, "Emit", () => s.Emit(ctx));
+        // No closure per source: a table of a few hundred sprites rebuilds without garbage beyond its commands.
+        foreach (var entry in _sources)
+        {
+            var s = entry.Source;
+            try
+            {
+                s.Emit(ctx);
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportException(s as Component, "Emit", e);
+            }
+        }
     }
+
+    private readonly record struct Entry(IDrawSource Source, int Pass, int Order, int Index);
 }

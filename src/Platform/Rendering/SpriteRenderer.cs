@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>Draws a sprite at its object's transform, tinted, optionally mirrored.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IColorTarget
 {
     private Sprite? _sprite;
     private Color _color = Color.White;
@@ -39,14 +39,13 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>The sprite's corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
     public Vector3[] WorldCorners()
     {
-        var b = _sprite?.LocalBounds ?? new Rect(0, 0, 0, 0);
-        return new[]
+        if (_sprite is null)
         {
-            Transform.TransformPoint(new Vector3(b.XMin, b.YMin, 0)),
-            Transform.TransformPoint(new Vector3(b.XMin, b.YMax, 0)),
-            Transform.TransformPoint(new Vector3(b.XMax, b.YMax, 0)),
-            Transform.TransformPoint(new Vector3(b.XMax, b.YMin, 0)),
-        };
+            var p = Transform.Position;
+            return new[] { p, p, p, p };
+        }
+        Corners(_sprite, out var bl, out var tl, out var tr, out var br);
+        return new[] { bl, tl, tr, br };
     }
 
     /// <summary>World-space axis-aligned bounds of the drawn sprite.</summary>
@@ -55,17 +54,28 @@ public sealed class SpriteRenderer : Renderer
         get
         {
             if (_sprite is null) return new Rect(Transform.Position.X, Transform.Position.Y, 0, 0);
-            var c = WorldCorners();
-            float x0 = c.Min(p => p.X), x1 = c.Max(p => p.X), y0 = c.Min(p => p.Y), y1 = c.Max(p => p.Y);
+            Corners(_sprite, out var bl, out var tl, out var tr, out var br);
+            float x0 = MathF.Min(MathF.Min(bl.X, tl.X), MathF.Min(tr.X, br.X)), x1 = MathF.Max(MathF.Max(bl.X, tl.X), MathF.Max(tr.X, br.X));
+            float y0 = MathF.Min(MathF.Min(bl.Y, tl.Y), MathF.Min(tr.Y, br.Y)), y1 = MathF.Max(MathF.Max(bl.Y, tl.Y), MathF.Max(tr.Y, br.Y));
             return Rect.MinMax(x0, y0, x1, y1);
         }
+    }
+
+    private void Corners(Sprite sprite, out Vector3 bl, out Vector3 tl, out Vector3 tr, out Vector3 br)
+    {
+        var b = sprite.LocalBounds;
+        var t = Transform;
+        bl = t.TransformPoint(new Vector3(b.XMin, b.YMin, 0));
+        tl = t.TransformPoint(new Vector3(b.XMin, b.YMax, 0));
+        tr = t.TransformPoint(new Vector3(b.XMax, b.YMax, 0));
+        br = t.TransformPoint(new Vector3(b.XMax, b.YMin, 0));
     }
 
     public override void Emit(RenderContext context)
     {
         if (_sprite is null) return;
-        var c = WorldCorners();
-        Vector2 bl = context.WorldToTarget(c[0]), tl = context.WorldToTarget(c[1]), tr = context.WorldToTarget(c[2]), br = context.WorldToTarget(c[3]);
+        Corners(_sprite, out var wbl, out var wtl, out var wtr, out var wbr);
+        Vector2 bl = context.WorldToTarget(wbl), tl = context.WorldToTarget(wtl), tr = context.WorldToTarget(wtr), br = context.WorldToTarget(wbr);
         if (_flipX) { (tl, tr) = (tr, tl); (bl, br) = (br, bl); }
         if (_flipY) { (tl, bl) = (bl, tl); (tr, br) = (br, tr); }
         var quad = new QuadCommand(this, _sprite.Texture, _sprite.Rect, tl, tr, br, bl, _color);

@@ -6,7 +6,7 @@ public enum FilterMode { Point, Bilinear }
 /// An RGBA8 image in memory, top row first. Hosts upload it to the GPU on first use and again whenever
 /// <see cref="Version"/> changes; <see cref="Id"/> identifies it in their caches.
 /// </summary>
-public sealed class Texture2D : IAsset
+public sealed partial class Texture2D : IAsset
 {
     private static long s_nextId;
 
@@ -29,8 +29,8 @@ public sealed class Texture2D : IAsset
 
     public long Id { get; }
     public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
     /// <summary>RGBA8, row-major, top row first. Call <see cref="Apply"/> after changing it.</summary>

@@ -24,7 +24,8 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 /// </summary>
 public static class TextLayout
 {
-    public static ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
+    /// <summary>The font metrics in use: Skia's over the system font by default (see <see cref="SkiaTextMeasurer.CreateDefault"/>).</summary>
+    public static ITextMeasurer Measurer { get; set; } = SkiaTextMeasurer.CreateDefault();
 
     /// <summary>Splits a text into lines: at explicit line ends, and at spaces when a line would exceed <paramref name="maxWidth"/> (no limit when not positive).</summary>
     public static IReadOnlyList<string> BreakLines(string text, float fontSize, bool bold, float maxWidth)

@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Platform;
+
+/// <summary>
+/// PNG files of textures: slot thumbnails, screenshots and the art of the resource folder. Encoding and decoding go
+/// through Skia; failures are logged and answered with null or false, never thrown.
+/// </summary>
+public static class Png
+{
+    /// <summary>
+    /// The PNG bytes of a texture. With <paramref name="opaque"/> the alpha channel is dropped and the file holds
+    /// 24-bit RGB pixels (thumbnails and screenshots); otherwise 32-bit RGBA.
+    /// </summary>
+    public static byte[] Encode(Texture2D texture, bool opaque = false)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Unpremul);
+        using var image = SKImage.FromPixelCopy(info, texture.Pixels, texture.Width * 4)
+                          ?? throw new InvalidOperationException($"{texture}: Skia refused the pixels.");
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>A texture from PNG (or other image) bytes; null, with a log line, when the bytes are no image.</summary>
+    public static Texture2D? Decode(byte[] data, string name = "")
+    {
+        var decoded = DecodePixels(data, "Png.Decode()");
+        return decoded is { } d ? new Texture2D(d.Width, d.Height, d.Pixels, name) : null;
+    }
+
+    /// <summary>Writes a texture as a PNG file, creating its folder; false (logged) when the file cannot be written.</summary>
+    public static bool Save(Texture2D texture, string path, bool opaque = false)
+    {
+        try
+        {
+            var bytes = Encode(texture, opaque);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Failure($"Png.Save() - '{path}'", e);
+            return false;
+        }
+    }
+
+    /// <summary>Reads a PNG file into a texture named after the file; null (logged) when it is missing or no image.</summary>
+    public static Texture2D? Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Failure($"Png.Load() - '{path}'", e);
+            return null;
+        }
+        return Decode(bytes, Path.GetFileNameWithoutExtension(path));
+    }
+
+    /// <summary>
+    /// Decodes straight to straight-alpha RGBA8, top row first. Going through a premultiplied image would lose the
+    /// colour of faint pixels (an alpha of 7 keeps only a few levels per channel).
+    /// </summary>
+    internal static (int Width, int Height, byte[] Pixels)? DecodePixels(byte[]? data, string operation)
+    {
+        if (data is null || data.Length == 0)
+        {
+            Log.Warning($"{operation} - no image data.");
+            return null;
+        }
+        using var codec = SKCodec.Create(new SKMemoryStream(data), out var result);
+        if (codec is null)
+        {
+            Log.Warning($"{operation} - the data is not an image Skia can read ({data.Length} bytes, {result}).");
+            return null;
+        }
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[info.Width * info.Height * 4];
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            result = codec.GetPixels(info, handle.AddrOfPinnedObject());
+        }
+        finally
+        {
+            handle.Free();
+        }
+        if (result != SKCodecResult.Success)
+        {
+            Log.Warning($"{operation} - the image could not be decoded ({result}).");
+            return null;
+        }
+        return (info.Width, info.Height, pixels);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Keeps its own rect at <see cref="AspectRatio"/> (width over height): one side follows the other, or the rect fits
+/// inside (or envelopes) its parent, centred by anchors. It refits when enabled, when its rect or its parent's rect
+/// changes size, and in every layout pass.
+/// </summary>
+public class AspectRatioFitter : UIBehaviour, ILayoutSelfController
+{
+    public enum AspectMode { None, WidthControlsHeight, HeightControlsWidth, FitInParent, EnvelopeParent }
+
+    private AspectMode _aspectMode;
+    private float _aspectRatio = 1f;
+    [RuntimeOnly] private bool _updating;
+
+    public AspectMode Mode
+    {
+        get => _aspectMode;
+        set { if (_aspectMode != value) { _aspectMode = value; UpdateRect(); } }
+    }
+
+    /// <summary>Width over height; kept above zero.</summary>
+    public float AspectRatio
+    {
+        get => _aspectRatio;
+        set
+        {
+            float v = Mathf.Clamp(value, 0.001f, 1000f);
+            if (_aspectRatio != v) { _aspectRatio = v; UpdateRect(); }
+        }
+    }
+
+    protected internal override void OnEnable() => UpdateRect();
+
+    public override void OnRectTransformDimensionsChange() => UpdateRect();
+
+    public virtual void SetLayoutHorizontal() => UpdateRect();
+
+    public virtual void SetLayoutVertical() => UpdateRect();
+
+    private void UpdateRect()
+    {
+        if (_updating || !IsActiveAndEnabled) return;
+        _updating = true;
+        try
+        {
+            var rt = RectTransform;
+            var rect = rt.Rect;
+            switch (_aspectMode)
+            {
+                case AspectMode.HeightControlsWidth:
+                    rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, rect.Height * _aspectRatio);
+                    break;
+                case AspectMode.WidthControlsHeight:
+                    rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, rect.Width / _aspectRatio);
+                    break;
+                case AspectMode.FitInParent:
+                case AspectMode.EnvelopeParent:
+                {
+                    var parent = ParentSize();
+                    var size = Vector2.Zero;
+                    bool widthLimits = parent.Y * _aspectRatio < parent.X;
+                    if (widthLimits ^ (_aspectMode == AspectMode.FitInParent))
+                        size.Y = parent.X / _aspectRatio - parent.Y;
+                    else
+                        size.X = parent.Y * _aspectRatio - parent.X;
+                    rt.SetDriven(Vector2.Zero, Vector2.One, rt.Pivot, Vector2.Zero, size);
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            _updating = false;
+        }
+    }
+
+    private Vector2 ParentSize() => Transform.Parent is RectTransform p ? p.Rect.Size : Vector2.Zero;
+}
