@@ -58,6 +58,8 @@ public sealed class GlidekitTests : IDisposable
         { "backward time from the end", t => { var d = t.Watch(Glidekit.value(0, 1, 0.5f)); d.setTime(0.5f); d.setTimeDirection(false); return d; }, 5, "s,u0.75|u0.5|u0.25|u0,c|" },
         { "time scale of the record", t => t.Watch(Glidekit.value(0, 1, 0.5f).setTimeScale(2)), 3, "s,u0.5|u1,c|" },
         { "out-bounce ends on the end value", t => t.Watch(Glidekit.value(0, 1, 0.5f).setEaseOutBounce()), 4, "s,u0.4727|u0.7656|u0.9727|u1,c" },
+        { "animation curve maps the progress", t => t.Watch(Glidekit.value(0, 10, 0.5f).setAnimationCurve(AnimationCurve.Linear(0, 0, 1, 2))), 4, "s,u5|u10|u15|u20,c" },
+        { "method by type with a curve", t => t.Watch(Glidekit.value(0, 10, 0.25f).setMethod(TweenMethodType.AnimationCurve, AnimationCurve.Linear(0, 1, 1, 1))), 2, "s,u10|u10,c" },
         { "wait with timeout ends at the timeout", t => t.Watch(Glidekit.waitUntil(0.3f, () => false, null)), 4, "s||u0,c|" },
         { "wait ends when its predicate holds", t => { int n = 0; return t.Watch(Glidekit.waitUntil(() => ++n == 2, null)); }, 3, "s|u0,c|" },
         {

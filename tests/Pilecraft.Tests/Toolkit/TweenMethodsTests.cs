@@ -36,6 +36,11 @@ public sealed class TweenMethodsTests
         // The exponential eases never quite reach their far end.
         { nameof(TweenMethods.easeInExpo), S + 4f / 1024f, E },
         { nameof(TweenMethods.easeOutExpo), S, S + 4f * (1f - 1f / 1024f) },
+        // The shaped eases: punch and shake return to the start, blumb wobbles around the end, the shake loop fades to 0.
+        { nameof(TweenMethods.easePunch), S, S },
+        { nameof(TweenMethods.easeShake), S, S },
+        { nameof(TweenMethods.easeBlumb), E, E },
+        { nameof(TweenMethods.easeShakeLoop), S, 0f },
         // The sine of the interpolated value read as degrees.
         { nameof(TweenMethods.easeSin), MathF.Sin(S * MathF.PI / 180f), MathF.Sin(E * MathF.PI / 180f) },
     };
@@ -96,6 +101,19 @@ public sealed class TweenMethodsTests
         Assert.Equal(TweenMethods.easeOutBounce(0, 1, 0.3f), TweenMethods.GetMethod(TweenMethodType.EaseOutBounce)(0, 1, 0.3f));
         Assert.Equal(TweenMethods.easeInOutCirc(0, 1, 0.3f), TweenMethods.GetMethod(TweenMethodType.EaseInOutCircle)(0, 1, 0.3f));
         Assert.Equal(TweenMethods.easeOutQuint(0, 1, 0.3f), TweenMethods.GetMethod(TweenMethodType.EaseOutQuint)(0, 1, 0.3f));
+    }
+
+    [Fact]
+    public void Shaped_eases_pass_through_their_key_values()
+    {
+        Assert.Equal(0.9976035f, TweenMethods.easePunch(0, 1, 0.112586f), 5);
+        Assert.Equal(1f, TweenMethods.easeShake(0, 1, 0.25f), 5);
+        Assert.Equal(-1f, TweenMethods.easeShake(0, 1, 0.75f), 5);
+        Assert.Equal(1.2f, TweenMethods.easeBlumb(0, 1, 0.4f), 5);
+        Assert.Equal(0.8f, TweenMethods.easeBlumb(0, 1, 0.5f), 5);
+        // Four shakes: the first peak of the loop at 1/16, scaled by the fade.
+        Assert.Equal(1f - 1f / 16f, TweenMethods.easeShakeLoop(0, 1, 1f / 16f), 4);
+        Assert.Equal(TweenMethods.easePunch(0, 1, 0.3f), TweenMethods.GetMethod(TweenMethodType.EasePunch)(0, 1, 0.3f));
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace Tarvik.Tween;
 /// the call that created it, then keep only <see cref="uniqueId"/>: an ended record goes back to the pool and is
 /// handed out again under a new id, so a kept reference would end up steering someone else's tween.
 /// </summary>
-public sealed partial class TweenData
+public sealed class TweenData
 {
     public readonly List<Action?> onStart = new();
     public readonly List<Action?> onStopped = new();
@@ -38,6 +38,7 @@ public sealed partial class TweenData
     public int repeat = 1;
     public int repeatCounter;
     public TweenMethod? method;
+    public AnimationCurve? curve;
     public string description = "";
     public bool cancelled;
     public bool cancelCallOnComplete;
@@ -80,6 +81,7 @@ public sealed partial class TweenData
         repeat = 1;
         repeatCounter = 0;
         method = null;
+        curve = null;
         description = "";
         cancelled = false;
         cancelCallOnComplete = false;
@@ -172,9 +174,26 @@ public sealed partial class TweenData
         return this;
     }
 
+    public TweenData setMethod(TweenMethodType methodType, AnimationCurve? animationCurve)
+        => methodType == TweenMethodType.AnimationCurve ? setAnimationCurve(animationCurve) : setMethod(methodType);
+
+    /// <summary>Eases along the curve: (end - start) x curve(progress) + start.</summary>
+    public TweenData setAnimationCurve(AnimationCurve? animationCurve)
+    {
+        curve = animationCurve;
+        method = CurveEase;
+        return this;
+    }
+
+    private float CurveEase(float s, float e, float v) => (e - s) * (curve?.Evaluate(v) ?? v) + s;
+
     public TweenData setEaseLinear() { method = TweenMethods.easeLinear; return this; }
     public TweenData setEaseSin() { method = TweenMethods.easeSin; return this; }
     public TweenData setEaseSpring() { method = TweenMethods.spring; return this; }
+    public TweenData setEasePunch() { method = TweenMethods.easePunch; return this; }
+    public TweenData setEaseShake() { method = TweenMethods.easeShake; return this; }
+    public TweenData setEaseShakeLoop() { method = TweenMethods.easeShakeLoop; return this; }
+    public TweenData setEaseBlumb() { method = TweenMethods.easeBlumb; return this; }
     public TweenData setEaseInBounce() { method = TweenMethods.easeInBounce; return this; }
     public TweenData setEaseOutBounce() { method = TweenMethods.easeOutBounce; return this; }
     public TweenData setEaseInOutBounce() { method = TweenMethods.easeInOutBounce; return this; }
