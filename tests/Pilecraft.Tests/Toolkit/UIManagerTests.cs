@@ -47,9 +47,12 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(1, ui.FindSceneIndex("B"));
     }
 
-    private sealed class Listener(string name) : UIEventListener
+    private sealed class Listener(string name, bool ready = true) : UIEventListener
     {
-        public bool IsReady => true;
+        public readonly List<string> Seen = new();
+        public bool Ready = ready;
+        public bool IsReady => Ready;
+        public void OnEvent(GuiEvent e) => Seen.Add(e.ToString());
         public override string ToString() => name;
     }
 

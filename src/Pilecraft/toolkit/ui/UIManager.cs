@@ -8,7 +8,7 @@ namespace Tarvik.Game.UI;
 /// dialog on top and not the screen beneath). Made on first use of <see cref="Instance"/>; both lists live for the
 /// whole run.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed class UIManager : Component, IGuiHandler
 {
     private static UIManager? instance;
     private static bool _initialized;
@@ -127,4 +127,25 @@ public sealed partial class UIManager : Component
 
     /// <summary>The topmost listener, or null.</summary>
     public UIEventListener? TopListener => eventListeners.Count > 0 ? eventListeners[^1] : null;
+
+    // GUI events.
+
+    /// <summary>
+    /// Hands the engine's current GUI event to the topmost listener while it is ready. Otherwise the event is
+    /// dropped: it never goes to a listener lower in the stack, so a dialog still animating in keeps the back key
+    /// from the screen beneath.
+    /// </summary>
+    public void OnGui(GuiEvent e)
+    {
+        if (instance != this) return;
+        Deliver(GuiEvent.Current ?? e);
+    }
+
+    private void Deliver(GuiEvent? e)
+    {
+        if (e is null || eventListeners.Count == 0) return;
+        var top = eventListeners[^1];
+        if (top is null) return;
+        if (top.IsReady) top.OnEvent(e);
+    }
 }

@@ -1,4 +1,5 @@
 using Platform;
+using Platform.UI;
 
 namespace Tarvik.Game.UI;
 
@@ -8,7 +9,7 @@ namespace Tarvik.Game.UI;
 /// and back while the target loads (<see cref="UISceneTransition"/>). A scene root is the bottom listener of the
 /// UI manager's stack: the back key reaches it when no dialog is on top.
 /// </summary>
-public partial class UIScene : UIElement, UIEventListener
+public class UIScene : UIElement, UIEventListener
 {
     private static UIScene? current;
 
@@ -16,7 +17,7 @@ public partial class UIScene : UIElement, UIEventListener
 
     /// <summary>What the back key does in this scene; set in the scene data.</summary>
     [Serializable]
-    public sealed class BackButtonEvent : PersistentEvent
+    public sealed class BackButtonEvent : UIEvent
     {
     }
 
@@ -27,6 +28,8 @@ public partial class UIScene : UIElement, UIEventListener
     public float SceneSwitchTime = 1f;
 
     public BackButtonEvent m_BackButton = new();
+
+    [RuntimeOnly] public CanvasGroup? canvasGroup;
 
     /// <summary>The scene root created most recently (never cleared).</summary>
     public static UIScene? Current => current;
@@ -59,12 +62,28 @@ public partial class UIScene : UIElement, UIEventListener
         UISceneTransition.SwitchScene(scene, SceneSwitchColor, SceneSwitchTime);
     }
 
+    /// <summary>The canvas group's interactable flag; false without a canvas group.</summary>
+    public bool Interactable
+    {
+        get => canvasGroup?.Interactable ?? false;
+        set { if (canvasGroup is not null) canvasGroup.Interactable = value; }
+    }
+
     public virtual bool IsReady => true;
+
+    /// <summary>The back key (key-up of Escape) runs the back-button event written in the scene data, and only then is it used.</summary>
+    public virtual void OnEvent(GuiEvent e)
+    {
+        if (!e.IsBackKey || m_BackButton.GetPersistentEventCount() == 0) return;
+        e.Use();
+        m_BackButton.Invoke();
+    }
 
     protected internal override void Awake()
     {
         current = this;
         UIManager.Instance.AddEventListener(this);
+        canvasGroup = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         OnSceneAwake();
     }
 
