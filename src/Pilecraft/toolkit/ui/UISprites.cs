@@ -52,15 +52,16 @@ public static class UISprites
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            var rect = new SKRect(1f, 1f, Size - 1f, Size - 1f);
-            using var path = RoundedPath(rect, corners);
+            // Square sides run to the texture edge so slices of neighbouring buttons meet without a seam.
+            using var path = RoundedPath(new SKRect(0f, 0f, Size, Size), corners);
             using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
             canvas.DrawPath(path, fill);
             if (outline)
             {
                 // A faint darker rim so a white panel still reads against a light backdrop.
                 using var rim = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 40), Style = SKPaintStyle.Stroke, StrokeWidth = 2f };
-                canvas.DrawPath(path, rim);
+                using var inner = RoundedPath(new SKRect(1f, 1f, Size - 1f, Size - 1f), corners);
+                canvas.DrawPath(inner, rim);
             }
         }
         var tex = new Texture2D(Size, Size, name);
