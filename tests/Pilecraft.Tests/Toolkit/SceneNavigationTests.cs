@@ -233,4 +233,37 @@ public sealed class SceneNavigationTests : IDisposable
         Assert.NotNull(_host.Runtime.Scenes.GetSceneByName("A"));
         Assert.True(_events.Exists(e => e.State == UITransitionState.Changed));
     }
+
+    [Fact]
+    public void The_back_key_runs_the_scene_back_button_only_when_the_scene_data_wired_it()
+    {
+        StartIn("A");
+        var root = UIScene.Current!;
+        int codeListener = 0;
+        root.m_BackButton.AddListener(() => codeListener++);
+        GuiEvent? seen = null;
+        new GameObject("probe").AddComponent<BackProbe>().Seen = e => { if (e.IsBackKey) seen = e; };
+
+        _host.PressKey(KeyCode.Escape);
+        Assert.Equal(0, codeListener);
+        Assert.False(seen!.Used);
+
+        root.m_BackButton.Calls.Add(new Platform.UI.PersistentCall
+        {
+            Target = root, MethodName = nameof(UIScene.SwitchScene),
+            Argument = Platform.UI.PersistentArgument.String, StringArgument = "B",
+        });
+        _host.PressKey(KeyCode.Escape);
+        Assert.True(seen!.Used);
+        Assert.Equal(1, codeListener);
+        Assert.True(UISceneTransition.IsRunning);
+        RunTransition();
+        Assert.Equal(new[] { "A", "B" }, UIManager.Instance.ActiveScenes);
+    }
+
+    private sealed class BackProbe : Component, IGuiHandler
+    {
+        public Action<GuiEvent>? Seen;
+        public void OnGui(GuiEvent e) => Seen?.Invoke(e);
+    }
 }

@@ -103,4 +103,63 @@ public sealed class UIManagerTests : IDisposable
         _host.LoadScene("two");
         Assert.Equal("one", UIManager.Instance.LastScene);
     }
+
+    [Fact]
+    public void Gui_events_reach_only_the_topmost_listener_and_only_while_it_is_ready()
+    {
+        var ui = UIManager.Instance;
+        var bottom = new Listener("bottom");
+        var top = new Listener("top", ready: false);
+        ui.AddEventListener(bottom);
+        ui.AddEventListener(top);
+        _host.Step();
+
+        _host.PressKey(KeyCode.Escape);
+        Assert.Empty(top.Seen);
+        Assert.Empty(bottom.Seen);
+
+        top.Ready = true;
+        _host.PressKey(KeyCode.Space);
+        Assert.Equal(new[] { "KeyDown Space", "KeyUp Space" }, top.Seen);
+        Assert.Empty(bottom.Seen);
+
+        ui.RemoveEventListener(top);
+        _host.PressKey(KeyCode.Escape);
+        Assert.Equal(new[] { "KeyDown Escape", "KeyUp Escape" }, bottom.Seen);
+    }
+
+    private sealed class Starter : UIElement
+    {
+        public int Executed;
+        public int FrameSeen = -1;
+        public override void Execute(Action? callback)
+        {
+            Executed++;
+            FrameSeen = Time.FrameCount;
+            callback?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_scene_manager_starts_its_elements_at_the_end_of_the_first_frame_and_reports_when_all_called_back()
+    {
+        var go = new GameObject("scene manager");
+        var manager = go.AddComponent<UISceneManager>();
+        var a = new GameObject("a").AddComponent<Starter>();
+        var silent = new GameObject("b").AddComponent<UIMenu>();
+        manager.uiElements.Add(a);
+        Assert.Same(manager, UISceneManager.Instance);
+        Assert.False(manager.Initialized);
+        _host.Step();
+        Assert.Equal(1, a.Executed);
+        Assert.True(manager.Initialized);
+        _host.Step();
+        Assert.Equal(1, a.Executed);
+
+        // An element whose start never calls back keeps the manager from reporting done.
+        var other = new GameObject("other").AddComponent<UISceneManager>();
+        other.uiElements.Add(silent);
+        _host.Step();
+        Assert.False(other.Initialized);
+    }
 }
