@@ -12,6 +12,12 @@ namespace Pilecraft;
 /// </summary>
 public static class ToolkitResources
 {
+    /// <summary>Installs the generated assets unless they are registered already (safe to call from any scene's start).</summary>
+    public static void EnsureInstalled()
+    {
+        if (!Resources.Exists(UISprites.Panel)) Install();
+    }
+
     public static void Install()
     {
         foreach (var name in SoundSynth.Names)
