@@ -23,7 +23,11 @@ public class UIModalDialog : UIElement, UIEventListener
 
     private static int s_counter;
 
-    static UIModalDialog() => StaticState.Register(() => s_counter = 0);
+    static UIModalDialog() => StaticState.Register(() =>
+    {
+        s_counter = 0;
+        Opaque = 180;
+    });
 
     /// <summary>What the back key does in this dialog; set in the template.</summary>
     [Serializable]
@@ -42,6 +46,8 @@ public class UIModalDialog : UIElement, UIEventListener
     [RuntimeOnly] public int m_selectedButton = -1;
     /// <summary>The opener's callback; it receives the chosen index once, after the dialog has hidden.</summary>
     public Action<int>? callbackResponse;
+    /// <summary>For subclasses whose template animates them; the base does not use it.</summary>
+    public Animator? animator;
     [RuntimeOnly] protected bool m_responseSended;
     [RuntimeOnly] protected bool m_ready;
     [RuntimeOnly] protected CanvasGroup? m_canvasGroup;
