@@ -76,6 +76,9 @@ public sealed class UIElementListTests : IDisposable
     [Fact]
     public void Without_the_resource_nothing_is_created_and_the_failure_is_logged()
     {
+        // A resource folder without the shipped element list.
+        var empty = Directory.CreateDirectory(Path.Combine(_host.PersistentDataPath, "no-resources")).FullName;
+        Resources.Root = empty;
         var lines = new List<LogEntry>();
         Log.Logged += lines.Add;
         try
@@ -90,5 +93,16 @@ public sealed class UIElementListTests : IDisposable
         // Loaded again once it exists.
         Install(Template<BaseBox>("late"));
         Assert.Equal("late", UIElementList.CreateElement<BaseBox>()!.Label);
+    }
+
+    [Fact]
+    public void The_shipped_list_makes_the_menu_kit_templates_and_installs_their_generated_art_itself()
+    {
+        Assert.False(Resources.Exists("UI/Panel"));
+        Assert.NotNull(UIElementList.CreateElement<MenuKitLibrary.MessageBox>());
+        Assert.NotNull(UIElementList.CreateElement<MenuKitLibrary.NotifyPanel>());
+        Assert.NotNull(UIElementList.CreateElement<MenuKitLibrary.NotifyBox>());
+        Assert.Null(UIElementList.CreateElement<MenuKitLibrary.QuestionBox>());
+        Assert.True(Resources.Exists("UI/Panel"));
     }
 }

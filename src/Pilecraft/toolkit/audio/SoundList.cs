@@ -54,7 +54,12 @@ public sealed class SoundList : SettingsAsset
         instance = list;
     }
 
-    private static SoundList? LoadList(string name) => Resources.Exists(name) ? Resources.Load<SoundList>(name) : null;
+    private static SoundList? LoadList(string name)
+    {
+        // The shipped list names the synthesised clips: make sure they are registered before it loads.
+        Pilecraft.ToolkitResources.EnsureInstalled();
+        return Resources.Exists(name) ? Resources.Load<SoundList>(name) : null;
+    }
 
     /// <summary>Makes a list built in code the current one (the app's synthesised sounds, tests).</summary>
     public static void SetCurrent(SoundList? list) => instance = list;

@@ -25,6 +25,8 @@ public sealed class UIElementList : SettingsAsset
         get
         {
             if (elements is not null) return elements;
+            // The templates use the generated panel sprites and sounds: make sure they exist before the load.
+            Pilecraft.ToolkitResources.EnsureInstalled();
             try
             {
                 elements = Resources.Exists(ResourceName) ? Resources.Load<UIElementList>(ResourceName) : null;
