@@ -50,12 +50,9 @@ public sealed partial class RaylibHost : Host
     })
     {
         _options = options;
-        // The same set-up as the headless host, area by area: data, services, drawing, input.
-        DataSetup.Install(this);
-        StoredSettings.Attach(this);
-        AudioSystem.Install(Runtime, _audio);
-        _render = DrawingSetup.Install(this);
-        _input = new WindowInput(PlatformInput.Install(Runtime));
+        InstallPlatform(_audio);
+        _render = Runtime.GetSystem<RenderSystem>()!;
+        _input = new WindowInput(Runtime.GetSystem<InputState>()!);
     }
 
     public override double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;

@@ -21,7 +21,15 @@ public sealed class AudioSystem : IRuntimeSystem
     {
         var system = new AudioSystem(runtime.Clock, backend);
         runtime.AddSystem(system);
+        Resources.RegisterLoader(".wav", LoadClip);
         return system;
+    }
+
+    // WAV files under the resources load as clips named after the file.
+    private static object? LoadClip(ResourceFile file, Type requestedType)
+    {
+        if (!requestedType.IsAssignableFrom(typeof(AudioClip))) return null;
+        return AudioClip.FromWav(file.ReadAllBytes(), System.IO.Path.GetFileName(file.Path));
     }
 
     public IAudioBackend Backend { get; }

@@ -161,10 +161,15 @@ public sealed class SceneManager
         var scene = new Scene(_runtime, op.SceneName);
         _scenes.Add(scene);
         scene.AddRootsDormant(op.Built!);
+        // After a single load's unload the old active scene is gone: objects made while the new scene wakes
+        // (managers created on first use) must land in the new scene, not in the unloaded one where they never wake.
+        var previous = _active;
+        if (op.Mode == LoadSceneMode.Single) _active = scene;
         foreach (var root in op.Built!)
             if (root.ActiveInHierarchy) _runtime.ActivateTree(root);
 
-        if (op.Mode == LoadSceneMode.Single) SetActive(scene);
+        if (op.Mode == LoadSceneMode.Single && previous != scene)
+            _runtime.Guard(null, "activeSceneChanged", () => ActiveSceneChanged?.Invoke(previous, scene));
         _runtime.Guard(null, "sceneLoaded", () => SceneLoaded?.Invoke(scene, op.Mode));
         op.Complete();
     }

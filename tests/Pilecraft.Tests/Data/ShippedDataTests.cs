@@ -35,6 +35,8 @@ public sealed class ShippedDataTests
             return;
         }
         using var host = new HeadlessHost(new HostOptions { AppDataPath = root });
+        // Sounds and panel sprites are made in code at start-up; data refers to them by path.
+        ToolkitResources.Install();
 
         var kind = DataFiles.Validate(file);
 

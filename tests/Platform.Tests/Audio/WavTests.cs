@@ -114,4 +114,27 @@ public sealed class WavTests
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[2], 0, 44100));
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[2], 1, 0));
     }
+
+    [Fact]
+    public void A_wav_file_under_the_resources_loads_as_a_clip()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "wav-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Sounds"));
+        try
+        {
+            var samples = new float[] { 0f, 0.5f, -0.5f, 0.25f };
+            File.WriteAllBytes(Path.Combine(root, "Sounds", "beep.wav"), AudioClip.Create("beep", samples, 1, 8000).ToWav(16));
+            using var host = new HeadlessHost(new HostOptions { AppDataPath = root });
+            var clip = Resources.Load<AudioClip>("Sounds/beep");
+            Assert.NotNull(clip);
+            Assert.Equal("beep", clip!.Name);
+            Assert.Equal(8000, clip.Frequency);
+            Assert.Equal(4, clip.SampleFrames);
+            Assert.Equal(0.5f, clip.Data.Span[1], 3);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

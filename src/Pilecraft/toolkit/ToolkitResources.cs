@@ -1,0 +1,27 @@
+using Platform;
+using Tarvik.Audio;
+using Tarvik.Game.UI;
+
+namespace Pilecraft;
+
+/// <summary>
+/// Registers the toolkit's generated assets under their resource paths: the synthesised interface sounds as
+/// "Sounds/&lt;name&gt;" (the "SoundList" resource names them) and the panel sprites as "UI/&lt;name&gt;" (the dialog and
+/// toast templates use them). Hosts call <see cref="Install"/> once after their resources are set up; registrations
+/// reset with the host, so tests call it again.
+/// </summary>
+public static class ToolkitResources
+{
+    /// <summary>Installs the generated assets unless they are registered already (safe to call from any scene's start).</summary>
+    public static void EnsureInstalled()
+    {
+        if (!Resources.Exists(UISprites.Panel)) Install();
+    }
+
+    public static void Install()
+    {
+        foreach (var name in SoundSynth.Names)
+            if (SoundSynth.CreateClip(name) is { } clip) Resources.Register("Sounds/" + name, clip);
+        foreach (var (path, sprite) in UISprites.CreateAll()) Resources.Register(path, sprite);
+    }
+}

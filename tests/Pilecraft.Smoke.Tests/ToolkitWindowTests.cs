@@ -1,0 +1,86 @@
+using System.Numerics;
+using Platform;
+
+namespace Pilecraft.Smoke.Tests;
+
+/// <summary>
+/// The toolkit's test screens in the real window: a message box over a dimmed backdrop with its bounce, an answer by
+/// a real click shown as a toast, and the fade to the second scene and back. Positions are those of the scene files at
+/// 1280x800 (the canvases scale 1:1 there).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ToolkitWindowTests : IDisposable
+{
+    private const int Width = 1280, Height = 800;
+    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
+    private static readonly Color FirstBackground = Color.FromBytes(0x1B, 0x5E, 0x3A);
+    private static readonly Color SecondBackground = Color.FromBytes(0x1D, 0x35, 0x57);
+
+    // Window points (pixels from the top-left) of the scene files' buttons and of the message box's middle answer.
+    private static readonly Vector2 MessageBoxButton = new(640, 320);
+    private static readonly Vector2 NextButton = new(640, 540);
+    private static readonly Vector2 BackButton = new(640, 420);
+    private static readonly Vector2 SecondAnswer = new(640, 515);
+    private static readonly Vector2 Corner = new(20, 780);
+    private static readonly Vector2 ToastCentre = new(640, 42);
+
+    private readonly XDisplay _display;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public ToolkitWindowTests(XDisplay display) => _display = display;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void The_test_screen_opens_a_message_box_answers_a_click_shows_a_toast_and_fades_to_a_second_scene_and_back()
+    {
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "ToolkitDemo",
+            "--width", Width.ToString(), "--height", Height.ToString());
+        app.WaitForLine("first frame drawn", s_startTimeout);
+        string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+
+        var start = WaitFor(app, "toolkit-0-start.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground), "the first test screen never showed");
+
+        // The backdrop dims the screen to 75/255 of its colour and the box shows its blue title bar.
+        XPointer.Click(_display.Name, window, MessageBoxButton);
+        var dimmed = FirstBackground * new Color(75f / 255f, 75f / 255f, 75f / 255f, 1f);
+        var box = WaitFor(app, "toolkit-1-box.png",
+            p => p.IsNear((int)Corner.X, (int)Corner.Y, dimmed, 10) && p.IsNear(640, 280, Color.FromBytes(0x2E, 0x6F, 0xB8), 30),
+            "the message box never showed over a dimmed backdrop");
+        Thread.Sleep(400);
+
+        XPointer.Click(_display.Name, window, SecondAnswer);
+        WaitFor(app, "toolkit-2-toast.png",
+            p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground) && p.BrightPixels(new Rect(480, 20, 320, 44)) > 100,
+            "the answer's toast never showed over the undimmed screen");
+
+        XPointer.Click(_display.Name, window, NextButton);
+        WaitFor(app, "toolkit-3-second.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, SecondBackground, 4), "the fade never ended on the second scene");
+
+        XPointer.Click(_display.Name, window, BackButton);
+        var back = WaitFor(app, "toolkit-4-back.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground, 4), "going back never ended on the first scene");
+        Assert.True(back.BrightPixels(new Rect(400, 100, 480, 60)) > 100, "the first screen's title is missing after going back");
+        Assert.True(start.DifferingPixels(box, new Rect(0, 0, Width, Height)) > 1000);
+
+        app.Send("quit");
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
+        Assert.DoesNotContain("[error]", app.Output);
+    }
+
+    private static Picture WaitFor(DesktopApp app, string name, Func<Picture, bool> condition, string failure)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(8);
+        while (true)
+        {
+            var picture = Picture.Load(app.Screenshot(name));
+            if (condition(picture)) return picture;
+            if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException(failure + "\n" + app.Output);
+            Thread.Sleep(100);
+        }
+    }
+}
