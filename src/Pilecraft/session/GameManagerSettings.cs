@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform;
+using Tarvik.Game.UI;
 
 namespace Pilecraft;
 
@@ -78,6 +79,18 @@ public sealed class GameManagerSettings : SettingsAsset
 
     public static bool HasGameWithId(string? gameId)
         => !string.IsNullOrEmpty(gameId) && GetSettingsWithGameId(gameId) is not null;
+
+    /// <summary>
+    /// Starts the switch to the game's scene (the standard one-second fade) and answers true; false, and nothing
+    /// happens, for an unknown game or one without a scene.
+    /// </summary>
+    public static bool LoadScene(string gameId)
+    {
+        var s = GetSettingsWithGameId(gameId);
+        if (s is null || string.IsNullOrEmpty(s.Scene)) return false;
+        UIScene.LoadScene(s.Scene, null, 1f);
+        return true;
+    }
 
     /// <summary>-1 for an unknown game or one without a scene; otherwise its statistics index.</summary>
     public static int GetStatisticsId(string gameId)

@@ -1,5 +1,6 @@
 using Pilecraft;
 using Platform;
+using Tarvik.Game.UI;
 
 namespace Pilecraft.Tests.Session;
 
@@ -101,5 +102,22 @@ public sealed class GameManagerSettingsTests : IDisposable
         Assert.Equal("Klondike", klondike.Scene);
         Assert.True(GameManagerSettings.IsValidGameId(klondike.GameId));
         Assert.Contains(klondike, GameManagerSettings.GetChallengeGamesForDate(new DateTime(2020, 1, 1)));
+    }
+
+    [Fact]
+    public void Loading_a_game_switches_to_its_scene_and_an_unknown_game_or_one_without_a_scene_does_nothing()
+    {
+        Start(("a", Def("Alpha")), ("b", """{ "type": "GameManagerSettings", "GameId": "Sceneless", "IncludedToBuild": true }"""));
+        foreach (var name in new[] { "Menu", "AlphaScene" })
+            _host!.Runtime.Scenes.Register(name, () => new[] { GameObject.CreateDormant(name + "Root") });
+        _host!.LoadScene("Menu");
+
+        Assert.False(GameManagerSettings.LoadScene("Sceneless"));
+        Assert.False(GameManagerSettings.LoadScene("Nothing"));
+        Assert.False(UISceneTransition.IsRunning);
+
+        Assert.True(GameManagerSettings.LoadScene("Alpha"));
+        Assert.True(_host.StepUntil(() => _host.Runtime.Scenes.GetSceneByName("AlphaScene") is not null, 600));
+        Assert.Null(_host.Runtime.Scenes.GetSceneByName("Menu"));
     }
 }
