@@ -101,15 +101,28 @@ public static class ArtSetup
 
     private static object? ProvideUi(string path)
     {
+        // Names are checked before a sheet is made, so a mistyped path costs no drawing.
         var iconPrefix = ArtPaths.Icon("");
-        if (path.StartsWith(iconPrefix, StringComparison.Ordinal)) return Sheet(IconGenerator.Plan()).Find(path[iconPrefix.Length..]);
+        if (path.StartsWith(iconPrefix, StringComparison.Ordinal))
+        {
+            var name = path[iconPrefix.Length..];
+            var plain = name.EndsWith("Disabled", StringComparison.Ordinal) ? name[..^"Disabled".Length] : name;
+            return IconGenerator.Names.Contains(plain) ? Sheet(IconGenerator.Plan()).Find(name) : null;
+        }
         var skinPrefix = ArtPaths.Skin("");
-        if (path.StartsWith(skinPrefix, StringComparison.Ordinal)) return Sheet(SkinGenerator.Plan()).Find(path[skinPrefix.Length..]);
+        if (path.StartsWith(skinPrefix, StringComparison.Ordinal))
+        {
+            var name = path[skinPrefix.Length..];
+            return SkinGenerator.Names.Contains(name) ? Sheet(SkinGenerator.Plan()).Find(name) : null;
+        }
         return null;
     }
 
     private static object? ProvideMarks(string path)
-        => Sheet(MarkGenerator.TableMarksPlan()).Find(path[(ArtPaths.MarksFolder.Length + 1)..]);
+    {
+        var name = path[(ArtPaths.MarksFolder.Length + 1)..];
+        return MarkGenerator.TableMarkNames.Contains(name) ? Sheet(MarkGenerator.TableMarksPlan()).Find(name) : null;
+    }
 
     /// <summary>A path of the form prefix + n with 1 ≤ n ≤ max, written without leading zeros.</summary>
     private static bool TrySetNumber(string path, string prefix, int max, out int n)

@@ -24,8 +24,16 @@ public static class CardBackGenerator
         return ((set - 1) % BackPatternPainter.FamilyCount, (set - 1) / BackPatternPainter.FamilyCount);
     }
 
-    /// <summary>The colourway index of a set's slot; the four slots of a set always differ.</summary>
-    internal static int ColourwayOf(int set, int slot) => ((set - 1) * 3 + slot * 2) % BackColourway.All.Length;
+    /// <summary>
+    /// The colourway index of a set's slot: four consecutive colourways, so the slots of a set always differ; the
+    /// variants of one pattern family start three apart, so two sets of the same pattern share at most one
+    /// colourway, and never in the same slot.
+    /// </summary>
+    internal static int ColourwayOf(int set, int slot)
+    {
+        var (family, variant) = Design(set);
+        return (family * 5 + variant * 3 + slot) % BackColourway.All.Length;
+    }
 
     /// <summary>The sprite name of a back, e.g. "Lattice-Crimson".</summary>
     public static string SpriteName(int set, int slot)
