@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Platform;
+using SkiaSharp;
 
 namespace Pilecraft;
 
@@ -48,6 +50,27 @@ public sealed class ArtCache
         return texture;
     }
 
+    /// <summary>
+    /// PNG with the fastest deflate level: writing happens while a set is first shown, and a noisy table texture at
+    /// the default level costs half a second; the file is only somewhat larger.
+    /// </summary>
+    private static byte[] EncodeFast(Texture2D texture)
+    {
+        var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(texture.Pixels, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), texture.Width * 4);
+            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1))
+                             ?? throw new InvalidOperationException($"{texture}: Skia could not encode the pixels.");
+            return data.ToArray();
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
     /// <summary>Stores a sheet; a failure is logged and only costs the next start a redraw.</summary>
     public bool Write(string key, Texture2D texture)
     {
@@ -56,7 +79,7 @@ public sealed class ArtCache
         try
         {
             Directory.CreateDirectory(Folder);
-            File.WriteAllBytes(temp, Png.Encode(texture));
+            File.WriteAllBytes(temp, EncodeFast(texture));
             File.Move(temp, path, overwrite: true);
             return true;
         }

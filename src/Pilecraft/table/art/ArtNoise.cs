@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pilecraft;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace Pilecraft;
 internal static class ArtNoise
 {
     /// <summary>A 32-bit hash of two integers and a seed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static uint Hash(int x, int y, uint seed)
     {
         unchecked
@@ -23,9 +26,11 @@ internal static class ArtNoise
     }
 
     /// <summary>A value in [0, 1) for a lattice point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(int x, int y, uint seed) => (Hash(x, y, seed) >> 8) * (1f / 16777216f);
 
     /// <summary>Smooth value noise in [0, 1] at a point; lattice cells are one unit wide.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Smooth(float x, float y, uint seed)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
@@ -39,6 +44,7 @@ internal static class ArtNoise
     }
 
     /// <summary>Fractal noise in about [0, 1]: <paramref name="octaves"/> layers, each twice as fine and half as strong.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, uint seed, int octaves)
     {
         float sum = 0f, amplitude = 0.5f, norm = 0f;

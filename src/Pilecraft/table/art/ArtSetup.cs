@@ -57,8 +57,7 @@ public static class ArtSetup
         bool fromCache = texture is not null;
         if (texture is null)
         {
-            using var bitmap = plan.Render();
-            texture = Texture2D.FromSkBitmap(bitmap, plan.Key);
+            texture = plan.RenderTexture();
             s_cache?.Write(plan.Key, texture);
         }
         texture.Name = plan.Key;

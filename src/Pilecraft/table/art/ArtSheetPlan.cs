@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Platform;
 using SkiaSharp;
 
 namespace Pilecraft;
@@ -56,7 +58,45 @@ internal sealed class ArtSheetPlan
         });
     }
 
-    /// <summary>Draws the sheet into a new transparent bitmap.</summary>
+    /// <summary>
+    /// Draws the sheet straight into the pixel array of a new texture (no second full-size copy in native memory),
+    /// then turns Skia's premultiplied colours into the straight alpha textures hold.
+    /// </summary>
+    public Texture2D RenderTexture()
+    {
+        var pixels = new byte[Width * Height * 4];
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), Width * 4)
+                                ?? throw new InvalidOperationException($"Sheet '{Key}': Skia could not draw into {Width}x{Height} pixels.");
+            surface.Canvas.Clear(SKColors.Transparent);
+            _draw(surface.Canvas);
+            surface.Canvas.Flush();
+        }
+        finally
+        {
+            handle.Free();
+        }
+        Unpremultiply(pixels);
+        return new Texture2D(Width, Height, pixels, Key);
+    }
+
+    private static void Unpremultiply(byte[] rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 0 || a == 255) continue;
+            int half = a / 2;
+            rgba[i] = (byte)Math.Min(255, (rgba[i] * 255 + half) / a);
+            rgba[i + 1] = (byte)Math.Min(255, (rgba[i + 1] * 255 + half) / a);
+            rgba[i + 2] = (byte)Math.Min(255, (rgba[i + 2] * 255 + half) / a);
+        }
+    }
+
+    /// <summary>Draws the sheet into a new transparent bitmap (for tools that compose sheets with Skia).</summary>
     public SKBitmap Render()
     {
         var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using SkiaSharp;
 
 namespace Pilecraft;
@@ -39,6 +40,7 @@ public static class TableBackgroundGenerator
     }
 
     /// <summary>The texture as straight RGBA bytes; rows are independent, so they are computed in parallel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static byte[] RenderPixels(TableTheme theme, int width, int height)
     {
         var pixels = new byte[width * height * 4];
@@ -73,6 +75,7 @@ public static class TableBackgroundGenerator
 
     private static (float, float, float) Scale((float R, float G, float B) c, float f) => (c.R * f, c.G * f, c.B * f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (float R, float G, float B) Sample(TableTheme t, float u, float v)
     {
         uint seed = t.Seed;
