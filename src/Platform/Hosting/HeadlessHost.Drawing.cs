@@ -4,6 +4,4 @@ public sealed partial class HeadlessHost
 {
     /// <summary>What the last frame would have drawn.</summary>
     public DrawList DrawList => Runtime.GetSystem<RenderSystem>()!.Current;
-
-    partial void InitializeDrawing() => DrawingSetup.Install(this);
 }

@@ -9,8 +9,6 @@ public sealed partial class HeadlessHost
 
     public EventSystem EventSystem => Runtime.GetSystem<EventSystem>()!;
 
-    partial void InitializeInput() => PlatformInput.Install(Runtime);
-
     // Scripted input. Each helper reports and then steps one frame per report, so the events of a report are
     // delivered before the helper returns. Pointer id -1 is the left mouse button, 0 and up are touches.
 

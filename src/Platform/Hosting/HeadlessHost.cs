@@ -16,10 +16,7 @@ public sealed partial class HeadlessHost : Host
         _ownsDataFolder = owns;
         Runtime.RethrowExceptions = true;
         Log.ToConsole = false;
-        InitializeData();
-        InitializeServices();
-        InitializeDrawing();
-        InitializeInput();
+        InstallPlatform(Audio);
     }
 
     private static HostOptions WithTempData(HostOptions? options, out bool owns)
@@ -40,11 +37,6 @@ public sealed partial class HeadlessHost : Host
         };
     }
 
-    // Each area of the platform sets up its part of the headless host in its own partial file.
-    partial void InitializeData();
-    partial void InitializeServices();
-    partial void InitializeDrawing();
-    partial void InitializeInput();
 
     public override double RealTimeSinceStartup => _realTime;
 

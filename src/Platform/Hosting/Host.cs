@@ -24,6 +24,20 @@ public abstract class Host : IDisposable
 
     public HostOptions Options { get; }
 
+    /// <summary>
+    /// Installs the platform's standard systems in their fixed order: resources and scene files, stored settings,
+    /// audio on the given device, drawing, then input (raw input state, event system, canvas layout). Every host
+    /// calls it once from its constructor, so the window and the tests run the same set-up.
+    /// </summary>
+    protected void InstallPlatform(IAudioBackend audio)
+    {
+        DataSetup.Install(this);
+        StoredSettings.Attach(this);
+        AudioSystem.Install(Runtime, audio);
+        DrawingSetup.Install(this);
+        PlatformInput.Install(Runtime);
+    }
+
     public Runtime Runtime { get; }
 
     /// <summary>The per-user folder for saves, settings and caches.</summary>

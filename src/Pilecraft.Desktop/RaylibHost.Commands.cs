@@ -1,0 +1,47 @@
+using Platform;
+
+namespace Pilecraft.Desktop;
+
+public sealed partial class RaylibHost
+{
+    // Commands on standard input (--control), for smoke tests that drive the real window with real input and need
+    // a picture at a moment of their choosing. Input itself never comes this way.
+
+    private void StartCommandReader()
+    {
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                while (Console.In.ReadLine() is { } line) _commands.Enqueue(line);
+            }
+            catch (IOException) { }
+        })
+        { IsBackground = true, Name = "stdin commands" };
+        reader.Start();
+    }
+
+    private void RunCommands()
+    {
+        while (_commands.TryDequeue(out var line))
+        {
+            string text = line.Trim();
+            if (text.Length == 0) continue;
+            int space = text.IndexOf(' ');
+            string verb = space < 0 ? text : text[..space];
+            string arg = space < 0 ? "" : text[(space + 1)..].Trim();
+            switch (verb)
+            {
+                case "screenshot" when arg.Length > 0:
+                    _pendingShots.Add(arg);
+                    break;
+                case "quit":
+                    Quit();
+                    break;
+                default:
+                    Log.Warning($"RaylibHost.RunCommands() - unknown command '{text}' (expected 'screenshot FILE' or 'quit').");
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,296 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Platform;
+using Raylib_cs;
+
+namespace Pilecraft.Desktop;
+
+/// <summary>
+/// The desktop host: one resizable raylib window. Each loop iteration polls the window once, hands the pointer to
+/// the game, steps the runtime in fixed 1/60 s frames, and draws only when the draw list changed or the window may
+/// be stale, then sleeps until the next frame is due; an idle table therefore costs a poll and a sleep per frame.
+/// Minimising or losing focus pauses the game; closing the window (or SIGTERM/SIGINT) shuts it down cleanly.
+/// </summary>
+public sealed partial class RaylibHost : Host
+{
+    /// <summary>The one line printed when no window can be opened.</summary>
+    public const string NoDisplayMessage =
+        "Pilecraft needs a graphical display: no X11 or Wayland display was found (set DISPLAY, or run under xvfb-run -a).";
+
+    public const string WindowTitle = "Pilecraft";
+
+    private const double FrameStep = 1.0 / 60.0;
+    private const double SweepInterval = 5.0;
+
+    private readonly DesktopOptions _options;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly RenderSystem _render;
+    private readonly WindowInput _input;
+    private readonly RaylibAudio _audio = new();
+    private readonly FramePacer _pacer = new(FrameStep);
+    private readonly RedrawPolicy _redraw = new();
+    private readonly ConcurrentQueue<string> _commands = new();
+    private readonly List<string> _pendingShots = new();
+    private DrawListRenderer? _renderer;
+    private volatile bool _stopRequested;
+    private bool _windowOpen;
+    private bool _paused;
+    private bool _focused = true;
+    private double _lastSweep;
+    private bool _firstScreenShown;
+
+    public RaylibHost(DesktopOptions options) : base(new HostOptions
+    {
+        AppIdentifier = "pilecraft",
+        DataPath = options.DataPath,
+        DataPathVariable = DesktopOptions.DataVariable,
+        ScreenWidth = options.Width,
+        ScreenHeight = options.Height,
+    })
+    {
+        _options = options;
+        InstallPlatform(_audio);
+        _render = Runtime.GetSystem<RenderSystem>()!;
+        _input = new WindowInput(Runtime.GetSystem<InputState>()!);
+    }
+
+    public override double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Whether the environment names a display a window could open on.</summary>
+    public static bool DisplayAvailable(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window and runs until it is closed or the game quits; returns the process exit code.</summary>
+    public int Run(string startScene)
+    {
+        if (!DisplayAvailable() || !OpenWindow())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 3;
+        }
+        Log.Debug($"RaylibHost.Run() - window open {RealTimeSinceStartup * 1000:0} ms after start");
+        using var signals = ListenForStopSignals();
+        if (_options.Control) StartCommandReader();
+        var load = Runtime.Scenes.LoadSceneAsync(startScene);
+        if (load is null)
+        {
+            CloseWindow();
+            return 2;
+        }
+
+        int? shotAfterFrames = _options.ScreenshotPath is null ? null : _options.Frames ?? (_options.AfterSeconds is null ? 30 : null);
+        bool shotTaken = false;
+        bool startChecked = false;
+        int buildsBeforeStart = 0;
+        int exitCode = 0;
+        try
+        {
+            while (true)
+            {
+                Raylib.PollInputEvents();
+                if (Raylib.WindowShouldClose() || QuitRequested || _stopRequested) break;
+                double now = RealTimeSinceStartup;
+                TrackWindowState();
+                _input.Read(ScreenHeight);
+                RunCommands();
+
+                int steps = _pacer.TakeDueSteps(now);
+                for (int i = 0; i < steps; i++) Runtime.Step((float)FrameStep);
+                if (!startChecked && load.IsDone)
+                {
+                    startChecked = true;
+                    buildsBeforeStart = _render.BuildCount;
+                    if (Runtime.Scenes.GetSceneByName(startScene) is null)
+                    {
+                        // The scene manager logged why; a window without its first screen is of no use.
+                        Log.Error($"RaylibHost.Run() - the start scene '{startScene}' did not load.");
+                        exitCode = 2;
+                        break;
+                    }
+                }
+
+                if (!shotTaken && _options.ScreenshotPath is { } shot
+                    && (shotAfterFrames is { } n ? Runtime.Clock.FrameCount >= n : now >= _options.AfterSeconds))
+                {
+                    _pendingShots.Add(shot);
+                    shotTaken = true;
+                }
+
+                var list = _render.Current;
+                bool visible = !Raylib.IsWindowMinimized();
+                if ((_pendingShots.Count > 0 && visible) || _redraw.ShouldDraw(list.Version, now, visible))
+                {
+                    // The start scene is on screen once a list was built after it became active.
+                    DrawFrame(list, firstScreen: startChecked && _render.BuildCount > buildsBeforeStart);
+                    _redraw.Drawn(list.Version, now);
+                }
+                if (shotTaken && _pendingShots.Count == 0 && _options.ScreenshotPath is not null && !_options.Control)
+                {
+                    exitCode = File.Exists(_options.ScreenshotPath) ? 0 : 1;
+                    break;
+                }
+                if (now - _lastSweep >= SweepInterval)
+                {
+                    _lastSweep = now;
+                    _renderer?.SweepTextures();
+                }
+                SleepUntil(_pacer.SecondsUntilNextStep(RealTimeSinceStartup));
+            }
+        }
+        finally
+        {
+            Shutdown();
+            CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private bool OpenWindow()
+    {
+        if (!X11Display.CanOpenGlWindow(out string problem))
+        {
+            Log.Debug("RaylibHost.OpenWindow() - no window: " + problem);
+            return false;
+        }
+        SoftwareRendering.PreferSingleThread();
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        RaylibLog.BeginCapture();
+        Raylib.InitWindow(ScreenWidth, ScreenHeight, WindowTitle);
+        bool ok = Raylib.IsWindowReady();
+        RaylibLog.EndCapture(replay: ok);
+        if (!ok) return false;
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        // Escape is the game's back key, never a silent way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var scale = Raylib.GetWindowScaleDPI();
+        Dpi = 96f * (scale.X > 0 ? scale.X : 1f);
+        SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer = new DrawListRenderer();
+        return true;
+    }
+
+    private void CloseWindow()
+    {
+        if (!_windowOpen) return;
+        _audio.Dispose();
+        _renderer?.Dispose();
+        _renderer = null;
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+
+    private void TrackWindowState()
+    {
+        if (Raylib.IsWindowResized())
+        {
+            SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _redraw.Invalidate();
+        }
+        bool minimized = Raylib.IsWindowMinimized();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused && !_focused) _redraw.Invalidate();
+        _focused = focused;
+        bool paused = minimized || !focused;
+        if (paused == _paused) return;
+        _paused = paused;
+        if (paused)
+        {
+            _input.ReleaseAll();
+            Pause();
+        }
+        else
+        {
+            Resume();
+            _redraw.Invalidate();
+        }
+    }
+
+    private void DrawFrame(DrawList list, bool firstScreen)
+    {
+        Raylib.BeginDrawing();
+        _renderer!.Draw(list);
+        if (_pendingShots.Count > 0)
+        {
+            foreach (var path in _pendingShots) SaveScreenshot(path);
+            _pendingShots.Clear();
+        }
+        // Swap without EndDrawing: it would poll input a second time and busy-wait for its own frame pacing.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        if (firstScreen && !_firstScreenShown)
+        {
+            // Smoke tests and the window benchmark wait for this line: the start scene is on screen.
+            _firstScreenShown = true;
+            long unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            Log.Info($"RaylibHost.Run() - first frame drawn {RealTimeSinceStartup * 1000:0} ms after start (unix ms {unixMs})");
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var png = WindowCapture.Png();
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, png);
+            Log.Info($"RaylibHost.SaveScreenshot() - screenshot saved to {full}");
+        }
+        catch (Exception e)
+        {
+            Log.Failure($"RaylibHost.SaveScreenshot() - '{path}'", e);
+        }
+    }
+
+    private static void SleepUntil(double seconds)
+    {
+        // Thread.Sleep rather than raylib's WaitTime, which spins for the last part of every wait. Rounded up: a
+        // rounded-down wait of 0 ms would spin until the step is due.
+        int ms = (int)Math.Ceiling(seconds * 1000.0);
+        if (ms > 0) Thread.Sleep(ms);
+    }
+
+    private IDisposable ListenForStopSignals()
+    {
+        void Stop(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            _stopRequested = true;
+        }
+        var regs = new List<PosixSignalRegistration>
+        {
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
+        };
+        return new Registrations(regs);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> regs) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in regs) r.Dispose();
+        }
+    }
+
+    protected override void LaunchUrl(string url)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            Process.Start(psi)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Failure("RaylibHost.LaunchUrl()", e);
+        }
+    }
+}

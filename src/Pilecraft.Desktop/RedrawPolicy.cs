@@ -1,0 +1,29 @@
+namespace Pilecraft.Desktop;
+
+/// <summary>
+/// Decides whether a loop iteration draws. An idle window costs almost nothing because it only draws when the draw
+/// list was rebuilt, when the window says its content may be stale (resized, restored, focus back), or once per
+/// <see cref="RefreshInterval"/>: raylib does not report expose events, and on an X server without a compositor an
+/// uncovered window needs a fresh picture.
+/// </summary>
+internal sealed class RedrawPolicy
+{
+    private long _drawnVersion = long.MinValue;
+    private double _lastDrawn = double.NegativeInfinity;
+    private bool _stale = true;
+
+    public double RefreshInterval { get; init; } = 2.0;
+
+    /// <summary>The window's content may be stale: draw on the next visible iteration.</summary>
+    public void Invalidate() => _stale = true;
+
+    public bool ShouldDraw(long listVersion, double now, bool visible)
+        => visible && (_stale || listVersion != _drawnVersion || now - _lastDrawn >= RefreshInterval);
+
+    public void Drawn(long listVersion, double now)
+    {
+        _drawnVersion = listVersion;
+        _lastDrawn = now;
+        _stale = false;
+    }
+}

@@ -1,0 +1,112 @@
+using Raylib_cs;
+using PTexture = Platform.Texture2D;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Pilecraft.Desktop;
+
+/// <summary>
+/// The GPU copies of the platform's textures. A texture is uploaded on first use and again when its
+/// <see cref="PTexture.Version"/> changes; the cache holds textures only weakly, and <see cref="Sweep"/> frees the GPU
+/// copy of every texture the game has dropped, so a theme switch does not leak video memory.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public required WeakReference<PTexture> Source;
+        public RTexture Gpu;
+        public int Version;
+        public Platform.FilterMode Filter;
+    }
+
+    private readonly Dictionary<long, Entry> _entries = new();
+
+    /// <summary>The GPU texture for a platform texture, uploading or refreshing it when needed.</summary>
+    public RTexture Get(PTexture texture)
+    {
+        if (_entries.TryGetValue(texture.Id, out var e) && e.Source.TryGetTarget(out var held) && ReferenceEquals(held, texture))
+        {
+            if (e.Version != texture.Version)
+            {
+                if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height) Update(e.Gpu, texture);
+                else
+                {
+                    Raylib.UnloadTexture(e.Gpu);
+                    e.Gpu = Upload(texture);
+                }
+                e.Version = texture.Version;
+            }
+            if (e.Filter != texture.FilterMode)
+            {
+                e.Filter = texture.FilterMode;
+                Raylib.SetTextureFilter(e.Gpu, FilterOf(texture.FilterMode));
+            }
+            return e.Gpu;
+        }
+        if (e is not null) Raylib.UnloadTexture(e.Gpu);
+        var gpu = Upload(texture);
+        _entries[texture.Id] = new Entry
+        {
+            Source = new WeakReference<PTexture>(texture),
+            Gpu = gpu,
+            Version = texture.Version,
+            Filter = texture.FilterMode,
+        };
+        return gpu;
+    }
+
+    /// <summary>Frees the GPU copy of a texture at once (the text cache dropped it).</summary>
+    public void Forget(PTexture texture)
+    {
+        if (!_entries.Remove(texture.Id, out var e)) return;
+        Raylib.UnloadTexture(e.Gpu);
+    }
+
+    /// <summary>Frees the GPU copies of textures that no longer exist; returns how many were freed.</summary>
+    public int Sweep()
+    {
+        List<long>? dead = null;
+        foreach (var (id, e) in _entries)
+            if (!e.Source.TryGetTarget(out _)) (dead ??= new()).Add(id);
+        if (dead is null) return 0;
+        foreach (var id in dead)
+        {
+            Raylib.UnloadTexture(_entries[id].Gpu);
+            _entries.Remove(id);
+        }
+        return dead.Count;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
+        _entries.Clear();
+    }
+
+    private static unsafe RTexture Upload(PTexture texture)
+    {
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(gpu, FilterOf(texture.FilterMode));
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+            return gpu;
+        }
+    }
+
+    private static unsafe void Update(RTexture gpu, PTexture texture)
+    {
+        fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(gpu, p);
+    }
+
+    private static TextureFilter FilterOf(Platform.FilterMode mode)
+        => mode == Platform.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Pilecraft.Smoke.Tests;
+
+/// <summary>
+/// The real X pointer and windows, through xdotool: the clicks reach the program exactly as a user's do, through the
+/// X server, GLFW's event handling and raylib's mouse state.
+/// </summary>
+public static class XPointer
+{
+    /// <summary>The id of the program's window, waiting until it is mapped.</summary>
+    public static string FindWindow(string display, int pid, string title)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (DateTime.UtcNow < until)
+        {
+            var (code, output) = Run(display, "search", "--all", "--onlyvisible", "--pid", pid.ToString(), "--name", "^" + title + "$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (code == 0 && id is not null) return id;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"No visible window '{title}' of process {pid} on {display}.");
+    }
+
+    /// <summary>Moves the pointer to a point of the window and clicks the left button, held as briefly as a person would.</summary>
+    public static void Click(string display, string window, Vector2 at)
+        => Check(Run(display, "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString(),
+            "sleep", "0.1", "mousedown", "1", "sleep", "0.12", "mouseup", "1"));
+
+    public static void Resize(string display, string window, int width, int height)
+        => Check(Run(display, "windowsize", "--sync", window, width.ToString(), height.ToString()));
+
+    private static void Check((int Code, string Output) r)
+    {
+        if (r.Code != 0) throw new InvalidOperationException("xdotool failed: " + r.Output);
+    }
+
+    private static (int Code, string Output) Run(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        Process p;
+        try
+        {
+            p = Process.Start(psi)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("The smoke tests need xdotool (apt-get install xdotool).");
+        }
+        using (p)
+        {
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(10000))
+            {
+                p.Kill();
+                return (-1, "xdotool timed out");
+            }
+            return (p.ExitCode, stdout.Result + stderr.Result);
+        }
+    }
+}
