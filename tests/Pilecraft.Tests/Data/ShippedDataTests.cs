@@ -35,6 +35,8 @@ public sealed class ShippedDataTests
             return;
         }
         using var host = new HeadlessHost(new HostOptions { AppDataPath = root });
+        // As at the app's start-up: data may name the generated art by its resource paths.
+        ArtSetup.Install(null);
 
         var kind = DataFiles.Validate(file);
 

@@ -67,11 +67,24 @@ public static class ArtSetup
         s_sheets[plan.Key] = sheet;
         watch.Stop();
         s_productions.Add(new ArtProduction(plan.Key, fromCache, watch.Elapsed.TotalMilliseconds, (long)texture.Pixels.Length));
+        Log.Info($"ArtSetup.Sheet() - '{plan.Key}' {(fromCache ? "read from the cache" : "drawn")} in {watch.Elapsed.TotalMilliseconds:0} ms");
         return sheet;
+    }
+
+    /// <summary>
+    /// "sheet path/sprite name" answers one named sprite of a sheet, so scene data can name a single face, back or
+    /// digit ("CardThemes/CardFTheme1/Heart-K", "GameThemes/NumbersA/Digit-3").
+    /// </summary>
+    private static Sprite? NamedSprite(string path, Func<string, object?> provide)
+    {
+        int slash = path.LastIndexOf('/');
+        if (slash <= 0) return null;
+        return provide(path[..slash]) is IReadOnlyList<Sprite> sheet ? sheet.FirstOrDefault(s => s.Name == path[(slash + 1)..]) : null;
     }
 
     private static object? ProvideCardThemes(string path)
     {
+        if (path.Count(c => c == '/') == 2) return NamedSprite(path, ProvideCardThemes);
         if (TrySetNumber(path, ArtPaths.FrontSetPrefix, CardFaceGenerator.SetCount, out int front))
             return Sheet(CardFaceGenerator.Plan(front)).Sprites;
         if (TrySetNumber(path, ArtPaths.BackSetPrefix, CardBackGenerator.SetCount, out int back))
@@ -82,6 +95,7 @@ public static class ArtSetup
     private static object? ProvideGameThemes(string path)
     {
         if (path == ArtPaths.MarkRound) return Sheet(MarkGenerator.RoundMarkPlan()).Sprites[0];
+        if (path.Count(c => c == '/') == 2) return NamedSprite(path, ProvideGameThemes);
         var name = path[(ArtPaths.GameThemesFolder.Length + 1)..];
         if (name.Length < 2) return null;
         var letter = name[^1..];

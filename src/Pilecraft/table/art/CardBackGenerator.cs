@@ -47,7 +47,11 @@ public static class CardBackGenerator
     {
         var names = Enumerable.Range(0, BacksPerSet).Select(slot => SpriteName(set, slot)).ToArray();
         return ArtSheetPlan.Grid($"backs-{set}", names, CardArtMetrics.Width, CardArtMetrics.Height, BacksPerSet,
-            CardArtMetrics.PixelsPerUnit, (canvas, slot) => DrawBack(canvas, set, slot));
+            CardArtMetrics.PixelsPerUnit, (canvas, slot) =>
+            {
+                canvas.Scale(CardArtMetrics.DrawScale);
+                DrawBack(canvas, set, slot);
+            });
     }
 
     internal static void DrawBack(SKCanvas canvas, int set, int slot)
@@ -56,7 +60,7 @@ public static class CardBackGenerator
         var c = BackColourway.All[ColourwayOf(set, slot)];
         CardFaceGenerator.DrawPaper(canvas, ArtColor.Hex("#FFFFFF"), ArtColor.Hex("#F3F2EE"), ArtColor.Hex("#A7A39A"));
 
-        var panel = new SKRect(BorderWidth, BorderWidth, CardArtMetrics.Width - BorderWidth, CardArtMetrics.Height - BorderWidth);
+        var panel = new SKRect(BorderWidth, BorderWidth, CardArtMetrics.DesignWidth - BorderWidth, CardArtMetrics.DesignHeight - BorderWidth);
         const float radius = 8f;
         canvas.Save();
         using (var rr = new SKRoundRect(panel, radius))

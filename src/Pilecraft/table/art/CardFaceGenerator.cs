@@ -45,7 +45,11 @@ public static class CardFaceGenerator
         var style = CardFaceStyle.All[set - 1];
         var names = Enumerable.Range(0, SpritesPerSet).Select(SpriteName).ToArray();
         return ArtSheetPlan.Grid($"fronts-{set}-{ArtFonts.Tag}", names, CardArtMetrics.Width, CardArtMetrics.Height, Columns,
-            CardArtMetrics.PixelsPerUnit, (canvas, i) => DrawCard(canvas, style, (CardSuit)(i / RanksPerSuit), i % RanksPerSuit + 1));
+            CardArtMetrics.PixelsPerUnit, (canvas, i) =>
+            {
+                canvas.Scale(CardArtMetrics.DrawScale);
+                DrawCard(canvas, style, (CardSuit)(i / RanksPerSuit), i % RanksPerSuit + 1);
+            });
     }
 
     /// <summary>Draws one face into the card rectangle at the canvas origin.</summary>
@@ -70,7 +74,7 @@ public static class CardFaceGenerator
         }
         DrawIndex(canvas, style, suit, rank, ink);
         canvas.Save();
-        canvas.RotateDegrees(180, CardArtMetrics.Width / 2f, CardArtMetrics.Height / 2f);
+        canvas.RotateDegrees(180, CardArtMetrics.DesignWidth / 2f, CardArtMetrics.DesignHeight / 2f);
         DrawIndex(canvas, style, suit, rank, ink);
         canvas.Restore();
     }
@@ -78,7 +82,7 @@ public static class CardFaceGenerator
     /// <summary>The rounded card shape with a soft paper gradient and a thin edge line, shared with the backs.</summary>
     internal static void DrawPaper(SKCanvas canvas, SKColor top, SKColor bottom, SKColor edge)
     {
-        const float w = CardArtMetrics.Width, h = CardArtMetrics.Height, r = CardArtMetrics.CornerRadius;
+        const float w = CardArtMetrics.DesignWidth, h = CardArtMetrics.DesignHeight, r = CardArtMetrics.CornerRadius;
         var card = new SKRect(1f, 1f, w - 1f, h - 1f);
         using (var fill = new SKPaint { IsAntialias = true })
         {
@@ -90,7 +94,7 @@ public static class CardFaceGenerator
     }
 
     internal static SKRect FrameRect(CardFaceStyle style)
-        => new(style.FrameInsetX, style.FrameInsetY, CardArtMetrics.Width - style.FrameInsetX, CardArtMetrics.Height - style.FrameInsetY);
+        => new(style.FrameInsetX, style.FrameInsetY, CardArtMetrics.DesignWidth - style.FrameInsetX, CardArtMetrics.DesignHeight - style.FrameInsetY);
 
     private static void DrawIndex(SKCanvas canvas, CardFaceStyle style, CardSuit suit, int rank, SKColor ink)
     {
@@ -113,7 +117,7 @@ public static class CardFaceGenerator
 
     private static void DrawAce(SKCanvas canvas, CardFaceStyle style, CardSuit suit, SKColor ink)
     {
-        float cx = CardArtMetrics.Width / 2f, cy = CardArtMetrics.Height / 2f;
+        float cx = CardArtMetrics.DesignWidth / 2f, cy = CardArtMetrics.DesignHeight / 2f;
         if (suit != CardSuit.Spade)
         {
             SuitShapes.Draw(canvas, suit, cx, cy, style.AceSize, ink);
@@ -151,8 +155,8 @@ public static class CardFaceGenerator
 
     private static void DrawPips(SKCanvas canvas, CardFaceStyle style, CardSuit suit, int rank, SKColor ink)
     {
-        float cx = CardArtMetrics.Width / 2f, top = style.FrameInsetY + style.PipSize * 0.5f;
-        float bottom = CardArtMetrics.Height - top, rowStep = (bottom - top) / 6f;
+        float cx = CardArtMetrics.DesignWidth / 2f, top = style.FrameInsetY + style.PipSize * 0.5f;
+        float bottom = CardArtMetrics.DesignHeight - top, rowStep = (bottom - top) / 6f;
         foreach (var (col, row) in s_pips[rank])
         {
             float x = cx + (col - 1) * style.PipSpreadX, y = top + row * rowStep;

@@ -7,31 +7,39 @@ namespace Pilecraft;
 /// The marks drawn on the table: the simple empty-pile mark of each background (its own colours, shown untinted),
 /// the round empty-pile mark (white, tinted by the pile-mark style and nine-sliced), and the sheet of table marks:
 /// touch ripple, hint glow, lock, the lifted card's shadow, the stacked-pile shadow texture and a sparkle for the
-/// win effect. Pile marks are card-sized (240 × 320 at 2 per unit) so an empty pile lines up with a card on it.
+/// win effect. Pile marks are card-sized (see <see cref="CardArtMetrics"/>) so an empty pile lines up with a card on it.
 /// </summary>
 public static class MarkGenerator
 {
     /// <summary>Nine-slice border of the round mark, in pixels on each side.</summary>
-    public const float RoundMarkBorder = 30f;
+    public const float RoundMarkBorder = 24f;
 
     public static readonly IReadOnlyList<string> TableMarkNames = new[] { "Touch", "Hint", "Lock", "CardShadow", "StackShadow", "Sparkle", "Glow" };
 
     internal static ArtSheetPlan SimpleMarkPlan(TableTheme theme)
     {
         var cell = new ArtCell("Mark-" + theme.MarkLetter, 0, 0, CardArtMetrics.Width, CardArtMetrics.Height, CardArtMetrics.PixelsPerUnit, ArtCell.Centre);
-        return new ArtSheetPlan("mark-" + theme.MarkLetter, cell.Width, cell.Height, new[] { cell }, canvas => DrawSimpleMark(canvas, theme));
+        return new ArtSheetPlan("mark-" + theme.MarkLetter, cell.Width, cell.Height, new[] { cell }, canvas =>
+        {
+            canvas.Scale(CardArtMetrics.DrawScale);
+            DrawSimpleMark(canvas, theme);
+        });
     }
 
     internal static ArtSheetPlan RoundMarkPlan()
     {
         var border = new Vector4(RoundMarkBorder);
         var cell = new ArtCell("MarkRound", 0, 0, CardArtMetrics.Width, CardArtMetrics.Height, CardArtMetrics.PixelsPerUnit, ArtCell.Centre, border);
-        return new ArtSheetPlan("mark-round", cell.Width, cell.Height, new[] { cell }, DrawRoundMark);
+        return new ArtSheetPlan("mark-round", cell.Width, cell.Height, new[] { cell }, canvas =>
+        {
+            canvas.Scale(CardArtMetrics.DrawScale);
+            DrawRoundMark(canvas);
+        });
     }
 
     private static void DrawSimpleMark(SKCanvas canvas, TableTheme theme)
     {
-        var rect = new SKRect(3, 3, CardArtMetrics.Width - 3, CardArtMetrics.Height - 3);
+        var rect = new SKRect(3, 3, CardArtMetrics.DesignWidth - 3, CardArtMetrics.DesignHeight - 3);
         float r = CardArtMetrics.CornerRadius;
         using var fill = new SKPaint { IsAntialias = true, Color = theme.MarkFill };
         canvas.DrawRoundRect(rect, r, r, fill);
@@ -47,7 +55,7 @@ public static class MarkGenerator
 
     private static void DrawRoundMark(SKCanvas canvas)
     {
-        var rect = new SKRect(4, 4, CardArtMetrics.Width - 4, CardArtMetrics.Height - 4);
+        var rect = new SKRect(4, 4, CardArtMetrics.DesignWidth - 4, CardArtMetrics.DesignHeight - 4);
         const float r = 22f;
         using var fill = new SKPaint { IsAntialias = true, Color = ArtColor.Alpha(SKColors.White, 0.14f) };
         canvas.DrawRoundRect(rect, r, r, fill);
@@ -70,7 +78,7 @@ public static class MarkGenerator
         var touch = Add("Touch", 128, 128, CardArtMetrics.PixelsPerUnit);
         var hint = Add("Hint", CardArtMetrics.Width, CardArtMetrics.Height, CardArtMetrics.PixelsPerUnit);
         var lockCell = Add("Lock", 64, 80, CardArtMetrics.PixelsPerUnit);
-        var shadow = Add("CardShadow", CardArtMetrics.Width + 32, CardArtMetrics.Height + 32, CardArtMetrics.PixelsPerUnit);
+        var shadow = Add("CardShadow", CardArtMetrics.Width + 24, CardArtMetrics.Height + 24, CardArtMetrics.PixelsPerUnit);
         var stack = Add("StackShadow", 64, 64, CardArtMetrics.PixelsPerUnit);
         var sparkle = Add("Sparkle", 64, 64, CardArtMetrics.PixelsPerUnit);
         var glow = Add("Glow", 64, 64, CardArtMetrics.PixelsPerUnit);
@@ -108,7 +116,7 @@ public static class MarkGenerator
     {
         var rect = r;
         rect.Inflate(-6, -6);
-        float radius = CardArtMetrics.CornerRadius + 2;
+        float radius = (CardArtMetrics.CornerRadius + 2) * CardArtMetrics.DrawScale;
         using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9f, Color = ArtColor.Alpha(ArtColor.Hex("#FFD54A"), 0.7f) };
         glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3.5f);
         canvas.DrawRoundRect(rect, radius, radius, glow);
@@ -137,10 +145,10 @@ public static class MarkGenerator
 
     private static void DrawCardShadow(SKCanvas canvas, SKRect r)
     {
-        var card = new SKRect(16, 16, r.Width - 16, r.Height - 16);
+        var card = new SKRect(12, 12, r.Width - 12, r.Height - 12);
         using var paint = new SKPaint { IsAntialias = true, Color = ArtColor.Alpha(SKColors.Black, 0.45f) };
         paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f);
-        canvas.DrawRoundRect(card, CardArtMetrics.CornerRadius, CardArtMetrics.CornerRadius, paint);
+        canvas.DrawRoundRect(card, CardArtMetrics.CornerRadius * CardArtMetrics.DrawScale, CardArtMetrics.CornerRadius * CardArtMetrics.DrawScale, paint);
     }
 
     private static void DrawStackShadow(SKCanvas canvas, SKRect r)

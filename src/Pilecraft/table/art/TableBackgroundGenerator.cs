@@ -5,17 +5,24 @@ namespace Pilecraft;
 
 /// <summary>
 /// Draws the eleven table backgrounds. Each texture is a pure function of a point in a 1280 × 720 reference space
-/// and the theme's fixed seed, so the full table (1280 × 720 pixels at 100 per unit, stretched over the window)
-/// and its 320 × 180 preview for the theme screen show the same table. Ornaments that are lines rather than
+/// and the theme's fixed seed, so the full table (1024 × 576 pixels, stretched over the window; felt and stone stay
+/// soft when enlarged, and the smaller picture keeps 1.3 MiB less in memory) and its 320 × 180 preview for the theme
+/// screen show the same table. Ornaments that are lines rather than
 /// texture (damask, the casino lattice, stars) are drawn over the pixels with Skia.
 /// </summary>
 public static class TableBackgroundGenerator
 {
-    public const int Width = 1280;
-    public const int Height = 720;
+    public const int Width = 1024;
+    public const int Height = 576;
     public const int PreviewWidth = 320;
     public const int PreviewHeight = 180;
-    public const float PixelsPerUnit = 100f;
+
+    /// <summary>80 pixels per unit: the table measures 12.8 × 7.2 units, as a 1280 × 720 picture at 100 would.</summary>
+    public const float PixelsPerUnit = 80f;
+
+    /// <summary>The space every texture is a function of; the picture is made at any size by sampling it.</summary>
+    private const int RefWidth = 1280;
+    private const int RefHeight = 720;
 
     internal static ArtSheetPlan Plan(TableTheme theme) => PlanAt(theme, $"table-{theme.Letter}", Width, Height, "Table");
 
@@ -23,7 +30,7 @@ public static class TableBackgroundGenerator
 
     private static ArtSheetPlan PlanAt(TableTheme theme, string key, int width, int height, string kind)
     {
-        var cell = new ArtCell($"{kind}-{theme.Name.Replace(" ", "")}", 0, 0, width, height, PixelsPerUnit, ArtCell.Centre);
+        var cell = new ArtCell($"{kind}-{theme.Name.Replace(" ", "")}", 0, 0, width, height, kind == "Table" ? PixelsPerUnit : PixelsPerUnit * width / Width, ArtCell.Centre);
         return new ArtSheetPlan(key, width, height, new[] { cell }, canvas => Draw(canvas, theme, width, height));
     }
 
@@ -34,7 +41,7 @@ public static class TableBackgroundGenerator
         using (var image = SKImage.FromPixelCopy(info, pixels, width * 4))
             canvas.DrawImage(image, 0, 0);
         canvas.Save();
-        canvas.Scale(width / (float)Width, height / (float)Height);
+        canvas.Scale(width / (float)RefWidth, height / (float)RefHeight);
         DrawOrnaments(canvas, theme);
         canvas.Restore();
     }
@@ -44,7 +51,7 @@ public static class TableBackgroundGenerator
     internal static byte[] RenderPixels(TableTheme theme, int width, int height)
     {
         var pixels = new byte[width * height * 4];
-        float sx = Width / (float)width, sy = Height / (float)height;
+        float sx = RefWidth / (float)width, sy = RefHeight / (float)height;
         Parallel.For(0, height, y =>
         {
             int row = y * width * 4;
@@ -53,7 +60,7 @@ public static class TableBackgroundGenerator
                 float u = (x + 0.5f) * sx, v = (y + 0.5f) * sy;
                 var (r, g, b) = Sample(theme, u, v);
                 // Vignette: the edges of the table fall off gently so the cards stand out in the middle.
-                float dx = u / Width - 0.5f, dy = v / Height - 0.5f;
+                float dx = u / RefWidth - 0.5f, dy = v / RefHeight - 0.5f;
                 float vignette = 1f - 0.55f * (dx * dx * 1.2f + dy * dy * 1.6f);
                 int i = row + x * 4;
                 pixels[i] = ToByte(r * vignette);
@@ -146,7 +153,7 @@ public static class TableBackgroundGenerator
             {
                 float nebula = ArtNoise.Fractal(u / 320f, v / 260f, seed, 5);
                 float band = MathF.Exp(-MathF.Pow((v - u * 0.35f - 180f) / 260f, 2f));
-                var c = Lerp(t.Dark, t.Light, 0.1f + 0.35f * (v / Height) + 0.45f * nebula * band);
+                var c = Lerp(t.Dark, t.Light, 0.1f + 0.35f * (v / RefHeight) + 0.45f * nebula * band);
                 float haze = ArtNoise.Fractal(u / 120f, v / 120f, seed + 1, 3) * band;
                 return (c.R + 0.08f * haze, c.G + 0.05f * haze, c.B + 0.12f * haze);
             }
@@ -169,10 +176,10 @@ public static class TableBackgroundGenerator
         using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2f, Color = ArtColor.Alpha(theme.Light, 0.28f) };
         const float step = 160f;
         int row = 0;
-        for (float y = -step / 2; y < Height + step; y += step / 2, row++)
+        for (float y = -step / 2; y < RefHeight + step; y += step / 2, row++)
         {
             float offset = row % 2 == 0 ? 0 : step / 2;
-            for (float x = -step + offset; x < Width + step; x += step)
+            for (float x = -step + offset; x < RefWidth + step; x += step)
             {
                 using var motif = new SKPath();
                 // A lily-like motif: a tall pointed leaf flanked by two curled leaves, mirrored about its axis.
@@ -198,14 +205,14 @@ public static class TableBackgroundGenerator
     {
         using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.6f, Color = ArtColor.Alpha(ArtColor.Hex("#E9C86A"), 0.16f) };
         const float step = 90f;
-        for (float t = -Height; t < Width + Height; t += step)
+        for (float t = -RefHeight; t < RefWidth + RefHeight; t += step)
         {
-            canvas.DrawLine(t, 0, t + Height, Height, line);
-            canvas.DrawLine(t, Height, t + Height, 0, line);
+            canvas.DrawLine(t, 0, t + RefHeight, RefHeight, line);
+            canvas.DrawLine(t, RefHeight, t + RefHeight, 0, line);
         }
         using var dot = new SKPaint { IsAntialias = true, Color = ArtColor.Alpha(ArtColor.Hex("#E9C86A"), 0.22f) };
-        for (float y = 0; y <= Height + step; y += step / 2)
-        for (float x = 0; x <= Width + step; x += step)
+        for (float y = 0; y <= RefHeight + step; y += step / 2)
+        for (float x = 0; x <= RefWidth + step; x += step)
             canvas.DrawCircle(x + ((int)(y / (step / 2)) % 2 == 0 ? 0 : step / 2), y, 3f, dot);
     }
 
@@ -215,7 +222,7 @@ public static class TableBackgroundGenerator
         using var paint = new SKPaint { IsAntialias = true };
         for (int i = 0; i < 520; i++)
         {
-            float x = seq.Range(0, Width), y = seq.Range(0, Height), size = seq.Next();
+            float x = seq.Range(0, RefWidth), y = seq.Range(0, RefHeight), size = seq.Next();
             float brightness = seq.Range(0.35f, 1f);
             paint.Color = ArtColor.Alpha(seq.Next() < 0.15f ? ArtColor.Hex("#FFE7B0") : ArtColor.Hex("#E6EEFF"), brightness);
             if (size > 0.965f) BackPatternPainter.DrawStar(canvas, x, y, 7f, paint);
