@@ -132,6 +132,24 @@ public sealed class ArtSheetTests
         Assert.True(panel.Border.X > 0, "panels stretch by nine-slicing");
     }
 
+    public static TheoryData<string, string, int> Named => new()
+    {
+        { ArtPaths.FrontSet(3) + "/Heart-K", ArtPaths.FrontSet(3), 40 },
+        { ArtPaths.BackSet(9) + "/" + CardBackGenerator.SpriteName(9, 1), ArtPaths.BackSet(9), 1 },
+        { ArtPaths.ThemeList(ArtPaths.NumbersList, "F") + "/Digit-7", ArtPaths.ThemeList(ArtPaths.NumbersList, "F"), 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Named))]
+    public void A_sheet_path_followed_by_a_sprite_name_answers_that_sprite_of_the_sheet(string path, string sheet, int index)
+    {
+        using var host = new HeadlessHost();
+        ArtSetup.Install(null);
+
+        Assert.Same(Resources.LoadAll<Sprite>(sheet)[index], Resources.Load<Sprite>(path));
+        Assert.Null(Resources.Load<Sprite>(sheet + "/NoSuchSprite"));
+    }
+
     public static TheoryData<string> Unknown => new()
     {
         ArtPaths.FrontSetPrefix + "0",
