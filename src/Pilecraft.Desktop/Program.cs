@@ -31,6 +31,7 @@ public static class Program
             RaylibLog.Install(options.Verbose);
             using var host = new RaylibHost(options);
             Log.OpenFile(Path.Combine(host.PersistentDataPath, "pilecraft.log"));
+            ArtSetup.Install(new ArtCache(host.PersistentDataPath));
             if (options.BenchMotion) DemoScene.KeepMoving(host.Runtime);
             if (!host.Runtime.Scenes.Exists(options.Scene))
             {

@@ -35,8 +35,9 @@ public sealed class ShippedDataTests
             return;
         }
         using var host = new HeadlessHost(new HostOptions { AppDataPath = root });
-        // Sounds and panel sprites are made in code at start-up; data refers to them by path.
+        // As at the app's start-up: data may name the generated sounds, panels and art by their resource paths.
         ToolkitResources.Install();
+        ArtSetup.Install(null);
 
         var kind = DataFiles.Validate(file);
 

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using Platform;
+
+namespace Pilecraft;
+
+/// <summary>
+/// Makes the generated art answer to its resource paths. <see cref="Install()"/> registers lazy providers and draws
+/// nothing: a sheet is made the first time one of its paths is loaded (a game's start asks only for the current
+/// front set, back set and background; the theme screen asks for the others when it shows them), read back from
+/// <see cref="ArtCache"/> when a file of this generator version exists, drawn and stored otherwise. Call it once at
+/// start-up after the host exists (tests call it on a headless host; the host's reset removes the providers).
+/// </summary>
+public static class ArtSetup
+{
+    /// <summary>Raise whenever a generator draws different pixels: old cache folders are then ignored.</summary>
+    public const int GeneratorVersion = 1;
+
+    private static readonly Dictionary<string, SpriteSheet> s_sheets = new(StringComparer.Ordinal);
+    private static readonly List<ArtProduction> s_productions = new();
+    private static ArtCache? s_cache;
+    private static bool s_installed;
+
+    static ArtSetup() => StaticState.Register(Reset);
+
+    /// <summary>Every sheet made since the last reset, in the order they were made.</summary>
+    public static IReadOnlyList<ArtProduction> Productions => s_productions;
+
+    /// <summary>The cache in use, or null when the host has no data folder.</summary>
+    public static ArtCache? Cache => s_cache;
+
+    /// <summary>Installs the providers with the cache in the host's persistent data folder.</summary>
+    public static void Install()
+    {
+        var data = Application.PersistentDataPath;
+        Install(string.IsNullOrEmpty(data) ? null : new ArtCache(data));
+    }
+
+    /// <summary>Installs the providers with an explicit cache (null: draw every time, keep nothing on disk).</summary>
+    public static void Install(ArtCache? cache)
+    {
+        s_cache = cache;
+        if (s_installed) return;
+        s_installed = true;
+        Resources.RegisterProvider(ArtPaths.CardThemesFolder, ProvideCardThemes);
+        Resources.RegisterProvider(ArtPaths.GameThemesFolder, ProvideGameThemes);
+        Resources.RegisterProvider(ArtPaths.UiFolder, ProvideUi);
+        Resources.RegisterProvider(ArtPaths.MarksFolder, ProvideMarks);
+    }
+
+    /// <summary>The sheet of a plan: made once per run, from the cache when possible.</summary>
+    internal static SpriteSheet Sheet(ArtSheetPlan plan)
+    {
+        if (s_sheets.TryGetValue(plan.Key, out var known)) return known;
+        var watch = Stopwatch.StartNew();
+        var texture = s_cache?.TryRead(plan.Key, plan.Width, plan.Height);
+        bool fromCache = texture is not null;
+        if (texture is null)
+        {
+            texture = plan.RenderTexture();
+            s_cache?.Write(plan.Key, texture);
+        }
+        texture.Name = plan.Key;
+        var sheet = new SpriteSheet(texture, plan.Key);
+        foreach (var c in plan.Cells)
+            sheet.Add(new Rect(c.X, c.Y, c.Width, c.Height), c.Pivot, c.PixelsPerUnit, c.Name, c.Border);
+        s_sheets[plan.Key] = sheet;
+        watch.Stop();
+        s_productions.Add(new ArtProduction(plan.Key, fromCache, watch.Elapsed.TotalMilliseconds, (long)texture.Pixels.Length));
+        Log.Info($"ArtSetup.Sheet() - '{plan.Key}' {(fromCache ? "read from the cache" : "drawn")} in {watch.Elapsed.TotalMilliseconds:0} ms");
+        return sheet;
+    }
+
+    /// <summary>
+    /// "sheet path/sprite name" answers one named sprite of a sheet, so scene data can name a single face, back or
+    /// digit ("CardThemes/CardFTheme1/Heart-K", "GameThemes/NumbersA/Digit-3").
+    /// </summary>
+    private static Sprite? NamedSprite(string path, Func<string, object?> provide)
+    {
+        int slash = path.LastIndexOf('/');
+        if (slash <= 0) return null;
+        return provide(path[..slash]) is IReadOnlyList<Sprite> sheet ? sheet.FirstOrDefault(s => s.Name == path[(slash + 1)..]) : null;
+    }
+
+    private static object? ProvideCardThemes(string path)
+    {
+        if (path.Count(c => c == '/') == 2) return NamedSprite(path, ProvideCardThemes);
+        if (TrySetNumber(path, ArtPaths.FrontSetPrefix, CardFaceGenerator.SetCount, out int front))
+            return Sheet(CardFaceGenerator.Plan(front)).Sprites;
+        if (TrySetNumber(path, ArtPaths.BackSetPrefix, CardBackGenerator.SetCount, out int back))
+            return Sheet(CardBackGenerator.Plan(back)).Sprites;
+        return null;
+    }
+
+    private static object? ProvideGameThemes(string path)
+    {
+        if (path == ArtPaths.MarkRound) return Sheet(MarkGenerator.RoundMarkPlan()).Sprites[0];
+        if (path.Count(c => c == '/') == 2) return NamedSprite(path, ProvideGameThemes);
+        var name = path[(ArtPaths.GameThemesFolder.Length + 1)..];
+        if (name.Length < 2) return null;
+        var letter = name[^1..];
+        var list = name[..^1];
+        if (list == "Mark")
+            return TableTheme.ForMarkLetter(letter) is { } markTheme ? Sheet(MarkGenerator.SimpleMarkPlan(markTheme)).Sprites[0] : null;
+        if (TableTheme.ForLetter(letter) is not { } theme) return null;
+        return list switch
+        {
+            ArtPaths.BackgroundList => Sheet(TableBackgroundGenerator.Plan(theme)).Sprites,
+            ArtPaths.PreviewList => Sheet(TableBackgroundGenerator.PreviewPlan(theme)).Sprites,
+            ArtPaths.NumbersList => Sheet(DigitGenerator.Plan(theme)).Sprites,
+            _ => null,
+        };
+    }
+
+    private static object? ProvideUi(string path)
+    {
+        // Names are checked before a sheet is made, so a mistyped path costs no drawing.
+        var iconPrefix = ArtPaths.Icon("");
+        if (path.StartsWith(iconPrefix, StringComparison.Ordinal))
+        {
+            var name = path[iconPrefix.Length..];
+            var plain = name.EndsWith("Disabled", StringComparison.Ordinal) ? name[..^"Disabled".Length] : name;
+            return IconGenerator.Names.Contains(plain) ? Sheet(IconGenerator.Plan()).Find(name) : null;
+        }
+        var skinPrefix = ArtPaths.Skin("");
+        if (path.StartsWith(skinPrefix, StringComparison.Ordinal))
+        {
+            var name = path[skinPrefix.Length..];
+            return SkinGenerator.Names.Contains(name) ? Sheet(SkinGenerator.Plan()).Find(name) : null;
+        }
+        return null;
+    }
+
+    private static object? ProvideMarks(string path)
+    {
+        var name = path[(ArtPaths.MarksFolder.Length + 1)..];
+        return MarkGenerator.TableMarkNames.Contains(name) ? Sheet(MarkGenerator.TableMarksPlan()).Find(name) : null;
+    }
+
+    /// <summary>A path of the form prefix + n with 1 ≤ n ≤ max, written without leading zeros.</summary>
+    private static bool TrySetNumber(string path, string prefix, int max, out int n)
+    {
+        n = 0;
+        if (!path.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        var digits = path[prefix.Length..];
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out n)
+               && n >= 1 && n <= max && digits == n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Reset()
+    {
+        s_sheets.Clear();
+        s_productions.Clear();
+        s_cache = null;
+        s_installed = false;
+    }
+}
