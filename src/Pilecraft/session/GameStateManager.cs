@@ -20,6 +20,15 @@ public sealed class GameStateManager
     /// <summary>The history holds at least one entry.</summary>
     public bool HasUndos => UndoList.Count > 0;
 
+    /// <summary>Seed of the deal on the table; the dealer writes it when a deal begins.</summary>
+    public int Seed { get; set; }
+
+    /// <summary>The score of the game being played.</summary>
+    public int Score { get; set; }
+
+    /// <summary>Sets the game's scores up at the start of play.</summary>
+    public void SetupScores() => Score = 0;
+
     /// <summary>Appends an entry to the undo history (ignored while the history is locked).</summary>
     public void AddUndo(UndoEntry entry) => UndoList.Add(entry);
 }
