@@ -26,6 +26,28 @@ public sealed class GameStateManager
     /// <summary>The score of the game being played.</summary>
     public int Score { get; set; }
 
+    /// <summary>Placements the player made in this game.</summary>
+    public int MoveCount { get; set; }
+
+    /// <summary>Id of the game variant being played.</summary>
+    public string GameId { get; set; } = "";
+
+    /// <summary>The game is a daily challenge.</summary>
+    public bool Challenge { get; set; }
+
+    /// <summary>Seconds played, to the millisecond.</summary>
+    public double GameTime { get; set; }
+
+    /// <summary>A new game: counts, clock and undo history start afresh.</summary>
+    public void Reset()
+    {
+        Score = 0;
+        MoveCount = 0;
+        GameTime = 0;
+        Challenge = false;
+        UndoList = new UndoList();
+    }
+
     /// <summary>Sets the game's scores up at the start of play.</summary>
     public void SetupScores() => Score = 0;
 
