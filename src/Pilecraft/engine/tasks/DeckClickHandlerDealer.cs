@@ -11,11 +11,13 @@ public sealed class DeckClickHandlerDealer : Component, IDeckClickHandler, IDeck
     public const string DealCounterKey = "DealCounter";
 
     /// <summary>One pattern: a card for each target, the pile's top card first.</summary>
+    [Serializable]
     public sealed class DealTask
     {
         public List<DealTarget> Targets = new();
     }
 
+    [Serializable]
     public sealed class DealTarget
     {
         public string TargetDeckName = "";
