@@ -23,8 +23,24 @@ public sealed class GameStateManager
     /// <summary>Seed of the deal on the table; the dealer writes it when a deal begins.</summary>
     public int Seed { get; set; }
 
-    /// <summary>The score of the game being played.</summary>
-    public int Score { get; set; }
+    private int score;
+
+    /// <summary>The score of the game being played; never below 0.</summary>
+    public int Score
+    {
+        get => score;
+        set => score = Math.Max(0, value);
+    }
+
+    /// <summary>Undos taken in this game.</summary>
+    public int UndoCount { get; set; }
+
+    /// <summary>Takes back the newest player action, only while no card task runs.</summary>
+    public void Undo()
+    {
+        if (TaskManager.Instance.IsBusy) return;
+        UndoList.DoUndo();
+    }
 
     /// <summary>Placements the player made in this game.</summary>
     public int MoveCount { get; set; }
@@ -43,6 +59,7 @@ public sealed class GameStateManager
     {
         Score = 0;
         MoveCount = 0;
+        UndoCount = 0;
         GameTime = 0;
         Challenge = false;
         UndoList = new UndoList();

@@ -158,4 +158,54 @@ public sealed class KlondikePlayTests : IDisposable
         _t.Settle();
         Assert.Equal(1, P("Tableau1").Count);
     }
+
+    [Fact]
+    public void One_undo_takes_back_one_user_action_with_its_follow_up_moves_and_charges_the_penalty()
+    {
+        _t.Deal(Seed);
+        var record = GameStateManager.Instance;
+        var before = KlondikeTable.Table();
+        var faces = string.Join(",", P("Tableau6").CardList.Select(c => c.State));
+        var ace = P("Tableau6").TopCard()!;
+        _t.Tap(ace);
+        _t.Host.Step(5);
+        _t.Tap(P("Foundation1"));
+        _t.Settle();
+        var afterMove = KlondikeTable.Table();
+        _t.Tap(P("Stock").TopCard()!);
+        _t.Settle();
+        record.Score = 100;
+        int entries = record.UndoList.Count;
+
+        record.Undo();
+        _t.Settle();
+        Assert.Equal(afterMove, KlondikeTable.Table());   // only the stock turn went back
+        Assert.Equal(CardTurnState.Close, P("Stock").TopCard()!.State);
+        Assert.Equal((1, 90), (record.UndoCount, record.Score));
+        Assert.Equal(entries - 4, record.UndoList.Count);   // User, Wait, Move, Turn; the replay records nothing
+
+        record.Undo();
+        _t.Settle();
+        Assert.Equal(before, KlondikeTable.Table());
+        Assert.Equal(faces, string.Join(",", P("Tableau6").CardList.Select(c => c.State)));
+        Assert.Equal((2, 80), (record.UndoCount, record.Score));
+        Assert.Equal(GameState.Play, KlondikeTable.State);
+    }
+
+    [Fact]
+    public void Undo_with_fewer_than_two_entries_does_nothing()
+    {
+        _t.Deal(Seed);
+        var record = GameStateManager.Instance;
+        record.UndoList.Clear();
+        record.UndoList.Add(new UndoUserEntry());
+        record.Score = 50;
+        var table = KlondikeTable.Table();
+
+        record.Undo();
+        _t.Settle();
+
+        Assert.Equal((0, 50, 1), (record.UndoCount, record.Score, record.UndoList.Count));
+        Assert.Equal(table, KlondikeTable.Table());
+    }
 }
