@@ -158,8 +158,10 @@ public sealed class Dealer : Component, IDealer
         if (taskCount == 0) StartGame();
     }
 
-    /// <summary>The system tick count made non-negative (it wraps after 24.9 days of up-time).</summary>
-    private static int TickSeed() => Environment.TickCount & int.MaxValue;
+    private static int TickSeed() => SeedFromTicks(Environment.TickCount);
+
+    /// <summary>A seed from the system tick count, which turns negative after 24.9 days of up-time: the sign bit is dropped.</summary>
+    public static int SeedFromTicks(int ticks) => ticks & int.MaxValue;
 
     /// <summary>
     /// The shuffle of a deal, on a list running from the bottom (index 0) to the top. Every draw of the shared
