@@ -1,5 +1,6 @@
 using System.Numerics;
 using MenuKitLibrary;
+using Tarvik.Audio;
 using Platform;
 
 namespace Pilecraft;
@@ -145,6 +146,13 @@ public sealed class GameManager : CardGameSetup, IUpdatable
         var world = s_instance?.ToWorldPosition(p) ?? Vector3.Zero;
         var local = Playground.Instance is { } board ? board.ToLocalPoint(world.XY()) : world.XY();
         return new Vector3(local, 0f);
+    }
+
+    /// <summary>The undo button: one player action back, when no card task runs.</summary>
+    public void UndoButton()
+    {
+        AudioManager.PlaySound("button", 1f);
+        GameStateManager.Instance.Undo();
     }
 
     public void RegisterWinAnimator(IWinAnimator animator) => WinAnimator = animator;

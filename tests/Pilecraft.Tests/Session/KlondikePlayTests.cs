@@ -177,7 +177,7 @@ public sealed class KlondikePlayTests : IDisposable
         record.Score = 100;
         int entries = record.UndoList.Count;
 
-        record.Undo();
+        _t.Host.Click(KlondikeTable.ButtonUndo());   // the scene's undo button, clicked
         _t.Settle();
         Assert.Equal(afterMove, KlondikeTable.Table());   // only the stock turn went back
         Assert.Equal(CardTurnState.Close, P("Stock").TopCard()!.State);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pilecraft;
 using Platform;
+using Platform.UI;
 
 namespace Pilecraft.Tests.Session;
 
@@ -27,6 +28,14 @@ internal sealed class KlondikeTable : IDisposable
     public static Vector2 ScreenOf(Card card) => Screen(card.Transform.Position.XY());
 
     public static Vector2 ScreenOf(Deck deck) => Screen(deck.WorldPosition);
+
+    /// <summary>The screen point of the scene's undo button.</summary>
+    public static Vector2 ButtonUndo()
+    {
+        var button = GameObject.Find("ButtonUndo")!.GetComponent<RectTransform>()!;
+        var corners = button.GetWorldCorners();
+        return RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f);
+    }
 
     public void Tap(Card card) => Host.Click(ScreenOf(card));
 
