@@ -208,4 +208,20 @@ public sealed class KlondikePlayTests : IDisposable
         Assert.Equal((0, 50, 1), (record.UndoCount, record.Score, record.UndoList.Count));
         Assert.Equal(table, KlondikeTable.Table());
     }
+
+    [Fact]
+    public void A_drag_dropped_on_the_empty_table_flies_back_to_its_pile()
+    {
+        _t.Deal(Seed);
+        _t.Tap(P("Stock").TopCard()!);
+        _t.Settle();
+        var card = P("Waste").TopCard()!;
+        _t.Host.Drag(KlondikeTable.ScreenOf(card), KlondikeTable.Screen(new System.Numerics.Vector2(0, 0)), steps: 8);
+        _t.Settle();
+        _t.Host.Step(10);
+        Assert.Same(card, P("Waste").TopCard());
+        Assert.False(card.Selected);
+        Assert.False(SolitaireControl.Instance!.AnyTask());
+        Assert.Equal(P("Waste").WorldPosition, card.Transform.Position.XY());
+    }
 }
