@@ -54,6 +54,8 @@ public sealed class GameManager : CardGameSetup, IUpdatable
     public override void InitializeGame()
     {
         s_instance = this;
+        // A help game switches card touches off; every other start must switch them back on, whatever comes next.
+        Card.TouchControlEnabled = !AutoPlay;
         ShowMark = GameControlSettings.TouchMark;
         GameControl.timeScale = GameControlSettings.TimeScale;
         if (EventSystem.Current is { } events) events.PixelDragThreshold = GameControlSettings.DragThresholdPixels;
