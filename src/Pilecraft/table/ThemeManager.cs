@@ -307,9 +307,9 @@ public static class ThemeManager
     private static void LoadDeckMarkTheme()
     {
         deckPSprites.Clear();
-        if (Resources.Exists("GameThemes/Mark" + MarkLetter) && Resources.Load<Sprite>("GameThemes/Mark" + MarkLetter) is { } mark)
+        if (Resources.Load<Sprite>("GameThemes/Mark" + MarkLetter) is { } mark)
             deckPSprites.Add(mark);
-        if (Resources.Exists("GameThemes/MarkRound") && Resources.Load<Sprite>("GameThemes/MarkRound") is { } round)
+        if (Resources.Load<Sprite>("GameThemes/MarkRound") is { } round)
             deckPSprites.Add(round);
     }
 }
