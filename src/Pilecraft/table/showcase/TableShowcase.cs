@@ -27,6 +27,12 @@ public sealed class TableShowcase : CardGameSetup, IUpdatable
     /// <summary>Background theme to show (−1 keeps the stored one).</summary>
     public int Theme = -1;
 
+    /// <summary>Card-front set to show (−1 keeps the stored one).</summary>
+    public int FrontSet = -1;
+
+    /// <summary>Card back to show, set × 4 + slot (−1 keeps the stored one).</summary>
+    public int BackChoice = -1;
+
     /// <summary>Seconds after the deal at which the mode's action starts.</summary>
     public float ActionDelay = 0.6f;
 
@@ -38,11 +44,14 @@ public sealed class TableShowcase : CardGameSetup, IUpdatable
     private float clock;
     private bool acted;
     private bool snapped;
+    private Card? flying;
     private int moves;
 
     public override void InitializeGame()
     {
         if (Theme >= 0) ThemeManager.SwitchTheme(Theme);
+        if (FrontSet >= 1) ThemeManager.CardFrontTheme = FrontSet;
+        if (BackChoice >= 4) ThemeManager.CardBackTheme = BackChoice;
         GameTimeClock.Source = () => TimeSpan.FromSeconds(clock);
         GameStateScore.Source = () => moves * 10;
         new GameObject("Playground").AddComponent<Playground>();
@@ -62,6 +71,12 @@ public sealed class TableShowcase : CardGameSetup, IUpdatable
         foreach (var d in decks) d.UpdateState(Time.DeltaTime);
         foreach (var d in decks)
             for (int i = 0; i < d.Count; i++) d[i].UpdateState(Time.DeltaTime);
+        // A card on its way draws above the resting ones until it lands.
+        if (flying is not null)
+        {
+            if (Vector2.Distance(flying.WorldPosition, flying.TargetPosition) > 1f) flying.SortingOrder = 1000;
+            else flying = null;
+        }
         ButtonActive.SetState("ButtonUndo", moves > 0);
         ButtonActive.SetState("ButtonHint", true);
         ButtonActive.SetState("ButtonSave", false);
@@ -244,7 +259,10 @@ public sealed class TableShowcase : CardGameSetup, IUpdatable
         var from = decks[6];
         if (from.TopCard() is not { } card) return;
         from.RemoveCard(card);
+        // A slow ease, so the flight can be watched (and caught on a screenshot).
+        if (decks[2].GetComponent<DeckShapeDirection>() is { } shape) shape.KeepRate = 1.5f;
         decks[2].InsertCard(card);
+        flying = card;
         moves++;
     }
 
