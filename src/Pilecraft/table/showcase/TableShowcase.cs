@@ -68,6 +68,8 @@ public sealed class TableShowcase : CardGameSetup, IUpdatable
     {
         clock += Time.DeltaTime;
         FitToView();
+        // A window turned to the other orientation takes the next layout made for it.
+        if (Tableau.Instance is { Layout: { } layout } table && !layout.Accepts(Tableau.Aspect)) table.NextLayoutStep();
         foreach (var d in decks) d.UpdateState(Time.DeltaTime);
         foreach (var d in decks)
             for (int i = 0; i < d.Count; i++) d[i].UpdateState(Time.DeltaTime);
