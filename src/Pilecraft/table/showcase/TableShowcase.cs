@@ -150,7 +150,8 @@ public sealed class TableShowcase : CardGameSetup, IUpdatable
             {
                 var mark = GameObject.CreateDormant("Mark");
                 var text = mark.AddComponent<WorldText>();
-                text.FontSize = 56f;
+                text.FontSize = 64f;
+                text.PixelsPerUnit = 1f;
                 text.Bold = true;
                 text.SortingOrder = 1;
                 mark.AddComponent<TableauDeckMark>().Mark = "A";
