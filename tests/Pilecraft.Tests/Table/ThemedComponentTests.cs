@@ -98,4 +98,24 @@ public sealed class ThemedComponentTests : IDisposable
         sw.SetImage(-1);
         Assert.Same(sprites[1], image.Sprite);
     }
+
+    [Fact]
+    public void A_sparkle_moves_to_its_place_for_each_theme_and_later_themes_take_the_last_entry()
+    {
+        var dormant = GameObject.CreateDormant("Sparkle");
+        var effect = dormant.AddComponent<LineSparcleEffect>();
+        effect.useIndex = new[] { 1, 0 };
+        effect.positions = new[] { new Vector3(1f, 0f, 0f), new Vector3(2f, 0f, 0f) };
+        var sparkle = GameObject.Instantiate(effect);
+        Assert.Equal(2f, sparkle.Transform.Position.X);
+        ThemeManager.SwitchTheme(1);
+        _host.Step();
+        Assert.Equal(1f, sparkle.Transform.Position.X);
+        ThemeManager.SwitchTheme(6);
+        _host.Step();
+        Assert.Equal(1f, sparkle.Transform.Position.X);
+        ThemeManager.SwitchTheme(0);
+        _host.Step();
+        Assert.Equal(2f, sparkle.Transform.Position.X);
+    }
 }
