@@ -2,7 +2,8 @@
 # Resident memory of the real window with the generated art on screen against the demo screen, cold (empty data
 # folder: the art is drawn and cached) and warm (read back from the cache), with the time the art's sheets took
 # (the sum of the "ArtSetup.Sheet()" log lines). VmRSS is read 6 s after start.
-# The art scene is a Klondike deal (Scenes/ArtPreview). Usage: bench/art-bench/window-memory.sh [--no-build] [--runs N]
+# The art scene is a Klondike deal (Scenes/ArtPreview; ART_SCENE=Table measures the playable table scene instead).
+# Usage: bench/art-bench/window-memory.sh [--no-build] [--runs N]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 build=1
@@ -44,8 +45,8 @@ median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] :
 : >"$work/empty.txt"; : >"$work/cold.txt"; : >"$work/warm.txt"
 for i in $(seq 1 "$runs"); do
   measure "$work/demo-$i" Demo >>"$work/empty.txt"
-  measure "$work/art-$i" ArtPreview >>"$work/cold.txt"
-  measure "$work/art-$i" ArtPreview >>"$work/warm.txt"
+  measure "$work/art-$i" "${ART_SCENE:-ArtPreview}" >>"$work/cold.txt"
+  measure "$work/art-$i" "${ART_SCENE:-ArtPreview}" >>"$work/warm.txt"
 done
 echo "window-memory: median of $runs runs, $(nproc) cores, display $DISPLAY"
 printf '%-34s %14s %14s\n' case "art (ms)" "VmRSS (MiB)"

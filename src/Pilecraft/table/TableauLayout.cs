@@ -1,0 +1,57 @@
+using System.Numerics;
+using Platform;
+
+namespace Pilecraft;
+
+/// <summary>
+/// One table layout of a game: a grid of cells fitted into the table's rectangle, where the grid sits, which screen
+/// aspects it suits, and where each pile lies on it. A game has one or more; the layout button cycles them.
+/// </summary>
+public sealed class TableauLayout : IAsset
+{
+    /// <summary>Where the grid sits inside the table's rectangle.</summary>
+    public enum GridAnchor
+    {
+        UpperLeft = 0,
+        UpperCenter = 1,
+        UpperRight = 2,
+        MiddleLeft = 3,
+        MiddleCenter = 4,
+        MiddleRight = 5,
+        LowerLeft = 6,
+        LowerCenter = 7,
+        LowerRight = 8,
+    }
+
+    /// <summary>Number of grid columns.</summary>
+    public int Colums;
+    public int Rows;
+
+    /// <summary>Proportions of one cell; only the ratio of its components (and to the area) matters.</summary>
+    public Vector2 CellSize = new(1f, 1f);
+
+    /// <summary>Factor applied to the area's world corners before the grid is fitted.</summary>
+    public float CellScale = 1f;
+
+    /// <summary>Offset of every pile, in cells (x to the right, y downward).</summary>
+    public Vector2 LayoutOffset;
+
+    /// <summary>Fraction of a cell left free around a pile when the pile scale is computed.</summary>
+    public float GridMargin;
+
+    /// <summary>Fraction of a cell left free around a card when the card scale is computed.</summary>
+    public float CardMargin;
+    public GridAnchor Anchor = GridAnchor.UpperLeft;
+
+    /// <summary>Accepted screen aspects (width × 10 ÷ height, truncated); null or empty accepts every aspect.</summary>
+    public int[]? Aspects;
+    public List<LayoutDeck> Decks = new();
+
+    public string Name { get; set; } = "";
+
+    /// <summary>Whether the layout suits screens of <paramref name="aspect"/>.</summary>
+    public bool Accepts(int aspect) => Aspects is not { Length: > 0 } || Array.IndexOf(Aspects, aspect) >= 0;
+
+    /// <summary>A grid that cannot be fitted (no columns or rows).</summary>
+    public bool IsEmptyGrid => Colums <= 0 || Rows <= 0;
+}
