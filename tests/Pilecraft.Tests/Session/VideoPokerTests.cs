@@ -178,6 +178,28 @@ public sealed class VideoPokerTests : IDisposable
     }
 
     [Fact]
+    public void The_clip_player_outlives_the_scene_and_a_reloaded_table_keeps_the_first_one()
+    {
+        Open();
+        var first = SoundPlayer.Instance!;
+        _host.LoadScene("VideoPoker");
+        Assert.True(_host.StepUntil(() => Driver?.GameState == GameState.WaitDeal, 60));
+        _host.Step();
+
+        Assert.Same(first, SoundPlayer.Instance);
+        Assert.Single(GameObject.FindObjectsOfType<SoundPlayer>());
+        Deal();
+        _host.Audio.ClearPlayed();
+        Tap(Hands[0].TopCard()!);
+        _host.Step();
+        Assert.Equal(new[] { "button" }, _host.Audio.Played.Select(p => p.ClipName).ToArray());
+        SoundPlayer.PlaySound(1);             // outside the clip list
+        SoundPlayer.PlaySound(-1);
+        _host.Step();
+        Assert.Single(_host.Audio.Played);
+    }
+
+    [Fact]
     public void A_draw_with_every_card_held_and_a_tap_during_the_draw_are_ignored()
     {
         Open();
