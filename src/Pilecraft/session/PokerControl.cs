@@ -2,9 +2,6 @@ using Platform;
 
 namespace Pilecraft;
 
-/// <summary>Receives the evaluated hand of a finished draw.</summary>
-public delegate void OnPokerResult(PokerHand hand);
-
 /// <summary>
 /// Input and hand controller of the poker table. A tap on the dealer pile deals (while the game waits for a deal) or
 /// draws (once the hand is dealt); a tap on a hand card toggles the hold flag of its pile (the pile's
