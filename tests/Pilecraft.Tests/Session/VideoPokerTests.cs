@@ -17,9 +17,6 @@ public sealed class VideoPokerTests : IDisposable
     private readonly List<(Card Card, Deck? Source, Deck? Target, float At)> _moves = new();
     private readonly List<PokerHand> _results = new();
 
-    // The interface sounds the hold clip names are generated at the app's start-up.
-    public VideoPokerTests() => ToolkitResources.Install();
-
     public void Dispose() => _host.Dispose();
 
     private static PokerDealer Dealer => PokerDealer.Instance!;
@@ -174,7 +171,7 @@ public sealed class VideoPokerTests : IDisposable
         _host.Step();
 
         Assert.False(Hands[3].Picked);
-        Assert.Equal(new[] { "button", "button" }, _host.Audio.Played.Select(p => p.ClipName).ToArray());
+        Assert.Equal(new[] { "Hold", "Hold" }, _host.Audio.Played.Select(p => p.ClipName).ToArray());
     }
 
     [Fact]
@@ -192,7 +189,7 @@ public sealed class VideoPokerTests : IDisposable
         _host.Audio.ClearPlayed();
         Tap(Hands[0].TopCard()!);
         _host.Step();
-        Assert.Equal(new[] { "button" }, _host.Audio.Played.Select(p => p.ClipName).ToArray());
+        Assert.Equal(new[] { "Hold" }, _host.Audio.Played.Select(p => p.ClipName).ToArray());
         SoundPlayer.PlaySound(1);             // outside the clip list
         SoundPlayer.PlaySound(-1);
         _host.Step();
