@@ -79,10 +79,15 @@ public sealed class VideoPokerTests : IDisposable
         Assert.Equal(GameState.Play, Driver.GameState);
         Assert.Equal(FixedSeed, Dealer.LastSeed);
         Assert.Equal(47, DealerPile.Count);
+        Assert.Equal(6, DeckManager.GetDecks().Length);
+        _host.Step();
         for (int i = 0; i < 5; i++)
         {
-            Assert.Same(dealtOrder[i], Hands[i].TopCard());
-            Assert.Equal(CardTurnState.Open, Hands[i].TopCard()!.State);
+            var card = Hands[i].TopCard()!;
+            Assert.Same(dealtOrder[i], card);
+            Assert.Equal(CardTurnState.Open, card.State);
+            Assert.Equal(Hands[i].Transform.Position.X, card.Transform.Position.X, 1);   // drawn where its pile is
+            Assert.Equal(Hands[i].Transform.Position.Y, card.Transform.Position.Y, 1);
         }
         Assert.Equal(new[] { "deal-ended", "game-began" }, _hub);
         Assert.Empty(_results);
