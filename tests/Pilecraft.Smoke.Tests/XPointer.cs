@@ -28,6 +28,19 @@ public static class XPointer
         => Check(Run(display, "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString(),
             "sleep", "0.1", "mousedown", "1", "sleep", "0.12", "mouseup", "1"));
 
+    /// <summary>Presses the left button at one window point, moves in steps to another and releases there.</summary>
+    public static void Drag(string display, string window, Vector2 from, Vector2 to, int steps = 8)
+    {
+        var args = new List<string> { "mousemove", "--window", window, ((int)from.X).ToString(), ((int)from.Y).ToString(), "sleep", "0.1", "mousedown", "1" };
+        for (int i = 1; i <= steps; i++)
+        {
+            var p = from + (to - from) * (i / (float)steps);
+            args.AddRange(new[] { "sleep", "0.05", "mousemove", "--window", window, ((int)p.X).ToString(), ((int)p.Y).ToString() });
+        }
+        args.AddRange(new[] { "sleep", "0.1", "mouseup", "1" });
+        Check(Run(display, args.ToArray()));
+    }
+
     public static void Resize(string display, string window, int width, int height)
         => Check(Run(display, "windowsize", "--sync", window, width.ToString(), height.ToString()));
 

@@ -112,7 +112,7 @@ public sealed partial class Deck
     public Vector2 WorldPosition => Transform.Position.XY();
 
     /// <summary>The pile's position in table coordinates; zero when the scene has no playground.</summary>
-    public Vector2 LocalPosition => Playground.Instance is { } board ? board.ToLocalPoint(WorldPosition) : Vector2.Zero;
+    public Vector2 LocalPosition => Playground.Instance is { } board ? board.ToLocalPoint(WorldPosition) : WorldPosition;
 
     /// <summary>A box of 80 × 100 centred on the object.</summary>
     public Rect Bounds

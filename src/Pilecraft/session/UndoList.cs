@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Pilecraft;
 
 /// <summary>
@@ -19,4 +21,143 @@ public sealed class UndoList
     }
 
     public void Clear() => undos.Clear();
+
+    /// <summary>
+    /// Takes back the newest player action: one more undo counted, the undo penalty, then every entry of the action
+    /// replayed newest first. Nothing happens with fewer than 2 entries. The replay itself records nothing.
+    /// </summary>
+    public void DoUndo()
+    {
+        if (Count < 2) return;
+        var record = GameStateManager.Instance;
+        record.UndoCount++;
+        record.Score -= GameManager.Instance?.UndoScore ?? 10;
+        var entries = NextUndo();
+        bool wasLocked = Locked;
+        Locked = true;
+        try
+        {
+            foreach (var e in entries) CreateTask(e);
+        }
+        finally
+        {
+            Locked = wasLocked;
+        }
+    }
+
+    /// <summary>Removes and returns the entries after the newest User marker (the marker goes too), newest first.</summary>
+    public List<UndoEntry> NextUndo()
+    {
+        var taken = new List<UndoEntry>();
+        int i = undos.Count - 1;
+        for (; i >= 0; i--)
+        {
+            if (undos[i].Type == UndoEntryType.User) break;
+            taken.Add(undos[i]);
+        }
+        int from = Math.Max(i, 0);
+        undos.RemoveRange(from, undos.Count - from);
+        return taken;
+    }
+
+    /// <summary>Replays one entry as a reverse card task (or a score change); an entry whose card or pile is gone is skipped.</summary>
+    public static void CreateTask(UndoEntry entry)
+    {
+        var tm = TaskManager.Instance;
+        switch (entry)
+        {
+            case UndoMoveEntry m:
+            {
+                var source = DeckManager.GetDeck(m.sourceDeckId);
+                var target = DeckManager.GetDeck(m.targetDeckId);
+                var card = target?.GetCard(m.cardId);
+                if (source is null || target is null || card is null)
+                {
+                    Skip(entry);
+                    return;
+                }
+                var task = new CardTaskMove(m.waitTime, m.taskTime) { IsUndo = true };
+                task.Setup(card, target, source);
+                tm.AddTask(task);
+                return;
+            }
+            case UndoDragEntry d:
+            {
+                var source = DeckManager.GetDeck(d.sourceDeckId);
+                var target = DeckManager.GetDeck(d.targetDeckId);
+                if (source is null || target?.GetCard(d.cardId) is null)
+                {
+                    Skip(entry);
+                    return;
+                }
+                var task = new CardTaskTouch { IsUndo = true };
+                task.Setup(target, source, d.cardId);
+                tm.AddTask(task);
+                return;
+            }
+            case UndoTurnEntry t:
+            {
+                var card = CardManager.Get(t.cardId);
+                if (card is null)
+                {
+                    Skip(entry);
+                    return;
+                }
+                var task = new CardTaskTurn(t.waitTime, t.taskTime) { IsUndo = true, Blocking = t.Block };
+                task.Setup(card, t.turnDir, false);
+                tm.AddTask(task);
+                return;
+            }
+            case UndoScoreEntry s:
+                GameStateManager.Instance.Score -= s.Score;
+                return;
+            case UndoPackEntry p:
+            {
+                var stock = DeckManager.GetDeck(p.targetDeckId);
+                var from = DeckManager.GetDeck(p.sourceDeckId);
+                if (stock is null || from is null)
+                {
+                    Skip(entry);
+                    return;
+                }
+                stock.GetComponent<IPackRules>()?.Turn(-1);
+                GameControl.TurnDeck(stock, from, p.turnDir, true);
+                return;
+            }
+            case UndoBlockEntry b:
+                tm.AddTask(new CardTaskBlock(b.waitTime, b.taskTime));
+                return;
+            case UndoMoveGroupEntry g:
+            {
+                var source = DeckManager.GetDeck(g.sourceDeckId);
+                var target = DeckManager.GetDeck(g.targetDeckId);
+                if (source is null || target is null)
+                {
+                    Skip(entry);
+                    return;
+                }
+                var task = new CardTaskMoveGroup(g.waitTime) { Blocking = true, IsUndo = true };
+                task.Setup(g.interval, g.taskTime, target, source, g.cardCount);
+                tm.AddTask(task);
+                return;
+            }
+            case UndoDealEntry deal:
+            {
+                var task = new CardTaskDeal(deal.waitTime, deal.interval, deal.taskTime);
+                for (int i = deal.dealData.Count - 1; i >= 0; i--)
+                {
+                    var step = deal.dealData[i];
+                    task.AddCard(step.targetDeckId, step.sourceDeckId, step.cardId, step.turn);
+                }
+                tm.AddTask(task);
+                return;
+            }
+            case UndoWaitEntry:
+                tm.AddTask(new CardTaskWait());
+                return;
+        }
+    }
+
+    private static void Skip(UndoEntry entry)
+        => Log.Warning("UndoList.CreateTask() - failed for reason: the card or pile of " + entry + " is missing; entry skipped");
 }

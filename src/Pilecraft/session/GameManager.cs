@@ -1,0 +1,286 @@
+using System.Numerics;
+using MenuKitLibrary;
+using Tarvik.Audio;
+using Platform;
+
+namespace Pilecraft;
+
+/// <summary>
+/// The driver of a solitaire game scene: decides what to play once the table is ready, prepares deals, and runs
+/// the once-per-frame loop over the game states (toolbar buttons, the card task scheduler, the piles' own tasks,
+/// auto-solve, the game check and the game clock).
+/// </summary>
+public sealed class GameManager : CardGameSetup, IUpdatable
+{
+    private static GameManager? s_instance;
+
+    static GameManager() => StaticState.Register(() =>
+    {
+        s_instance = null;
+        IsChallengeMode = false;
+        ChallengeSeed = 0;
+        AutoPlay = false;
+    });
+
+    public static GameManager? Instance => s_instance;
+
+    /// <summary>Start flag: play the daily challenge of <see cref="ChallengeSeed"/>.</summary>
+    public static bool IsChallengeMode;
+
+    /// <summary>Seed of the daily challenge, the date as yyyyMMdd.</summary>
+    public static int ChallengeSeed;
+
+    /// <summary>Start flag: play the help game.</summary>
+    public static bool AutoPlay;
+
+    public string homeScene = "QRT_MainScene";
+    public float TimeScale = 1f;
+    public int UndoScore = 10;
+    public bool GameIsAutoSolvable = true;
+    public bool ShowMark;
+    public float GameWinAnimationTimer;
+    [RuntimeOnly] public bool HasGameStateChanges;
+    [RuntimeOnly] public List<Card> hintCards = new();
+    [RuntimeOnly] public IWinAnimator? WinAnimator;
+    [RuntimeOnly] public GameState GameStatePrev = GameState.None;
+
+    /// <summary>Seconds played in this game; runs only in Play and AutoSolve.</summary>
+    public static double GameTime
+    {
+        get => GameStateManager.Instance.GameTime;
+        set => GameStateManager.Instance.GameTime = value;
+    }
+
+    public override void InitializeGame()
+    {
+        s_instance = this;
+        // A help game switches card touches off; every other start must switch them back on, whatever comes next.
+        Card.TouchControlEnabled = !AutoPlay;
+        ShowMark = GameControlSettings.TouchMark;
+        GameControl.timeScale = GameControlSettings.TimeScale;
+        if (EventSystem.Current is { } events) events.PixelDragThreshold = GameControlSettings.DragThresholdPixels;
+        Platform.Time.TimeScale = TimeScale;
+        if (GetComponent<IGameControl>() is { } control) GameControl.Current = control;
+        DeckManager.Init();
+        GameStateManager.Instance.GameId = GameSettings?.GameId ?? "";
+        GameStateManager.Instance.Reset();
+        GameState = GameState.None;
+        HideLocks();
+        InvokeRepeating(WaitInitializer, 0.1f, 0.1f);
+    }
+
+    public override void ReleaseGame()
+    {
+        if (s_instance == this) s_instance = null;
+        CardManager.Clear();
+    }
+
+    /// <summary>Called every 0.1 s until the table is ready; then picks what to play.</summary>
+    public void WaitInitializer()
+    {
+        CancelInvoke(WaitInitializer);
+        if (IsChallengeMode) SetupNewChallenge();
+        else SetupNewGame();
+    }
+
+    public void HideLocks()
+    {
+        foreach (var l in GetComponentsInChildren<Lock>(true)) l.GameObject.SetActive(false);
+    }
+
+    public void ResetState()
+    {
+        GameStateManager.Instance.Reset();
+        DeckManager.ResetState();
+    }
+
+    private void PrepareDeal(int seed)
+    {
+        ResetState();
+        DeckManager.DestroyCards();
+        TaskManager.Instance.Reset();
+        Dealer.Instance?.FillDeck(seed, false, 0, 0);
+    }
+
+    public void SetupNewGame()
+    {
+        PrepareDeal(-1);
+        GameState = GameState.WaitDeal;
+    }
+
+    public void SetupNewChallenge()
+    {
+        PrepareDeal(ChallengeSeed);
+        GameStateManager.Instance.Challenge = true;
+        GameState = GameState.Wait;
+        var scene = GameObject.Scene;
+        NotifyPanel.Show("Challenge deal is ready.", NotifyPanel.Position, 2f, () =>
+        {
+            // A toast that closes after its scene has gone must not deal into the next one.
+            if (s_instance != this || !GameObject.IsAlive() || GameObject.Scene != scene) return;
+            Dealer.Instance?.DealCards();
+        });
+    }
+
+    public void RestartGame()
+    {
+        int seed = GameStateManager.Instance.Seed;
+        PrepareDeal(seed);
+        GameState = GameState.WaitDeal;
+        Dealer.Instance?.DealCards();
+    }
+
+    /// <summary>Touches are accepted while no deal runs.</summary>
+    public static bool AcceptTouches() => !Dealer.IsBusy;
+
+    /// <summary>The world point under a screen point, seen through the main camera.</summary>
+    public Vector3 ToWorldPosition(Vector3 p)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return Vector3.Zero;
+        var w = camera.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
+        return new Vector3(w.X, w.Y, 0f);
+    }
+
+    /// <summary>A screen point in table coordinates.</summary>
+    public static Vector3 InputToWorldPosition(Vector3 p)
+    {
+        var world = s_instance?.ToWorldPosition(p) ?? Vector3.Zero;
+        var local = Playground.Instance is { } board ? board.ToLocalPoint(world.XY()) : world.XY();
+        return new Vector3(local, 0f);
+    }
+
+    /// <summary>The undo button: one player action back, when no card task runs.</summary>
+    public void UndoButton()
+    {
+        AudioManager.PlaySound("button", 1f);
+        GameStateManager.Instance.Undo();
+    }
+
+    public void RegisterWinAnimator(IWinAnimator animator) => WinAnimator = animator;
+
+    public void Update()
+    {
+        float dt = Platform.Time.DeltaTime;
+        float a = GameControl.timeScale;
+        var state = GameState;
+        var record = GameStateManager.Instance;
+        ButtonActive.SetState("ButtonUndo", !AutoPlay && state == GameState.Play && record.HasUndos);
+        ButtonActive.SetState("ButtonHint", !AutoPlay && state == GameState.Play);
+        ButtonActive.SetState("ButtonSave", !AutoPlay && !IsChallengeMode
+            && state is not (GameState.None or GameState.Deal or GameState.Paused or GameState.AutoSolve or GameState.Solved or GameState.WinAnimation));
+        ButtonActive.SetState("ButtonHome", state is not (GameState.Deal or GameState.AutoSolve or GameState.Solved));
+
+        switch (state)
+        {
+            case GameState.Deal:
+                SchedulerStep(dt * a, state);
+                break;
+            case GameState.Play:
+            case GameState.AutoSolve:
+                SchedulerStep(dt * a, state);
+                record.GameTime += Math.Round(dt, 3);
+                break;
+            case GameState.Solved:
+                GameWinAnimationTimer -= dt;
+                break;
+        }
+
+        foreach (var d in DeckManager.GetDecks()) d.UpdateState(dt * a);
+        CardManager.UpdateCards(dt * a);
+    }
+
+    private void SchedulerStep(float delta, GameState state)
+    {
+        if (TaskManager.Instance.IsBusy)
+        {
+            HasGameStateChanges = true;
+            TaskManager.Instance.Update(delta);
+        }
+        else if (!DeckManager.IsDeckTasksDone())
+        {
+            HasGameStateChanges = true;
+            DeckManager.DoDeckTasks();
+        }
+        else if (state == GameState.Play) CheckGameState();
+        else if (state == GameState.AutoSolve) AutoSolveGame();
+    }
+
+    /// <summary>After something moved: finish by itself, win, or lose when no move is left.</summary>
+    public void CheckGameState()
+    {
+        if (!HasGameStateChanges) return;
+        HasGameStateChanges = false;
+        if (IsGameAutoSolvable() && GameIsAutoSolvable) GameState = GameState.AutoSolve;
+        if (IsGameSolved())
+        {
+            GameState = GameState.Solved;
+            CallGameEnded(true);
+            ReportWin();
+        }
+        if (GameState != GameState.Play) return;
+        if (IsGameHavePossibleMoves()) return;
+        GameState = GameState.Failed;
+        ReportLost();
+        CallGameEnded(false);
+        MessageBox.Show("Failed", "Not any significant moves left", new[] { "OK" }, null);
+    }
+
+    /// <summary>Every pile's move checks are asked (all of them), collecting the movable cards into <see cref="hintCards"/>.</summary>
+    public bool IsGameHavePossibleMoves()
+    {
+        hintCards.Clear();
+        bool any = false;
+        foreach (var d in DeckManager.GetDecks())
+            foreach (var m in d.GetComponents<IDeckMoves>())
+                any |= m.IsPossibleMovesLeft(hintCards);
+        return any;
+    }
+
+    /// <summary>
+    /// One auto-solve walk; stops at the first pile that gave the scheduler work. A walk that starts nothing while
+    /// the game is not solved goes back to Play, so the player is never left with the table frozen.
+    /// </summary>
+    public void AutoSolveGame()
+    {
+        foreach (var d in DeckManager.GetDecks())
+        {
+            if (d.GetComponent<IDeckAutoSolve>() is { } solver && !solver.IsReady()) solver.DoSolve();
+            if (TaskManager.Instance.IsBusy) break;
+        }
+        if (TaskManager.Instance.IsBusy) return;
+        if (IsGameSolved())
+        {
+            GameState = GameState.Solved;
+            CallGameEnded(true);
+            ReportWin();
+        }
+        else GameState = GameState.Play;
+    }
+
+    public bool IsGameAutoSolvable()
+    {
+        if (!GameControlSettings.AutoPlayWhenSolved) return false;
+        foreach (var d in DeckManager.GetDecks())
+            if (!d.AutoSolvable()) return false;
+        return true;
+    }
+
+    public bool IsGameSolved()
+    {
+        foreach (var d in DeckManager.GetDecks())
+            if (!d.IsSolved()) return false;
+        return true;
+    }
+
+    /// <summary>The number of wins reported in this game (a win is reported once).</summary>
+    [RuntimeOnly] public int WinReports;
+
+    public void ReportWin()
+    {
+        WinReports++;
+        GamerService.StopGame();
+    }
+
+    public void ReportLost() => GamerService.StopGame();
+}

@@ -1,0 +1,71 @@
+using Platform;
+using Platform.UI;
+using Tarvik.Game.UI;
+
+namespace Pilecraft;
+
+/// <summary>A box of stacked buttons, optionally titled; the button at position i answers i.</summary>
+public sealed class ChooseBox : UIModalDialog
+{
+    public const int MaxButtons = 6;
+
+    [RuntimeOnly] public string? title;
+    [RuntimeOnly] public string[] buttons = Array.Empty<string>();
+    public RectTransform? BoxTransform;
+    public RectTransform? TitleBox;
+    public RectTransform? ButtonBox;
+    public ChooseBoxButton? ButtonTemplate;
+    public Transform? ButtonContent;
+    public Text? titleText;
+
+    public static ChooseBox? Show(string[] buttons, Action<int>? callback) => Open(null, buttons, callback);
+
+    public static ChooseBox? Show(string title, string[] buttons, Action<int>? callback) => Open(title, buttons, callback);
+
+    private static ChooseBox? Open(string? title, string[] buttons, Action<int>? callback)
+    {
+        var box = UIElementList.CreateElement<ChooseBox>();
+        if (box is null) return null;
+        box.title = title;
+        box.buttons = buttons ?? Array.Empty<string>();
+        box.callbackResponse = callback;
+        box.Show();
+        return box;
+    }
+
+    public override void Initialize()
+    {
+        if (m_canvasGroup.IsAlive()) m_canvasGroup!.Alpha = 0f;
+        float h = ButtonTemplate?.GetComponent<RectTransform>() is { } t ? LayoutUtility.GetMinHeight(t) : 0f;
+        float s = ButtonContent?.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0f;
+        float extra;
+        if (title is not null)
+        {
+            if (titleText is not null) titleText.Content = title;
+            extra = 132f;
+        }
+        else
+        {
+            TitleBox?.GameObject.SetActive(false);
+            if (ButtonBox is not null) ButtonBox.OffsetMax = new System.Numerics.Vector2(ButtonBox.OffsetMax.X, 0f);
+            extra = 32f;
+        }
+        int count = Math.Min(buttons.Length, MaxButtons);
+        if (BoxTransform is not null)
+            BoxTransform.SizeDelta = new System.Numerics.Vector2(BoxTransform.SizeDelta.X, (h + s) * count + extra);
+        if (ButtonTemplate is null || ButtonContent is null) return;
+        for (int i = 0; i < count; i++)
+        {
+            var copy = GameObject.Instantiate(ButtonTemplate);
+            copy.Text = buttons[i];
+            copy.GameObject.SetActive(true);
+            if (copy.GetComponentInChildren<Button>(true) is { } button)
+            {
+                button.OnClick.RemoveAllListeners();
+                int answer = i;
+                button.OnClick.AddListener(() => SendResponse(answer));
+            }
+            copy.Transform.SetParent(ButtonContent, false);
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Platform;
+
+namespace Pilecraft.Smoke.Tests;
+
+/// <summary>
+/// Klondike in the real window at 1280x800, where one table unit is one pixel (the camera shows 800 units) and the
+/// table's origin is the window's centre: a click on the stock deals, stock clicks turn cards onto the waste, a drag
+/// moves the waste card (placed or returned, the window's deal is random), and the undo button takes a turn back.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class KlondikeWindowTests : IDisposable
+{
+    private const int Width = 1280, Height = 800;
+    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
+    private static readonly Color Felt = Color.FromBytes(0x0D, 0x3A, 0x1E);
+
+    private static Vector2 Window(float x, float y) => new(Width / 2f + x, Height / 2f - y);
+
+    private static readonly Vector2 Stock = Window(-450, 260);
+    private static readonly Vector2 Waste = Window(-300, 260);
+    private static readonly Vector2 UndoButton = new(Width - 110, Height - 60);
+    private static readonly Rect WasteArea = new(Waste.X - 50, Waste.Y - 70, 100, 140);
+    private static readonly Rect ColumnsArea = new(Window(-520, 0).X, Window(0, 150).Y, 1040, 400);
+
+    private readonly XDisplay _display;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public KlondikeWindowTests(XDisplay display) => _display = display;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void Klondike_deals_moves_cards_by_clicks_and_drags_and_undoes_a_turn()
+    {
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "Klondike",
+            "--width", Width.ToString(), "--height", Height.ToString());
+        app.WaitForLine("first frame drawn", s_startTimeout);
+        string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+        var before = Shot(app, "klondike-0-start.png");
+        Assert.True(before.IsNear(640, 700, Felt, 30), "the felt is not showing");
+
+        XPointer.Click(_display.Name, window, Stock);
+        Thread.Sleep(4500);   // seven waves of the deal
+        var dealt = Shot(app, "klondike-1-dealt.png");
+        Assert.True(before.DifferingPixels(dealt, ColumnsArea) > 20000, "no columns were dealt");
+
+        XPointer.Click(_display.Name, window, Stock);
+        Thread.Sleep(900);
+        XPointer.Click(_display.Name, window, Stock);
+        Thread.Sleep(900);
+        var twoTurned = Shot(app, "klondike-2-two-turned.png");
+        Assert.True(dealt.DifferingPixels(twoTurned, WasteArea) > 3000, "the stock clicks turned nothing onto the waste");
+
+        XPointer.Click(_display.Name, window, Stock);
+        Thread.Sleep(900);
+        var threeTurned = Shot(app, "klondike-3-three-turned.png");
+        Assert.True(twoTurned.DifferingPixels(threeTurned, WasteArea) > 500, "the third stock click showed no new card");
+
+        XPointer.Click(_display.Name, window, UndoButton);
+        Thread.Sleep(1200);
+        var undone = Shot(app, "klondike-4-undone.png");
+        Assert.True(threeTurned.DifferingPixels(undone, WasteArea) > 500, "undo left the waste as it was");
+        Assert.True(twoTurned.DifferingPixels(undone, WasteArea) < 200, "undo did not bring the waste back to the card before");
+
+        // Drag the waste card down over the middle columns; it is placed or flies back, by this deal's rules.
+        XPointer.Drag(_display.Name, window, Waste, Window(0, 0));
+        Thread.Sleep(1200);
+        var dragged = Shot(app, "klondike-5-dragged.png");
+        Thread.Sleep(500);
+        var settled = Shot(app, "klondike-6-settled.png");
+        Assert.True(dragged.DifferingPixels(settled, new Rect(0, 0, Width, Height)) < 50, "a card was still moving or hanging after the drag");
+
+        app.Send("quit");
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
+        Assert.DoesNotContain("[error]", app.Output);
+    }
+
+    private static Picture Shot(DesktopApp app, string name) => Picture.Load(app.Screenshot(name));
+}

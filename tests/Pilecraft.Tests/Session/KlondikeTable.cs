@@ -1,0 +1,59 @@
+using System.Numerics;
+using Pilecraft;
+using Platform;
+using Platform.UI;
+
+namespace Pilecraft.Tests.Session;
+
+/// <summary>The Klondike scene loaded in a headless host, with helpers that act through real pointer events.</summary>
+internal sealed class KlondikeTable : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+
+    public KlondikeTable()
+    {
+        Host.LoadScene("Klondike");
+        Host.StepUntil(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, 120);
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    public static GameState State => CardGameSetup.Setup!.GameState;
+
+    public static Deck Pile(string name) => DeckManager.GetDeckWithName(name)!;
+
+    /// <summary>The screen point over a table point.</summary>
+    public static Vector2 Screen(Vector2 world) => Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f)).XY();
+
+    public static Vector2 ScreenOf(Card card) => Screen(card.Transform.Position.XY());
+
+    public static Vector2 ScreenOf(Deck deck) => Screen(deck.WorldPosition);
+
+    /// <summary>The screen point of the scene's undo button.</summary>
+    public static Vector2 ButtonUndo()
+    {
+        var button = GameObject.Find("ButtonUndo")!.GetComponent<RectTransform>()!;
+        var corners = button.GetWorldCorners();
+        return RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f);
+    }
+
+    public void Tap(Card card) => Host.Click(ScreenOf(card));
+
+    public void Tap(Deck deck) => Host.Click(ScreenOf(deck));
+
+    /// <summary>Steps frames until the scheduler and the piles' tasks are idle.</summary>
+    public void Settle() => Assert.True(Host.StepUntil(() => !TaskManager.Instance.IsBusy && DeckManager.IsDeckTasksDone(), 3000), "the table did not come to rest");
+
+    /// <summary>Deals by tapping the stock and waits for Play.</summary>
+    public void Deal(int seed)
+    {
+        Dealer.Instance!.Seed = seed;
+        Tap(Pile("Stock"));
+        Assert.True(Host.StepUntil(() => State == GameState.Play, 3000), "the deal did not end in Play");
+        Settle();
+    }
+
+    public static string Ids(Deck d) => string.Join(",", d.CardList.Select(c => c.cardId));
+
+    public static string Table() => string.Join(" | ", DeckManager.GetDecks().Select(d => d.Name + ":" + Ids(d)));
+}
