@@ -56,9 +56,6 @@ public sealed class PokerDealer : Component, IDealer
     [RuntimeOnly] public int collectedCards;
     [RuntimeOnly] public int collectedCardsCount;
 
-    /// <summary>The seed the last deal was shuffled with.</summary>
-    public int LastSeed { get; private set; }
-
     protected internal override void Awake()
     {
         s_instance = this;
@@ -197,11 +194,15 @@ public sealed class PokerDealer : Component, IDealer
         deck.ResetShape();
     }
 
-    /// <summary>Seeds the shared generator: the fixed <see cref="Seed"/>, or the system tick count when it is -1.</summary>
+    /// <summary>
+    /// Seeds the shared generator: the fixed <see cref="Seed"/>, or the system tick count when it is -1. The game
+    /// record keeps the seed of the hand on the table.
+    /// </summary>
     public void InitRandom()
     {
-        LastSeed = Seed == -1 ? Environment.TickCount : Seed;
-        Rng.InitState(LastSeed);
+        int seed = Seed == -1 ? Environment.TickCount : Seed;
+        GameStateManager.Instance.Seed = seed;
+        Rng.InitState(seed);
     }
 
     /// <summary>
@@ -288,7 +289,8 @@ public sealed class PokerDealer : Component, IDealer
         taskIndex++;
         SoundPlay(0);
         if (taskCount != 0) return;
-        // The game record's score set-up and the gamer service's play bookkeeping belong here once those land.
+        GameStateManager.Instance.SetupScores();
+        GamerService.PlayGame();
         if (CardGameSetup.Setup is { } setup) setup.GameState = GameState.Play;
         callback?.Invoke();
         CardGameSetup.CallDealEnded();

@@ -33,6 +33,9 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
     /// <summary>Set while tasks or pile work ran this frame.</summary>
     [RuntimeOnly] public bool HasGameStateChanges;
 
+    /// <summary>Stored for the shared driver interface; the table plays no win animation.</summary>
+    [RuntimeOnly] public IWinAnimator? WinAnimator;
+
     public override void InitializeGame()
     {
         s_instance = this;
@@ -68,6 +71,7 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
     /// <summary>Empties the table and fills the dealer pile with a fresh set of cards; the game then waits for a deal.</summary>
     public void SetupNewGame()
     {
+        GameStateManager.Instance.Reset();
         DeckManager.ResetState();
         DeckManager.DestroyCards();
         TaskManager.Instance.Reset();
@@ -79,6 +83,7 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
 
     public void Update()
     {
+        ButtonActive.SetState("ButtonHome", GameState is not (GameState.Deal or GameState.AutoSolve or GameState.Solved));
         float delta = Time.DeltaTime * GameControl.timeScale;
         if (GameState is GameState.Deal or GameState.Play)
         {
@@ -96,11 +101,24 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
             {
                 HasGameStateChanges = false;
             }
+            // The game clock counts real play time, not the animation's.
+            if (GameState == GameState.Play) GameStateManager.Instance.GameTime += Time.DeltaTime;
         }
         foreach (var d in DeckManager.GetDecks())
             if (d.IsAlive()) d.UpdateState(delta);
         CardManager.UpdateCards(delta);
     }
 
+    /// <summary>Play stops with a win; nothing on the table reports one yet (payouts are left to a listener of the result).</summary>
+    public void ReportWin() => GamerService.StopGame();
+
+    /// <summary>Play stops with a loss; nothing on the table reports one yet.</summary>
+    public void ReportLost() => GamerService.StopGame();
+
     public void CheckGameState() => HasGameStateChanges = false;
+
+    /// <summary>True when the solitaire dealer is not dealing, the same test the solitaire driver answers with.</summary>
+    public static bool AcceptTouches() => !Dealer.IsBusy;
+
+    public void RegisterWinAnimator(IWinAnimator animator) => WinAnimator = animator;
 }

@@ -69,15 +69,24 @@ public sealed class VideoPokerTests : IDisposable
     public void A_tap_on_the_dealer_pile_deals_five_cards_face_up_from_the_top_of_the_seeded_shuffle()
     {
         Open();
+        Assert.True(ButtonActive.GetState("ButtonHome"));
         TapDealer();
         Assert.Equal(GameState.Deal, Driver.GameState);
         Assert.Equal(PokerControl.State.Deal, Control.HandState);
         var dealtOrder = Enumerable.Range(0, 5).Select(i => DealerPile.FromTop(i)!).ToArray();
+        _host.Step();
+        Assert.False(ButtonActive.GetState("ButtonHome"));                    // no leaving mid-deal
+        Assert.Equal(0, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
 
         Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Select, 600));
+        Assert.Equal(1, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
+        double clock = GameStateManager.Instance.GameTime;
+        _host.Advance(0.5f);
+        Assert.True(ButtonActive.GetState("ButtonHome"));
+        Assert.InRange(GameStateManager.Instance.GameTime - clock, 0.45, 0.55);
 
         Assert.Equal(GameState.Play, Driver.GameState);
-        Assert.Equal(FixedSeed, Dealer.LastSeed);
+        Assert.Equal(FixedSeed, GameStateManager.Instance.Seed);
         Assert.Equal(47, DealerPile.Count);
         Assert.Equal(6, DeckManager.GetDecks().Length);
         _host.Step();
@@ -241,8 +250,10 @@ public sealed class VideoPokerTests : IDisposable
         Assert.All(Hands, h => Assert.False(h.Picked));
         Assert.All(Hands, h => Assert.Equal(0, h.Count));
 
+        Assert.Equal(1, StoredSettings.GetInt(GamerService.GameStartsKey, 0));   // the draw is no new game
         _hub.Clear();
         Deal();
+        Assert.Equal(2, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
         Assert.All(Hands, h => Assert.Equal(1, h.Count));
         Assert.Equal(new[] { "deal-ended", "game-began" }, _hub);
     }
