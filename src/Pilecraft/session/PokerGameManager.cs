@@ -65,7 +65,10 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
         SetupNewGame();
     }
 
-    /// <summary>Pile touch areas follow the grid game area of the table layout, when the scene has one.</summary>
+    /// <summary>
+    /// Would give every pile the touch size of the table layout's grid game area; the app has no grid game area yet,
+    /// so the piles keep the touch areas of their scene data.
+    /// </summary>
     public void SetupSizeOfDecks() { }
 
     /// <summary>Empties the table and fills the dealer pile with a fresh set of cards; the game then waits for a deal.</summary>
