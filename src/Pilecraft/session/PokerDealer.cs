@@ -200,68 +200,19 @@ public sealed class PokerDealer : Component, IDealer
     /// </summary>
     public void InitRandom()
     {
-        int seed = Seed == -1 ? Environment.TickCount : Seed;
+        int seed = Seed == -1 ? Dealer.SeedFromTicks(Environment.TickCount) : Seed;
         GameStateManager.Instance.Seed = seed;
         Rng.InitState(seed);
     }
 
     /// <summary>
-    /// The solitaire deal's shuffle, draw for draw: cut-and-interleave passes, top cards and bottom cards pushed into
-    /// the pile, a mirror swap, then random swaps. The pile runs from index 0 (bottom) to the top; max &lt;= 0 keeps
-    /// the order.
+    /// The solitaire deal's shuffle, draw for draw (<see cref="Dealer.Shuffle"/>), on the dealer pile; a seed
+    /// therefore fixes a poker deal just as it fixes a solitaire one.
     /// </summary>
     public void Shuffle(int min, int max)
     {
-        if (deck is null || max <= 0) return;
-        var list = deck.CardList;
-        int n = Rng.Range(min, max);
-
-        int cuts = Rng.Range(min, max);
-        for (int c = 0; c < cuts; c++)
-        {
-            int k = Rng.Range(2, 6);
-            int size = list.Count / k;
-            var packet = list.GetRange(0, size);
-            list.RemoveRange(0, size);
-            int p = Rng.Range(0, 3);
-            foreach (var card in packet)
-            {
-                if (p < list.Count) list.Insert(p, card);
-                else list.Add(card);
-                p += Rng.Range(0, 3);
-            }
-        }
-
-        int tops = Rng.Range(min, max);
-        for (int t = 0; t < tops && list.Count > 0; t++)
-        {
-            var card = list[^1];
-            list.RemoveAt(list.Count - 1);
-            list.Insert(Rng.Range(0, list.Count), card);
-        }
-
-        int bottoms = Rng.Range(min, max);
-        for (int b = 0; b < bottoms && list.Count > 0; b++)
-        {
-            var card = list[0];
-            list.RemoveAt(0);
-            list.Insert(Rng.Range(0, list.Count), card);
-        }
-
-        var array = list.ToArray();
-        int length = array.Length;
-        if (length > 1)
-        {
-            for (int i = 0; i < length / 2; i += 2) Swap(array, i, length - i);
-            for (int s = 0; s < n; s++)
-            {
-                int a = Rng.Range(0, length);
-                int b = Rng.Range(0, length);
-                Swap(array, a, b);
-            }
-        }
-        list.Clear();
-        list.AddRange(array);
+        if (deck is null) return;
+        Dealer.Shuffle(deck.CardList, min, max);
         deck.InvalidateShape();
     }
 
@@ -328,13 +279,5 @@ public sealed class PokerDealer : Component, IDealer
         var turn = new CardTaskTurn(wait + DealTaskTime - TurnTime, TurnTime, _ => turnEnded()) { TargetDeck = turnTarget };
         turn.Setup(card, direction, false);
         TaskManager.Instance.AddTask(turn);
-    }
-
-    private static void Swap(Card[] array, int a, int b)
-    {
-        a = Math.Clamp(a, 0, array.Length - 1);
-        b = Math.Clamp(b, 0, array.Length - 1);
-        if (a == b) return;
-        (array[a], array[b]) = (array[b], array[a]);
     }
 }

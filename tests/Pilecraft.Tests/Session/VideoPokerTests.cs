@@ -70,10 +70,14 @@ public sealed class VideoPokerTests : IDisposable
     {
         Open();
         Assert.True(ButtonActive.GetState("ButtonHome"));
+        var solitaireShuffle = DealerPile.CardList.ToList();
+        Rng.InitState(FixedSeed);
+        Pilecraft.Dealer.Shuffle(solitaireShuffle, Dealer.ShuffleCountMin, Dealer.ShuffleCountMax);
         TapDealer();
         Assert.Equal(GameState.Deal, Driver.GameState);
         Assert.Equal(PokerControl.State.Deal, Control.HandState);
         var dealtOrder = Enumerable.Range(0, 5).Select(i => DealerPile.FromTop(i)!).ToArray();
+        Assert.Equal(solitaireShuffle, DealerPile.CardList);                    // the solitaire shuffle of the same seed
         _host.Step();
         Assert.False(ButtonActive.GetState("ButtonHome"));                    // no leaving mid-deal
         Assert.Equal(0, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
