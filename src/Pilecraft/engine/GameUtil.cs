@@ -9,7 +9,7 @@ namespace Pilecraft;
 /// its date. In the pair tests <c>deck</c> is the card that already lies below and <c>hand</c> the one that would lie
 /// on it; runs are read from the lowest card (index 0) upwards.
 /// </summary>
-public static class GameUtil
+public static partial class GameUtil
 {
     private const int Ace = 1;
     private const int King = 13;

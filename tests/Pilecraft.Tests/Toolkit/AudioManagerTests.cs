@@ -177,7 +177,7 @@ public sealed class AudioManagerTests : IDisposable
     public void Sound_player_plays_by_index_from_the_sound_list_on_a_copy_that_goes_away_when_done()
     {
         MakeManager();
-        SoundPlayer.PlaySound(1, 0.7f);
+        global::SoundPlayer.PlaySound(1, 0.7f);
         Assert.Equal("button", _host.Audio.Played.Single().ClipName);
         Assert.Equal(0.7f * 0.5f, _host.Audio.Played.Single().Volume, 4);
         Assert.NotNull(GameObject.Find("SoundPlayer"));
@@ -185,12 +185,12 @@ public sealed class AudioManagerTests : IDisposable
         _host.Advance(0.2f);
         Assert.Null(GameObject.Find("SoundPlayer"));
 
-        SoundPlayer.PlaySound(17, 1);
-        SoundPlayer.MuteSound(true);
-        SoundPlayer.PlaySound(1, 1);
-        SoundPlayer.MuteSound(false);
+        global::SoundPlayer.PlaySound(17, 1);
+        global::SoundPlayer.MuteSound(true);
+        global::SoundPlayer.PlaySound(1, 1);
+        global::SoundPlayer.MuteSound(false);
         AudioManager.Mute();
-        SoundPlayer.PlaySound(1, 1);
+        global::SoundPlayer.PlaySound(1, 1);
         Assert.Single(_host.Audio.Played);
     }
 

@@ -1,0 +1,4 @@
+namespace Pilecraft;
+
+/// <summary>Receives the evaluated hand of a finished draw.</summary>
+public delegate void OnPokerResult(PokerHand hand);

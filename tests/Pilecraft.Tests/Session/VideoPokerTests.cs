@@ -1,0 +1,272 @@
+using System.Numerics;
+using Pilecraft;
+using Platform;
+
+namespace Pilecraft.Tests.Session;
+
+/// <summary>
+/// Rounds of the poker table in its shipped scene, played through the real input path: taps on the drawn cards and
+/// on the next-hand button reach the controller as they would in the window.
+/// </summary>
+public sealed class VideoPokerTests : IDisposable
+{
+    private const int Width = 1280, Height = 800;
+    private const int FixedSeed = 1234;
+    private readonly HeadlessHost _host = new(new HostOptions { ScreenWidth = Width, ScreenHeight = Height });
+    private readonly List<string> _hub = new();
+    private readonly List<(Card Card, Deck? Source, Deck? Target, float At)> _moves = new();
+    private readonly List<PokerHand> _results = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static PokerDealer Dealer => PokerDealer.Instance!;
+    private static PokerControl Control => PokerControl.Instance!;
+    private static CardGameSetup Driver => CardGameSetup.Setup!;
+    private static Deck DealerPile => Dealer.deck!;
+    private static Deck[] Hands => Dealer.targetDecks;
+
+    /// <summary>Loads the table and waits until it waits for the first deal, with a fixed seed for the deal.</summary>
+    private void Open()
+    {
+        _host.LoadScene("VideoPoker");
+        Assert.True(_host.StepUntil(() => Driver?.GameState == GameState.WaitDeal, 60), "the table never waited for a deal");
+        Dealer.Seed = FixedSeed;
+        CardGameSetup.OnDealEnded += () => _hub.Add("deal-ended");
+        CardGameSetup.OnGameBegan += () => _hub.Add("game-began");
+        CardGameSetup.OnCardMoveBegan += (card, index, source, target, undo) => _moves.Add((card, source, target, Time.TimeSinceStart));
+        PokerControl.OnResult += hand => _results.Add(hand);
+    }
+
+    /// <summary>Taps a card where it is drawn.</summary>
+    private void Tap(Card card)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(card.Transform.Position);
+        _host.Click(new Vector2(screen.X, screen.Y));
+    }
+
+    private void TapDealer() => Tap(DealerPile.TopCard()!);
+
+    private void Deal()
+    {
+        TapDealer();
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Select, 600), "the deal never finished");
+    }
+
+    [Fact]
+    public void The_table_fills_the_dealer_pile_face_down_and_turns_card_touches_back_on()
+    {
+        Card.TouchControlEnabled = false;   // as a help game elsewhere may leave it
+        Open();
+
+        Assert.True(Card.TouchControlEnabled);
+        Assert.Equal(52, DealerPile.Count);
+        Assert.All(DealerPile.CardList, c => Assert.Equal(CardTurnState.Close, c.State));
+        Assert.Equal(52, DealerPile.CardList.Select(c => (c.Suit, c.Rank)).Distinct().Count());
+        Assert.All(Hands, h => Assert.Equal(0, h.Count));
+    }
+
+    [Fact]
+    public void A_tap_on_the_dealer_pile_deals_five_cards_face_up_from_the_top_of_the_seeded_shuffle()
+    {
+        Open();
+        Assert.True(ButtonActive.GetState("ButtonHome"));
+        var solitaireShuffle = DealerPile.CardList.ToList();
+        Rng.InitState(FixedSeed);
+        Pilecraft.Dealer.Shuffle(solitaireShuffle, Dealer.ShuffleCountMin, Dealer.ShuffleCountMax);
+        TapDealer();
+        Assert.Equal(GameState.Deal, Driver.GameState);
+        Assert.Equal(PokerControl.State.Deal, Control.HandState);
+        var dealtOrder = Enumerable.Range(0, 5).Select(i => DealerPile.FromTop(i)!).ToArray();
+        Assert.Equal(solitaireShuffle, DealerPile.CardList);                    // the solitaire shuffle of the same seed
+        _host.Step();
+        Assert.False(ButtonActive.GetState("ButtonHome"));                    // no leaving mid-deal
+        Assert.Equal(0, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
+
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Select, 600));
+        Assert.Equal(1, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
+        double clock = GameStateManager.Instance.GameTime;
+        _host.Advance(0.5f);
+        Assert.True(ButtonActive.GetState("ButtonHome"));
+        Assert.InRange(GameStateManager.Instance.GameTime - clock, 0.45, 0.55);
+
+        Assert.Equal(GameState.Play, Driver.GameState);
+        Assert.Equal(FixedSeed, GameStateManager.Instance.Seed);
+        Assert.Equal(47, DealerPile.Count);
+        Assert.Equal(6, DeckManager.GetDecks().Length);
+        _host.Step();
+        for (int i = 0; i < 5; i++)
+        {
+            var card = Hands[i].TopCard()!;
+            Assert.Same(dealtOrder[i], card);
+            Assert.Equal(CardTurnState.Open, card.State);
+            Assert.Equal(Hands[i].Transform.Position.X, card.Transform.Position.X, 1);   // drawn where its pile is
+            Assert.Equal(Hands[i].Transform.Position.Y, card.Transform.Position.Y, 1);
+        }
+        Assert.Equal(new[] { "deal-ended", "game-began" }, _hub);
+        Assert.Empty(_results);
+    }
+
+    [Fact]
+    public void From_a_fresh_fill_the_same_seed_deals_the_same_shuffled_hand()
+    {
+        Open();
+        Deal();
+        var first = Hands.Select(h => (h.TopCard()!.Suit, h.TopCard()!.Rank)).ToArray();
+        var unshuffled = Enumerable.Range(0, 5).Select(i => (Suit.Diamond, 13 - i)).ToArray();   // the top of the fill
+        Assert.NotEqual(unshuffled, first);
+
+        PokerGameManager.Instance!.SetupNewGame();
+        Assert.Equal(52, DealerPile.Count);
+        Dealer.Seed = FixedSeed;
+        Deal();
+
+        Assert.Equal(first, Hands.Select(h => (h.TopCard()!.Suit, h.TopCard()!.Rank)).ToArray());
+    }
+
+    [Fact]
+    public void Holding_two_cards_draws_three_the_collected_go_to_the_bottom_and_replacements_follow_after_a_second()
+    {
+        Open();
+        Deal();
+        var held = new[] { Hands[0].TopCard()!, Hands[2].TopCard()! };
+        var thrown = new[] { Hands[1].TopCard()!, Hands[3].TopCard()!, Hands[4].TopCard()! };
+        Tap(held[0]);
+        Tap(held[1]);
+        Assert.Equal(new[] { true, false, true, false, false }, Hands.Select(h => h.Picked).ToArray());
+        _moves.Clear();
+
+        TapDealer();
+        Card[] nextOnTop = Array.Empty<Card>();
+        float collectedAt = 0f;
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.DealMore, 600), "the draw never collected");
+        collectedAt = Time.TimeSinceStart;
+        nextOnTop = Enumerable.Range(0, 3).Select(i => DealerPile.FromTop(i)!).ToArray();
+
+        // Collection: the three thrown cards, closed, now the bottom of the dealer pile; staggered in collection order.
+        Assert.Equal(thrown, _moves.Select(m => m.Card).ToArray());
+        Assert.All(_moves, m => Assert.Same(DealerPile, m.Target));
+        AssertGaps(new[] { 0.1f, 0.1f }, _moves.Select(m => m.At).ToArray());
+        Assert.Equal(50, DealerPile.Count);
+        Assert.Equal(thrown, DealerPile.CardList.Take(3).ToArray());
+        Assert.All(thrown, c => Assert.Equal(CardTurnState.Close, c.State));
+        Assert.Same(held[0], Hands[0].TopCard());
+        Assert.Same(held[1], Hands[2].TopCard());
+
+        // Nothing is dealt during the second's pause.
+        _moves.Clear();
+        _host.Advance(0.9f);
+        Assert.Empty(_moves);
+        Assert.Equal(0, Hands[1].Count + Hands[3].Count + Hands[4].Count);
+
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Check, 600), "the replacements never arrived");
+
+        // Replacement: the cards that were on top, into the empty piles left to right, staggered by hand position.
+        Assert.Equal(nextOnTop, _moves.Select(m => m.Card).ToArray());
+        Assert.Equal(new[] { Hands[1], Hands[3], Hands[4] }, _moves.Select(m => m.Target).ToArray());
+        Assert.InRange(_moves[0].At - collectedAt, 1.0f, 1.0f + 0.1f / GameControl.timeScale + 0.05f);
+        AssertGaps(new[] { 0.2f, 0.1f }, _moves.Select(m => m.At).ToArray());
+        Assert.Equal(47, DealerPile.Count);
+        Assert.All(Hands, h => Assert.Equal(CardTurnState.Open, h.TopCard()!.State));
+        Assert.Same(held[0], Hands[0].TopCard());
+        Assert.Same(held[1], Hands[2].TopCard());
+
+        var shown = Hands.Select(h => h.TopCard()!).ToList();
+        Assert.Equal(new[] { GameUtil.GetJacksOrBetterResult(shown) }, _results);
+    }
+
+    [Fact]
+    public void Each_hold_toggle_plays_the_clip_and_a_second_toggle_restores_the_pile()
+    {
+        Open();
+        Deal();
+        var card = Hands[3].TopCard()!;
+        _host.Audio.ClearPlayed();
+
+        Tap(card);
+        _host.Step();
+        Assert.True(Hands[3].Picked);
+        Tap(card);
+        _host.Step();
+
+        Assert.False(Hands[3].Picked);
+        Assert.Equal(new[] { "Hold", "Hold" }, _host.Audio.Played.Select(p => p.ClipName).ToArray());
+    }
+
+    [Fact]
+    public void The_clip_player_outlives_the_scene_and_a_reloaded_table_keeps_the_first_one()
+    {
+        Open();
+        var first = SoundPlayer.Instance!;
+        _host.LoadScene("VideoPoker");
+        Assert.True(_host.StepUntil(() => Driver?.GameState == GameState.WaitDeal, 60));
+        _host.Step();
+
+        Assert.Same(first, SoundPlayer.Instance);
+        Assert.Single(GameObject.FindObjectsOfType<SoundPlayer>());
+        Deal();
+        _host.Audio.ClearPlayed();
+        Tap(Hands[0].TopCard()!);
+        _host.Step();
+        Assert.Equal(new[] { "Hold" }, _host.Audio.Played.Select(p => p.ClipName).ToArray());
+        SoundPlayer.PlaySound(1);             // outside the clip list
+        SoundPlayer.PlaySound(-1);
+        _host.Step();
+        Assert.Single(_host.Audio.Played);
+    }
+
+    [Fact]
+    public void A_draw_with_every_card_held_and_a_tap_during_the_draw_are_ignored()
+    {
+        Open();
+        Deal();
+        foreach (var h in Hands) Tap(h.TopCard()!);
+        _moves.Clear();
+
+        TapDealer();
+        _host.Advance(2f);
+        Assert.Equal(PokerControl.State.Select, Control.HandState);
+        Assert.Empty(_moves);
+        Assert.Equal(47, DealerPile.Count);
+
+        Tap(Hands[0].TopCard()!);            // release one, draw, and tap the dealer again while it collects
+        TapDealer();
+        TapDealer();
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Check, 600));
+        Assert.Single(_results);
+        Assert.Equal(47, DealerPile.Count);
+    }
+
+    [Fact]
+    public void The_next_hand_button_collects_the_hand_and_the_next_tap_deals_again()
+    {
+        Open();
+        Deal();
+        Tap(Hands[1].TopCard()!);
+        TapDealer();
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Check, 600));
+
+        var quad = _host.DrawList.Commands.OfType<QuadCommand>().Single(q => q.Owner!.Name == "NextHand");
+        _host.Click(new Vector2(quad.Bounds.Center.X, Height - quad.Bounds.Center.Y));
+        Assert.True(_host.StepUntil(() => Driver.GameState == GameState.WaitDeal, 600), "the hand was never collected");
+
+        Assert.Equal(PokerControl.State.Deal, Control.HandState);
+        Assert.Equal(52, DealerPile.Count);
+        Assert.All(Hands, h => Assert.False(h.Picked));
+        Assert.All(Hands, h => Assert.Equal(0, h.Count));
+
+        Assert.Equal(1, StoredSettings.GetInt(GamerService.GameStartsKey, 0));   // the draw is no new game
+        _hub.Clear();
+        Deal();
+        Assert.Equal(2, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
+        Assert.All(Hands, h => Assert.Equal(1, h.Count));
+        Assert.Equal(new[] { "deal-ended", "game-began" }, _hub);
+    }
+
+    // The gaps between successive task starts, in task time (the frame time times the animation scale), within a frame.
+    private static void AssertGaps(float[] expected, float[] starts)
+    {
+        Assert.Equal(expected.Length + 1, starts.Length);
+        for (int i = 0; i < expected.Length; i++)
+            Assert.InRange((starts[i + 1] - starts[i]) * GameControl.timeScale, expected[i] - 0.03f, expected[i] + 0.03f);
+    }
+}
