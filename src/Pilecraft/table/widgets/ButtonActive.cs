@@ -12,7 +12,14 @@ public sealed class ButtonActive : Component
 {
     private static readonly Dictionary<string, ButtonActive> buttonList = new();
 
-    static ButtonActive() => StaticState.Register(buttonList.Clear);
+    // The last state asked for each name, so a reader (or a button that wakes later in the frame) sees it.
+    private static readonly Dictionary<string, bool> s_requested = new();
+
+    static ButtonActive() => StaticState.Register(() =>
+    {
+        buttonList.Clear();
+        s_requested.Clear();
+    });
 
     /// <summary>[0] the enabled look, [1] the disabled look.</summary>
     public Sprite?[] images = Array.Empty<Sprite?>();
@@ -24,8 +31,12 @@ public sealed class ButtonActive : Component
     /// <summary>Switches the live button registered under <paramref name="name"/>; an unknown name is ignored.</summary>
     public static void SetState(string name, bool state)
     {
+        s_requested[name] = state;
         if (buttonList.TryGetValue(name, out var b) && b.IsAlive()) b.Enable = state;
     }
+
+    /// <summary>The state last asked for a name (false when none was), whether or not a button of that name lives.</summary>
+    public static bool GetState(string name) => s_requested.TryGetValue(name, out bool on) && on;
 
     /// <summary>The live button of that name, if any.</summary>
     public static ButtonActive? Get(string name) => buttonList.TryGetValue(name, out var b) ? b : null;
