@@ -4,8 +4,8 @@ using Platform;
 namespace Pilecraft.Smoke.Tests;
 
 /// <summary>
-/// Klondike in the real window at 1280x800, where one table unit is one pixel (the camera shows 800 units) and the
-/// table's origin is the window's centre: a click on the stock deals, stock clicks turn cards onto the waste, a drag
+/// Klondike in the real window at 1280x800, where one table unit is one pixel (the camera shows 800 units), the
+/// table's origin is the window's centre and the grid's landscape layout places the piles: a click on the stock deals, stock clicks turn cards onto the waste, a drag
 /// moves the waste card (placed or returned, the window's deal is random), and the undo button takes a turn back.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -13,12 +13,13 @@ public sealed class KlondikeWindowTests : IDisposable
 {
     private const int Width = 1280, Height = 800;
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
-    private static readonly Color Felt = Color.FromBytes(0x0D, 0x3A, 0x1E);
+    // The themed background's green near the bottom middle.
+    private static readonly Color Felt = Color.FromBytes(0x1C, 0x5B, 0x33);
 
     private static Vector2 Window(float x, float y) => new(Width / 2f + x, Height / 2f - y);
 
-    private static readonly Vector2 Stock = Window(-450, 260);
-    private static readonly Vector2 Waste = Window(-300, 260);
+    private static readonly Vector2 Stock = Window(-381, 213);
+    private static readonly Vector2 Waste = Window(-254, 213);
     private static readonly Vector2 UndoButton = new(Width - 110, Height - 60);
     private static readonly Rect WasteArea = new(Waste.X - 50, Waste.Y - 70, 100, 140);
     private static readonly Rect ColumnsArea = new(Window(-520, 0).X, Window(0, 150).Y, 1040, 400);

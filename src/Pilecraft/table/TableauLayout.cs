@@ -7,6 +7,7 @@ namespace Pilecraft;
 /// One table layout of a game: a grid of cells fitted into the table's rectangle, where the grid sits, which screen
 /// aspects it suits, and where each pile lies on it. A game has one or more; the layout button cycles them.
 /// </summary>
+[Serializable]
 public sealed class TableauLayout : IAsset
 {
     /// <summary>Where the grid sits inside the table's rectangle.</summary>

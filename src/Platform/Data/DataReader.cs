@@ -162,9 +162,13 @@ internal sealed class DataReader
         return false;
     }
 
-    /// <summary>Members of these types are filled only by references and assets, never by inline values.</summary>
+    /// <summary>
+    /// Members of these types are filled only by references and assets, never by inline values; an asset class marked
+    /// [Serializable] may also be written inline (a copy owned by the one object that names it).
+    /// </summary>
     private static bool IsLinkOnly(Type type)
-        => type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type) || typeof(IAsset).IsAssignableFrom(type);
+        => type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type)
+            || typeof(IAsset).IsAssignableFrom(type) && !type.IsDefined(typeof(SerializableAttribute), false);
 
     private List<object?>? ReadItems(JsonElement e, Type elementType, string owner, string member, ref string? error)
     {
