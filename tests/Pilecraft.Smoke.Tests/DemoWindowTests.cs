@@ -50,7 +50,7 @@ public sealed class DemoWindowTests : IDisposable
     {
         string shot = Path.Combine(DesktopApp.ArtifactsFolder, "demo-frames.png");
         File.Delete(shot);
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--screenshot", shot, "--frames", "5");
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--scene", "Demo", "--screenshot", shot, "--frames", "5");
         Assert.Equal(0, app.WaitForExit(s_startTimeout));
         var picture = Picture.Load(shot);
         Assert.Equal((Width, Height), (picture.Width, picture.Height));
@@ -62,7 +62,7 @@ public sealed class DemoWindowTests : IDisposable
     [Fact]
     public void Clicking_the_button_with_the_real_pointer_changes_the_label_each_time()
     {
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--width", Width.ToString(), "--height", Height.ToString());
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--scene", "Demo", "--control", "--width", Width.ToString(), "--height", Height.ToString());
         app.WaitForLine("first frame drawn", s_startTimeout);
         string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
         var layout = DemoLayout.Of(Width, Height);
@@ -89,7 +89,7 @@ public sealed class DemoWindowTests : IDisposable
     [Fact]
     public void A_click_beside_the_button_changes_nothing()
     {
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control");
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--scene", "Demo", "--control");
         app.WaitForLine("first frame drawn", s_startTimeout);
         string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
         var layout = DemoLayout.Of(Width, Height);
@@ -106,7 +106,7 @@ public sealed class DemoWindowTests : IDisposable
     public void A_resized_window_lays_the_panel_out_again_and_its_button_still_works()
     {
         const int w = 900, h = 640;
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control");
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--scene", "Demo", "--control");
         app.WaitForLine("first frame drawn", s_startTimeout);
         string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
         XPointer.Resize(_display.Name, window, w, h);

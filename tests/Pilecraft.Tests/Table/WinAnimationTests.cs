@@ -93,6 +93,20 @@ public sealed class WinAnimationTests : IDisposable
     }
 
     [Fact]
+    public void Through_the_driver_interface_it_starts_and_reports_its_end_only_after_the_fade()
+    {
+        Table();
+        IWinAnimator animator = Animator(3);
+        Assert.False(animator.IsAnimationEnded());
+        animator.StartAnimation();
+        Assert.NotEmpty(((FigureAnimator)animator).Cards);
+        _host.Advance(9f);
+        Assert.False(animator.IsAnimationEnded());
+        _host.Advance(2.5f);
+        Assert.True(animator.IsAnimationEnded());
+    }
+
+    [Fact]
     public void Three_distinct_figures_play_for_two_and_a_half_seconds_each_then_fall_fade_and_stop()
     {
         Table();

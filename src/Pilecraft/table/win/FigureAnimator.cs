@@ -8,9 +8,10 @@ namespace Pilecraft;
 /// <summary>
 /// The win animation: up to 52 table cards are replaced by sprite copies that fly one after another into a figure,
 /// move on through further figures chosen at random, then fall with a spin, fade out and end in a particle effect.
-/// The game driver waits for <see cref="IsDone"/>.
+/// It registers itself with the running game driver when the win animation begins; the driver starts it through
+/// <see cref="IWinAnimator"/> and waits for <see cref="IsDone"/>.
 /// </summary>
-public sealed class FigureAnimator : Component, IUpdatable
+public sealed class FigureAnimator : Component, IUpdatable, IWinAnimator
 {
     public enum AnimatorState
     {
@@ -85,7 +86,15 @@ public sealed class FigureAnimator : Component, IUpdatable
         if (s_instance == this) s_instance = null;
     }
 
-    private void OnWinAnimationBegan() => Play();
+    private void OnWinAnimationBegan()
+    {
+        GameManager.Instance?.RegisterWinAnimator(this);
+        Play();
+    }
+
+    public void StartAnimation() => Play();
+
+    public bool IsAnimationEnded() => IsDone();
 
     private void OnWinAnimationEnded()
     {
