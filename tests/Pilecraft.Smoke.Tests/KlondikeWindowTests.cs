@@ -20,7 +20,7 @@ public sealed class KlondikeWindowTests : IDisposable
 
     private static readonly Vector2 Stock = Window(-381, 213);
     private static readonly Vector2 Waste = Window(-254, 213);
-    private static readonly Vector2 UndoButton = new(Width - 110, Height - 60);
+    private static readonly Vector2 UndoButton = new(44, 38);   // first icon of the toolbar at the top left
     private static readonly Rect WasteArea = new(Waste.X - 50, Waste.Y - 70, 100, 140);
     private static readonly Rect ColumnsArea = new(Window(-520, 0).X, Window(0, 150).Y, 1040, 400);
 
