@@ -49,19 +49,26 @@ public sealed class ToolkitWindowTests : IDisposable
         // The backdrop dims the screen to 75/255 of its colour and the box shows its blue title bar.
         XPointer.Click(_display.Name, window, MessageBoxButton);
         var dimmed = FirstBackground * new Color(75f / 255f, 75f / 255f, 75f / 255f, 1f);
+        // The title bar is sampled left of its centred title, so the white letters never fall on the sample point.
         var box = WaitFor(app, "toolkit-1-box.png",
-            p => p.IsNear((int)Corner.X, (int)Corner.Y, dimmed, 10) && p.IsNear(640, 280, Color.FromBytes(0x2E, 0x6F, 0xB8), 30),
+            p => p.IsNear((int)Corner.X, (int)Corner.Y, dimmed, 10) && p.IsNear(420, 290, Color.FromBytes(0x2E, 0x6F, 0xB8), 30),
             "the message box never showed over a dimmed backdrop");
-        Thread.Sleep(400);
+        // The box takes answers only once its 0.65 s show animation has ended; the picture may match mid-bounce,
+        // and a loaded machine draws late, so give it a whole second.
+        Thread.Sleep(1000);
 
         XPointer.Click(_display.Name, window, SecondAnswer);
         WaitFor(app, "toolkit-2-toast.png",
             p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground) && p.BrightPixels(new Rect(480, 20, 320, 44)) > 100,
             "the answer's toast never showed over the undimmed screen");
 
+        // A scene switch asked while a fade still runs is ignored, and the picture can match a frame or two before
+        // the fade has ended; let each step settle before the next click.
+        Thread.Sleep(300);
         XPointer.Click(_display.Name, window, NextButton);
         WaitFor(app, "toolkit-3-second.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, SecondBackground, 4), "the fade never ended on the second scene");
 
+        Thread.Sleep(300);
         XPointer.Click(_display.Name, window, BackButton);
         var back = WaitFor(app, "toolkit-4-back.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground, 4), "going back never ended on the first scene");
         Assert.True(back.BrightPixels(new Rect(400, 100, 480, 60)) > 100, "the first screen's title is missing after going back");
