@@ -2,6 +2,33 @@ using System.Numerics;
 
 namespace Platform.UI;
 
+// The layout controllers that size an object's own rect: to its content, or to a width-over-height ratio.
+
+/// <summary>
+/// Sizes its own rect to the minimum or preferred size of the layout elements on its object (a text, a layout
+/// group) along each axis it fits; an unconstrained axis is left alone.
+/// </summary>
+public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
+{
+    public enum FitMode { Unconstrained, MinSize, PreferredSize }
+
+    public FitMode HorizontalFit { get; set; }
+
+    public FitMode VerticalFit { get; set; }
+
+    public virtual void SetLayoutHorizontal() => Fit(0, HorizontalFit);
+
+    public virtual void SetLayoutVertical() => Fit(1, VerticalFit);
+
+    private void Fit(int axis, FitMode mode)
+    {
+        if (mode == FitMode.Unconstrained) return;
+        var rt = RectTransform;
+        float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
+        rt.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, size);
+    }
+}
+
 /// <summary>
 /// Keeps its own rect at <see cref="AspectRatio"/> (width over height): one side follows the other, or the rect fits
 /// inside (or envelopes) its parent, centred by anchors. It refits when enabled, when its rect or its parent's rect
