@@ -10,7 +10,7 @@ namespace Pilecraft;
 /// the once-per-frame loop over the game states (toolbar buttons, the card task scheduler, the piles' own tasks,
 /// auto-solve, the game check and the game clock).
 /// </summary>
-public sealed class GameManager : CardGameSetup, IUpdatable
+public sealed partial class GameManager : CardGameSetup, IUpdatable
 {
     private static GameManager? s_instance;
 
