@@ -16,6 +16,9 @@ public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHan
 {
     public const string HelpKey = "TableauHelp";
 
+    /// <summary>Free space, in table units, kept between the area and the left and right edges of what holds it.</summary>
+    public const float SideInset = 30f;
+
     private static readonly List<IBaseInputHandler> inputHandlers = new();
     private static Tableau? s_instance;
 
@@ -48,6 +51,8 @@ public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHan
     private ScreenOrientation orientation;
     private (int W, int H) lastScreen;
     private int count;
+    private bool layoutPending;
+    private TableauViewFit? viewFit;
 
     /// <summary>The table of the running scene.</summary>
     public static Tableau? Instance => s_instance;
@@ -86,11 +91,12 @@ public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHan
         s_instance = this;
         if (Transform is RectTransform rt)
         {
-            rt.OffsetMin = new Vector2(30f, rt.OffsetMin.Y);
-            rt.OffsetMax = new Vector2(-30f, rt.OffsetMax.Y);
+            rt.OffsetMin = new Vector2(SideInset, rt.OffsetMin.Y);
+            rt.OffsetMax = new Vector2(-SideInset, rt.OffsetMax.Y);
         }
         orientation = Screen.Orientation;
         boxCollider = GetComponent<BoxCollider2D>();
+        viewFit = GetComponent<TableauViewFit>();
         LayoutIndex = StoredSettings.GetInt(LayoutName, 0);
         if (LayoutIndex < 0 || LayoutIndex >= layouts.Length) LayoutIndex = 0;
         Layout = layouts.Length > 0 ? layouts[LayoutIndex] : Layout;
@@ -114,22 +120,59 @@ public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHan
 
     /// <summary>
     /// Lays the table out on its first two frames and afterwards whenever its rectangle, the screen size or the
-    /// screen orientation changed.
+    /// screen orientation changed, or another layout was chosen for the screen's shape. A lay-out after the first
+    /// resets every pile's shape, so the cards already on the table move with their piles.
     /// </summary>
     public void CheckLayoutSize()
     {
         var screen = (Screen.Width, Screen.Height);
-        // The canvas settles its rects after the frame's updates; a new window size is applied at once so the
-        // table is laid out for it in the frame the change is seen.
-        if (screen != lastScreen) Canvas.ForceUpdateCanvases();
+        // The canvas settles its rects after the frame's updates; a new window size is applied at once (and the
+        // area fitted to the new view) so the table is laid out for it in the frame the change is seen.
+        if (screen != lastScreen)
+        {
+            Canvas.ForceUpdateCanvases();
+            viewFit?.Fit();
+        }
         var rect = CurrentRect;
-        if (rect == lastSize && Screen.Orientation == orientation && screen == lastScreen && count > 1) return;
+        if (rect == lastSize && Screen.Orientation == orientation && screen == lastScreen && count > 1 && !layoutPending) return;
         Log.Info("Tableau.CheckLayoutSize() - orientation: " + Screen.Orientation);
         orientation = Screen.Orientation;
         lastSize = rect;
         lastScreen = screen;
+        layoutPending = false;
         SetupLayout(Layout);
+        if (count > 0)
+            foreach (var deck in GameObject.FindObjectsOfType<Deck>()) deck.ResetShape();
         count++;
+    }
+
+    /// <summary>
+    /// Keeps the layout in use when it suits the screen's aspect; otherwise takes the next layout that does, without
+    /// the flash and without storing it (the stored index stays the player's own choice), and lays the table out by
+    /// it at the next size check. True when the layout changed. The window fit calls this whenever the view changes
+    /// shape, so a window turned to portrait gets the portrait layout.
+    /// </summary>
+    public bool SuitLayoutToAspect()
+    {
+        if (Layout is not null && Layout.Accepts(Aspect) && !Layout.IsEmptyGrid) return false;
+        int index = FindNextLayout(Aspect);
+        if (index < 0 || index == LayoutIndex && Layout == layouts[index]) return false;
+        LayoutIndex = index;
+        Layout = layouts[index];
+        layoutPending = true;
+        return true;
+    }
+
+    /// <summary>The index of the next layout after the one in use that suits the aspect, trying each once; −1 when none does.</summary>
+    private int FindNextLayout(int aspect)
+    {
+        int index = LayoutIndex;
+        for (int i = 0; i < layouts.Length; i++)
+        {
+            index = (index + 1) % layouts.Length;
+            if (layouts[index] is { } candidate && candidate.Accepts(aspect) && !candidate.IsEmptyGrid) return index;
+        }
+        return -1;
     }
 
     private static float Mirror => GameControlSettings.LeftHand ? -1f : 1f;
@@ -289,22 +332,13 @@ public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHan
     {
         if (layouts.Length == 0) return;
         int aspect = Aspect;
-        int index = LayoutIndex;
-        TableauLayout? accepted = null;
-        for (int i = 0; i < layouts.Length; i++)
-        {
-            index = (index + 1) % layouts.Length;
-            if (layouts[index] is { } candidate && candidate.Accepts(aspect) && !candidate.IsEmptyGrid)
-            {
-                accepted = candidate;
-                break;
-            }
-        }
-        if (accepted is null)
+        int index = FindNextLayout(aspect);
+        if (index < 0)
         {
             Log.Info("Tableau.NextLayoutStep() - no layout suits aspect " + aspect + "; keeping layout " + LayoutIndex);
             return;
         }
+        var accepted = layouts[index];
         LayoutIndex = index;
         StoredSettings.SetInt(LayoutName, LayoutIndex);
         layoutNotify?.Show(LayoutIndex);

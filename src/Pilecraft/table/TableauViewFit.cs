@@ -9,6 +9,9 @@ namespace Pilecraft;
 /// Keeps a scene's table rectangle on the main camera's view below the toolbar band, so the grid follows the window
 /// as it is resized or turned, and stretches the themed background to cover the whole view. Put it on the object that
 /// carries the <see cref="Tableau"/>; the background is loaded from the current theme when the scene starts.
+/// The view stands in for the rectangle the table would be stretched over, so the table's own side insets
+/// (<see cref="Tableau.SideInset"/>) are kept from the view's left and right edges in every window shape; and when
+/// the view's shape no longer suits the layout in use, the table moves to one that does (portrait or landscape).
 /// </summary>
 public sealed class TableauViewFit : Component, IUpdatable
 {
@@ -18,8 +21,13 @@ public sealed class TableauViewFit : Component, IUpdatable
     /// <summary>The renderer showing the theme's background (optional).</summary>
     public SpriteRenderer? Background;
 
+    private float sideInset;
+    private Tableau? table;
+
     protected internal override void Awake()
     {
+        table = GetComponent<Tableau>();
+        sideInset = table is null ? 0f : Tableau.SideInset;
         if (Background is not null)
         {
             Background.Sprite = Resources.Load<Sprite>("GameThemes/Background" + ThemeManager.ThemeId);
@@ -38,12 +46,17 @@ public sealed class TableauViewFit : Component, IUpdatable
         return new Vector2(h * aspect, h);
     }
 
-    private void Fit()
+    /// <summary>
+    /// Sizes the table's rectangle to the view below the toolbar (less the side insets), lets the table take a
+    /// layout that suits the view's shape, and scales the background to cover the view.
+    /// </summary>
+    public void Fit()
     {
         var view = ViewSize();
+        table?.SuitLayoutToAspect();
         if (Transform is RectTransform rect)
         {
-            rect.SizeDelta = new Vector2(view.X, view.Y - ToolbarHeight);
+            rect.SizeDelta = new Vector2(MathF.Max(view.X - 2f * sideInset, 0f), view.Y - ToolbarHeight);
             Transform.LocalPosition = new Vector3(0f, -ToolbarHeight / 2f, 0f);
         }
         if (Background?.Sprite is { } s && s.Size.X > 0f && s.Size.Y > 0f)
