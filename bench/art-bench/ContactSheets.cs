@@ -82,8 +82,11 @@ internal static class ContactSheets
 
     public static void WriteUi(string folder)
     {
-        Write(Path.Combine(folder, "icons.png"), IconGenerator.Plan(), 12, 1f, new SKColor(0x2A, 0x6A, 0x3A));
-        Write(Path.Combine(folder, "icons-on-linen.png"), IconGenerator.Plan(), 12, 0.6f, new SKColor(0xCD, 0xBF, 0x9F));
+        // Each icon is a sheet of its two looks: all enabled looks first, then all disabled ones.
+        var icons = IconGenerator.Names.Select(n => (IconGenerator.Plan(n), 0))
+            .Concat(IconGenerator.Names.Select(n => (IconGenerator.Plan(n), 1))).ToArray();
+        WriteMany(Path.Combine(folder, "icons.png"), icons, 12, 1f, new SKColor(0x2A, 0x6A, 0x3A));
+        WriteMany(Path.Combine(folder, "icons-on-linen.png"), icons, 12, 0.6f, new SKColor(0xCD, 0xBF, 0x9F));
         Write(Path.Combine(folder, "skin.png"), SkinGenerator.Plan(), 7, 1f, new SKColor(0x35, 0x55, 0x45));
         var marks = TableTheme.All.Where(t => t.MarkLetter == t.Letter).Select(t => (MarkGenerator.SimpleMarkPlan(t), 0))
             .Append((MarkGenerator.RoundMarkPlan(), 0)).ToArray();

@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Resident memory of the real window with the generated art on screen against the demo screen, cold (empty data
 # folder: the art is drawn and cached) and warm (read back from the cache), with the time the art's sheets took
-# (the sum of the "ArtSetup.Sheet()" log lines). VmRSS is read 6 s after start.
-# The art scene is a Klondike deal (Scenes/ArtPreview; ART_SCENE=Table measures the playable table scene instead).
+# (the sum of the "ArtSetup.Sheet()" log lines). The window is 1280x800.
+# The art scene is the Klondike game: 6 s after start the stock is clicked with xdotool (the deal), and VmRSS is read
+# 8 s later, with the dealt table at rest. ART_SCENE=ArtPreview (or Table) measures that scene instead, read 6 s
+# after start with no click.
 # Usage: bench/art-bench/window-memory.sh [--no-build] [--runs N]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
@@ -26,13 +28,24 @@ app="$root/src/Pilecraft.Desktop/bin/Release/net10.0/Pilecraft.Desktop"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
+scene="${ART_SCENE:-Klondike}"
+if [[ $scene == Klondike ]]; then
+  command -v xdotool >/dev/null || { echo "window-memory: the Klondike case needs xdotool to deal (apt-get install xdotool)" >&2; exit 2; }
+fi
+
 # One run over a data folder: prints "art_ms rss_kb".
 measure() {
-  local data="$1" scene="$2" log="$work/out.txt" pid rss art
-  "$app" --data "$data" --scene "$scene" >"$log" 2>&1 &
+  local data="$1" scene="$2" log="$work/out.txt" pid rss art wid
+  "$app" --data "$data" --scene "$scene" --width 1280 --height 800 >"$log" 2>&1 &
   pid=$!
   sleep 6
   kill -0 "$pid" 2>/dev/null || { echo "window-memory: the window closed early:" >&2; cat "$log" >&2; return 1; }
+  if [[ $scene == Klondike ]]; then
+    # The stock is the first pile of the landscape layout's top row: 259, 187 in a 1280x800 window.
+    wid="$(xdotool search --sync --onlyvisible --pid "$pid" --name '^Pilecraft$' | head -1)"
+    xdotool mousemove --window "$wid" 259 187 sleep 0.1 mousedown 1 sleep 0.12 mouseup 1
+    sleep 8
+  fi
   rss="$(awk '/VmRSS/ { print $2 }' "/proc/$pid/status")"
   kill -TERM "$pid"
   wait "$pid" || true
@@ -45,18 +58,19 @@ median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] :
 : >"$work/empty.txt"; : >"$work/cold.txt"; : >"$work/warm.txt"
 for i in $(seq 1 "$runs"); do
   measure "$work/demo-$i" Demo >>"$work/empty.txt"
-  measure "$work/art-$i" "${ART_SCENE:-ArtPreview}" >>"$work/cold.txt"
-  measure "$work/art-$i" "${ART_SCENE:-ArtPreview}" >>"$work/warm.txt"
+  measure "$work/art-$i" "$scene" >>"$work/cold.txt"
+  measure "$work/art-$i" "$scene" >>"$work/warm.txt"
 done
 echo "window-memory: median of $runs runs, $(nproc) cores, display $DISPLAY"
-printf '%-34s %14s %14s\n' case "art (ms)" "VmRSS (MiB)"
+printf '%-34s %14s %14s %10s\n' case "art (ms)" "VmRSS (MiB)" "over demo"
+base="$(awk '{ print $2 }' "$work/empty.txt" | median)"
 for c in empty cold warm; do
   f="$(awk '{ print $1 }' "$work/$c.txt" | median)"
   r="$(awk '{ print $2 }' "$work/$c.txt" | median)"
   case $c in
     empty) name="demo screen (no art)" ;;
-    cold) name="Klondike deal, art drawn" ;;
-    warm) name="Klondike deal, art from cache" ;;
+    cold) name="$scene, art drawn" ;;
+    warm) name="$scene, art from cache" ;;
   esac
-  printf '%-34s %14s %14.1f\n' "$name" "$f" "$(awk -v k="$r" 'BEGIN { print k / 1024 }')"
+  printf '%-34s %14s %14.1f %+10.1f\n' "$name" "$f" "$(awk -v k="$r" 'BEGIN { print k / 1024 }')" "$(awk -v k="$r" -v b="$base" 'BEGIN { print (k - b) / 1024 }')"
 done

@@ -32,6 +32,7 @@ public static class Program
             using var host = new RaylibHost(options);
             Log.OpenFile(Path.Combine(host.PersistentDataPath, "pilecraft.log"));
             ArtSetup.Install(new ArtCache(host.PersistentDataPath));
+            host.SettleMemoryAfter(() => ArtSetup.Productions.Count, ArtSetup.ReleaseDrawingCaches);
             if (options.BenchMotion) DemoScene.KeepMoving(host.Runtime);
             if (!host.Runtime.Scenes.Exists(options.Scene))
             {

@@ -39,6 +39,8 @@ public sealed partial class RaylibHost : Host
     private bool _focused = true;
     private double _lastSweep;
     private bool _firstScreenShown;
+    private MemorySettle? _settle;
+    private Func<long>? _oneOffWork;
 
     public RaylibHost(DesktopOptions options) : base(new HostOptions
     {
@@ -56,6 +58,21 @@ public sealed partial class RaylibHost : Host
     }
 
     public override double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>
+    /// Settles memory (<see cref="MemorySettle"/>) once the first screen is up: after every burst of the one-off work
+    /// that <paramref name="work"/> counts, and when the picture comes to rest after a busy stretch.
+    /// <paramref name="releaseCaches"/> runs just before each settle.
+    /// </summary>
+    public void SettleMemoryAfter(Func<long> work, Action? releaseCaches = null)
+    {
+        _oneOffWork = work;
+        _settle = new MemorySettle(() =>
+        {
+            releaseCaches?.Invoke();
+            MemorySettle.Settle();
+        });
+    }
 
     /// <summary>Whether the environment names a display a window could open on.</summary>
     public static bool DisplayAvailable(Func<string, string?>? environment = null)
@@ -99,7 +116,11 @@ public sealed partial class RaylibHost : Host
                 RunCommands();
 
                 int steps = _pacer.TakeDueSteps(now);
-                for (int i = 0; i < steps; i++) Runtime.Step((float)FrameStep);
+                for (int i = 0; i < steps; i++)
+                {
+                    Runtime.Step((float)FrameStep);
+                    if (_firstScreenShown && _settle is not null) _settle.Step(_oneOffWork!(), _render.Current.Version);
+                }
                 if (!startChecked && load.IsDone)
                 {
                     startChecked = true;

@@ -10,21 +10,26 @@ public sealed partial class Texture2D : IAsset
 {
     private static long s_nextId;
 
-    public Texture2D(int width, int height, string name = "")
+    public Texture2D(int width, int height, string name = "") : this(width, height, name, null)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
-        Width = width;
-        Height = height;
-        Name = name;
-        Pixels = new byte[width * height * 4];
-        Id = Interlocked.Increment(ref s_nextId);
     }
 
     /// <summary>Wraps existing RGBA8 pixels (top row first); the array is used, not copied.</summary>
-    public Texture2D(int width, int height, byte[] rgba, string name = "") : this(width, height, name)
+    public Texture2D(int width, int height, byte[] rgba, string name = "") : this(width, height, name, rgba ?? throw new ArgumentNullException(nameof(rgba)))
     {
-        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
-        Pixels = rgba;
+    }
+
+    // The wrapping constructor must not allocate a blank array first: for a large sheet that is megabytes of garbage
+    // on the large-object heap, which stays committed until a full collection.
+    private Texture2D(int width, int height, string name, byte[]? rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        if (rgba is not null && rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = rgba ?? new byte[width * height * 4];
+        Id = Interlocked.Increment(ref s_nextId);
     }
 
     public long Id { get; }

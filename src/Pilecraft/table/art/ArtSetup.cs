@@ -72,6 +72,12 @@ public static class ArtSetup
     }
 
     /// <summary>
+    /// Drops what Skia keeps for drawing (glyph and font caches, scratch resources); the sheets already made are
+    /// unaffected. The window host calls it once a burst of drawing is over.
+    /// </summary>
+    public static void ReleaseDrawingCaches() => SkiaSharp.SKGraphics.PurgeAllCaches();
+
+    /// <summary>
     /// "sheet path/sprite name" answers one named sprite of a sheet, so scene data can name a single face, back or
     /// digit ("CardThemes/CardFTheme1/Heart-K", "GameThemes/NumbersA/Digit-3").
     /// </summary>
@@ -120,7 +126,7 @@ public static class ArtSetup
         {
             var name = path[iconPrefix.Length..];
             var plain = name.EndsWith("Disabled", StringComparison.Ordinal) ? name[..^"Disabled".Length] : name;
-            return IconGenerator.Names.Contains(plain) ? Sheet(IconGenerator.Plan()).Find(name) : null;
+            return IconGenerator.Names.Contains(plain) ? Sheet(IconGenerator.Plan(plain)).Find(name) : null;
         }
         var skinPrefix = ArtPaths.Skin("");
         if (path.StartsWith(skinPrefix, StringComparison.Ordinal))

@@ -6,6 +6,11 @@ namespace Pilecraft;
 /// Toolbar and menu icons: a white line glyph on a dark round plate that reads on every background, each in two
 /// looks, enabled and disabled (faded plate, grey glyph), as a toolbar button's two sprites need. 96 × 96 pixels
 /// at 100 per unit. Names: <see cref="Names"/>; the disabled look is the name + "Disabled".
+/// <para>
+/// Each icon is a sheet of its own (its two looks side by side): a screen asks for a handful of the 24, and one
+/// sheet of all of them held 1.7 MiB of pixels, twice in the window (our copy and the GL texture), for the five a
+/// game's toolbar shows.
+/// </para>
 /// </summary>
 public static class IconGenerator
 {
@@ -18,11 +23,12 @@ public static class IconGenerator
         "Rules", "Play", "Pause", "Back", "Close", "Sound", "SoundOff", "Music", "Calendar", "Trophy", "AutoPlay", "Info",
     };
 
-    internal static ArtSheetPlan Plan()
+    /// <summary>The sheet of one icon: the enabled look, then the disabled one.</summary>
+    internal static ArtSheetPlan Plan(string name)
     {
-        var names = Names.Concat(Names.Select(n => n + "Disabled")).ToArray();
-        return ArtSheetPlan.Grid("icons", names, Size, Size, 12, PixelsPerUnit,
-            (canvas, i) => DrawIcon(canvas, Names[i % Names.Count], disabled: i >= Names.Count));
+        if (!Names.Contains(name)) throw new ArgumentOutOfRangeException(nameof(name), $"No icon '{name}'.");
+        return ArtSheetPlan.Grid("icon-" + name, new[] { name, name + "Disabled" }, Size, Size, 2, PixelsPerUnit,
+            (canvas, i) => DrawIcon(canvas, name, disabled: i == 1));
     }
 
     private static void DrawIcon(SKCanvas canvas, string name, bool disabled)

@@ -22,13 +22,13 @@ public sealed class ArtGenerationTests
         Assert.StartsWith("fronts-2-", keys[0]);
         Assert.Equal(new[] { "backs-7", "table-D", "mark-D", "mark-round" }, keys[1..]);
 
-        // Asking again, or for another sprite of an already made sheet, draws nothing more.
+        // Asking again, or for another sprite of an already made sheet, draws nothing more; each icon is a sheet of
+        // its own two looks, so a second icon is a second small sheet.
         Resources.LoadAll<Sprite>(ArtPaths.FrontSet(2));
         Resources.Load<Sprite>(ArtPaths.Icon("Undo"));
         Resources.Load<Sprite>(ArtPaths.IconDisabled("Undo"));
         Resources.Load<Sprite>(ArtPaths.Icon("Hint"));
-        Assert.Equal(6, ArtSetup.Productions.Count);
-        Assert.Equal("icons", ArtSetup.Productions[^1].Key);
+        Assert.Equal(new[] { "icon-Undo", "icon-Hint" }, ArtSetup.Productions.Skip(5).Select(p => p.Key));
     }
 
     public static TheoryData<string> Paths => new()
