@@ -41,6 +41,25 @@ public static class XPointer
         Check(Run(display, args.ToArray()));
     }
 
+    /// <summary>Moves the pointer to a point of the window and holds the left button down there.</summary>
+    public static void Press(string display, string window, Vector2 at)
+        => Check(Run(display, "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString(), "sleep", "0.1", "mousedown", "1"));
+
+    /// <summary>Moves the pointer in steps to a point of the window (the button stays as it is).</summary>
+    public static void MoveTo(string display, string window, Vector2 from, Vector2 to, int steps = 8)
+    {
+        var args = new List<string>();
+        for (int i = 1; i <= steps; i++)
+        {
+            var p = from + (to - from) * (i / (float)steps);
+            args.AddRange(new[] { "mousemove", "--window", window, ((int)p.X).ToString(), ((int)p.Y).ToString(), "sleep", "0.05" });
+        }
+        Check(Run(display, args.ToArray()));
+    }
+
+    public static void Release(string display)
+        => Check(Run(display, "mouseup", "1"));
+
     public static void Resize(string display, string window, int width, int height)
         => Check(Run(display, "windowsize", "--sync", window, width.ToString(), height.ToString()));
 

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Pilecraft.Theme;
+using Platform;
+
+namespace Pilecraft.Smoke.Tests;
+
+/// <summary>
+/// The Klondike table in the real window, checked against where the headless table puts its piles: two themes
+/// chosen through the stored options, left-handed play from its stored option, a portrait window with its own
+/// layout and side insets, a card held in flight by the pointer, and the window resized between landscape and
+/// portrait. Every picture is left in artifacts/smoke/ (klondike-table-*.png).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class KlondikeTableWindowTests : IDisposable
+{
+    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
+    private const int DealMilliseconds = 5000;   // seven waves of the deal, and the last flips
+
+    private readonly XDisplay _display;
+    private readonly List<string> _folders = new();
+
+    public KlondikeTableWindowTests(XDisplay display) => _display = display;
+
+    public void Dispose()
+    {
+        foreach (var f in _folders)
+        {
+            try { Directory.Delete(f, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private string NewDataFolder(Action? options = null)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "pilecraft-table-" + Guid.NewGuid().ToString("N"));
+        _folders.Add(dir);
+        StoredOptions.Write(dir, options ?? (() => { }));
+        return dir;
+    }
+
+    private (DesktopApp App, string Window) Start(string data, int width, int height)
+    {
+        var app = DesktopApp.Start(_display.Name, "--data", data, "--control", "--scene", "Klondike",
+            "--width", width.ToString(), "--height", height.ToString());
+        app.WaitForLine("first frame drawn", s_startTimeout);
+        return (app, XPointer.FindWindow(_display.Name, app.Id, "Pilecraft"));
+    }
+
+    private static Picture Shot(DesktopApp app, string name) => Picture.Load(app.Screenshot("klondike-table-" + name + ".png"));
+
+    private static void Quit(DesktopApp app)
+    {
+        app.Send("quit");
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
+        Assert.DoesNotContain("[error]", app.Output);
+    }
+
+    /// <summary>The band of the seven columns: from the top of the second row down to the window's bottom.</summary>
+    private static Rect Columns(KlondikeLayout layout, int width, int height)
+    {
+        var a = layout.CardArea("Tableau1");
+        return Rect.MinMax(0, a.YMin, width, height);
+    }
+
+    private static int Share(Picture a, Picture b, Rect r) => (int)(100L * a.DifferingPixels(b, r) / Math.Max(1, (int)(r.Width * r.Height)));
+
+    [Fact]
+    public void Two_themes_chosen_in_the_stored_options_deal_the_same_table_in_their_own_looks()
+    {
+        var layout = KlondikeLayout.Of(1280, 800);
+        var dealt = new List<Picture>();
+        foreach (var (tag, background, front, back) in new[] { ("a", 0, 1, 4), ("b", 5, 3, 9) })
+        {
+            string data = NewDataFolder(() =>
+            {
+                ThemeManager.SwitchTheme(background);
+                ThemeManager.CardFrontTheme = front;
+                ThemeManager.CardBackTheme = back;
+            });
+            var (app, window) = Start(data, 1280, 800);
+            using (app)
+            {
+                var start = Shot(app, $"theme-{tag}-0-start");
+                XPointer.Click(_display.Name, window, layout["Stock"]);
+                Thread.Sleep(DealMilliseconds);
+                var picture = Shot(app, $"theme-{tag}-1-dealt");
+                Assert.True(start.DifferingPixels(picture, Columns(layout, 1280, 800)) > 20000, $"theme {tag}: no columns were dealt");
+                dealt.Add(picture);
+                Quit(app);
+            }
+        }
+        // The felt below the columns and the backs left on the stock look different in the two themes.
+        var felt = new Rect(40, 740, 1200, 50);
+        Assert.True(Share(dealt[0], dealt[1], felt) > 50, "the two backgrounds look the same");
+        Assert.True(Share(dealt[0], dealt[1], layout.CardArea("Stock", -6)) > 30, "the two card backs look the same");
+    }
+
+    [Fact]
+    public void Left_handed_play_from_its_stored_option_mirrors_the_table_in_the_window()
+    {
+        var right = KlondikeLayout.Of(1280, 800);
+        var left = KlondikeLayout.Of(1280, 800, leftHand: true);
+        Assert.True(left["Stock"].X > 640 && left["Tableau1"].X > left["Tableau7"].X, "the headless table is not mirrored");
+
+        string data = NewDataFolder(() => Pilecraft.GameControlSettings.LeftHand = true);
+        var (app, window) = Start(data, 1280, 800);
+        using (app)
+        {
+            var before = Shot(app, "left-hand-0-start");
+            // Where a right-handed player's stock lies there is an empty foundation now: a click there deals nothing.
+            XPointer.Click(_display.Name, window, right["Stock"]);
+            Thread.Sleep(1500);
+            var missed = Shot(app, "left-hand-1-right-handed-click");
+            Assert.True(before.DifferingPixels(missed, Columns(left, 1280, 800)) < 200, "a click on the right-handed stock's place dealt");
+
+            XPointer.Click(_display.Name, window, left["Stock"]);
+            Thread.Sleep(DealMilliseconds);
+            var dealt = Shot(app, "left-hand-2-dealt");
+            Assert.True(before.DifferingPixels(dealt, Columns(left, 1280, 800)) > 20000, "the mirrored stock did not deal");
+            // The first column (one card) is on the right and the seventh (seven cards) on the left: well below the
+            // second row's first card only the seventh column's fan shows.
+            float y = left["Tableau1"].Y + left.CardHeight * 1.2f;
+            var underFirst = new Rect(left["Tableau1"].X - 20, y, 40, 30);
+            var underSeventh = new Rect(left["Tableau7"].X - 20, y, 40, 30);
+            Assert.True(before.DifferingPixels(dealt, underSeventh) > 600, "no fanned column under the seventh pile on the left");
+            Assert.True(before.DifferingPixels(dealt, underFirst) < 50, "cards below the first pile, which holds one card");
+            Quit(app);
+        }
+    }
+
+    [Fact]
+    public void A_portrait_window_deals_on_the_portrait_layout_inside_the_side_insets()
+    {
+        const int w = 640, h = 960;
+        var layout = KlondikeLayout.Of(w, h);
+        Assert.Equal("Klondike portrait", layout.LayoutName);
+        var (app, window) = Start(NewDataFolder(), w, h);
+        using (app)
+        {
+            var start = Shot(app, "portrait-0-start");
+            Assert.Equal((w, h), (start.Width, start.Height));
+            XPointer.Click(_display.Name, window, layout["Stock"]);
+            Thread.Sleep(DealMilliseconds);
+            var dealt = Shot(app, "portrait-1-dealt");
+            var columns = Columns(layout, w, h);
+            Assert.True(start.DifferingPixels(dealt, columns) > 10000, "no columns were dealt");
+            // The side insets (30 table units, 36 pixels here) stay free of cards; the outer columns come close to them.
+            float inset = Pilecraft.Tableau.SideInset * h / 800f;
+            var leftStrip = new Rect(0, columns.YMin, inset - 2, columns.Height);
+            var rightStrip = new Rect(w - inset + 2, columns.YMin, inset - 2, columns.Height);
+            Assert.True(start.DifferingPixels(dealt, leftStrip) < 30, "cards were drawn in the left inset");
+            Assert.True(start.DifferingPixels(dealt, rightStrip) < 30, "cards were drawn in the right inset");
+            Assert.True(start.DifferingPixels(dealt, new Rect(inset, columns.YMin, 20, 60)) > 200, "the first column does not reach the inset");
+            Quit(app);
+        }
+    }
+
+    [Fact]
+    public void A_card_held_by_the_pointer_flies_over_the_table_and_lands_or_returns_on_release()
+    {
+        var layout = KlondikeLayout.Of(1280, 800);
+        var (app, window) = Start(NewDataFolder(), 1280, 800);
+        using (app)
+        {
+            XPointer.Click(_display.Name, window, layout["Stock"]);
+            Thread.Sleep(DealMilliseconds);
+            XPointer.Click(_display.Name, window, layout["Stock"]);
+            Thread.Sleep(1000);
+            var turned = Shot(app, "flight-0-turned");
+
+            var over = new Vector2(640, 560);
+            XPointer.Press(_display.Name, window, layout["Waste"]);
+            XPointer.MoveTo(_display.Name, window, layout["Waste"], over);
+            Thread.Sleep(400);
+            var held = Shot(app, "flight-1-card-in-flight");
+            var atPointer = new Rect(over.X - 30, over.Y - 30, 60, 60);
+            XPointer.Release(_display.Name);
+            Thread.Sleep(1500);
+            var settled = Shot(app, "flight-2-settled");
+
+            Assert.True(turned.DifferingPixels(held, atPointer) > 1500, "no card under the pointer while it was held");
+            Assert.True(held.DifferingPixels(settled, atPointer) > 1500, "the held card stayed where it was let go");
+            Quit(app);
+        }
+    }
+
+    [Fact]
+    public void Resizing_the_window_to_portrait_and_back_lays_the_table_out_again_for_each_shape()
+    {
+        var landscape = KlondikeLayout.Of(1280, 800);
+        var portrait = KlondikeLayout.Of(700, 960);
+        Assert.Equal("Klondike portrait", portrait.LayoutName);
+        var (app, window) = Start(NewDataFolder(), 1280, 800);
+        using (app)
+        {
+            XPointer.Click(_display.Name, window, landscape["Stock"]);
+            Thread.Sleep(DealMilliseconds);
+            var wide = Shot(app, "resize-0-landscape");
+
+            XPointer.Resize(_display.Name, window, 700, 960);
+            Thread.Sleep(1500);
+            var tall = Shot(app, "resize-1-portrait");
+            Assert.Equal((700, 960), (tall.Width, tall.Height));
+            // The piles are where the portrait layout puts them: its stock turns a card onto its waste.
+            XPointer.Click(_display.Name, window, portrait["Stock"]);
+            Thread.Sleep(1000);
+            var turned = Shot(app, "resize-2-portrait-turned");
+            Assert.True(tall.DifferingPixels(turned, portrait.CardArea("Waste")) > 1500, "the stock of the portrait layout turned no card");
+            // And the dealt columns moved with their piles: the seventh column's fan lies under its portrait place.
+            var fan = new Rect(portrait["Tableau7"].X - 15, portrait["Tableau7"].Y + portrait.CardHeight, 30, 30);
+            Assert.True(CardLike(tall, fan), "no card under the seventh column's portrait place");
+
+            XPointer.Resize(_display.Name, window, 1280, 800);
+            Thread.Sleep(1500);
+            var back = Shot(app, "resize-3-landscape-again");
+            Assert.Equal((1280, 800), (back.Width, back.Height));
+            XPointer.Click(_display.Name, window, landscape["Stock"]);
+            Thread.Sleep(1000);
+            var again = Shot(app, "resize-4-landscape-turned");
+            Assert.True(back.DifferingPixels(again, landscape.CardArea("Waste")) > 1500, "the landscape stock turned no card after the resize");
+            Assert.True(wide.DifferingPixels(back, Columns(landscape, 1280, 800)) < 8000, "the columns did not come back to their landscape places");
+            Quit(app);
+        }
+    }
+
+    /// <summary>Most of the region is bright paper or a card's dark ink rather than the green felt.</summary>
+    private static bool CardLike(Picture p, Rect r)
+    {
+        int cardish = 0, all = 0;
+        for (int y = (int)r.YMin; y < (int)r.YMax; y++)
+            for (int x = (int)r.XMin; x < (int)r.XMax; x++)
+            {
+                var c = p[x, y];
+                all++;
+                bool felt = c.Green > c.Red + 20 && c.Green > c.Blue;
+                if (!felt) cardish++;
+            }
+        return cardish * 2 > all;
+    }
+}
