@@ -1,23 +1,27 @@
 #!/usr/bin/env bash
 # Window benchmark, run by hand: start-up time to the first drawn frame, resident memory, and CPU use of the real
-# window under Xvfb, idle and with one sprite moving. Usage: bench/window-bench.sh [--no-build] [--runs N]
+# window under Xvfb, idle and with one sprite moving. The scene is the demo screen unless --scene names another
+# (the window itself opens on Klondike; "motion" moves a demo sprite, so it only means something on Demo).
+# Usage: bench/window-bench.sh [--no-build] [--runs N] [--scene NAME]
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 build=1
 runs=3
+scene=Demo
 while [[ $# -gt 0 ]]; do
   case "$1" in
     --no-build) build=0 ;;
     --runs) runs="$2"; shift ;;
-    *) echo "usage: $0 [--no-build] [--runs N]" >&2; exit 2 ;;
+    --scene) scene="$2"; shift ;;
+    *) echo "usage: $0 [--no-build] [--runs N] [--scene NAME]" >&2; exit 2 ;;
   esac
   shift
 done
 
 if [[ -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" ]]; then
   command -v xvfb-run >/dev/null || { echo "window-bench: needs a display or xvfb-run (apt-get install xvfb)" >&2; exit 2; }
-  args=(); [[ $build == 0 ]] && args+=(--no-build); args+=(--runs "$runs")
+  args=(); [[ $build == 0 ]] && args+=(--no-build); args+=(--runs "$runs" --scene "$scene")
   exec xvfb-run -a -s "-screen 0 1600x1000x24" "$0" "${args[@]}"
 fi
 
@@ -38,7 +42,7 @@ measure() {
   local log="$work/out.txt"
   local start end pid line first rss t0 t1
   start="$(date +%s%3N)"
-  "$app" --data "$work/data" "$@" >"$log" 2>&1 &
+  "$app" --data "$work/data" --scene "$scene" "$@" >"$log" 2>&1 &
   pid=$!
   first=""
   for _ in $(seq 1 200); do
@@ -68,7 +72,7 @@ measure() {
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
 
-echo "window-bench: $runs runs each, $(nproc) cores, $(uname -r), display $DISPLAY"
+echo "window-bench: scene $scene, $runs runs each, $(nproc) cores, $(uname -r), display $DISPLAY"
 for mode in idle motion; do
   extra=(); [[ $mode == motion ]] && extra=(--bench-motion)
   : >"$work/$mode.txt"

@@ -105,13 +105,27 @@ public sealed class TableauDeckShadow : Component
         mesh.RecalculateBounds();
     }
 
+    private static readonly int[] s_farCorners = { 2, 3, 4 };
+
+    /// <summary>
+    /// Moves the far corners for a stack height; a mesh already in that shape is left alone, so a pile at rest
+    /// does not make the window draw again every frame.
+    /// </summary>
     private void UpdateVertices(float t)
     {
         if (mesh is null || vertices.Count < 6) return;
         float d = MinDistance + Mathf.Clamp01(t) * (MaxDistance - MinDistance);
-        var shifted = mesh.Vertices;
-        if (shifted.Length < 6) return;
-        foreach (int i in new[] { 2, 3, 4 })
+        var current = mesh.Vertices;
+        if (current.Length < 6) return;
+        bool same = true;
+        foreach (int i in s_farCorners)
+        {
+            var want = new Vector3(vertices[i].X + d * Direction.X, vertices[i].Y + d * Direction.Y, current[i].Z);
+            if (current[i] != want) same = false;
+        }
+        if (same) return;
+        var shifted = (Vector3[])current.Clone();
+        foreach (int i in s_farCorners)
             shifted[i] = new Vector3(vertices[i].X + d * Direction.X, vertices[i].Y + d * Direction.Y, shifted[i].Z);
         mesh.Vertices = shifted;
         mesh.RecalculateBounds();

@@ -73,6 +73,17 @@ public sealed class KlondikeTableFitTests : IDisposable
     }
 
     [Fact]
+    public void A_table_at_rest_builds_no_new_picture_but_for_the_ticking_clock()
+    {
+        var host = Open(1280, 800);
+        host.Step(120);
+        long before = host.DrawList.Version;
+        host.Step(120);
+        // Two seconds of play at rest: the clock's seconds change the picture, nothing else does.
+        Assert.InRange(host.DrawList.Version - before, 1, 3);
+    }
+
+    [Fact]
     public void Turning_the_window_takes_the_layout_of_its_shape_and_the_dealt_cards_move_with_their_piles()
     {
         var host = Open(1280, 800);
