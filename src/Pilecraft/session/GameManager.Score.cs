@@ -9,7 +9,7 @@ public sealed partial class GameManager
     public void AddScore(int Score)
     {
         var record = GameStateManager.Instance;
-        record.Score = Math.Max(0, record.Score + Score);
+        record.Scores = Math.Max(0, record.Scores + Score);
         record.AddUndo(new UndoScoreEntry { Score = Score });
     }
 }

@@ -139,10 +139,10 @@ public sealed class GameScoreManager : Component, IUpdatable
         _lastSeconds = seconds;
         if (k <= SubScoreTime) return;
         SubScoreTime = k;
-        record.Score = Math.Max(0, record.Score - SubScore);
+        record.Scores = Math.Max(0, record.Scores - SubScore);
     }
 
-    private static double RecordSeconds(GameStateManager record) => record.GameTime;
+    private static double RecordSeconds(GameStateManager record) => record.GameTime.TotalSeconds;
 
     private static void AddScore(ScoreEntry? entry)
     {
