@@ -99,7 +99,8 @@ public sealed class KlondikePlayTests : IDisposable
         var undo = GameStateManager.Instance.UndoList.undos.Select(e => e.Type).ToList();
         int drag = undo.LastIndexOf(UndoEntryType.Drag);
         Assert.Equal(UndoEntryType.User, undo[drag - 1]);
-        Assert.Equal(UndoEntryType.Turn, undo[^1]);   // the automatic flip joins the same user action
+        // The automatic flip and the points for the foundation and the flip join the same user action.
+        Assert.Equal(new[] { UndoEntryType.Drag, UndoEntryType.Score, UndoEntryType.Wait, UndoEntryType.Turn, UndoEntryType.Score }, undo.Skip(drag));
         Assert.Equal(GameState.Play, KlondikeTable.State);
     }
 
@@ -188,7 +189,7 @@ public sealed class KlondikePlayTests : IDisposable
         _t.Settle();
         Assert.Equal(before, KlondikeTable.Table());
         Assert.Equal(faces, string.Join(",", P("Tableau6").CardList.Select(c => c.State)));
-        Assert.Equal((2, 80), (record.UndoCount, record.Scores));
+        Assert.Equal((2, 65), (record.UndoCount, record.Scores));   // the penalty, then the foundation's 10 and the flip's 5
         Assert.Equal(GameState.Play, KlondikeTable.State);
     }
 
