@@ -95,29 +95,31 @@ public sealed class SaveGameRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void A_slot_read_into_the_running_game_replaces_a_changed_table_and_an_undo_still_works()
+    public void A_slot_read_into_the_running_game_replaces_a_changed_table_even_mid_deal_and_an_undo_still_works()
     {
         string beforeStockTap = PlayAFewMoves();
         string piles = Piles(), counts = Counts();
         var info = Record.SaveGame(5);
         Assert.Equal((5, "Klondike"), (info.Slot, info.GameId));
 
-        // Play on: the table, the history and the counts all change, and a card is still in flight.
+        // Play on, then start a new deal: the table, the history and the counts all change, and cards are in flight.
         for (int i = 0; i < 3; i++)
         {
             _t.Tap(KlondikeTable.Pile("Stock").TopCard()!);
             _t.Settle();
         }
-        _t.Tap(KlondikeTable.Pile("Stock").TopCard()!);
-        _t.Host.Step(2);
+        ((GameManager)CardGameSetup.Setup!).SetupNewGame();
+        _t.Tap(KlondikeTable.Pile("Stock"));
+        _t.Host.Step(5);
         Assert.True(TaskManager.Instance.IsBusy);
-        Record.Scores = 5;
+        Assert.True(Dealer.IsBusy);
 
         Assert.True(Record.LoadGame(5));
 
         Assert.Equal(piles, Piles());
         Assert.Equal(counts, Counts());
         Assert.False(TaskManager.Instance.IsBusy);
+        Assert.False(Dealer.IsBusy);
         Assert.All(DeckManager.GetDecks(), d => Assert.False(d.Locked));
         Assert.True(File.Exists(info.FilePath));   // a slot stays until it is deleted or overwritten
 
