@@ -362,13 +362,13 @@ public sealed class GameStateManager
             DeckManager.CreateDealerCards();
             return Apply(save, "Error when loading save game slot: ");
         }
-        if (CardGameSetup.Setup is not null)
+        SlotNeedToLoad = slot;
+        // The table is cleared only when the other game's scene really loads; otherwise the game on it stays playable.
+        if (GameManagerSettings.LoadScene(info.GameId) && CardGameSetup.Setup is not null)
         {
             DeckManager.DestroyCards();
             DeckManager.CreateDealerCards();
         }
-        SlotNeedToLoad = slot;
-        GameManagerSettings.LoadScene(info.GameId);
         return false;
     }
 
