@@ -152,7 +152,7 @@ public sealed class GameStateManager
         return int.TryParse(stem.AsSpan(i), NumberStyles.None, CultureInfo.InvariantCulture, out int slot) ? slot : -1;
     }
 
-    /// <summary>The second part of the file name without extension when split at "_"; throws when there is none.</summary>
+    /// <summary>The file name without extension split at "_": its second field; throws when there is none.</summary>
     public static string SolveGame(string name)
     {
         var parts = Path.GetFileNameWithoutExtension(name).Split('_');
