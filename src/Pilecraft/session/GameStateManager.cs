@@ -310,6 +310,12 @@ public sealed class GameStateManager
         string game = RunningGameId;
         string file = CreateFileName(game, slot);
         var old = GetSlotInfo(slot);
+        if (slot < 0)
+        {
+            // "SaveGame_x_-1.txt" would list as slot 1.
+            SaveError = "no slot " + slot;
+            return old ?? new SaveGameInfo { Slot = slot, GameId = game };
+        }
         if (!Write(file)) return old ?? new SaveGameInfo { FilePath = SafePath(file), Slot = slot, GameId = game };
         if (old is not null)
         {

@@ -107,6 +107,11 @@ public sealed class SaveFileTests : IDisposable
         Assert.NotEqual(firstText, File.ReadAllText(second.FilePath));
         Assert.False(File.Exists(PathOf("snapshot_3.png")));
         Assert.Single(Record.GetSaveGames(), i => i.Slot == 3);
+
+        Record.SaveGame(-1);   // its file name would list as slot 1
+        Assert.True(Record.SaveFailed);
+        Assert.Null(Record.GetSlotInfo(1));
+        Assert.Empty(Directory.GetFiles(Application.PersistentDataPath, "SaveGame_Klondike_-*"));
     }
 
     [Fact]
