@@ -44,8 +44,8 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     [RuntimeOnly] public IWinAnimator? WinAnimator;
     [RuntimeOnly] public GameState GameStatePrev = GameState.None;
 
-    /// <summary>Seconds played in this game; runs only in Play and AutoSolve.</summary>
-    public static double GameTime
+    /// <summary>Play time of this game; runs only in Play and AutoSolve.</summary>
+    public static TimeSpan GameTime
     {
         get => GameStateManager.Instance.GameTime;
         set => GameStateManager.Instance.GameTime = value;
@@ -179,7 +179,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
             case GameState.Play:
             case GameState.AutoSolve:
                 SchedulerStep(dt * a, state);
-                record.GameTime += Math.Round(dt, 3);
+                record.GameTime += TimeSpan.FromMilliseconds(Math.Round(dt * 1000.0, MidpointRounding.AwayFromZero));
                 break;
             case GameState.Solved:
                 UpdateSolved(dt);

@@ -118,9 +118,9 @@ public sealed class GameDriverTests : IDisposable
         var driver = Driver();
         Table(TestTable.MakeCards(Suit.Spade, 5));   // nothing to solve: auto-solve returns to Play, which still counts
         driver.GameState = state;
-        double before = GameStateManager.Instance.GameTime;
+        var before = GameStateManager.Instance.GameTime;
         _host.Step(60);
-        double elapsed = GameStateManager.Instance.GameTime - before;
+        double elapsed = (GameStateManager.Instance.GameTime - before).TotalSeconds;
         if (runs) Assert.InRange(elapsed, 0.95, 1.05);
         else Assert.Equal(0, elapsed);
     }
