@@ -61,6 +61,8 @@ public sealed partial class GameManager
     /// <summary>
     /// Opens the load dialog. A slot of this game loaded onto the table resumes play under the pause menu; any
     /// other answer (closed, or another game's scene now loading) leaves the driver in <paramref name="prevState"/>.
+    /// While the dialog is up the driver stays Paused, also after a game was given up for the load (a fresh deal
+    /// waits beneath): so the back key closes the dialog instead of leaving the table, and the table takes no taps.
     /// </summary>
     public void ShowLoadGameDialog(GameState prevState)
     {
@@ -73,6 +75,6 @@ public sealed partial class GameManager
             }
             else GameState = prevState;
         }));
-        if (dialog is null) GameState = prevState;
+        GameState = dialog is null ? prevState : GameState.Paused;
     }
 }

@@ -121,16 +121,17 @@ public sealed class SaveMenuTests : IDisposable
         Menu("LOAD GAME");
         var load = _steps.Open<LoadGameDialog>();
         Assert.Null(MenuSteps.Ready<ChooseMessageBox>());
-        _steps.Press(load, "CloseButton");
+        _table.Host.PressKey(KeyCode.Escape);                     // the back key closes the dialog
         _steps.Closed(load);
         Assert.Equal(GameState.Failed, KlondikeTable.State);
     }
 
     [Theory]
-    [InlineData(true, "CANCEL", null)]
-    [InlineData(false, "CANCEL", null)]
-    [InlineData(true, "LOAD GAME", "NO")]
-    public void Leaving_the_menu_without_a_choice_returns_to_the_state_it_came_from(bool dealt, string choice, string? answer)
+    [InlineData(true, "CANCEL")]
+    [InlineData(false, "CANCEL")]
+    [InlineData(true, "LOAD GAME")]   // answered NO
+    [InlineData(true, "SAVE GAME")]   // the save dialog closed
+    public void Leaving_the_menu_without_a_choice_returns_to_the_state_it_came_from(bool dealt, string choice)
     {
         Start();
         if (dealt) _table.Deal(7);
@@ -138,12 +139,39 @@ public sealed class SaveMenuTests : IDisposable
         string piles = Piles();
 
         Menu(choice);
-        if (answer is not null) _steps.Choose(_steps.Open<ChooseMessageBox>(), answer);
+        if (choice == "LOAD GAME") _steps.Choose(_steps.Open<ChooseMessageBox>(), "NO");
+        if (choice == "SAVE GAME")
+        {
+            var save = _steps.Open<SaveGameDialog>();
+            Assert.Equal(GameState.Paused, KlondikeTable.State);
+            _steps.Press(save, "CloseButton");
+            _steps.Closed(save);
+        }
         _table.Host.Step(30);
 
         Assert.Equal(before, KlondikeTable.State);
         Assert.Equal(piles, Piles());
         Assert.Null(MenuSteps.Ready<LoadGameDialog>());
+        Assert.Empty(Directory.GetFiles(Application.PersistentDataPath, "SaveGame*"));
+    }
+
+    [Fact]
+    public void A_game_given_up_for_a_load_leaves_a_new_deal_when_the_load_dialog_is_closed_with_the_back_key()
+    {
+        Start(host => host.Runtime.Scenes.Register("QRT_MainScene", () => Array.Empty<GameObject>()));
+        _table.Deal(7);
+        Menu("LOAD GAME");
+        _steps.Choose(_steps.Open<ChooseMessageBox>(), "YES");
+        var load = _steps.Open<LoadGameDialog>();
+        Assert.Empty(load.slots);
+
+        _table.Host.PressKey(KeyCode.Escape);
+        _steps.Closed(load);
+        _table.Host.Step(90);
+
+        Assert.Equal(GameState.WaitDeal, KlondikeTable.State);
+        Assert.Same(Driver, CardGameSetup.Setup);                 // still on this table, not sent home
+        Assert.Equal(52, KlondikeTable.Pile("Stock").CardList.Count);
     }
 
     [Fact]

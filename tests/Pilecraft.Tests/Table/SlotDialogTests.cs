@@ -82,6 +82,27 @@ public sealed class SlotDialogTests : IDisposable
         Assert.All(dialog.slots, r => Assert.True(r.IsDestroyed));
     }
 
+    [Fact]
+    public void A_damaged_slot_of_this_game_is_not_loaded_the_player_is_told_and_the_table_keeps_its_game()
+    {
+        Saved("Klondike", 4);
+        string piles = KlondikeTable.Table();
+        var dialog = LoadGameDialog.Show("", _answers.Add)!;
+        _steps.Open<LoadGameDialog>();
+
+        _steps.Press(dialog, "LoadButton");
+        var error = _steps.Open<MessageBox>();
+        Assert.Equal("Load Error", error.title!.Content);
+        Assert.Contains(GameStateManager.Instance.ErrorMessage!, error.message!.Content);
+        error.buttons[0]!.Press();
+        _steps.Closed(error);
+
+        Assert.Empty(_answers);
+        Assert.Same(dialog, _steps.Open<LoadGameDialog>());
+        Assert.Equal(piles, KlondikeTable.Table());
+        Assert.Equal(GameState.Play, KlondikeTable.State);
+    }
+
     public static TheoryData<int[], bool, int, string[]> SaveRows => new()
     {
         // slots used by Spider, an autosave too, rows kept, the rows shown (name, then the date's suffix)
