@@ -494,13 +494,14 @@ public sealed class GameStateManager
 
     /// <summary>
     /// Before a slot is read into the running game: nothing of the game on the table may act on the loaded one, so
-    /// the card tasks, the piles' locks and the controller's drag tasks go.
+    /// the card tasks, the piles' locks, the controller's drag tasks and a deal in progress go.
     /// </summary>
     private static void ClearTableForLoad()
     {
         TaskManager.Instance.Reset();
         DeckManager.ResetState();
         SolitaireControl.Instance?.ClearTasks();
+        if (Dealer.Instance is { } dealer) dealer.taskCount = 0;   // the deal tasks that would lower it are gone
     }
 
     /// <summary>Reads a save file into the record and, when a game driver runs, the piles.</summary>
