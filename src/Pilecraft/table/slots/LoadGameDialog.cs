@@ -73,7 +73,9 @@ public sealed class LoadGameDialog : UIModalDialog
             });
             return;
         }
-        if (record.LoadGame(info.Slot))
+        // Outside a game scene the record only marks the slot and starts its game's scene, answering false.
+        bool inPlace = CardGameSetup.Setup is not null;
+        if (record.LoadGame(info.Slot) || !inPlace)
         {
             SendResponse(1);
             return;

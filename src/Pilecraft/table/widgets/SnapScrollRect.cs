@@ -77,6 +77,22 @@ public class SnapScrollRect : ScrollRect
         ccount = 2;
     }
 
+    /// <summary>
+    /// Centres the content on one child, but only when that child's centre lies half the content's width (or
+    /// height) from the content's pivot; false when it does not. True for an index out of range or no content.
+    /// </summary>
+    public bool CalculateChildPosition(int index)
+    {
+        if (!Content.IsAlive() || index < 0 || index >= Content!.ChildCount) return true;
+        var content = Content!;
+        var centre = RectTransformUtility.CalculateRelativeRectTransformBounds(content, content.GetChild(index)).Center;
+        var size = content.Rect.Size;
+        if (MathF.Round(2f * MathF.Abs(centre.X), MidpointRounding.ToEven) != MathF.Truncate(size.X)
+            && MathF.Round(2f * MathF.Abs(centre.Y), MidpointRounding.ToEven) != MathF.Truncate(size.Y)) return false;
+        content.AnchoredPosition = -centre;
+        return true;
+    }
+
     private void CreateMissingChildren()
     {
         if (Transform.Find("Viewport") is not null) return;
