@@ -8,7 +8,7 @@ public delegate void FileAction(Stream stream);
 
 /// <summary>
 /// Files of the app's persistent data folder and text resources, each read or written through a callback on a
-/// stream. File names are plain names inside the data folder: a name with a folder part, "..", a drive or a wildcard
+/// stream. File names are plain names inside the data folder: a name with a folder, "..", a drive or a wildcard
 /// is refused with an <see cref="ArgumentException"/>, so data read from outside can never point a file operation
 /// elsewhere. Streams are always closed, also when the callback fails; failures reach the caller.
 /// </summary>

@@ -152,7 +152,7 @@ public sealed class GameStateManager
         return int.TryParse(stem.AsSpan(i), NumberStyles.None, CultureInfo.InvariantCulture, out int slot) ? slot : -1;
     }
 
-    /// <summary>The second part of the file name without extension when split at "_"; throws when there is none.</summary>
+    /// <summary>The file name without extension split at "_": its second field; throws when there is none.</summary>
     public static string SolveGame(string name)
     {
         var parts = Path.GetFileNameWithoutExtension(name).Split('_');
@@ -310,6 +310,12 @@ public sealed class GameStateManager
         string game = RunningGameId;
         string file = CreateFileName(game, slot);
         var old = GetSlotInfo(slot);
+        if (slot < 0)
+        {
+            // "SaveGame_x_-1.txt" would list as slot 1.
+            SaveError = "no slot " + slot;
+            return old ?? new SaveGameInfo { Slot = slot, GameId = game };
+        }
         if (!Write(file)) return old ?? new SaveGameInfo { FilePath = SafePath(file), Slot = slot, GameId = game };
         if (old is not null)
         {
@@ -362,13 +368,13 @@ public sealed class GameStateManager
             DeckManager.CreateDealerCards();
             return Apply(save, "Error when loading save game slot: ");
         }
-        if (CardGameSetup.Setup is not null)
+        SlotNeedToLoad = slot;
+        // The table is cleared only when the other game's scene really loads; otherwise the game on it stays playable.
+        if (GameManagerSettings.LoadScene(info.GameId) && CardGameSetup.Setup is not null)
         {
             DeckManager.DestroyCards();
             DeckManager.CreateDealerCards();
         }
-        SlotNeedToLoad = slot;
-        GameManagerSettings.LoadScene(info.GameId);
         return false;
     }
 

@@ -27,7 +27,7 @@ public sealed class DamagedSaveGameTests : IDisposable
 
     private static JsonDoc SecondPileWithCards(JsonDoc save) => save.GetList("Decks").Docs().Where(d => d.GetList("CardList").Count > 0).Skip(1).First();
 
-    /// <summary>Case name, the spoiling, and a piece of the reason the player is shown.</summary>
+    /// <summary>The names of the spoilings, one case each.</summary>
     public static TheoryData<string> Cases => new()
     {
         "bad JSON", "not an object", "unknown pile id", "pile saved twice", "unknown card id", "card saved twice",

@@ -47,6 +47,16 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_text_resource_is_found_by_its_name_without_extension_and_a_missing_one_fails()
+    {
+        Resources.Register("HG_Sample", new TextAsset("HG_Sample", "12\n1\n2\n"));
+        string text = "";
+        FileManager.LoadAsset("HG_Sample.txt", s => text = new StreamReader(s).ReadToEnd());
+        Assert.Equal("12\n1\n2\n", text);
+        Assert.Throws<FileNotFoundException>(() => FileManager.LoadAsset("HG_Missing.txt", _ => { }));
+    }
+
+    [Fact]
     public void An_autosave_that_cannot_be_written_is_flagged_and_the_previous_one_stays()
     {
         _t.Deal(12345);
@@ -97,6 +107,11 @@ public sealed class SaveFileTests : IDisposable
         Assert.NotEqual(firstText, File.ReadAllText(second.FilePath));
         Assert.False(File.Exists(PathOf("snapshot_3.png")));
         Assert.Single(Record.GetSaveGames(), i => i.Slot == 3);
+
+        Record.SaveGame(-1);   // its file name would list as slot 1
+        Assert.True(Record.SaveFailed);
+        Assert.Null(Record.GetSlotInfo(1));
+        Assert.Empty(Directory.GetFiles(Application.PersistentDataPath, "SaveGame_Klondike_-*"));
     }
 
     [Fact]

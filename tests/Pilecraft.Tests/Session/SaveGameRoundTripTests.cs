@@ -74,7 +74,7 @@ public sealed class SaveGameRoundTripTests : IDisposable
     {
         string beforeStockTap = PlayAFewMoves();
         string piles = Piles(), counts = Counts();
-        Assert.Contains("\"Type\":2", counts);   // the turns of both actions are part of the saved history
+        Assert.Contains("\"Type\":2", counts);   // the turns of both actions are in the saved history
 
         Record.SaveGame();
         Assert.False(Record.SaveFailed);
