@@ -292,8 +292,13 @@ public sealed partial class GameManager : IGuiHandler
         }
     }
 
+    /// <summary>
+    /// Home or the back key during the win animation. The figure animation is stopped in both cases: the ended event
+    /// only rewinds it, and a back key that left it running would leave its card copies frozen over the next deal.
+    /// </summary>
     private void CutWinAnimation()
     {
+        if (FigureAnimator.Instance is { } figures) figures.Stop();
         if (GameControlSettings.WinAnimation) CallOnGameWinAnimationEnded();
         WinAnimator = null;
         GameWinShowResult();

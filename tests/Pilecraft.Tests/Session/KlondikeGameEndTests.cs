@@ -168,8 +168,10 @@ public sealed class KlondikeGameEndTests : IDisposable
         Assert.Single(closed);
     }
 
-    [Fact]
-    public void Home_during_the_win_animation_cuts_it_short_and_opens_the_result()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Home_or_the_back_key_during_the_win_animation_cuts_it_short_and_opens_the_result(bool backKey)
     {
         GameControlSettings.WinAnimation = true;
         LastMoveLeft();
@@ -178,7 +180,8 @@ public sealed class KlondikeGameEndTests : IDisposable
         _t.Host.Advance(0.5f);
         Assert.NotEmpty(FigureAnimator.Instance!.Cards);
 
-        Driver.HomeButton();
+        if (backKey) _t.Host.PressKey(KeyCode.Escape);
+        else _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHome"));
 
         Assert.Equal(GameState.ShowResults, KlondikeTable.State);
         Assert.Empty(FigureAnimator.Instance!.Cards);
