@@ -233,4 +233,31 @@ public sealed class GameDialogTests : IDisposable
         Assert.Equal(new[] { -1 }, got);
         Assert.InRange(after, 0.19f, 0.24f);
     }
+
+    [Fact]
+    public void The_gift_dialog_shows_one_card_of_its_list_twice_and_closes_with_minus_1()
+    {
+        var answers = new List<int>();
+        var gift = GiftDialog.Show("A GIFT", new[] { "OK" }, answers.Add)!;
+        Assert.Equal("A GIFT", gift.textTitle!.Content);
+        Assert.Contains(gift.card1!.Sprite, gift.cardList);
+        Assert.Same(gift.card1.Sprite, gift.card2!.Sprite);
+        var (got, _) = PressAndWait(gift, answers, gift.GetComponentsInChildren<Button>().Single());
+        Assert.Equal(new[] { -1 }, got);
+    }
+
+    [Fact]
+    public void The_secret_dialog_shows_a_crown_with_the_text_of_the_same_index()
+    {
+        var answers = new List<int>();
+        SecretDialog.Show("A SECRET", new[] { "OK" }, answers.Add);
+        var secret = Assert.Single(GameObject.FindObjectsOfType<SecretDialog>());
+        _host.Step();
+        Assert.Equal("A SECRET", secret.textTitle!.Content);
+        int i = Array.IndexOf(secret.crownSprites, secret.crownImage!.Sprite);
+        Assert.InRange(i, 0, secret.crownSprites.Length - 1);
+        Assert.Equal(secret.crownTexts[i], secret.textInfo!.Content);
+        var (got, _) = PressAndWait(secret, answers, secret.GetComponentsInChildren<Button>().Single());
+        Assert.Equal(new[] { -1 }, got);
+    }
 }
