@@ -75,14 +75,6 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
         CardManager.Clear();
     }
 
-    /// <summary>Called every 0.1 s until the table is ready; then picks what to play.</summary>
-    public void WaitInitializer()
-    {
-        CancelInvoke(WaitInitializer);
-        if (IsChallengeMode) SetupNewChallenge();
-        else SetupNewGame();
-    }
-
     public void HideLocks()
     {
         foreach (var l in GetComponentsInChildren<Lock>(true)) l.GameObject.SetActive(false);
@@ -186,6 +178,9 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
                 break;
             case GameState.WinAnimation:
                 UpdateWinAnimation();
+                break;
+            case GameState.LoadGame:
+                LoadPendingSlot();
                 break;
         }
 

@@ -362,13 +362,13 @@ public sealed class GameStateManager
             DeckManager.CreateDealerCards();
             return Apply(save, "Error when loading save game slot: ");
         }
-        if (CardGameSetup.Setup is not null)
+        SlotNeedToLoad = slot;
+        // The table is cleared only when the other game's scene really loads; otherwise the game on it stays playable.
+        if (GameManagerSettings.LoadScene(info.GameId) && CardGameSetup.Setup is not null)
         {
             DeckManager.DestroyCards();
             DeckManager.CreateDealerCards();
         }
-        SlotNeedToLoad = slot;
-        GameManagerSettings.LoadScene(info.GameId);
         return false;
     }
 
@@ -494,13 +494,14 @@ public sealed class GameStateManager
 
     /// <summary>
     /// Before a slot is read into the running game: nothing of the game on the table may act on the loaded one, so
-    /// the card tasks, the piles' locks and the controller's drag tasks go.
+    /// the card tasks, the piles' locks, the controller's drag tasks and a deal in progress go.
     /// </summary>
     private static void ClearTableForLoad()
     {
         TaskManager.Instance.Reset();
         DeckManager.ResetState();
         SolitaireControl.Instance?.ClearTasks();
+        if (Dealer.Instance is { } dealer) dealer.taskCount = 0;   // the deal tasks that would lower it are gone
     }
 
     /// <summary>Reads a save file into the record and, when a game driver runs, the piles.</summary>

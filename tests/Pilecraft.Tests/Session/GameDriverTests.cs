@@ -14,6 +14,7 @@ public sealed class GameDriverTests : IDisposable
 
     private GameManager Driver()
     {
+        TestTable.MakeReadyTable();
         var template = GameObject.CreateDormant("Game");
         template.AddComponent<SolitaireControl>();
         template.AddComponent<GameManager>();
