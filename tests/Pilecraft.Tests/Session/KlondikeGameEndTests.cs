@@ -379,6 +379,19 @@ public sealed class KlondikeGameEndTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_toast_that_closes_after_the_scene_is_gone_leaves_the_next_scene_alone()
+    {
+        _t.Deal(Seed);
+        Driver.PauseGame();
+        Choose(3);   // CONTINUE LATER: saved, toast, home when the toast closes
+        Assert.True(ToastShows("Game is saved. Wait a moment."));
+        _t.Host.LoadScene("Table");
+        Assert.True(_t.Host.StepUntil(() => NotifyPanel.Instance is null, 600));
+        _t.Host.Step(2);
+        Assert.Null(SceneAsked);
+    }
+
+    [Fact]
     public void The_hint_button_marks_every_card_the_game_check_found_movable()
     {
         _t.Deal(Seed);
