@@ -1,8 +1,8 @@
 using System.Numerics;
 using MenuKitLibrary;
+using Pilecraft.Theme;
 using Platform;
 using Tarvik.Audio;
-using Pilecraft.Theme;
 using Tarvik.Game.UI;
 
 namespace Pilecraft;
@@ -27,9 +27,9 @@ public sealed partial class GameManager : IGuiHandler
     /// <summary>Toast colour of a restarted deal.</summary>
     public static readonly Color RestartedColor = new(0.1f, 0.8f, 0.1f, 1f);
 
-    internal static readonly string[] PauseMenuButtons = { "ABORT GAME", "NEW GAME", "SAME DEAL", "CONTINUE LATER", "RESUME GAME" };
-    internal static readonly string[] ChallengeMenuButtons = { "ABORT GAME", "CONTINUE LATER", "RESUME GAME" };
-    internal static readonly string[] ConfirmButtons = { "OK", "CANCEL" };
+    private static readonly string[] PauseMenuButtons = { "ABORT GAME", "NEW GAME", "SAME DEAL", "CONTINUE LATER", "RESUME GAME" };
+    private static readonly string[] ChallengeMenuButtons = { "ABORT GAME", "CONTINUE LATER", "RESUME GAME" };
+    private static readonly string[] ConfirmButtons = { "OK", "CANCEL" };
 
     /// <summary>Template of the mark shown where the table is touched (when the player's option allows it).</summary>
     public TouchMark? TouchMark;

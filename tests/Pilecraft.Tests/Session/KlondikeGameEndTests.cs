@@ -233,7 +233,9 @@ public sealed class KlondikeGameEndTests : IDisposable
         Assert.Equal((GameState.Paused, GameState.Play), (KlondikeTable.State, Driver.GameStatePrev));
         var (title, labels) = Choose(c.Choice);
         Assert.Equal(c.Challenge ? "DAILY CHALLENGE" : "GAME PAUSED", title);
-        Assert.Equal(c.Challenge ? GameManager.ChallengeMenuButtons : GameManager.PauseMenuButtons, labels);
+        Assert.Equal(c.Challenge
+            ? new[] { "ABORT GAME", "CONTINUE LATER", "RESUME GAME" }
+            : new[] { "ABORT GAME", "NEW GAME", "SAME DEAL", "CONTINUE LATER", "RESUME GAME" }, labels);
         if (c.Confirm >= 0)
         {
             Assert.Equal(GameState.Paused, KlondikeTable.State);
