@@ -1,8 +1,8 @@
 using System.Numerics;
 using MenuKitLibrary;
+using Pilecraft.Theme;
 using Platform;
 using Tarvik.Audio;
-using Pilecraft.Theme;
 using Tarvik.Game.UI;
 
 namespace Pilecraft;
@@ -27,9 +27,9 @@ public sealed partial class GameManager : IGuiHandler
     /// <summary>Toast colour of a restarted deal.</summary>
     public static readonly Color RestartedColor = new(0.1f, 0.8f, 0.1f, 1f);
 
-    internal static readonly string[] PauseMenuButtons = { "ABORT GAME", "NEW GAME", "SAME DEAL", "CONTINUE LATER", "RESUME GAME" };
-    internal static readonly string[] ChallengeMenuButtons = { "ABORT GAME", "CONTINUE LATER", "RESUME GAME" };
-    internal static readonly string[] ConfirmButtons = { "OK", "CANCEL" };
+    private static readonly string[] PauseMenuButtons = { "ABORT GAME", "NEW GAME", "SAME DEAL", "CONTINUE LATER", "RESUME GAME" };
+    private static readonly string[] ChallengeMenuButtons = { "ABORT GAME", "CONTINUE LATER", "RESUME GAME" };
+    private static readonly string[] ConfirmButtons = { "OK", "CANCEL" };
 
     /// <summary>Template of the mark shown where the table is touched (when the player's option allows it).</summary>
     public TouchMark? TouchMark;
@@ -292,8 +292,13 @@ public sealed partial class GameManager : IGuiHandler
         }
     }
 
+    /// <summary>
+    /// Home or the back key during the win animation. The figure animation is stopped in both cases: the ended event
+    /// only rewinds it, and a back key that left it running would leave its card copies frozen over the next deal.
+    /// </summary>
     private void CutWinAnimation()
     {
+        if (FigureAnimator.Instance is { } figures) figures.Stop();
         if (GameControlSettings.WinAnimation) CallOnGameWinAnimationEnded();
         WinAnimator = null;
         GameWinShowResult();

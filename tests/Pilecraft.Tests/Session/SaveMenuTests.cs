@@ -30,7 +30,7 @@ public sealed class SaveMenuTests : IDisposable
     /// <summary>Taps the toolbar's save button and answers the menu box (no title, three buttons).</summary>
     private void Menu(string choice)
     {
-        _table.Host.Click(KlondikeTable.ToolbarButton("ButtonSave"));
+        _table.Host.Click(KlondikeTable.ButtonCentre("ButtonSave"));
         var menu = _steps.Open<ChooseBox>();
         Assert.Null(menu.title);
         Assert.Equal(new[] { "LOAD GAME", "SAVE GAME", "CANCEL" }, MenuSteps.Labels(menu));
