@@ -59,7 +59,10 @@ public sealed class SlotDialogTests : IDisposable
         Assert.Equal(new[] { "Klondike " + Today + " (0)", "Spider " + Today + " (3)" }, Shown<LoadGameSlot>(dialog.ContentView!));
         Assert.All(dialog.slots, r => Assert.Equal((true, Color.White), (r.shotImage!.Sprite is not null, r.shotImage.Color)));
 
-        Select(dialog.ScrollRect!, 1);
+        var centre = new System.Numerics.Vector2(_table.Host.ScreenWidth / 2f, _table.Host.ScreenHeight / 2f);
+        _table.Host.Drag(centre, centre - new System.Numerics.Vector2(300, 0));   // most of a row's width to the left
+        _table.Host.Step(40);
+        Assert.Equal(1, dialog.ScrollRect!.SelectedItem);
         _steps.Press(dialog, "DeleteButton");
         Assert.False(File.Exists(DataFile("SaveGame_Spider_3.txt")));
         Assert.False(File.Exists(GameCamera.SnapShotName(3)));

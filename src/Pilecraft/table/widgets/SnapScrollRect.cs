@@ -41,12 +41,6 @@ public class SnapScrollRect : ScrollRect
         set => SetPosition(value);
     }
 
-    /// <summary>Whether the user is dragging the list.</summary>
-    public bool IsUserDragging => dragging;
-
-    /// <summary>Per child, the content position that centres it (empty before the first layout).</summary>
-    public IReadOnlyList<Vector2> ChildPositions => childPositions ?? Array.Empty<Vector2>();
-
     protected internal override void Awake()
     {
         base.Awake();
