@@ -138,7 +138,7 @@ public sealed class KlondikeGameEndTests : IDisposable
         Assert.Equal(animate ? 1 : 0, endedAnimation);
 
         var result = Dialog<SingleResultDialog>();
-        Assert.Equal("00000", result.playScoreText!.Content);
+        Assert.Equal(GameStateManager.Instance.Scores.ToString("00000"), result.playScoreText!.Content);   // the score reached by the win
         var close = result.GetComponentsInChildren<Button>().Single();
         Press(result, close);
 
