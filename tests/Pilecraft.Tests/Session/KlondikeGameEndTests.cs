@@ -181,7 +181,7 @@ public sealed class KlondikeGameEndTests : IDisposable
         Assert.NotEmpty(FigureAnimator.Instance!.Cards);
 
         if (backKey) _t.Host.PressKey(KeyCode.Escape);
-        else _t.Host.Click(KlondikeTable.ToolbarButton("ButtonHome"));
+        else _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHome"));
 
         Assert.Equal(GameState.ShowResults, KlondikeTable.State);
         Assert.Empty(FigureAnimator.Instance!.Cards);
@@ -229,7 +229,7 @@ public sealed class KlondikeGameEndTests : IDisposable
         CardGameSetup.OnNewGame += id => events.Add("new " + id);
         int statistic = c.Challenge ? 1 : 0;
 
-        _t.Host.Click(KlondikeTable.ToolbarButton("ButtonHome"));
+        _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHome"));
         Assert.Equal((GameState.Paused, GameState.Play), (KlondikeTable.State, Driver.GameStatePrev));
         var (title, labels) = Choose(c.Choice);
         Assert.Equal(c.Challenge ? "DAILY CHALLENGE" : "GAME PAUSED", title);
@@ -299,7 +299,7 @@ public sealed class KlondikeGameEndTests : IDisposable
         GameManager.AutoPlay = true;
 
         if (backKey) _t.Host.PressKey(KeyCode.Escape);
-        else _t.Host.Click(KlondikeTable.ToolbarButton("ButtonHome"));
+        else _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHome"));
 
         Assert.False(GameManager.AutoPlay);
         Assert.Equal(GameState.Wait, KlondikeTable.State);
@@ -400,7 +400,7 @@ public sealed class KlondikeGameEndTests : IDisposable
         _t.Host.Step(2);   // the game check after the deal collects the movable cards
         var movable = Driver.hintCards.ToList();
         Assert.Equal(2, movable.Count);   // the ace of clubs on column 6 and the stock's top card
-        _t.Host.Click(KlondikeTable.ToolbarButton("ButtonHint"));
+        _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHint"));
         foreach (var card in movable)
         {
             var mark = Assert.Single(card.GetComponentsInChildren<HintMark>());

@@ -30,10 +30,10 @@ internal sealed class KlondikeTable : IDisposable
     public static Vector2 ScreenOf(Deck deck) => Screen(deck.WorldPosition);
 
     /// <summary>The screen point of the scene's undo button.</summary>
-    public static Vector2 ButtonUndo() => ToolbarButton("ButtonUndo");
+    public static Vector2 ButtonUndo() => ButtonCentre("ButtonUndo");
 
-    /// <summary>The screen point of a toolbar button by its object name.</summary>
-    public static Vector2 ToolbarButton(string name)
+    /// <summary>The screen point at the centre of a toolbar button.</summary>
+    public static Vector2 ButtonCentre(string name)
     {
         var button = GameObject.Find(name)!.GetComponent<RectTransform>()!;
         var corners = button.GetWorldCorners();
