@@ -148,6 +148,30 @@ public sealed class KlondikeGameEndTests : IDisposable
         Assert.Equal(new[] { ("Klondike", false) }, closed);
     }
 
+    [Theory]
+    [InlineData(false, 0.75f)]
+    [InlineData(true, 0f)]
+    public void The_win_sound_plays_three_quarters_of_a_second_into_a_normal_result_and_at_once_with_a_challenge_result(bool challenge, float delay)
+    {
+        if (Tarvik.Audio.AudioManager.Instance is null) Tarvik.Audio.AudioManager.CreateDefault();
+        GameControlSettings.WinAnimation = false;
+        LastMoveLeft();
+        GameStateManager.Instance.Challenge = challenge;
+        PlayLastMove();
+        Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.ShowResults, 600));
+        int Wins() => _t.Host.Audio.Played.Count(p => p.ClipName == "win");
+
+        if (delay > 0f)
+        {
+            _t.Host.Advance(delay - 0.05f);
+            Assert.Equal(0, Wins());
+        }
+        _t.Host.Advance(0.1f);
+        Assert.Equal(1, Wins());
+        _t.Host.Advance(1f);
+        Assert.Equal(1, Wins());
+    }
+
     [Fact]
     public void A_won_daily_challenge_shows_its_result_and_returns_to_the_calendar()
     {
