@@ -138,7 +138,7 @@ public sealed class KlondikeGameEndTests : IDisposable
         Assert.Equal(animate ? 1 : 0, endedAnimation);
 
         var result = Dialog<SingleResultDialog>();
-        Assert.Equal("00000", result.playScoreText!.Content);
+        Assert.Equal(GameStateManager.Instance.Scores.ToString("00000"), result.playScoreText!.Content);   // the score reached by the win
         var close = result.GetComponentsInChildren<Button>().Single();
         Press(result, close);
 
@@ -146,6 +146,30 @@ public sealed class KlondikeGameEndTests : IDisposable
         Assert.Equal(52, KlondikeTable.Pile("Stock").Count);
         Assert.True(ToastShows("New deal is ready."));
         Assert.Equal(new[] { ("Klondike", false) }, closed);
+    }
+
+    [Theory]
+    [InlineData(false, 0.75f)]
+    [InlineData(true, 0f)]
+    public void The_win_sound_plays_three_quarters_of_a_second_into_a_normal_result_and_at_once_with_a_challenge_result(bool challenge, float delay)
+    {
+        if (Tarvik.Audio.AudioManager.Instance is null) Tarvik.Audio.AudioManager.CreateDefault();
+        GameControlSettings.WinAnimation = false;
+        LastMoveLeft();
+        GameStateManager.Instance.Challenge = challenge;
+        PlayLastMove();
+        Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.ShowResults, 600));
+        int Wins() => _t.Host.Audio.Played.Count(p => p.ClipName == "win");
+
+        if (delay > 0f)
+        {
+            _t.Host.Advance(delay - 0.05f);
+            Assert.Equal(0, Wins());
+        }
+        _t.Host.Advance(0.1f);
+        Assert.Equal(1, Wins());
+        _t.Host.Advance(1f);
+        Assert.Equal(1, Wins());
     }
 
     [Fact]
