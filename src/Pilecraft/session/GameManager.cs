@@ -44,8 +44,8 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     [RuntimeOnly] public IWinAnimator? WinAnimator;
     [RuntimeOnly] public GameState GameStatePrev = GameState.None;
 
-    /// <summary>Seconds played in this game; runs only in Play and AutoSolve.</summary>
-    public static double GameTime
+    /// <summary>Play time of this game; runs only in Play and AutoSolve.</summary>
+    public static TimeSpan GameTime
     {
         get => GameStateManager.Instance.GameTime;
         set => GameStateManager.Instance.GameTime = value;
@@ -75,15 +75,6 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
         if (s_instance == this) s_instance = null;
         ReleaseHelpGamePlayer();
         CardManager.Clear();
-    }
-
-    /// <summary>Called every 0.1 s until the table is ready; then picks what to play.</summary>
-    public void WaitInitializer()
-    {
-        CancelInvoke(WaitInitializer);
-        if (IsChallengeMode) SetupNewChallenge();
-        else if (AutoPlay) SetupHelpGame();
-        else SetupNewGame();
     }
 
     public void HideLocks()
@@ -186,10 +177,13 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
             case GameState.AutoSolve:
                 if (state == GameState.Play && HelpGamePlayStep()) break;
                 SchedulerStep(dt * a, state);
-                record.GameTime += Math.Round(dt, 3);
+                record.GameTime += TimeSpan.FromMilliseconds(Math.Round(dt * 1000.0, MidpointRounding.AwayFromZero));
                 break;
             case GameState.Solved:
                 GameWinAnimationTimer -= dt;
+                break;
+            case GameState.LoadGame:
+                LoadPendingSlot();
                 break;
         }
 

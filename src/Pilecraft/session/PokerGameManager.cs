@@ -105,7 +105,7 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
                 HasGameStateChanges = false;
             }
             // The game clock counts real play time, not the animation's.
-            if (GameState == GameState.Play) GameStateManager.Instance.GameTime += Time.DeltaTime;
+            if (GameState == GameState.Play) GameStateManager.Instance.GameTime += TimeSpan.FromSeconds(Time.DeltaTime);
         }
         foreach (var d in DeckManager.GetDecks())
             if (d.IsAlive()) d.UpdateState(delta);

@@ -468,6 +468,9 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
     public void AddTask(int key, CardTaskTouch task) => moveTasks[key] = task;
     public void DelTask(int key) => moveTasks.Remove(key);
 
+    /// <summary>Forgets every drag task (the table is being replaced by a loaded game).</summary>
+    public void ClearTasks() => moveTasks.Clear();
+
     public void RestoreCards(int key)
     {
         AutoPlayControl.Instance.RestoreCards();

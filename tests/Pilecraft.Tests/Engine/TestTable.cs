@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pilecraft;
 using Platform;
+using Platform.UI;
 
 namespace Pilecraft.Tests.Engine;
 
@@ -23,6 +24,24 @@ internal static class TestTable
         var card = GameObject.Instantiate(c);
         card.State = faceUp ? CardTurnState.Open : CardTurnState.Close;
         return card;
+    }
+
+    /// <summary>
+    /// A table area with an empty one-cell layout under a canvas: it lays itself out on its first frame, so a game
+    /// driver's start check finds the table ready.
+    /// </summary>
+    public static Tableau MakeReadyTable()
+    {
+        var canvas = new GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var go = GameObject.CreateDormant("Table", typeof(RectTransform));
+        var rt = (RectTransform)go.Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var t = go.AddComponent<Tableau>();
+        t.layouts = new[] { new TableauLayout { Colums = 1, Rows = 1 } };
+        return GameObject.Instantiate(t, canvas.Transform);
     }
 
     /// <summary>A run of face-up cards of one suit, ranks as given.</summary>

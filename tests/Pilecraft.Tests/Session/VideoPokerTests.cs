@@ -84,10 +84,10 @@ public sealed class VideoPokerTests : IDisposable
 
         Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Select, 600));
         Assert.Equal(1, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
-        double clock = GameStateManager.Instance.GameTime;
+        var clock = GameStateManager.Instance.GameTime;
         _host.Advance(0.5f);
         Assert.True(ButtonActive.GetState("ButtonHome"));
-        Assert.InRange(GameStateManager.Instance.GameTime - clock, 0.45, 0.55);
+        Assert.InRange((GameStateManager.Instance.GameTime - clock).TotalSeconds, 0.45, 0.55);
 
         Assert.Equal(GameState.Play, Driver.GameState);
         Assert.Equal(FixedSeed, GameStateManager.Instance.Seed);
