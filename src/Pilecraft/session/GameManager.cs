@@ -180,7 +180,10 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
                 record.GameTime += TimeSpan.FromMilliseconds(Math.Round(dt * 1000.0, MidpointRounding.AwayFromZero));
                 break;
             case GameState.Solved:
-                GameWinAnimationTimer -= dt;
+                UpdateSolved(dt);
+                break;
+            case GameState.WinAnimation:
+                UpdateWinAnimation();
                 break;
             case GameState.LoadGame:
                 LoadPendingSlot();
@@ -273,15 +276,4 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
             if (!d.IsSolved()) return false;
         return true;
     }
-
-    /// <summary>The number of wins reported in this game (a win is reported once).</summary>
-    [RuntimeOnly] public int WinReports;
-
-    public void ReportWin()
-    {
-        WinReports++;
-        GamerService.StopGame();
-    }
-
-    public void ReportLost() => GamerService.StopGame();
 }

@@ -73,7 +73,6 @@ public sealed class GameDriverTests : IDisposable
         Assert.Empty(column.CardList);
         Assert.Equal(new[] { GameState.Play, GameState.AutoSolve, GameState.Solved }, states);
         Assert.Equal(new[] { true }, ended);
-        Assert.Equal(1, driver.WinReports);
     }
 
     [Fact]
