@@ -1,7 +1,5 @@
-using System.Numerics;
 using MenuKitLibrary;
 using Platform;
-using Tarvik.Game.UI;
 
 namespace Pilecraft;
 
@@ -16,24 +14,6 @@ public sealed partial class GameManager
     public const string HelpMissingTitle = "HELP GAME";
     public const string HelpMissingText = "The help game of this game could not be loaded.";
 
-    /// <summary>Template of the hint mark (scene data); without one no mark is shown.</summary>
-    public HintMark? hintMark;
-
-    /// <summary>
-    /// A copy of the hint-mark template at the origin, set up at scale 1; null without a template. The parent is not
-    /// used: the caller places the mark (the help game's show-pile command puts it on the pile).
-    /// </summary>
-    public HintMark? CreateHintMark(Transform parent)
-    {
-        if (hintMark is null) return null;
-        var mark = GameObject.Instantiate(hintMark);
-        mark.Transform.Position = Vector3.Zero;
-        mark.Transform.Rotation = 0f;
-        mark.GameObject.SetActive(true);
-        mark.Setup(1f);
-        return mark;
-    }
-
     /// <summary>
     /// The help-game player gets this scene's controller and forgets anything a previous scene left playing or
     /// recording; what to play is decided later by <see cref="WaitInitializer"/>.
@@ -44,9 +24,13 @@ public sealed partial class GameManager
         AutoPlayControl.Instance.Controller = GetComponent<SolitaireControl>();
     }
 
-    /// <summary>A released driver leaves no playback behind and gives card touches back to the next scene.</summary>
+    /// <summary>
+    /// A released driver leaves no playback behind and gives card touches back to the next scene; when another
+    /// driver has already become current, the player is that one's and is left alone.
+    /// </summary>
     private static void ReleaseHelpGamePlayer()
     {
+        if (s_instance is not null) return;
         AutoPlayControl.Instance.Stop();
         AutoPlayControl.Instance.Controller = null;
         Card.TouchControlEnabled = true;
@@ -71,7 +55,7 @@ public sealed partial class GameManager
         // Without commands the deal would never start: say so and leave instead of waiting for ever.
         AutoPlayControl.State = AutoPlayState.None;
         GameState = GameState.Wait;
-        MessageBox.Show(HelpMissingTitle, HelpMissingText, new[] { "OK" }, _ => EndHelpGame());
+        MessageBox.Show(HelpMissingTitle, HelpMissingText, new[] { "OK" }, _ => AnswerHelpGameEnd());
     }
 
     /// <summary>WaitDeal: a running help game steps every frame, whether or not card work runs.</summary>
@@ -92,23 +76,19 @@ public sealed partial class GameManager
         if (!AutoPlayControl.IsEnded || TaskManager.IsWorking) return false;
         GameState = GameState.Wait;
         AutoPlayControl.State = AutoPlayState.None;
-        ChooseBox.Show("DEMO ENDED", new[] { "OK" }, _ => EndHelpGame());
+        ChooseBox.Show("DEMO ENDED", new[] { "OK" }, _ => AnswerHelpGameEnd());
         return true;
     }
 
-    /// <summary>Any answer at the end of a help game clears the flag and leaves for the home scene.</summary>
-    private void EndHelpGame()
+    /// <summary>
+    /// Any answer at the end of a help game clears the flag and leaves for the home scene, unless the scene has
+    /// already gone.
+    /// </summary>
+    private void AnswerHelpGameEnd()
     {
         AutoPlay = false;
         AutoPlayControl.State = AutoPlayState.None;
         if (s_instance != this || !GameObject.IsAlive()) return;
-        LeaveHelpGame();
-    }
-
-    /// <summary>Leaves the help game for the home scene (its record has no challenge to return to).</summary>
-    private void LeaveHelpGame()
-    {
-        GameState = GameState.Wait;
-        UIScene.LoadScene(homeScene);
+        EndHelpGame();
     }
 }

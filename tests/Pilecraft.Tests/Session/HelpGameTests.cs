@@ -91,8 +91,11 @@ public sealed class HelpGameTests : IDisposable
 
         var notices = new List<string>();
         var states = new List<GameState>();
+        var marked = new HashSet<string>();
         bool ended = _host.StepUntil(() =>
         {
+            foreach (var d in DeckManager.GetDecks())
+                if (d.GetComponentsInChildren<HintMark>().Length > 0) marked.Add(d.Name);
             if (MenuKitLibrary.NotifyPanel.Instance?.Message is { } m && (notices.Count == 0 || notices[^1] != m)) notices.Add(m);
             if (states.Count == 0 || states[^1] != State) states.Add(State);
             return DemoEnded() is not null;
@@ -108,6 +111,7 @@ public sealed class HelpGameTests : IDisposable
             "When the stock is empty, tap it to turn the waste back.",
             "That is how Klondike is played. Good luck!",
         }, notices);
+        Assert.Equal(new[] { "Foundation1", "Foundation2", "Foundation3", "Foundation4", "Stock" }, marked.Order());
         Assert.Equal(AutoPlayState.None, AutoPlayControl.State);
         Assert.Equal(12345, GameStateManager.Instance.Seed);
         Assert.Equal(
