@@ -135,6 +135,7 @@ public sealed partial class GameManager : IGuiHandler
     private void EndHelpGame()
     {
         GameHasLost(false);
+        AutoPlayControl.State = AutoPlayState.None;
         AutoPlay = false;
     }
 

@@ -22,7 +22,7 @@ public sealed partial class GameManager
             if (record.HasSavedChallengeGame()) LoadChallengeGame();
             else SetupNewChallenge();
         }
-        else if (AutoPlay) SetupNewGame();   // the help game's start takes this branch
+        else if (AutoPlay) SetupHelpGame();
         else if (record.SlotNeedToLoad != -1) LoadSaveGameFromSlot();
         else if (record.HasSavedGame()) LoadSaveGame();
         else SetupNewGame();

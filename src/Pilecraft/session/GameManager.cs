@@ -54,6 +54,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     public override void InitializeGame()
     {
         s_instance = this;
+        HandOverHelpGamePlayer();
         // A help game switches card touches off; every other start must switch them back on, whatever comes next.
         Card.TouchControlEnabled = !AutoPlay;
         ShowMark = GameControlSettings.TouchMark;
@@ -72,6 +73,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     public override void ReleaseGame()
     {
         if (s_instance == this) s_instance = null;
+        ReleaseHelpGamePlayer();
         CardManager.Clear();
     }
 
@@ -122,8 +124,8 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
         Dealer.Instance?.DealCards();
     }
 
-    /// <summary>Touches are accepted while no deal runs.</summary>
-    public static bool AcceptTouches() => !Dealer.IsBusy;
+    /// <summary>Touches are accepted while no deal runs and no help game plays.</summary>
+    public static bool AcceptTouches() => !Dealer.IsBusy && AutoPlayControl.State != AutoPlayState.Play;
 
     /// <summary>The world point under a screen point, seen through the main camera.</summary>
     public Vector3 ToWorldPosition(Vector3 p)
@@ -165,11 +167,15 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
 
         switch (state)
         {
+            case GameState.WaitDeal:
+                HelpGameWaitDealStep();
+                break;
             case GameState.Deal:
                 SchedulerStep(dt * a, state);
                 break;
             case GameState.Play:
             case GameState.AutoSolve:
+                if (state == GameState.Play && HelpGamePlayStep()) break;
                 SchedulerStep(dt * a, state);
                 record.GameTime += TimeSpan.FromMilliseconds(Math.Round(dt * 1000.0, MidpointRounding.AwayFromZero));
                 break;
