@@ -9,7 +9,7 @@ namespace Pilecraft;
 /// taken; its card index is checked only on that entry, so a found entry that names another card of a move shows
 /// nothing even when a later entry would fit. Listens to the game event hub while enabled.
 /// </summary>
-public sealed class GameMessageManager : Component
+public sealed class GameMessageManager : GameEventReactor
 {
     /// <summary>The hub events an entry can name. CardTurnEnded is not listened to, so its entries never show.</summary>
     public enum GameEvent
@@ -37,7 +37,7 @@ public sealed class GameMessageManager : Component
 
     /// <summary>One configured notice. Fields carry no defaults of their own: write CardIndex -1 for any card.</summary>
     [Serializable]
-    public sealed class MessageEntry
+    public sealed class MessageEntry : IReactorEntry
     {
         /// <summary>The entry also applies when the event's source and target are the same pile.</summary>
         public bool SourceIsSameAccepted;
@@ -56,6 +56,10 @@ public sealed class GameMessageManager : Component
         public string? Message;
 
         public MessageType MessageType;
+
+        bool IReactorEntry.SourceIsSameAccepted => SourceIsSameAccepted;
+        GameState IReactorEntry.GameState => GameState;
+        GroupMatch[]? IReactorEntry.Matches => Matches;
     }
 
     public const string DialogTitle = "Invalid Move";
@@ -63,69 +67,17 @@ public sealed class GameMessageManager : Component
 
     public List<MessageEntry> MessageEntries = new();
 
-    protected internal override void Awake()
-    {
-        foreach (var entry in MessageEntries)
-            if (entry is not null) GroupMatch.Resolve(entry.Matches);
-    }
-
-    protected internal override void OnEnable()
-    {
-        CardGameSetup.OnCardTurnBegan += HandleCardTurnBegan;
-        CardGameSetup.OnCardMoveBegan += HandleCardMoveBegan;
-        CardGameSetup.OnCardMoveEnded += HandleCardMoveEnded;
-        CardGameSetup.OnDeckTurnBegan += HandleDeckTurnBegan;
-        CardGameSetup.OnDeckTurnEnded += HandleDeckTurnEnded;
-        CardGameSetup.OnCardPickFailed += HandleCardPickFailed;
-        CardGameSetup.OnDeckFailed += HandleDeckFailed;
-        CardGameSetup.OnCardMoveFailed += HandleCardMoveFailed;
-        CardGameSetup.OnDealBegan += HandleDealBegan;
-    }
-
-    protected internal override void OnDisable()
-    {
-        CardGameSetup.OnCardTurnBegan -= HandleCardTurnBegan;
-        CardGameSetup.OnCardMoveBegan -= HandleCardMoveBegan;
-        CardGameSetup.OnCardMoveEnded -= HandleCardMoveEnded;
-        CardGameSetup.OnDeckTurnBegan -= HandleDeckTurnBegan;
-        CardGameSetup.OnDeckTurnEnded -= HandleDeckTurnEnded;
-        CardGameSetup.OnCardPickFailed -= HandleCardPickFailed;
-        CardGameSetup.OnDeckFailed -= HandleDeckFailed;
-        CardGameSetup.OnCardMoveFailed -= HandleCardMoveFailed;
-        CardGameSetup.OnDealBegan -= HandleDealBegan;
-    }
-
-    /// <summary>The pile-group clause test shared with the effects (see <see cref="GroupMatch.Matches"/>).</summary>
-    public bool CheckMatches(Deck? source, Deck? target, GroupMatch[]? matches) => GroupMatch.Matches(source, target, matches);
+    private protected override IEnumerable<IReactorEntry?> ReactorEntries => MessageEntries;
 
     /// <summary>True when the mask and the current state share one of Deal, Play, AutoSolve, Solved, Failed.</summary>
     public bool CheckGameState(GameState mask, GameState current) => ReactorFilter.InCountedState(mask, current);
 
     /// <summary>The first entry for the event in the current state, without pile or card tests.</summary>
-    public MessageEntry? FindEntry(GameEvent gameEvent)
-    {
-        if (CardGameSetup.Setup is null) return null;
-        var current = ReactorFilter.Current;
-        foreach (var entry in MessageEntries)
-            if (entry is not null && ReactorFilter.InCountedState(entry.GameState, current) && entry.Event == gameEvent) return entry;
-        return null;
-    }
+    public MessageEntry? FindEntry(GameEvent gameEvent) => FirstEntry(MessageEntries, e => e.Event == gameEvent);
 
     /// <summary>The first entry that fits the piles, the current state, its clauses and the event; none when nothing fits.</summary>
     public MessageEntry? FindEntry(Deck? source, Deck? target, GameEvent gameEvent)
-    {
-        var current = ReactorFilter.Current;
-        foreach (var entry in MessageEntries)
-        {
-            if (entry is null) continue;
-            if (!entry.SourceIsSameAccepted && source == target) continue;
-            if (!ReactorFilter.InCountedState(entry.GameState, current)) continue;
-            if (!CheckMatches(source, target, entry.Matches)) continue;
-            if (entry.Event != gameEvent) continue;
-            return entry;
-        }
-        return null;
-    }
+        => FirstEntry(MessageEntries, source, target, e => e.Event == gameEvent);
 
     /// <summary>Shows the entry: its text as a 3-second toast, or the fixed message box for a Dialog entry.</summary>
     public void ShowMessage(MessageEntry entry)
@@ -146,30 +98,30 @@ public sealed class GameMessageManager : Component
         if (entry?.Message is not null) ShowMessage(entry);
     }
 
-    private void HandleCardTurnBegan(Deck? deck, Card card, CardTurnDirection direction, bool isUndo)
+    protected override void HandleCardTurnBegan(Deck? deck, Card card, CardTurnDirection direction, bool isUndo)
         => Show(FindEntry(null, deck, GameEvent.CardTurnBegan));
 
-    private void HandleCardMoveBegan(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
+    protected override void HandleCardMoveBegan(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
         => ShowForCard(FindEntry(source, target, GameEvent.CardMoveBegan), moveIndex);
 
-    private void HandleCardMoveEnded(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
+    protected override void HandleCardMoveEnded(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
         => ShowForCard(FindEntry(source, target, GameEvent.CardMoveEnded), moveIndex);
 
-    private void HandleDeckTurnBegan(Deck source, Deck target, Card? card, bool isUndo)
+    protected override void HandleDeckTurnBegan(Deck source, Deck target, Card? card, bool isUndo)
         => Show(FindEntry(source, target, GameEvent.DeckTurnBegan));
 
-    private void HandleDeckTurnEnded(Deck source, Deck target, Card? card, bool isUndo)
+    protected override void HandleDeckTurnEnded(Deck source, Deck target, Card? card, bool isUndo)
         => Show(FindEntry(source, target, GameEvent.DeckTurnEnded));
 
-    private void HandleCardPickFailed(Deck deck, Card card) => Show(FindEntry(null, deck, GameEvent.CardPickFailed));
+    protected override void HandleCardPickFailed(Deck deck, Card card) => Show(FindEntry(null, deck, GameEvent.CardPickFailed));
 
-    private void HandleDeckFailed(Deck deck) => Show(FindEntry(null, deck, GameEvent.DeckFailed));
+    protected override void HandleDeckFailed(Deck deck) => Show(FindEntry(null, deck, GameEvent.DeckFailed));
 
-    private void HandleCardMoveFailed(Card card, Deck deck)
+    protected override void HandleCardMoveFailed(Card card, Deck deck)
         => ShowForCard(FindEntry(card?.CurrDeck, deck, GameEvent.CardMoveFailed), deck?.Count ?? 0);
 
     // A deal-began entry is found by event and state alone and shown like any other.
-    private void HandleDealBegan() => Show(FindEntry(GameEvent.DealBegan));
+    protected override void HandleDealBegan() => Show(FindEntry(GameEvent.DealBegan));
 
     private void ShowForCard(MessageEntry? entry, int index)
     {

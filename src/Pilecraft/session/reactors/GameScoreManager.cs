@@ -10,7 +10,7 @@ namespace Pilecraft;
 /// divided into periods of <see cref="SubScoreEverySeconds"/>; when a new period has begun the score drops by
 /// <see cref="SubScore"/> (floored at 0, no undo entry), at most once per frame.
 /// </summary>
-public sealed class GameScoreManager : Component, IUpdatable
+public sealed class GameScoreManager : GameEventReactor, IUpdatable
 {
     /// <summary>The hub events an entry can name.</summary>
     public enum GameEvent
@@ -25,7 +25,7 @@ public sealed class GameScoreManager : Component, IUpdatable
 
     /// <summary>One configured score change. Fields carry no defaults of their own: write Rank and CardIndex -1 for any.</summary>
     [Serializable]
-    public sealed class ScoreEntry
+    public sealed class ScoreEntry : IReactorEntry
     {
         /// <summary>The entry also applies when the event's source and target are the same pile (always so for card turns).</summary>
         public bool SourceIsSameAccepted;
@@ -51,6 +51,10 @@ public sealed class GameScoreManager : Component, IUpdatable
 
         /// <summary>Points added; negative takes points.</summary>
         public int Score;
+
+        bool IReactorEntry.SourceIsSameAccepted => SourceIsSameAccepted;
+        GameState IReactorEntry.GameState => GameState;
+        GroupMatch[]? IReactorEntry.Matches => Matches;
     }
 
     /// <summary>Not read by the game.</summary>
@@ -70,36 +74,7 @@ public sealed class GameScoreManager : Component, IUpdatable
     // The record's play time seen at the last frame: a clock that runs backwards belongs to another game.
     [RuntimeOnly] private double? _lastSeconds;
 
-    protected internal override void Awake()
-    {
-        foreach (var entry in ScoreEntries)
-            if (entry is not null) GroupMatch.Resolve(entry.Matches);
-    }
-
-    protected internal override void OnEnable()
-    {
-        CardGameSetup.OnCardTurnBegan += HandleCardTurnBegan;
-        CardGameSetup.OnCardTurnEnded += HandleCardTurnEnded;
-        CardGameSetup.OnCardMoveBegan += HandleCardMoveBegan;
-        CardGameSetup.OnCardMoveEnded += HandleCardMoveEnded;
-        CardGameSetup.OnDeckTurnBegan += HandleDeckTurnBegan;
-        CardGameSetup.OnDeckTurnEnded += HandleDeckTurnEnded;
-        CardGameSetup.OnDealBegan += HandleDealBegan;
-    }
-
-    protected internal override void OnDisable()
-    {
-        CardGameSetup.OnCardTurnBegan -= HandleCardTurnBegan;
-        CardGameSetup.OnCardTurnEnded -= HandleCardTurnEnded;
-        CardGameSetup.OnCardMoveBegan -= HandleCardMoveBegan;
-        CardGameSetup.OnCardMoveEnded -= HandleCardMoveEnded;
-        CardGameSetup.OnDeckTurnBegan -= HandleDeckTurnBegan;
-        CardGameSetup.OnDeckTurnEnded -= HandleDeckTurnEnded;
-        CardGameSetup.OnDealBegan -= HandleDealBegan;
-    }
-
-    /// <summary>The pile-group clause test shared with the effects (see <see cref="GroupMatch.Matches"/>).</summary>
-    public bool CheckMatches(Deck? source, Deck? target, GroupMatch[]? matches) => GroupMatch.Matches(source, target, matches);
+    private protected override IEnumerable<IReactorEntry?> ReactorEntries => ScoreEntries;
 
     /// <summary>True when the mask and the current state share one of Deal, Play, AutoSolve, Solved, Failed.</summary>
     public bool CheckGameState(GameState mask, GameState current) => ReactorFilter.InCountedState(mask, current);
@@ -109,21 +84,9 @@ public sealed class GameScoreManager : Component, IUpdatable
     /// current state, the clauses, the event and (for an undo replay) <see cref="ScoreEntry.AcceptUndo"/>.
     /// </summary>
     public ScoreEntry? FindEntry(Deck? source, Deck? target, Card? card, GameEvent gameEvent, bool isUndo)
-    {
-        var current = ReactorFilter.Current;
-        foreach (var entry in ScoreEntries)
-        {
-            if (entry is null) continue;
-            if (card is not null && (!GameUtil.IsSuitNeeded(card, entry.Suit) || (entry.Rank != -1 && entry.Rank != card.Rank))) continue;
-            if (!entry.SourceIsSameAccepted && source == target) continue;
-            if (!ReactorFilter.InCountedState(entry.GameState, current)) continue;
-            if (!CheckMatches(source, target, entry.Matches)) continue;
-            if (entry.Event != gameEvent) continue;
-            if (isUndo && !entry.AcceptUndo) continue;
-            return entry;
-        }
-        return null;
-    }
+        => FirstEntry(ScoreEntries, source, target, e =>
+            (card is null || (GameUtil.IsSuitNeeded(card, e.Suit) && (e.Rank == -1 || e.Rank == card.Rank)))
+            && e.Event == gameEvent && (!isUndo || e.AcceptUndo));
 
     /// <summary>Penalty periods in the given play time: whole seconds divided by the period (0 without a period).</summary>
     public int Periods(double seconds) => SubScoreEverySeconds == 0 ? 0 : (int)seconds / SubScoreEverySeconds;
@@ -149,26 +112,26 @@ public sealed class GameScoreManager : Component, IUpdatable
         if (entry is not null) GameManager.Instance?.AddScore(entry.Score);
     }
 
-    private void HandleCardTurnBegan(Deck? deck, Card card, CardTurnDirection direction, bool isUndo)
+    protected override void HandleCardTurnBegan(Deck? deck, Card card, CardTurnDirection direction, bool isUndo)
         => AddScore(FindEntry(card?.CurrDeck, deck, card, GameEvent.CardTurnBegan, isUndo));
 
-    private void HandleCardTurnEnded(Deck? deck, Card card, CardTurnDirection direction, bool isUndo)
+    protected override void HandleCardTurnEnded(Deck? deck, Card card, CardTurnDirection direction, bool isUndo)
         => AddScore(FindEntry(card?.CurrDeck, deck, card, GameEvent.CardTurnEnded, isUndo));
 
-    private void HandleCardMoveBegan(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
+    protected override void HandleCardMoveBegan(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
         => AddForCard(FindEntry(source, target, card, GameEvent.CardMoveBegan, isUndo), moveIndex);
 
-    private void HandleCardMoveEnded(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
+    protected override void HandleCardMoveEnded(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
         => AddForCard(FindEntry(source, target, card, GameEvent.CardMoveEnded, isUndo), moveIndex);
 
-    private void HandleDeckTurnBegan(Deck source, Deck target, Card? card, bool isUndo)
+    protected override void HandleDeckTurnBegan(Deck source, Deck target, Card? card, bool isUndo)
         => AddScore(FindEntry(source, target, card, GameEvent.DeckTurnBegan, isUndo));
 
-    private void HandleDeckTurnEnded(Deck source, Deck target, Card? card, bool isUndo)
+    protected override void HandleDeckTurnEnded(Deck source, Deck target, Card? card, bool isUndo)
         => AddScore(FindEntry(source, target, card, GameEvent.DeckTurnEnded, isUndo));
 
     // A new deal starts a new clock even when no frame saw the old one run back (the reactor was disabled meanwhile).
-    private void HandleDealBegan()
+    protected override void HandleDealBegan()
     {
         double seconds = RecordSeconds(GameStateManager.Instance);
         SubScoreTime = Math.Max(0, Periods(seconds));

@@ -10,7 +10,7 @@ namespace Pilecraft;
 /// stock turn can pick its sound by the number of cards involved (<see cref="SoundEntry.TurnSounds"/>). Listens to
 /// the game event hub while enabled.
 /// </summary>
-public sealed class GameSoundManager : Component
+public sealed class GameSoundManager : GameEventReactor
 {
     /// <summary>The hub events an entry can name. CardTurnEnded is not listened to, so its entries never play.</summary>
     public enum GameEvent
@@ -41,7 +41,7 @@ public sealed class GameSoundManager : Component
 
     /// <summary>One configured sound. Fields carry no defaults of their own: write CardIndex -1 for any card.</summary>
     [Serializable]
-    public sealed class SoundEntry
+    public sealed class SoundEntry : IReactorEntry
     {
         /// <summary>The entry also applies when the event's source and target are the same pile.</summary>
         public bool SourceIsSameAccepted;
@@ -75,16 +75,22 @@ public sealed class GameSoundManager : Component
                 if (s is not null && s.CardCount >= count) return s;
             return null;
         }
+
+        bool IReactorEntry.SourceIsSameAccepted => SourceIsSameAccepted;
+        GameState IReactorEntry.GameState => GameState;
+        GroupMatch[]? IReactorEntry.Matches => Matches;
     }
 
     public List<SoundEntry> SoundEntries = new();
 
+    private protected override IEnumerable<IReactorEntry?> ReactorEntries => SoundEntries;
+
     protected internal override void Awake()
     {
+        base.Awake();
         foreach (var entry in SoundEntries)
         {
             if (entry is null) continue;
-            GroupMatch.Resolve(entry.Matches);
             entry.Sound ??= NamedClip(entry.SoundName);
             if (entry.TurnSounds is null) continue;
             foreach (var turn in entry.TurnSounds)
@@ -101,63 +107,15 @@ public sealed class GameSoundManager : Component
         return clip;
     }
 
-    protected internal override void OnEnable()
-    {
-        CardGameSetup.OnCardTurnBegan += HandleCardTurnBegan;
-        CardGameSetup.OnCardMoveBegan += HandleCardMoveBegan;
-        CardGameSetup.OnCardMoveEnded += HandleCardMoveEnded;
-        CardGameSetup.OnDeckTurnBegan += HandleDeckTurnBegan;
-        CardGameSetup.OnDeckTurnEnded += HandleDeckTurnEnded;
-        CardGameSetup.OnCardPickFailed += HandleCardPickFailed;
-        CardGameSetup.OnDeckFailed += HandleDeckFailed;
-        CardGameSetup.OnCardMoveFailed += HandleCardMoveFailed;
-        CardGameSetup.OnDealBegan += HandleDealBegan;
-    }
-
-    protected internal override void OnDisable()
-    {
-        CardGameSetup.OnCardTurnBegan -= HandleCardTurnBegan;
-        CardGameSetup.OnCardMoveBegan -= HandleCardMoveBegan;
-        CardGameSetup.OnCardMoveEnded -= HandleCardMoveEnded;
-        CardGameSetup.OnDeckTurnBegan -= HandleDeckTurnBegan;
-        CardGameSetup.OnDeckTurnEnded -= HandleDeckTurnEnded;
-        CardGameSetup.OnCardPickFailed -= HandleCardPickFailed;
-        CardGameSetup.OnDeckFailed -= HandleDeckFailed;
-        CardGameSetup.OnCardMoveFailed -= HandleCardMoveFailed;
-        CardGameSetup.OnDealBegan -= HandleDealBegan;
-    }
-
-    /// <summary>The pile-group clause test shared with the effects (see <see cref="GroupMatch.Matches"/>).</summary>
-    public bool CheckMatches(Deck? source, Deck? target, GroupMatch[]? matches) => GroupMatch.Matches(source, target, matches);
-
     /// <summary>True when the mask and the current state share one of Deal, Play, AutoSolve, Solved, Failed.</summary>
     public bool CheckGameState(GameState mask, GameState current) => ReactorFilter.InCountedState(mask, current);
 
     /// <summary>The first entry for the event in the current state, without pile or card tests.</summary>
-    public SoundEntry? FindEntry(GameEvent gameEvent)
-    {
-        if (CardGameSetup.Setup is null) return null;
-        var current = ReactorFilter.Current;
-        foreach (var entry in SoundEntries)
-            if (entry is not null && ReactorFilter.InCountedState(entry.GameState, current) && entry.Event == gameEvent) return entry;
-        return null;
-    }
+    public SoundEntry? FindEntry(GameEvent gameEvent) => FirstEntry(SoundEntries, e => e.Event == gameEvent);
 
     /// <summary>The first entry that fits the piles, the current state, its clauses and the event; none when nothing fits.</summary>
     public SoundEntry? FindEntry(Deck? source, Deck? target, GameEvent gameEvent)
-    {
-        var current = ReactorFilter.Current;
-        foreach (var entry in SoundEntries)
-        {
-            if (entry is null) continue;
-            if (!entry.SourceIsSameAccepted && source == target) continue;
-            if (!ReactorFilter.InCountedState(entry.GameState, current)) continue;
-            if (!CheckMatches(source, target, entry.Matches)) continue;
-            if (entry.Event != gameEvent) continue;
-            return entry;
-        }
-        return null;
-    }
+        => FirstEntry(SoundEntries, source, target, e => e.Event == gameEvent);
 
     private static void Play(AudioClip? clip)
     {
@@ -166,19 +124,19 @@ public sealed class GameSoundManager : Component
 
     private static bool Allowed(SoundEntry? entry, bool isUndo) => entry?.Sound is not null && (!isUndo || entry.UndoAccepted);
 
-    private void HandleCardTurnBegan(Deck? deck, Card card, CardTurnDirection direction, bool isUndo)
+    protected override void HandleCardTurnBegan(Deck? deck, Card card, CardTurnDirection direction, bool isUndo)
     {
         var entry = FindEntry(null, deck, GameEvent.CardTurnBegan);
         if (Allowed(entry, isUndo)) Play(entry!.Sound);
     }
 
-    private void HandleCardMoveBegan(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
+    protected override void HandleCardMoveBegan(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
         => PlayForCard(FindEntry(source, target, GameEvent.CardMoveBegan), moveIndex, isUndo);
 
-    private void HandleCardMoveEnded(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
+    protected override void HandleCardMoveEnded(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
         => PlayForCard(FindEntry(source, target, GameEvent.CardMoveEnded), moveIndex, isUndo);
 
-    private void HandleDeckTurnBegan(Deck source, Deck target, Card? card, bool isUndo)
+    protected override void HandleDeckTurnBegan(Deck source, Deck target, Card? card, bool isUndo)
     {
         var entry = FindEntry(source, target, GameEvent.DeckTurnBegan);
         if (!Allowed(entry, isUndo)) return;
@@ -186,21 +144,21 @@ public sealed class GameSoundManager : Component
         Play(entry!.FindBest(count) is { } best ? best.Sound : entry.Sound);
     }
 
-    private void HandleDeckTurnEnded(Deck source, Deck target, Card? card, bool isUndo)
+    protected override void HandleDeckTurnEnded(Deck source, Deck target, Card? card, bool isUndo)
     {
         var entry = FindEntry(source, target, GameEvent.DeckTurnEnded);
         if (Allowed(entry, isUndo)) Play(entry!.Sound);
     }
 
-    private void HandleCardPickFailed(Deck deck, Card card) => Play(FindEntry(null, deck, GameEvent.CardPickFailed)?.Sound);
+    protected override void HandleCardPickFailed(Deck deck, Card card) => Play(FindEntry(null, deck, GameEvent.CardPickFailed)?.Sound);
 
-    private void HandleDeckFailed(Deck deck) => Play(FindEntry(null, deck, GameEvent.DeckFailed)?.Sound);
+    protected override void HandleDeckFailed(Deck deck) => Play(FindEntry(null, deck, GameEvent.DeckFailed)?.Sound);
 
-    private void HandleCardMoveFailed(Card card, Deck deck)
+    protected override void HandleCardMoveFailed(Card card, Deck deck)
         => PlayForCard(FindEntry(card?.CurrDeck, deck, GameEvent.CardMoveFailed), deck?.Count ?? 0, false);
 
     // A deal-began entry is found by event and state alone and played like any other.
-    private void HandleDealBegan() => Play(FindEntry(GameEvent.DealBegan)?.Sound);
+    protected override void HandleDealBegan() => Play(FindEntry(GameEvent.DealBegan)?.Sound);
 
     private static void PlayForCard(SoundEntry? entry, int index, bool isUndo)
     {
