@@ -270,6 +270,15 @@ public sealed partial class GameManager : IGuiHandler
     public void HomeButton()
     {
         if (FigureAnimator.Instance is { } figures) figures.Stop();
+        GoBack(withSound: true);
+    }
+
+    /// <summary>
+    /// What home and the back key share: a help game ends, a game in play or paused gets the pause menu, a save in
+    /// progress is left alone, the win animation is cut short; any other state goes home (the button with its sound).
+    /// </summary>
+    private void GoBack(bool withSound)
+    {
         if (AutoPlay)
         {
             EndHelpGame();
@@ -287,7 +296,7 @@ public sealed partial class GameManager : IGuiHandler
                 CutWinAnimation();
                 break;
             default:
-                AudioManager.PlaySound("scene", 1f);
+                if (withSound) AudioManager.PlaySound("scene", 1f);
                 UIScene.LoadScene(homeScene, null, 1f);
                 break;
         }
@@ -339,26 +348,7 @@ public sealed partial class GameManager : IGuiHandler
         }
         if (!e.IsBackKey) return;
         e.Use();
-        if (AutoPlay)
-        {
-            EndHelpGame();
-            return;
-        }
-        switch (GameState)
-        {
-            case GameState.Play:
-            case GameState.Paused:
-                PauseGame();
-                break;
-            case GameState.SaveGame:
-                break;
-            case GameState.WinAnimation:
-                CutWinAnimation();
-                break;
-            default:
-                UIScene.LoadScene(homeScene, null, 1f);
-                break;
-        }
+        GoBack(withSound: false);
     }
 
     /// <summary>
