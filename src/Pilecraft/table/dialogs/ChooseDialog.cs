@@ -33,17 +33,13 @@ public sealed class ChooseDialog : UIModalDialog
         => Open(title, options, moreGames, buttons, callback);
 
     private static ChooseDialog? Open(string title, string[]? options, string[]? moreGames, string[] buttons, Action<int>? callback)
-    {
-        var dialog = UIElementList.CreateElement<ChooseDialog>();
-        if (dialog is null) return null;
-        dialog.title = title;
-        dialog.options = options;
-        dialog.moreGames = moreGames;
-        dialog.buttons = buttons ?? Array.Empty<string>();
-        dialog.callbackResponse = callback;
-        dialog.Show();
-        return dialog;
-    }
+        => ShowNew<ChooseDialog>(callback, dialog =>
+        {
+            dialog.title = title;
+            dialog.options = options;
+            dialog.moreGames = moreGames;
+            dialog.buttons = buttons ?? Array.Empty<string>();
+        });
 
     public override void Initialize()
     {
@@ -61,16 +57,7 @@ public sealed class ChooseDialog : UIModalDialog
             for (int j = 0; j < moreGames.Length; j++) AddRow(moreGames[j], count + j);
         }
         if (buttonTemplate is not null && ButtonContent is not null)
-        {
-            for (int i = 0; i < Math.Min(buttons.Length, MaxButtons); i++)
-            {
-                var copy = GameObject.Instantiate(buttonTemplate);
-                copy.Text = buttons[i];
-                copy.GameObject.SetActive(true);
-                Answer(copy.GetComponentInChildren<Button>(true), -1 - i);
-                copy.Transform.SetParent(ButtonContent, false);
-            }
-        }
+            ChooseBoxButton.AddCopies(buttonTemplate, ButtonContent, buttons, MaxButtons, i => -1 - i, SendResponse);
         Invoke(ScrollToTop, ScrollDelay);
     }
 
@@ -81,15 +68,8 @@ public sealed class ChooseDialog : UIModalDialog
         row.Text = text;
         row.Id = id;
         row.GameObject.SetActive(true);
-        Answer(row.GetComponentInChildren<Button>(true), id);
+        ChooseBoxButton.Answer(row.GetComponentInChildren<Button>(true), id, SendResponse);
         row.Transform.SetParent(ContentPanel, false);
-    }
-
-    private void Answer(Button? button, int answer)
-    {
-        if (button is null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => SendResponse(answer));
     }
 
     private void ScrollToTop()

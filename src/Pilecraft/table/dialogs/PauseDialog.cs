@@ -12,14 +12,7 @@ public sealed class PauseDialog : UIModalDialog
     public Text? timeText;
     public Text? scoreText;
 
-    public static PauseDialog? Show(Action<int>? callback)
-    {
-        var dialog = UIElementList.CreateElement<PauseDialog>();
-        if (dialog is null) return null;
-        dialog.callbackResponse = callback;
-        dialog.Show();
-        return dialog;
-    }
+    public static PauseDialog? Show(Action<int>? callback) => ShowNew<PauseDialog>(callback);
 
     /// <summary>The texts are taken once, from the game record as it is when the dialog opens.</summary>
     public override void Initialize()

@@ -9,50 +9,32 @@ namespace Pilecraft;
 /// The result of a won daily challenge: the game's numbers and the trophy of the day (shield, sword and crown
 /// chosen by the day of the month). It plays the "win" sound itself; its close button answers -1.
 /// </summary>
-public sealed class ResultDialog : UIModalDialog
+public sealed class ResultDialog : WinResultDialog
 {
     public const int ShieldCount = 31;
     public const int SwordCount = 6;
     public const int CrownCount = 6;
 
-    public Text? timeText;
-    public Text? moveText;
-    public Text? undoText;
-    public Text? playScoreText;
-    public Text? timeScoreText;
-    public Text? bestScoreText;
-    public Text? currScoreText;
     public Image? shieldImage;
     public Image? swordImage;
     public Image? crownImage;
     public Image? pushImage;
-    public GameObject? winEffect;
     public List<Sprite?> shieldList = new();
     public List<Sprite?> swordList = new();
     public List<Sprite?> crownList = new();
 
-    public static ResultDialog? ShowDialog(Action<int>? callback)
-    {
-        var dialog = UIElementList.CreateElement<ResultDialog>();
-        if (dialog is null) return null;
-        dialog.callbackResponse = callback;
-        dialog.Show();
-        return dialog;
-    }
+    public static ResultDialog? ShowDialog(Action<int>? callback) => ShowNew<ResultDialog>(callback);
 
     public override void Initialize()
     {
         AudioManager.PlaySound("win", 1f);
-        if (winEffect is not null) GameObject.Instantiate(winEffect);
-        ResultSummary.FromRecord().Fill(timeText, moveText, playScoreText, timeScoreText, bestScoreText, currScoreText);
+        ShowNumbers();
         int day = DialogFormats.DayOfMonth;
         ResultSummary.ShowTrophy(shieldImage, shieldList, ShieldCount, day);
         ResultSummary.ShowTrophy(swordImage, swordList, SwordCount, day);
         ResultSummary.ShowTrophy(crownImage, crownList, CrownCount, day);
         if (pushImage is not null) pushImage.Color = Color.White;
     }
-
-    public void Close() => SendResponse(-1);
 
     /// <summary>Reports the play score and the total to the game's two leaderboards, each only when it has an id.</summary>
     public static void ReportScoresAndAchievements(int score, int totalScore)
