@@ -16,7 +16,7 @@ public sealed class GameMessageManagerTests : IDisposable
         Event = gameEvent,
         GameState = GameState.Play,
         CardIndex = -1,
-        Matches = ReactorTable.Clauses(clauses),
+        Matches = TestTable.Clauses(clauses),
         Message = message,
     };
 
@@ -45,7 +45,7 @@ public sealed class GameMessageManagerTests : IDisposable
     {
         var empty = Entry(GameEvent.CardMoveFailed, "");
         empty.MessageType = MessageType.Dialog;
-        empty.Matches = ReactorTable.Clauses("and target = Foundations");
+        empty.Matches = TestTable.Clauses("and target = Foundations");
         var absent = Entry(GameEvent.CardMoveFailed, null);
         absent.MessageType = MessageType.Dialog;
         Manager(empty, absent);

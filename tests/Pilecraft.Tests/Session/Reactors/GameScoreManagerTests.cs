@@ -19,7 +19,7 @@ public sealed class GameScoreManagerTests : IDisposable
         GameState = GameState.Play,
         Rank = -1,
         CardIndex = -1,
-        Matches = ReactorTable.Clauses(clauses),
+        Matches = TestTable.Clauses(clauses),
         Score = score,
     };
 

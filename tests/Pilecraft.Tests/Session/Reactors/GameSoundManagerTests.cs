@@ -16,7 +16,7 @@ public sealed class GameSoundManagerTests : IDisposable
         Event = gameEvent,
         GameState = GameState.Play,
         CardIndex = -1,
-        Matches = ReactorTable.Clauses(clauses),
+        Matches = TestTable.Clauses(clauses),
         Sound = ReactorTable.Clip(clip),
     };
 

@@ -28,19 +28,12 @@ internal sealed class ReactorTable : IDisposable
         Tableau = TestTable.MakeDeck(3, "Tableau1");
         Foundation = TestTable.MakeDeck(4, "Foundation1");
         DeckManager.Init();
-        MakeGroup("Tableau", "Tableau1");
-        MakeGroup("WasteGroup", "Waste");
-        MakeGroup("Foundations", "Foundation1");
+        TestTable.MakeGroup("Tableau", "Tableau1");
+        TestTable.MakeGroup("WasteGroup", "Waste");
+        TestTable.MakeGroup("Foundations", "Foundation1");
     }
 
     public void Dispose() => Host.Dispose();
-
-    private static void MakeGroup(string name, params string[] piles)
-    {
-        var group = new GameObject(name).AddComponent<DeckGroup>();
-        group.GroupData = new DeckGroupData { DeckNames = piles };
-        group.Setup();
-    }
 
     public Deck? Pile(string name) => name switch
     {
@@ -61,19 +54,6 @@ internal sealed class ReactorTable : IDisposable
         configure(reactor);
         return GameObject.Instantiate(reactor);
     }
-
-    // Clauses written "and|or source|target =|!= GroupName", separated by ';'.
-    public static GroupMatch[] Clauses(string text) => text.Length == 0 ? Array.Empty<GroupMatch>() : text.Split(';').Select(c =>
-    {
-        var w = c.Trim().Split(' ');
-        return new GroupMatch
-        {
-            MatchType = w[0] == "and" ? GroupMatchType.And : GroupMatchType.Or,
-            GroupType = w[1] == "source" ? EffectGroup.SourceDeck : EffectGroup.TargetDeck,
-            Compare = w[2] == "=" ? EffectCompare.Equal : EffectCompare.NotEqual,
-            GroupName = w[3],
-        };
-    }).ToArray();
 
     /// <summary>A short clip whose name shows in the silent backend's journal.</summary>
     public static AudioClip Clip(string name) => AudioClip.Create(name, new float[] { 0f, 0.1f, 0f, -0.1f }, 1, 22050);
