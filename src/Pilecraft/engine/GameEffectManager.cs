@@ -10,7 +10,7 @@ namespace Pilecraft;
 /// to the game event hub while enabled. Random picks draw from the shared generator; the dealer raises deal-began
 /// before it seeds that generator, so effects never change a deal.
 /// </summary>
-public sealed class GameEffectManager : Component
+public sealed class GameEffectManager : GameEventReactor
 {
     /// <summary>The hub events an entry can name. CardTurnEnded is not listened to, so its entries never play.</summary>
     public enum GameEvent
@@ -27,7 +27,7 @@ public sealed class GameEffectManager : Component
 
     /// <summary>One configured effect: when it applies and which templates it spawns where.</summary>
     [Serializable]
-    public sealed class EffectEntry
+    public sealed class EffectEntry : IReactorEntry
     {
         /// <summary>The entry also applies when the event's source and target are the same pile.</summary>
         public bool SourceIsSameAccepted;
@@ -50,6 +50,10 @@ public sealed class GameEffectManager : Component
 
         /// <summary>Effect templates; at least one.</summary>
         public GameEffect[] Effects = Array.Empty<GameEffect>();
+
+        bool IReactorEntry.SourceIsSameAccepted => SourceIsSameAccepted;
+        GameState IReactorEntry.GameState => GameState;
+        GroupMatch[]? IReactorEntry.Matches => Matches;
     }
 
     /// <summary>The game states an entry's state mask is compared in: Deal, Play, AutoSolve, Solved, Failed.</summary>
@@ -60,38 +64,7 @@ public sealed class GameEffectManager : Component
     /// <summary>Offset added to the anchor's position when an effect is spawned.</summary>
     public Vector3 moveZ = new(0f, 0f, 80f);
 
-    protected internal override void Awake()
-    {
-        foreach (var entry in EffectEntries)
-            if (entry is not null) GroupMatch.Resolve(entry.Matches);
-    }
-
-    protected internal override void OnEnable()
-    {
-        CardGameSetup.OnCardTurnBegan += HandleCardTurnBegan;
-        CardGameSetup.OnCardPickFailed += HandleCardPickFailed;
-        CardGameSetup.OnDeckFailed += HandleDeckFailed;
-        CardGameSetup.OnDealBegan += HandleDealBegan;
-        CardGameSetup.OnDeckTurnBegan += HandleDeckTurnBegan;
-        CardGameSetup.OnDeckTurnEnded += HandleDeckTurnEnded;
-        CardGameSetup.OnCardMoveBegan += HandleCardMoveBegan;
-        CardGameSetup.OnCardMoveEnded += HandleCardMoveEnded;
-    }
-
-    protected internal override void OnDisable()
-    {
-        CardGameSetup.OnCardTurnBegan -= HandleCardTurnBegan;
-        CardGameSetup.OnCardPickFailed -= HandleCardPickFailed;
-        CardGameSetup.OnDeckFailed -= HandleDeckFailed;
-        CardGameSetup.OnDealBegan -= HandleDealBegan;
-        CardGameSetup.OnDeckTurnBegan -= HandleDeckTurnBegan;
-        CardGameSetup.OnDeckTurnEnded -= HandleDeckTurnEnded;
-        CardGameSetup.OnCardMoveBegan -= HandleCardMoveBegan;
-        CardGameSetup.OnCardMoveEnded -= HandleCardMoveEnded;
-    }
-
-    /// <summary>The pile-group matching rule shared with the event reactors (see <see cref="GroupMatch.Matches"/>).</summary>
-    public bool CheckMatches(Deck? source, Deck? target, GroupMatch[]? matches) => GroupMatch.Matches(source, target, matches);
+    private protected override IEnumerable<IReactorEntry?> ReactorEntries => EffectEntries;
 
     /// <summary>True when both masks share a counted state, or both contain Failed.</summary>
     public bool CheckGameState(GameState state, GameState curr)
@@ -100,18 +73,7 @@ public sealed class GameEffectManager : Component
 
     /// <summary>The first entry, in list order, for the event, the current game state and the piles; none when nothing fits.</summary>
     public EffectEntry? FindEntry(Deck? source, Deck? target, GameEvent gameEvent)
-    {
-        var current = CardGameSetup.Setup?.GameState ?? GameState.None;
-        foreach (var entry in EffectEntries)
-        {
-            if (entry is null || entry.Event != gameEvent) continue;
-            if (!entry.SourceIsSameAccepted && source == target) continue;
-            if ((entry.GameState & current & CountedStates) == 0) continue;
-            if (!CheckMatches(source, target, entry.Matches)) continue;
-            return entry;
-        }
-        return null;
-    }
+        => FirstEntry(EffectEntries, source, target, e => e.Event == gameEvent);
 
     /// <summary>Spawns the entry's current template (after advancing the pick for per-move modes) and starts it.</summary>
     public void PlayEffect(Deck? source, Deck? target, Card? card, EffectEntry entry)
@@ -147,23 +109,23 @@ public sealed class GameEffectManager : Component
         if (FindEntry(source, target, gameEvent) is { } entry) PlayEffect(playSource, playTarget, card, entry);
     }
 
-    private void HandleCardTurnBegan(Deck? deck, Card card, CardTurnDirection direction, bool isUndo)
+    protected override void HandleCardTurnBegan(Deck? deck, Card card, CardTurnDirection direction, bool isUndo)
         => Play(null, deck, GameEvent.CardTurnBegan, deck, deck, card);
 
-    private void HandleCardPickFailed(Deck deck, Card card) => Play(null, deck, GameEvent.CardPickFailed, deck, deck, card);
+    protected override void HandleCardPickFailed(Deck deck, Card card) => Play(null, deck, GameEvent.CardPickFailed, deck, deck, card);
 
-    private void HandleDeckFailed(Deck deck) => Play(null, deck, GameEvent.DeckFailed, deck, deck, null);
+    protected override void HandleDeckFailed(Deck deck) => Play(null, deck, GameEvent.DeckFailed, deck, deck, null);
 
-    private void HandleDeckTurnBegan(Deck source, Deck target, Card? card, bool isUndo)
+    protected override void HandleDeckTurnBegan(Deck source, Deck target, Card? card, bool isUndo)
         => Play(source, target, GameEvent.DeckTurnBegan, source, target, card);
 
-    private void HandleDeckTurnEnded(Deck source, Deck target, Card? card, bool isUndo)
+    protected override void HandleDeckTurnEnded(Deck source, Deck target, Card? card, bool isUndo)
         => Play(source, target, GameEvent.DeckTurnEnded, source, target, card);
 
-    private void HandleCardMoveBegan(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
+    protected override void HandleCardMoveBegan(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
         => PlayMove(card, moveIndex, source, target, GameEvent.CardMoveBegan);
 
-    private void HandleCardMoveEnded(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
+    protected override void HandleCardMoveEnded(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo)
         => PlayMove(card, moveIndex, source, target, GameEvent.CardMoveEnded);
 
     // Only the first fitting entry is considered: when its card index names another card of the move, nothing plays.
@@ -174,7 +136,7 @@ public sealed class GameEffectManager : Component
         PlayEffect(source, target, card, entry);
     }
 
-    private void HandleDealBegan()
+    protected override void HandleDealBegan()
     {
         foreach (var entry in EffectEntries)
             if (entry is { EffectMode: EffectMode.RandomPerGame })

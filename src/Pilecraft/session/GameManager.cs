@@ -44,8 +44,8 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     [RuntimeOnly] public IWinAnimator? WinAnimator;
     [RuntimeOnly] public GameState GameStatePrev = GameState.None;
 
-    /// <summary>Seconds played in this game; runs only in Play and AutoSolve.</summary>
-    public static double GameTime
+    /// <summary>Play time of this game; runs only in Play and AutoSolve.</summary>
+    public static TimeSpan GameTime
     {
         get => GameStateManager.Instance.GameTime;
         set => GameStateManager.Instance.GameTime = value;
@@ -54,6 +54,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     public override void InitializeGame()
     {
         s_instance = this;
+        HandOverHelpGamePlayer();
         // A help game switches card touches off; every other start must switch them back on, whatever comes next.
         Card.TouchControlEnabled = !AutoPlay;
         ShowMark = GameControlSettings.TouchMark;
@@ -72,15 +73,8 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     public override void ReleaseGame()
     {
         if (s_instance == this) s_instance = null;
+        ReleaseHelpGamePlayer();
         CardManager.Clear();
-    }
-
-    /// <summary>Called every 0.1 s until the table is ready; then picks what to play.</summary>
-    public void WaitInitializer()
-    {
-        CancelInvoke(WaitInitializer);
-        if (IsChallengeMode) SetupNewChallenge();
-        else SetupNewGame();
     }
 
     public void HideLocks()
@@ -130,8 +124,8 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
         Dealer.Instance?.DealCards();
     }
 
-    /// <summary>Touches are accepted while no deal runs.</summary>
-    public static bool AcceptTouches() => !Dealer.IsBusy;
+    /// <summary>Touches are accepted while no deal runs and no help game plays.</summary>
+    public static bool AcceptTouches() => !Dealer.IsBusy && AutoPlayControl.State != AutoPlayState.Play;
 
     /// <summary>The world point under a screen point, seen through the main camera.</summary>
     public Vector3 ToWorldPosition(Vector3 p)
@@ -173,16 +167,26 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
 
         switch (state)
         {
+            case GameState.WaitDeal:
+                HelpGameWaitDealStep();
+                break;
             case GameState.Deal:
                 SchedulerStep(dt * a, state);
                 break;
             case GameState.Play:
             case GameState.AutoSolve:
+                if (state == GameState.Play && HelpGamePlayStep()) break;
                 SchedulerStep(dt * a, state);
-                record.GameTime += Math.Round(dt, 3);
+                record.GameTime += TimeSpan.FromMilliseconds(Math.Round(dt * 1000.0, MidpointRounding.AwayFromZero));
                 break;
             case GameState.Solved:
-                GameWinAnimationTimer -= dt;
+                UpdateSolved(dt);
+                break;
+            case GameState.WinAnimation:
+                UpdateWinAnimation();
+                break;
+            case GameState.LoadGame:
+                LoadPendingSlot();
                 break;
         }
 
@@ -272,15 +276,4 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
             if (!d.IsSolved()) return false;
         return true;
     }
-
-    /// <summary>The number of wins reported in this game (a win is reported once).</summary>
-    [RuntimeOnly] public int WinReports;
-
-    public void ReportWin()
-    {
-        WinReports++;
-        GamerService.StopGame();
-    }
-
-    public void ReportLost() => GamerService.StopGame();
 }

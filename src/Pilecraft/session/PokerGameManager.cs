@@ -8,6 +8,7 @@ namespace Pilecraft;
 /// options, registers the scene's piles, fills the dealer pile and waits for the player's first tap; every frame it
 /// advances the card tasks while dealing or playing and updates piles and cards. Poker has no save, no help game,
 /// no undo and no solved check: the hand itself is run by <see cref="PokerControl"/> and <see cref="PokerDealer"/>.
+/// Each dealt hand is reported once, when it has been evaluated: a paying hand as a won deal, anything less as a lost one.
 /// </summary>
 public sealed class PokerGameManager : CardGameSetup, IUpdatable
 {
@@ -36,6 +37,9 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
     /// <summary>Stored for the shared driver interface; the table plays no win animation.</summary>
     [RuntimeOnly] public IWinAnimator? WinAnimator;
 
+    /// <summary>A hand has been dealt and its result is not reported yet; each deal is reported once.</summary>
+    [RuntimeOnly] public bool HandOpen;
+
     public override void InitializeGame()
     {
         s_instance = this;
@@ -46,6 +50,11 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
         rt = canvas?.Transform as RectTransform;
         // A help game elsewhere may have left card touches off; the table is played by touch only.
         Card.TouchControlEnabled = true;
+        // The record reports wins and losses under the definition of this game id.
+        GameStateManager.Instance.GameId = GameSettings?.GameId ?? "";
+        HandOpen = false;
+        CardGameSetup.OnGameBegan += HandleGameBegan;
+        PokerControl.OnResult += HandleResult;
         DeckManager.Init();
         GameState = GameState.None;
         InvokeRepeating(WaitInitializer, 0.1f, 0.1f);
@@ -53,6 +62,8 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
 
     public override void ReleaseGame()
     {
+        CardGameSetup.OnGameBegan -= HandleGameBegan;
+        PokerControl.OnResult -= HandleResult;
         if (s_instance == this) s_instance = null;
         CardManager.Clear();
     }
@@ -105,18 +116,38 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
                 HasGameStateChanges = false;
             }
             // The game clock counts real play time, not the animation's.
-            if (GameState == GameState.Play) GameStateManager.Instance.GameTime += Time.DeltaTime;
+            if (GameState == GameState.Play) GameStateManager.Instance.GameTime += TimeSpan.FromSeconds(Time.DeltaTime);
         }
         foreach (var d in DeckManager.GetDecks())
             if (d.IsAlive()) d.UpdateState(delta);
         CardManager.UpdateCards(delta);
     }
 
-    /// <summary>Play stops with a win; nothing on the table reports one yet (payouts are left to a listener of the result).</summary>
-    public void ReportWin() => GamerService.StopGame();
+    /// <summary>Play stops with a win, which goes to the game record's bookkeeping (statistics, totals, achievements).</summary>
+    public void ReportWin()
+    {
+        GamerService.StopGame();
+        GameStateManager.Instance.ReportWin();
+    }
 
-    /// <summary>Play stops with a loss; nothing on the table reports one yet.</summary>
-    public void ReportLost() => GamerService.StopGame();
+    /// <summary>Play stops with a loss, which goes to the game record's bookkeeping.</summary>
+    public void ReportLost()
+    {
+        GamerService.StopGame();
+        GameStateManager.Instance.ReportLost();
+    }
+
+    private void HandleGameBegan() => HandOpen = true;
+
+    // The evaluated hand after the draw: a paying hand (jacks or better) is a won deal, anything less a lost one.
+    // A result that arrives again for the same deal is not counted twice.
+    private void HandleResult(PokerHand hand)
+    {
+        if (!HandOpen) return;
+        HandOpen = false;
+        if (hand == PokerHand.None) ReportLost();
+        else ReportWin();
+    }
 
     public void CheckGameState() => HasGameStateChanges = false;
 

@@ -255,6 +255,7 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
             task.AddUndo(true);
             if (key == clickId) DelTask(clickId);
             GameStateManager.Instance.MoveCount++;
+            AutoPlayControl.Instance.MoveEnd();
             return true;
         }
         if (cards.Length > 0) CardGameSetup.CallCardMoveFailed(cards[0], pile);
@@ -267,16 +268,19 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
     {
         if (State == GameState.WaitDeal)
         {
+            AutoPlayControl.Instance.DealCards();
             if (card?.CurrDeck is { } d && Dealer.Instance is { } dealer && d == dealer.deck && !d.Locked) dealer.DealCards();
         }
         if (State != GameState.Play || card is null) return;
         if (GetTask(clickId) is { } selection)
         {
+            AutoPlayControl.Instance.TouchedCard(card);
             if (card.CurrDeck is null || !Place(clickId, selection, card.CurrDeck)) RestoreCards(clickId);
             return;
         }
         var pile = card.CurrDeck;
         if (pile is null || !pile.CanBeClicked) return;
+        AutoPlayControl.Instance.TouchedCard(card);
         var picked = new List<Card>();
         if (!CanTakeCards(pile, card, picked))
         {
@@ -297,6 +301,7 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
                 }
             }
             GameStateManager.Instance.MoveCount++;
+            AutoPlayControl.Instance.MoveEnd();
             return;
         }
         if (picked.Count == 0) return;
@@ -311,6 +316,7 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
         if (State != GameState.Play || HasTask(data.PointerId)) return;
         var pile = card.CurrDeck;
         if (pile is null || !pile.CanBeDragged) return;
+        AutoPlayControl.Instance.TouchedCard(card);
         var picked = new List<Card>();
         if (CanTakeCards(pile, card, picked) && picked.Count > 0) DragTouch(pile, card, picked.ToArray(), data);
         else CardPickFail(card);
@@ -335,6 +341,7 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
     public void Click(Deck deck, PointerEventData? data)
     {
         if (State == GameState.Deal || deck is null) return;
+        AutoPlayControl.Instance.TouchedDeck(deck);
         if (GetTask(clickId) is { } selection)
         {
             if (!Place(clickId, selection, deck)) RestoreCards(clickId);
@@ -345,6 +352,7 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
 
     public void Drop(Deck deck, PointerEventData data)
     {
+        AutoPlayControl.Instance.TouchedDeck(deck);
         if (GetTask(data.PointerId) is { } task) Place(data.PointerId, task, deck);
     }
 
@@ -460,8 +468,12 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
     public void AddTask(int key, CardTaskTouch task) => moveTasks[key] = task;
     public void DelTask(int key) => moveTasks.Remove(key);
 
+    /// <summary>Forgets every drag task (the table is being replaced by a loaded game).</summary>
+    public void ClearTasks() => moveTasks.Clear();
+
     public void RestoreCards(int key)
     {
+        AutoPlayControl.Instance.RestoreCards();
         if (GetTask(key) is not { } task) return;
         task.Restore();
         DelTask(key);

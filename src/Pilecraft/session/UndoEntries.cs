@@ -11,6 +11,22 @@ public sealed class UndoMoveEntry : UndoEntry
     public float waitTime;
     public float taskTime;
 
+    public override JsonDoc ToJson() => ToJson(new JsonDoc
+    {
+        { "cardId", cardId }, { "sourceDeckId", sourceDeckId }, { "targetDeckId", targetDeckId },
+        { "waitTime", waitTime }, { "taskTime", taskTime },
+    });
+
+    public static UndoMoveEntry FromJson(string text)
+    {
+        var data = JsonDoc.Parse(text);
+        return new UndoMoveEntry
+        {
+            cardId = data.GetInt("cardId"), sourceDeckId = data.GetInt("sourceDeckId"), targetDeckId = data.GetInt("targetDeckId"),
+            waitTime = ReadTime(data, "waitTime"), taskTime = ReadTime(data, "taskTime"),
+        };
+    }
+
     public override string ToString() => "UndoMoveEntry [" + waitTime + "|" + taskTime + "]";
 }
 
@@ -22,6 +38,20 @@ public sealed class UndoDragEntry : UndoEntry
     public int cardId;
     public int sourceDeckId;
     public int targetDeckId;
+
+    public override JsonDoc ToJson() => ToJson(new JsonDoc
+    {
+        { "cardId", cardId }, { "sourceDeckId", sourceDeckId }, { "targetDeckId", targetDeckId },
+    });
+
+    public static UndoDragEntry FromJson(string text)
+    {
+        var data = JsonDoc.Parse(text);
+        return new UndoDragEntry
+        {
+            cardId = data.GetInt("cardId"), sourceDeckId = data.GetInt("sourceDeckId"), targetDeckId = data.GetInt("targetDeckId"),
+        };
+    }
 
     public override string ToString() => "UndoDragEntry [" + cardId + "]";
 }
@@ -37,6 +67,23 @@ public sealed class UndoTurnEntry : UndoEntry
     public float taskTime;
     public CardTurnDirection turnDir;
 
+    public override JsonDoc ToJson() => ToJson(new JsonDoc
+    {
+        { "cardId", cardId }, { "turnState", (int)turnState }, { "waitTime", waitTime }, { "taskTime", taskTime },
+        { "turnDir", (int)turnDir },
+    });
+
+    public static UndoTurnEntry FromJson(string text)
+    {
+        var data = JsonDoc.Parse(text);
+        return new UndoTurnEntry
+        {
+            cardId = data.GetInt("cardId"), turnState = ReadEnum<CardTurnState>(data, "turnState"),
+            waitTime = ReadTime(data, "waitTime"), taskTime = ReadTime(data, "taskTime"),
+            turnDir = ReadEnum<CardTurnDirection>(data, "turnDir"),
+        };
+    }
+
     public override string ToString() => "UndoTurnEntry [" + cardId + "|" + turnState + "]";
 }
 
@@ -47,6 +94,10 @@ public sealed class UndoScoreEntry : UndoEntry
 
     public int Score;
 
+    public override JsonDoc ToJson() => ToJson(new JsonDoc { { "Score", Score } });
+
+    public static UndoScoreEntry FromJson(string text) => new() { Score = JsonDoc.Parse(text).GetInt("Score") };
+
     public override string ToString() => "UndoScoreEntry [" + Score + "]";
 }
 
@@ -54,6 +105,14 @@ public sealed class UndoScoreEntry : UndoEntry
 public sealed class UndoUserEntry : UndoEntry
 {
     public UndoUserEntry() : base(UndoEntryType.User) { }
+
+    public override JsonDoc ToJson() => ToJson(new JsonDoc());
+
+    public static UndoUserEntry FromJson(string text)
+    {
+        JsonDoc.Parse(text);
+        return new UndoUserEntry();
+    }
 
     public override string ToString() => "UndoUserEntry";
 }
@@ -67,6 +126,21 @@ public sealed class UndoPackEntry : UndoEntry
     public int targetDeckId;
     public CardTurnDirection turnDir;
 
+    public override JsonDoc ToJson() => ToJson(new JsonDoc
+    {
+        { "sourceDeckId", sourceDeckId }, { "targetDeckId", targetDeckId }, { "turnDir", (int)turnDir },
+    });
+
+    public static UndoPackEntry FromJson(string text)
+    {
+        var data = JsonDoc.Parse(text);
+        return new UndoPackEntry
+        {
+            sourceDeckId = data.GetInt("sourceDeckId"), targetDeckId = data.GetInt("targetDeckId"),
+            turnDir = ReadEnum<CardTurnDirection>(data, "turnDir"),
+        };
+    }
+
     public override string ToString() => "UndoPackEntry [" + sourceDeckId + " -> " + targetDeckId + "]";
 }
 
@@ -77,6 +151,14 @@ public sealed class UndoBlockEntry : UndoEntry
 
     public float waitTime;
     public float taskTime;
+
+    public override JsonDoc ToJson() => ToJson(new JsonDoc { { "waitTime", waitTime }, { "taskTime", taskTime } });
+
+    public static UndoBlockEntry FromJson(string text)
+    {
+        var data = JsonDoc.Parse(text);
+        return new UndoBlockEntry { waitTime = ReadTime(data, "waitTime"), taskTime = ReadTime(data, "taskTime") };
+    }
 
     public override string ToString() => "UndoTimerEntry [" + waitTime + "|" + taskTime + "]";
 }
@@ -92,6 +174,24 @@ public sealed class UndoMoveGroupEntry : UndoEntry
     public float waitTime;
     public float taskTime;
     public float interval;
+
+    public override JsonDoc ToJson() => ToJson(new JsonDoc
+    {
+        { "cardCount", cardCount }, { "sourceDeckId", sourceDeckId }, { "targetDeckId", targetDeckId },
+        { "waitTime", waitTime }, { "taskTime", taskTime }, { "interval", interval },
+    });
+
+    public static UndoMoveGroupEntry FromJson(string text)
+    {
+        var data = JsonDoc.Parse(text);
+        int count = data.GetInt("cardCount");
+        if (count < 0) throw new FormatException("undo entry has a bad \"cardCount\": " + count);
+        return new UndoMoveGroupEntry
+        {
+            cardCount = count, sourceDeckId = data.GetInt("sourceDeckId"), targetDeckId = data.GetInt("targetDeckId"),
+            waitTime = ReadTime(data, "waitTime"), taskTime = ReadTime(data, "taskTime"), interval = ReadTime(data, "interval"),
+        };
+    }
 }
 
 /// <summary>
@@ -107,6 +207,33 @@ public sealed class UndoDealEntry : UndoEntry
     public float interval;
     public List<TaskDealData> dealData = new();
 
+    public override JsonDoc ToJson()
+    {
+        var steps = new JsonList();
+        foreach (var step in dealData) steps.Add(step.ToJson());
+        return ToJson(new JsonDoc
+        {
+            { "waitTime", waitTime }, { "taskTime", taskTime }, { "interval", interval }, { "data", steps },
+        });
+    }
+
+    /// <summary>A missing "taskTime" reads 0.5, a missing "interval" 0.2 and missing "data" no steps.</summary>
+    public static UndoDealEntry FromJson(string text)
+    {
+        var data = JsonDoc.Parse(text);
+        var entry = new UndoDealEntry
+        {
+            waitTime = ReadTime(data, "waitTime"), taskTime = ReadTime(data, "taskTime", 0.5f), interval = ReadTime(data, "interval", 0.2f),
+        };
+        if (data.Has("data"))
+        {
+            if (data["data"] is not JsonList steps) throw new FormatException("undo deal entry has no \"data\" array");
+            foreach (var step in steps)
+                entry.dealData.Add(TaskDealData.FromJson(step as JsonDoc ?? throw new FormatException("undo deal step is not an object")));
+        }
+        return entry;
+    }
+
     public override string ToString() => "UndoDealEntry [" + waitTime + "|" + taskTime + "]";
 }
 
@@ -114,6 +241,14 @@ public sealed class UndoDealEntry : UndoEntry
 public sealed class UndoWaitEntry : UndoEntry
 {
     public UndoWaitEntry() : base(UndoEntryType.Wait) { }
+
+    public override JsonDoc ToJson() => ToJson(new JsonDoc());
+
+    public static UndoWaitEntry FromJson(string text)
+    {
+        JsonDoc.Parse(text);
+        return new UndoWaitEntry();
+    }
 
     public override string ToString() => "UndoWaitEntry";
 }

@@ -13,4 +13,33 @@ public abstract class UndoEntry
 
     /// <summary>Whether the replayed task blocks the ones after it (set by the recorder).</summary>
     public bool Block { get; set; }
+
+    /// <summary>The entry's saved envelope {"Type", "Data", "Block"}; every kind overrides it.</summary>
+    public virtual JsonDoc ToJson() => new();
+
+    /// <summary>The envelope around the entry's own fields.</summary>
+    protected JsonDoc ToJson(JsonDoc data)
+    {
+        var doc = new JsonDoc();
+        doc.Set("Type", (int)Type);
+        doc.Set("Data", data);
+        doc.Set("Block", Block);
+        return doc;
+    }
+
+    /// <summary>Reads a saved time or interval: a finite number, not negative.</summary>
+    internal static float ReadTime(JsonDoc data, string key, float fallback = 0f)
+    {
+        float value = data.GetFloat(key, fallback);
+        if (!float.IsFinite(value) || value < 0f) throw new FormatException("undo entry has a bad \"" + key + "\": " + value);
+        return value;
+    }
+
+    internal static TEnum ReadEnum<TEnum>(JsonDoc data, string key) where TEnum : struct, Enum
+    {
+        int value = data.GetInt(key);
+        var e = (TEnum)Enum.ToObject(typeof(TEnum), value);
+        if (!Enum.IsDefined(e)) throw new FormatException("undo entry has a bad \"" + key + "\": " + value);
+        return e;
+    }
 }

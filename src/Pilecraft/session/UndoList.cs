@@ -31,7 +31,7 @@ public sealed class UndoList
         if (Count < 2) return;
         var record = GameStateManager.Instance;
         record.UndoCount++;
-        record.Score -= GameManager.Instance?.UndoScore ?? 10;
+        record.Scores -= GameManager.Instance?.UndoScore ?? 10;
         var entries = NextUndo();
         bool wasLocked = Locked;
         Locked = true;
@@ -109,7 +109,7 @@ public sealed class UndoList
                 return;
             }
             case UndoScoreEntry s:
-                GameStateManager.Instance.Score -= s.Score;
+                GameStateManager.Instance.Scores -= s.Score;
                 return;
             case UndoPackEntry p:
             {
@@ -157,6 +157,51 @@ public sealed class UndoList
                 return;
         }
     }
+
+    /// <summary>The saved form of the history: {"undos": [envelope, ...]}, oldest first.</summary>
+    public JsonDoc ToJson()
+    {
+        var list = new JsonList();
+        foreach (var e in undos) list.Add(e.ToJson());
+        return new JsonDoc { { "undos", list } };
+    }
+
+    /// <summary>
+    /// Reads a saved history. Envelopes of an unknown "Type" are skipped; the envelope's "Block" is kept except for
+    /// Block and Wait entries. Throws <see cref="FormatException"/> when there is no "undos" array, an element is no
+    /// object, an envelope has no "Data" object, or a field is out of range.
+    /// </summary>
+    public static UndoList FromJson(JsonDoc json)
+    {
+        if (json["undos"] is not JsonList items) throw new FormatException("the undo history has no \"undos\" array");
+        var list = new UndoList();
+        foreach (var item in items)
+        {
+            if (item is not JsonDoc envelope) throw new FormatException("an undo entry is not an object");
+            if (envelope["Type"] is not long code) throw new FormatException("an undo entry has no integer \"Type\"");
+            if (code < 0 || code > 9) continue;
+            if (envelope["Data"] is not JsonDoc data) throw new FormatException("an undo entry has no \"Data\" object");
+            string text = data.ToJson();
+            UndoEntry entry = (UndoEntryType)code switch
+            {
+                UndoEntryType.Move => UndoMoveEntry.FromJson(text),
+                UndoEntryType.Drag => UndoDragEntry.FromJson(text),
+                UndoEntryType.Turn => UndoTurnEntry.FromJson(text),
+                UndoEntryType.Score => UndoScoreEntry.FromJson(text),
+                UndoEntryType.User => UndoUserEntry.FromJson(text),
+                UndoEntryType.Pack => UndoPackEntry.FromJson(text),
+                UndoEntryType.Block => UndoBlockEntry.FromJson(text),
+                UndoEntryType.MoveGroup => UndoMoveGroupEntry.FromJson(text),
+                UndoEntryType.Deal => UndoDealEntry.FromJson(text),
+                _ => UndoWaitEntry.FromJson(text),
+            };
+            if (entry.Type is not (UndoEntryType.Block or UndoEntryType.Wait)) entry.Block = envelope.GetBool("Block");
+            list.Add(entry);
+        }
+        return list;
+    }
+
+    public static UndoList FromJson(string json) => FromJson(JsonDoc.Parse(json));
 
     private static void Skip(UndoEntry entry)
         => Log.Warning("UndoList.CreateTask() - failed for reason: the card or pile of " + entry + " is missing; entry skipped");

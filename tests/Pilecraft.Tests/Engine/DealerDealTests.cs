@@ -26,6 +26,7 @@ public sealed class DealerDealTests : IDisposable
         dealer.DealerData = new DealerData();
         foreach (var t in targets)
             dealer.DealerData.Groups.Add(new DealerDataGroup { Items = { new DealerDataItem { DeckName = t, Opened = true } } });
+        TestTable.MakeReadyTable();
         var game = GameObject.CreateDormant("Game");
         game.AddComponent<SolitaireControl>();
         game.AddComponent<GameManager>();

@@ -15,6 +15,7 @@ public sealed class DealingPileTests : IDisposable
 
     private DeckClickHandlerDealer Table(int cards, params string[][] patterns)
     {
+        TestTable.MakeReadyTable();
         var game = GameObject.CreateDormant("Game");
         game.AddComponent<SolitaireControl>();
         game.AddComponent<GameManager>();

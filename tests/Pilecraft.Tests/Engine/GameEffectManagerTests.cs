@@ -32,19 +32,12 @@ public sealed class GameEffectManagerTests : IDisposable
         _foundation2 = TestTable.MakeDeck(4, "Foundation2");
         _outside = TestTable.MakeDeck(5, "Stock");
         DeckManager.Init();
-        MakeGroup("TableauGroup", "Tableau1");
-        MakeGroup("WasteGroup", "Waste");
-        MakeGroup("FoundationGroup", "Foundation1", "Foundation2");
+        TestTable.MakeGroup("TableauGroup", "Tableau1");
+        TestTable.MakeGroup("WasteGroup", "Waste");
+        TestTable.MakeGroup("FoundationGroup", "Foundation1", "Foundation2");
     }
 
     public void Dispose() => _host.Dispose();
-
-    private static void MakeGroup(string name, params string[] piles)
-    {
-        var group = new GameObject(name).AddComponent<DeckGroup>();
-        group.GroupData = new DeckGroupData { DeckNames = piles };
-        group.Setup();
-    }
 
     private static GameEffect Template(string label)
     {
@@ -69,19 +62,6 @@ public sealed class GameEffectManagerTests : IDisposable
         Position = EffectPosition.TargetDeck,
         Effects = labels.Select(Template).ToArray(),
     };
-
-    // Clauses written "and|or source|target =|!= GroupName", separated by ';'.
-    private static GroupMatch[] Clauses(string text) => text.Length == 0 ? Array.Empty<GroupMatch>() : text.Split(';').Select(c =>
-    {
-        var w = c.Trim().Split(' ');
-        return new GroupMatch
-        {
-            MatchType = w[0] == "and" ? GroupMatchType.And : GroupMatchType.Or,
-            GroupType = w[1] == "source" ? EffectGroup.SourceDeck : EffectGroup.TargetDeck,
-            Compare = w[2] == "=" ? EffectCompare.Equal : EffectCompare.NotEqual,
-            GroupName = w[3],
-        };
-    }).ToArray();
 
     private Deck? Pile(string name) => name switch
     {
@@ -116,7 +96,7 @@ public sealed class GameEffectManagerTests : IDisposable
     public void Group_clauses_follow_the_and_or_matching_rule(string clauses, string source, string target, bool expected)
     {
         var entry = Entry(GameEffectManager.GameEvent.CardMoveEnded, "A");
-        entry.Matches = Clauses(clauses);
+        entry.Matches = TestTable.Clauses(clauses);
         var manager = Manager(entry);
 
         Assert.Equal(expected, manager.CheckMatches(Pile(source), Pile(target), manager.EffectEntries[0].Matches));
@@ -127,7 +107,7 @@ public sealed class GameEffectManagerTests : IDisposable
     {
         var first = Entry(GameEffectManager.GameEvent.CardMoveEnded, "first");
         first.CardIndex = 0;
-        first.Matches = Clauses("or target = FoundationGroup");
+        first.Matches = TestTable.Clauses("or target = FoundationGroup");
         var second = Entry(GameEffectManager.GameEvent.CardMoveEnded, "second");
         var other = Entry(GameEffectManager.GameEvent.CardMoveBegan, "began");
         Manager(other, first, second);

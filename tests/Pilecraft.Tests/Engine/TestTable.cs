@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pilecraft;
 using Platform;
+using Platform.UI;
 
 namespace Pilecraft.Tests.Engine;
 
@@ -25,6 +26,28 @@ internal static class TestTable
         return card;
     }
 
+    /// <summary>
+    /// A table area with an empty one-cell layout under a canvas: it lays itself out on its first frame, so a game
+    /// driver's start check finds the table ready.
+    /// </summary>
+    public static Tableau MakeReadyTable() => MakeTable(new[] { new TableauLayout { Colums = 1, Rows = 1 } });
+
+    /// <summary>A canvas and a table area stretched over it with the given layouts; the rest of the table set before it wakes.</summary>
+    public static Tableau MakeTable(TableauLayout[] layouts, Action<Tableau>? configure = null)
+    {
+        var canvas = new GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var go = GameObject.CreateDormant("Table", typeof(RectTransform));
+        var rt = (RectTransform)go.Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var t = go.AddComponent<Tableau>();
+        t.layouts = layouts;
+        configure?.Invoke(t);
+        return GameObject.Instantiate(t, canvas.Transform);
+    }
+
     /// <summary>A run of face-up cards of one suit, ranks as given.</summary>
     public static Card[] MakeCards(Suit suit, params int[] ranks) => ranks.Select(r => MakeCard(suit, r)).ToArray();
 
@@ -45,6 +68,28 @@ internal static class TestTable
         foreach (var c in cards) deck.InsertCard(c);
         return deck;
     }
+
+    /// <summary>A pile group object named <paramref name="name"/> holding the named piles, set up as a scene's would be.</summary>
+    public static DeckGroup MakeGroup(string name, params string[] piles)
+    {
+        var group = new GameObject(name).AddComponent<DeckGroup>();
+        group.GroupData = new DeckGroupData { DeckNames = piles };
+        group.Setup();
+        return group;
+    }
+
+    // Clauses written "and|or source|target =|!= GroupName", separated by ';'.
+    public static GroupMatch[] Clauses(string text) => text.Length == 0 ? Array.Empty<GroupMatch>() : text.Split(';').Select(c =>
+    {
+        var w = c.Trim().Split(' ');
+        return new GroupMatch
+        {
+            MatchType = w[0] == "and" ? GroupMatchType.And : GroupMatchType.Or,
+            GroupType = w[1] == "source" ? EffectGroup.SourceDeck : EffectGroup.TargetDeck,
+            Compare = w[2] == "=" ? EffectCompare.Equal : EffectCompare.NotEqual,
+            GroupName = w[3],
+        };
+    }).ToArray();
 
     /// <summary>Card faces and backs as generated sprites under the theme paths, so face changes can be seen.</summary>
     public static (Sprite[] Fronts, Sprite[] Backs) RegisterThemeSprites()

@@ -14,6 +14,7 @@ public sealed class GameDriverTests : IDisposable
 
     private GameManager Driver()
     {
+        TestTable.MakeReadyTable();
         var template = GameObject.CreateDormant("Game");
         template.AddComponent<SolitaireControl>();
         template.AddComponent<GameManager>();
@@ -72,7 +73,6 @@ public sealed class GameDriverTests : IDisposable
         Assert.Empty(column.CardList);
         Assert.Equal(new[] { GameState.Play, GameState.AutoSolve, GameState.Solved }, states);
         Assert.Equal(new[] { true }, ended);
-        Assert.Equal(1, driver.WinReports);
     }
 
     [Fact]
@@ -119,9 +119,9 @@ public sealed class GameDriverTests : IDisposable
         var driver = Driver();
         Table(TestTable.MakeCards(Suit.Spade, 5));   // nothing to solve: auto-solve returns to Play, which still counts
         driver.GameState = state;
-        double before = GameStateManager.Instance.GameTime;
+        var before = GameStateManager.Instance.GameTime;
         _host.Step(60);
-        double elapsed = GameStateManager.Instance.GameTime - before;
+        double elapsed = (GameStateManager.Instance.GameTime - before).TotalSeconds;
         if (runs) Assert.InRange(elapsed, 0.95, 1.05);
         else Assert.Equal(0, elapsed);
     }

@@ -99,7 +99,8 @@ public sealed class KlondikePlayTests : IDisposable
         var undo = GameStateManager.Instance.UndoList.undos.Select(e => e.Type).ToList();
         int drag = undo.LastIndexOf(UndoEntryType.Drag);
         Assert.Equal(UndoEntryType.User, undo[drag - 1]);
-        Assert.Equal(UndoEntryType.Turn, undo[^1]);   // the automatic flip joins the same user action
+        // The automatic flip and the points for the foundation and the flip join the same user action.
+        Assert.Equal(new[] { UndoEntryType.Drag, UndoEntryType.Score, UndoEntryType.Wait, UndoEntryType.Turn, UndoEntryType.Score }, undo.Skip(drag));
         Assert.Equal(GameState.Play, KlondikeTable.State);
     }
 
@@ -174,21 +175,21 @@ public sealed class KlondikePlayTests : IDisposable
         var afterMove = KlondikeTable.Table();
         _t.Tap(P("Stock").TopCard()!);
         _t.Settle();
-        record.Score = 100;
+        record.Scores = 100;
         int entries = record.UndoList.Count;
 
         _t.Host.Click(KlondikeTable.ButtonUndo());   // the scene's undo button, clicked
         _t.Settle();
         Assert.Equal(afterMove, KlondikeTable.Table());   // only the stock turn went back
         Assert.Equal(CardTurnState.Close, P("Stock").TopCard()!.State);
-        Assert.Equal((1, 90), (record.UndoCount, record.Score));
+        Assert.Equal((1, 90), (record.UndoCount, record.Scores));
         Assert.Equal(entries - 4, record.UndoList.Count);   // User, Wait, Move, Turn; the replay records nothing
 
         record.Undo();
         _t.Settle();
         Assert.Equal(before, KlondikeTable.Table());
         Assert.Equal(faces, string.Join(",", P("Tableau6").CardList.Select(c => c.State)));
-        Assert.Equal((2, 80), (record.UndoCount, record.Score));
+        Assert.Equal((2, 65), (record.UndoCount, record.Scores));   // the penalty, then the foundation's 10 and the flip's 5
         Assert.Equal(GameState.Play, KlondikeTable.State);
     }
 
@@ -199,13 +200,13 @@ public sealed class KlondikePlayTests : IDisposable
         var record = GameStateManager.Instance;
         record.UndoList.Clear();
         record.UndoList.Add(new UndoUserEntry());
-        record.Score = 50;
+        record.Scores = 50;
         var table = KlondikeTable.Table();
 
         record.Undo();
         _t.Settle();
 
-        Assert.Equal((0, 50, 1), (record.UndoCount, record.Score, record.UndoList.Count));
+        Assert.Equal((0, 50, 1), (record.UndoCount, record.Scores, record.UndoList.Count));
         Assert.Equal(table, KlondikeTable.Table());
     }
 

@@ -34,8 +34,8 @@ public sealed class KlondikeSceneTableTests : IDisposable
     [Fact]
     public void The_counters_show_the_game_records_score_and_time()
     {
-        GameStateManager.Instance.Score = 130;
-        GameStateManager.Instance.GameTime = 75.5;
+        GameStateManager.Instance.Scores = 130;
+        GameStateManager.Instance.GameTime = TimeSpan.FromSeconds(75.5);
         Assert.Equal(130, GameStateScore.Source!());
         Assert.Equal(TimeSpan.FromSeconds(75.5), GameTimeClock.Source!());
     }

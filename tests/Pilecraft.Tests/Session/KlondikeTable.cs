@@ -10,8 +10,10 @@ internal sealed class KlondikeTable : IDisposable
 {
     public readonly HeadlessHost Host = new();
 
-    public KlondikeTable()
+    /// <summary>Loads the scene; <paramref name="beforeLoad"/> runs first, on the new host (to register extra games or scenes).</summary>
+    public KlondikeTable(Action<HeadlessHost>? beforeLoad = null)
     {
+        beforeLoad?.Invoke(Host);
         Host.LoadScene("Klondike");
         Host.StepUntil(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, 120);
     }
@@ -30,9 +32,12 @@ internal sealed class KlondikeTable : IDisposable
     public static Vector2 ScreenOf(Deck deck) => Screen(deck.WorldPosition);
 
     /// <summary>The screen point of the scene's undo button.</summary>
-    public static Vector2 ButtonUndo()
+    public static Vector2 ButtonUndo() => ButtonCentre("ButtonUndo");
+
+    /// <summary>The screen point at the centre of a toolbar button.</summary>
+    public static Vector2 ButtonCentre(string name)
     {
-        var button = GameObject.Find("ButtonUndo")!.GetComponent<RectTransform>()!;
+        var button = GameObject.Find(name)!.GetComponent<RectTransform>()!;
         var corners = button.GetWorldCorners();
         return RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f);
     }

@@ -29,7 +29,7 @@ public sealed class KlondikeWinAnimatorTests : IDisposable
         CardGameSetup.CallOnGameWinAnimationBegan();
         Assert.Same(animator, GameManager.Instance!.WinAnimator);
         Assert.Equal(FigureAnimator.MaxCards, animator.Cards.Count);
-        Assert.False(animator.IsAnimationEnded());
-        Assert.True(_table.Host.StepUntil(animator.IsAnimationEnded, 2000), "the win animation never ended");
+        Assert.False(animator.IsDone());
+        Assert.True(_table.Host.StepUntil(animator.IsDone, 2000), "the win animation never ended");
     }
 }

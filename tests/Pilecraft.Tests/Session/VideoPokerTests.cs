@@ -84,10 +84,10 @@ public sealed class VideoPokerTests : IDisposable
 
         Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Select, 600));
         Assert.Equal(1, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
-        double clock = GameStateManager.Instance.GameTime;
+        var clock = GameStateManager.Instance.GameTime;
         _host.Advance(0.5f);
         Assert.True(ButtonActive.GetState("ButtonHome"));
-        Assert.InRange(GameStateManager.Instance.GameTime - clock, 0.45, 0.55);
+        Assert.InRange((GameStateManager.Instance.GameTime - clock).TotalSeconds, 0.45, 0.55);
 
         Assert.Equal(GameState.Play, Driver.GameState);
         Assert.Equal(FixedSeed, GameStateManager.Instance.Seed);
@@ -260,6 +260,82 @@ public sealed class VideoPokerTests : IDisposable
         Assert.Equal(2, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
         Assert.All(Hands, h => Assert.Equal(1, h.Count));
         Assert.Equal(new[] { "deal-ended", "game-began" }, _hub);
+    }
+
+    // The piles whose "HELD" label is drawn this frame.
+    private string[] HeldLabels()
+    {
+        _host.Step();
+        return _host.DrawList.Commands.OfType<TextCommand>()
+            .Where(t => t.Text == "HELD")
+            .Select(t => t.Owner!.Transform.Parent!.GameObject.Name)
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    [Fact]
+    public void A_held_label_shows_under_each_held_pile_with_every_toggle_and_goes_when_the_next_hand_releases_the_holds()
+    {
+        Open();
+        Assert.Empty(HeldLabels());
+        Deal();
+
+        Tap(Hands[1].TopCard()!);
+        var held = HeldLabels();
+        Assert.Equal(new[] { "Hand2" }, held);
+        var label = _host.DrawList.Commands.OfType<TextCommand>().Single(t => t.Text == "HELD");
+        var pile = Hands[1].TopCard()!;
+        var pileOnScreen = Camera.Main!.WorldToScreenPoint(pile.Transform.Position);
+        Assert.InRange(label.Box.Center.X, pileOnScreen.X - 5, pileOnScreen.X + 5);   // under its own card
+        Tap(Hands[3].TopCard()!);
+        Assert.Equal(new[] { "Hand2", "Hand4" }, HeldLabels());
+        Tap(Hands[1].TopCard()!);
+        Assert.Equal(new[] { "Hand4" }, HeldLabels());
+
+        TapDealer();
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Check, 600));
+        Assert.Equal(new[] { "Hand4" }, HeldLabels());                        // the draw keeps the hold
+        Control.PlayNextRound();
+        Assert.True(_host.StepUntil(() => Driver.GameState == GameState.WaitDeal, 600));
+        Assert.Empty(HeldLabels());
+    }
+
+    public static TheoryData<int, bool> Rounds => new()
+    {
+        // seed, the hand after holding the first four cards pays
+        { 11, true },
+        { 1, false },
+    };
+
+    [Theory, MemberData(nameof(Rounds))]
+    public void Each_evaluated_hand_is_reported_once_a_paying_hand_as_a_won_deal_and_a_lower_one_as_lost(int seed, bool pays)
+    {
+        GameStatisticsManager.Instance.Setup(1, 4);
+        EconomyService.Inventory = new Dictionary<string, int>();
+        Open();
+        var stats = GameStatisticsManager.Instance.Get(2)!;
+
+        Dealer.Seed = seed;
+        Deal();
+        for (int i = 0; i < 4; i++) Tap(Hands[i].TopCard()!);
+        TapDealer();
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Check, 600));
+        _host.Advance(2f);
+
+        Assert.Equal(pays, Assert.Single(_results) != PokerHand.None);
+        Assert.Equal((1, pays ? 1 : 0, pays ? 0 : 1), (stats.GameCount, stats.Solved, stats.TotalLost));
+        Assert.Equal(pays ? 1 : 0, EconomyService.GetStatistic(StatisticKeys.DealsSolved, 0));
+        Assert.Equal(0, GameStatisticsManager.Instance.Get(0)!.GameCount);   // Klondike's record is not touched
+
+        Control.PlayNextRound();
+        Assert.True(_host.StepUntil(() => Driver.GameState == GameState.WaitDeal, 600));
+        Assert.Equal(1, stats.GameCount);                                      // collecting the hand reports nothing
+        Deal();
+        Tap(Hands[0].TopCard()!);
+        TapDealer();
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Check, 600));
+        Assert.Equal(2, _results.Count);
+        Assert.Equal(2, stats.GameCount);
     }
 
     // The gaps between successive task starts, in task time (the frame time times the animation scale), within a frame.

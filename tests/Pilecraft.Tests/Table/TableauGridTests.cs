@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pilecraft;
+using Pilecraft.Tests.Engine;
 using Platform;
 using Platform.UI;
 
@@ -26,21 +27,11 @@ public sealed class TableauGridTests : IDisposable
 
     /// <summary>A canvas covering the screen and the table stretched inside it (30 px insets left and right).</summary>
     private static Tableau MakeTable(TableauLayout[] layouts, string key = "Layout.Test", TableauLayoutSwitch? flash = null)
-    {
-        var canvas = new GameObject("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        var go = GameObject.CreateDormant("Table", typeof(RectTransform));
-        var rt = (RectTransform)go.Transform;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        var t = go.AddComponent<Tableau>();
-        t.layouts = layouts;
-        t.LayoutName = key;
-        t.switchTemplate = flash;
-        var table = GameObject.Instantiate(t, canvas.Transform);
-        return table;
-    }
+        => TestTable.MakeTable(layouts, t =>
+        {
+            t.LayoutName = key;
+            t.switchTemplate = flash;
+        });
 
     private static GameObject Pile(string name) => new(name);
 

@@ -93,17 +93,19 @@ public sealed class WinAnimationTests : IDisposable
     }
 
     [Fact]
-    public void Through_the_driver_interface_it_starts_and_reports_its_end_only_after_the_fade()
+    public void The_win_animation_event_starts_it_and_it_reports_done_only_after_the_fade()
     {
         Table();
-        IWinAnimator animator = Animator(3);
-        Assert.False(animator.IsAnimationEnded());
-        animator.StartAnimation();
-        Assert.NotEmpty(((FigureAnimator)animator).Cards);
+        var animator = Animator(3);
+        IWinAnimator waited = animator;
+        Assert.False(waited.IsDone());
+        CardGameSetup.CallOnGameWinAnimationBegan();
+        Assert.Equal(FigureAnimator.AnimatorState.Play, animator.State);
+        Assert.NotEmpty(animator.Cards);
         _host.Advance(9f);
-        Assert.False(animator.IsAnimationEnded());
+        Assert.False(waited.IsDone());
         _host.Advance(2.5f);
-        Assert.True(animator.IsAnimationEnded());
+        Assert.True(waited.IsDone());
     }
 
     [Fact]

@@ -47,6 +47,7 @@ public sealed class DeckClickHandlerDealer : Component, IDeckClickHandler, IDeck
             CardGameSetup.CallDeckFailed(deck);
             return;
         }
+        AutoPlayControl.Instance.DealMoreCards(deck);
         GameStateManager.Instance.AddUndo(new UndoUserEntry());
         DealCards();
     }

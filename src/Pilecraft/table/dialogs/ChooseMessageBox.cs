@@ -18,35 +18,19 @@ public sealed class ChooseMessageBox : UIModalDialog
     [RuntimeOnly] public string[] buttons = Array.Empty<string>();
 
     public static ChooseMessageBox? Show(string title, string message, string[] buttons, Action<int>? callback)
-    {
-        var box = UIElementList.CreateElement<ChooseMessageBox>();
-        if (box is null) return null;
-        box.title = title;
-        box.message = message;
-        box.buttons = buttons ?? Array.Empty<string>();
-        box.callbackResponse = callback;
-        box.Show();
-        return box;
-    }
+        => ShowNew<ChooseMessageBox>(callback, box =>
+        {
+            box.title = title;
+            box.message = message;
+            box.buttons = buttons ?? Array.Empty<string>();
+        });
 
     public override void Initialize()
     {
         if (!string.IsNullOrEmpty(title) && textTitle is not null) textTitle.Content = title;
         if (!string.IsNullOrEmpty(message) && textMessage is not null) textMessage.Content = message;
         if (buttonTemplate is null || ButtonContent is null) return;
-        for (int i = 0; i < Math.Min(buttons.Length, MaxButtons); i++)
-        {
-            var copy = GameObject.Instantiate(buttonTemplate);
-            copy.Text = buttons[i];
-            copy.GameObject.SetActive(true);
-            if (copy.GetComponentInChildren<Button>(true) is { } button)
-            {
-                button.OnClick.RemoveAllListeners();
-                int answer = i;
-                button.OnClick.AddListener(() => SendResponse(answer));
-            }
-            copy.Transform.SetParent(ButtonContent, false);
-        }
+        ChooseBoxButton.AddCopies(buttonTemplate, ButtonContent, buttons, MaxButtons, i => i, SendResponse);
     }
 
     public void Selected(int index) => SendResponse(index);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform;
 
 namespace Pilecraft;
 
@@ -8,6 +9,20 @@ namespace Pilecraft;
 /// </summary>
 public static class DialogFormats
 {
+    private static Func<DateTime> s_now = () => DateTime.Now;
+
+    static DialogFormats() => StaticState.Register(() => s_now = () => DateTime.Now);
+
+    /// <summary>The local clock the result dialogs pick the trophy of the day from; tests set a fixed date.</summary>
+    internal static Func<DateTime> Now
+    {
+        get => s_now;
+        set => s_now = value;
+    }
+
+    /// <summary>Day of the month of the current local date (1 to 31).</summary>
+    public static int DayOfMonth => s_now().Day;
+
     /// <summary>At least three digits, never cut ("007", "1234").</summary>
     public static string Moves(int value) => value.ToString("000", CultureInfo.InvariantCulture);
 
@@ -27,6 +42,10 @@ public static class DialogFormats
         var (h, m, s) = Split(seconds);
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}H {1:D2}M {2:D2}S", h, m, s);
     }
+
+    public static string ResultTime(TimeSpan time) => ResultTime(time.TotalSeconds);
+
+    public static string PauseTime(TimeSpan time) => PauseTime(time.TotalSeconds);
 
     private static (int Hours, int Minutes, int Seconds) Split(double seconds)
     {

@@ -11,7 +11,7 @@ public sealed class GameRecordCounters : Component
 {
     protected internal override void Awake()
     {
-        GameStateScore.Source = () => GameStateManager.Instance.Score;
-        GameTimeClock.Source = () => TimeSpan.FromSeconds(GameStateManager.Instance.GameTime);
+        GameStateScore.Source = () => GameStateManager.Instance.Scores;
+        GameTimeClock.Source = () => GameStateManager.Instance.GameTime;
     }
 }

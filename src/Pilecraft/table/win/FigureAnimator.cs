@@ -8,8 +8,8 @@ namespace Pilecraft;
 /// <summary>
 /// The win animation: up to 52 table cards are replaced by sprite copies that fly one after another into a figure,
 /// move on through further figures chosen at random, then fall with a spin, fade out and end in a particle effect.
-/// It registers itself with the running game driver when the win animation begins; the driver starts it through
-/// <see cref="IWinAnimator"/> and waits for <see cref="IsDone"/>.
+/// When the win animation begins it registers itself with the running game driver and plays; the driver waits for
+/// <see cref="IsDone"/> through <see cref="IWinAnimator"/>.
 /// </summary>
 public sealed class FigureAnimator : Component, IUpdatable, IWinAnimator
 {
@@ -91,10 +91,6 @@ public sealed class FigureAnimator : Component, IUpdatable, IWinAnimator
         GameManager.Instance?.RegisterWinAnimator(this);
         Play();
     }
-
-    public void StartAnimation() => Play();
-
-    public bool IsAnimationEnded() => IsDone();
 
     private void OnWinAnimationEnded()
     {

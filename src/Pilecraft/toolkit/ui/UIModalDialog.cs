@@ -100,6 +100,20 @@ public class UIModalDialog : UIElement, UIEventListener
         m_dialogTransform = GameObject.GetComponentInChildren<UIDialogTransform>(true);
     }
 
+    /// <summary>
+    /// A copy of <typeparamref name="T"/>'s template from the element list, given what the opener stores and the
+    /// callback, then shown; none (and nothing shown) without a template.
+    /// </summary>
+    protected static T? ShowNew<T>(Action<int>? callback, Action<T>? store = null) where T : UIModalDialog
+    {
+        var dialog = UIElementList.CreateElement<T>();
+        if (dialog is null) return null;
+        store?.Invoke(dialog);
+        dialog.callbackResponse = callback;
+        dialog.Show();
+        return dialog;
+    }
+
     /// <summary>Opens the dialog: counted, topmost listener (not ready yet), filled, open sound, show animation.</summary>
     public void Show()
     {

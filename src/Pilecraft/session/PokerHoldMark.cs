@@ -1,0 +1,31 @@
+using Platform;
+
+namespace Pilecraft;
+
+/// <summary>
+/// The "HELD" label of a poker hand pile: its renderer is shown while the pile's hold flag is set and hidden
+/// otherwise, so it follows every toggle, a draw and the release of all holds for the next hand. Put it on the label
+/// object beside the renderer, usually a child of the hand pile.
+/// </summary>
+public sealed class PokerHoldMark : Component, IUpdatable
+{
+    /// <summary>The hand pile whose hold flag is shown.</summary>
+    public Deck? deck;
+
+    /// <summary>The label drawn while the pile is held; the first renderer on this object when not set.</summary>
+    public Renderer? mark;
+
+    protected internal override void Awake()
+    {
+        mark ??= GetComponent<Renderer>();
+        Refresh();
+    }
+
+    public void Update() => Refresh();
+
+    private void Refresh()
+    {
+        bool held = deck.IsAlive() && deck!.Picked;
+        if (mark is not null && mark.Enabled != held) mark.Enabled = held;
+    }
+}

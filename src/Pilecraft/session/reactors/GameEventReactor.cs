@@ -1,0 +1,146 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Platform;
+
+namespace Pilecraft;
+
+/// <summary>
+/// The common fields of a reactor entry that decide whether it applies to an event's piles in the current state:
+/// same-pile acceptance, the state mask and the pile-group clauses.
+/// </summary>
+internal interface IReactorEntry
+{
+    bool SourceIsSameAccepted { get; }
+    GameState GameState { get; }
+    GroupMatch[]? Matches { get; }
+}
+
+/// <summary>
+/// Base of the components that react to the game event hub (messages, sounds, scores, effects). While enabled it
+/// listens to exactly the hub events its subclass overrides a handler for; the other events are not listened to.
+/// When it is created it resolves the pile-group clauses of every entry its subclass lists.
+/// </summary>
+public abstract class GameEventReactor : Component
+{
+    [Flags]
+    private enum Handled
+    {
+        None = 0,
+        CardTurnBegan = 1 << 0,
+        CardTurnEnded = 1 << 1,
+        CardMoveBegan = 1 << 2,
+        CardMoveEnded = 1 << 3,
+        DeckTurnBegan = 1 << 4,
+        DeckTurnEnded = 1 << 5,
+        CardPickFailed = 1 << 6,
+        DeckFailed = 1 << 7,
+        CardMoveFailed = 1 << 8,
+        DealBegan = 1 << 9,
+    }
+
+    // Which handlers a reactor class overrides does not change while the program runs.
+    private static readonly ConcurrentDictionary<Type, Handled> s_handled = new();
+
+    /// <summary>The entries whose clauses are resolved when the reactor is created (missing entries are skipped).</summary>
+    private protected abstract IEnumerable<IReactorEntry?> ReactorEntries { get; }
+
+    protected internal override void Awake()
+    {
+        foreach (var entry in ReactorEntries)
+            if (entry is not null) GroupMatch.Resolve(entry.Matches);
+    }
+
+    protected internal override void OnEnable()
+    {
+        var handled = HandledEvents(GetType());
+        if (handled.HasFlag(Handled.CardTurnBegan)) CardGameSetup.OnCardTurnBegan += HandleCardTurnBegan;
+        if (handled.HasFlag(Handled.CardTurnEnded)) CardGameSetup.OnCardTurnEnded += HandleCardTurnEnded;
+        if (handled.HasFlag(Handled.CardMoveBegan)) CardGameSetup.OnCardMoveBegan += HandleCardMoveBegan;
+        if (handled.HasFlag(Handled.CardMoveEnded)) CardGameSetup.OnCardMoveEnded += HandleCardMoveEnded;
+        if (handled.HasFlag(Handled.DeckTurnBegan)) CardGameSetup.OnDeckTurnBegan += HandleDeckTurnBegan;
+        if (handled.HasFlag(Handled.DeckTurnEnded)) CardGameSetup.OnDeckTurnEnded += HandleDeckTurnEnded;
+        if (handled.HasFlag(Handled.CardPickFailed)) CardGameSetup.OnCardPickFailed += HandleCardPickFailed;
+        if (handled.HasFlag(Handled.DeckFailed)) CardGameSetup.OnDeckFailed += HandleDeckFailed;
+        if (handled.HasFlag(Handled.CardMoveFailed)) CardGameSetup.OnCardMoveFailed += HandleCardMoveFailed;
+        if (handled.HasFlag(Handled.DealBegan)) CardGameSetup.OnDealBegan += HandleDealBegan;
+    }
+
+    protected internal override void OnDisable()
+    {
+        CardGameSetup.OnCardTurnBegan -= HandleCardTurnBegan;
+        CardGameSetup.OnCardTurnEnded -= HandleCardTurnEnded;
+        CardGameSetup.OnCardMoveBegan -= HandleCardMoveBegan;
+        CardGameSetup.OnCardMoveEnded -= HandleCardMoveEnded;
+        CardGameSetup.OnDeckTurnBegan -= HandleDeckTurnBegan;
+        CardGameSetup.OnDeckTurnEnded -= HandleDeckTurnEnded;
+        CardGameSetup.OnCardPickFailed -= HandleCardPickFailed;
+        CardGameSetup.OnDeckFailed -= HandleDeckFailed;
+        CardGameSetup.OnCardMoveFailed -= HandleCardMoveFailed;
+        CardGameSetup.OnDealBegan -= HandleDealBegan;
+    }
+
+    /// <summary>The pile-group clause test shared by every reactor (see <see cref="GroupMatch.Matches"/>).</summary>
+    public bool CheckMatches(Deck? source, Deck? target, GroupMatch[]? matches) => GroupMatch.Matches(source, target, matches);
+
+    protected virtual void HandleCardTurnBegan(Deck? deck, Card card, CardTurnDirection direction, bool isUndo) { }
+
+    protected virtual void HandleCardTurnEnded(Deck? deck, Card card, CardTurnDirection direction, bool isUndo) { }
+
+    protected virtual void HandleCardMoveBegan(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo) { }
+
+    protected virtual void HandleCardMoveEnded(Card card, int moveIndex, Deck? source, Deck? target, bool isUndo) { }
+
+    protected virtual void HandleDeckTurnBegan(Deck source, Deck target, Card? card, bool isUndo) { }
+
+    protected virtual void HandleDeckTurnEnded(Deck source, Deck target, Card? card, bool isUndo) { }
+
+    protected virtual void HandleCardPickFailed(Deck deck, Card card) { }
+
+    protected virtual void HandleDeckFailed(Deck deck) { }
+
+    protected virtual void HandleCardMoveFailed(Card card, Deck deck) { }
+
+    protected virtual void HandleDealBegan() { }
+
+    /// <summary>
+    /// The first entry, in list order, that is not missing, fits the piles (same-pile acceptance and clauses) and the
+    /// current state (see <see cref="ReactorFilter.InCountedState"/>), and passes the reactor's own test.
+    /// </summary>
+    private protected static T? FirstEntry<T>(IEnumerable<T?> entries, Deck? source, Deck? target, Func<T, bool> fits)
+        where T : class, IReactorEntry
+    {
+        var current = ReactorFilter.Current;
+        foreach (var entry in entries)
+        {
+            if (entry is null) continue;
+            if (!entry.SourceIsSameAccepted && source == target) continue;
+            if (!ReactorFilter.InCountedState(entry.GameState, current)) continue;
+            if (!GroupMatch.Matches(source, target, entry.Matches)) continue;
+            if (!fits(entry)) continue;
+            return entry;
+        }
+        return null;
+    }
+
+    /// <summary>The first entry, in list order, in the current state that passes the reactor's own test; no pile tests.</summary>
+    private protected static T? FirstEntry<T>(IEnumerable<T?> entries, Func<T, bool> fits) where T : class, IReactorEntry
+    {
+        if (CardGameSetup.Setup is null) return null;
+        var current = ReactorFilter.Current;
+        foreach (var entry in entries)
+            if (entry is not null && ReactorFilter.InCountedState(entry.GameState, current) && fits(entry)) return entry;
+        return null;
+    }
+
+    private static Handled HandledEvents(Type type) => s_handled.GetOrAdd(type, t =>
+    {
+        var handled = Handled.None;
+        foreach (Handled flag in Enum.GetValues<Handled>())
+        {
+            if (flag == Handled.None) continue;
+            var method = t.GetMethod("Handle" + flag, BindingFlags.Instance | BindingFlags.NonPublic);
+            if (method is not null && method.DeclaringType != typeof(GameEventReactor)) handled |= flag;
+        }
+        return handled;
+    });
+}

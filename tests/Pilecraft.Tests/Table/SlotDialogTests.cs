@@ -1,0 +1,178 @@
+using System.Globalization;
+using MenuKitLibrary;
+using Pilecraft;
+using Pilecraft.Tests.Session;
+using Platform;
+
+namespace Pilecraft.Tests.Table;
+
+/// <summary>
+/// The save and load dialogs over a dealt Klondike table, with a second game ("Spider") in the collection whose saves
+/// show under their own name.
+/// </summary>
+public sealed class SlotDialogTests : IDisposable
+{
+    private readonly KlondikeTable _table;
+    private readonly MenuSteps _steps;
+    private readonly List<int> _answers = new();
+
+    public SlotDialogTests()
+    {
+        _table = new KlondikeTable(host =>
+            Resources.Register("GameSettings/Spider", new GameManagerSettings { GameName = "Spider", GameId = "Spider", IncludedToBuild = true, Scene = "Spider" }));
+        _steps = new MenuSteps(_table.Host);
+        _table.Deal(7);
+    }
+
+    public void Dispose() => _table.Dispose();
+
+    private static string Today => DateTime.Now.ToString("dd-MM-yyyy", CultureInfo.InvariantCulture);
+
+    private static string DataFile(string name) => Path.Combine(Application.PersistentDataPath, name);
+
+    /// <summary>A placeholder save file (the listing reads only its name) and a small thumbnail beside it.</summary>
+    private static void Saved(string game, int slot)
+    {
+        File.WriteAllText(DataFile("SaveGame_" + game + (slot < 0 ? "" : "_" + slot) + ".txt"), "{}");
+        if (slot >= 0) File.WriteAllBytes(GameCamera.SnapShotName(slot), Png.Encode(new Texture2D(4, 2), opaque: true));
+    }
+
+    private static string[] Shown<T>(Transform content) where T : SlotRow
+        => Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).GameObject.GetComponent<T>()!)
+            .Select(r => r.nameText!.Content + " " + r.fileText!.Content).ToArray();
+
+    private void Select(SnapScrollRect list, int index)
+    {
+        list.SelectedItem = index;
+        _table.Host.Step(3);
+    }
+
+    [Fact]
+    public void The_load_dialog_lists_used_slots_only_and_a_delete_empties_its_row_in_place()
+    {
+        Saved("Klondike", 0);
+        Saved("Spider", 3);
+        Saved("Klondike", -1);                                    // an autosave is no slot
+
+        var dialog = LoadGameDialog.Show("", _answers.Add)!;
+        _steps.Open<LoadGameDialog>();
+        Assert.Equal(new[] { "Klondike " + Today + " (0)", "Spider " + Today + " (3)" }, Shown<LoadGameSlot>(dialog.ContentView!));
+        Assert.All(dialog.slots, r => Assert.Equal((true, Color.White), (r.shotImage!.Sprite is not null, r.shotImage.Color)));
+
+        var centre = new System.Numerics.Vector2(_table.Host.ScreenWidth / 2f, _table.Host.ScreenHeight / 2f);
+        _table.Host.Drag(centre, centre - new System.Numerics.Vector2(300, 0));   // most of a row's width to the left
+        _table.Host.Step(40);
+        Assert.Equal(1, dialog.ScrollRect!.SelectedItem);
+        _steps.Press(dialog, "DeleteButton");
+        Assert.False(File.Exists(DataFile("SaveGame_Spider_3.txt")));
+        Assert.False(File.Exists(GameCamera.SnapShotName(3)));
+        Assert.True(File.Exists(DataFile("SaveGame_Klondike_0.txt")));
+        Assert.True(File.Exists(GameCamera.SnapShotName(0)));
+        var emptied = dialog.slots[1];
+        Assert.Equal((" " + Today + " (empty)", -1, Color.Black), (emptied.nameText!.Content + " " + emptied.fileText!.Content, emptied.Slot, emptied.shotImage!.Color));
+        Assert.Null(emptied.shotImage.Sprite);
+
+        _steps.Press(dialog, "LoadButton");                       // an emptied row loads nothing
+        _steps.Press(dialog, "DeleteButton");
+        _table.Host.Step(30);
+        Assert.Empty(_answers);
+        Assert.Null(MenuSteps.Ready<ChooseBox>());
+        Assert.True(File.Exists(DataFile("SaveGame_Klondike_0.txt")));
+
+        _steps.Press(dialog, "CloseButton");
+        _steps.Closed(dialog);
+        Assert.Equal(new[] { -1 }, _answers);
+        Assert.All(dialog.slots, r => Assert.True(r.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_damaged_slot_of_this_game_is_not_loaded_the_player_is_told_and_the_table_keeps_its_game()
+    {
+        Saved("Klondike", 4);
+        string piles = KlondikeTable.Table();
+        var dialog = LoadGameDialog.Show("", _answers.Add)!;
+        _steps.Open<LoadGameDialog>();
+
+        _steps.Press(dialog, "LoadButton");
+        var error = _steps.Open<MessageBox>();
+        Assert.Equal("Load Error", error.title!.Content);
+        Assert.Contains(GameStateManager.Instance.ErrorMessage!, error.message!.Content);
+        error.buttons[0]!.Press();
+        _steps.Closed(error);
+
+        Assert.Empty(_answers);
+        Assert.Same(dialog, _steps.Open<LoadGameDialog>());
+        Assert.Equal(piles, KlondikeTable.Table());
+        Assert.Equal(GameState.Play, KlondikeTable.State);
+    }
+
+    public static TheoryData<int[], bool, int, string[]> SaveRows => new()
+    {
+        // slots used by Spider, an autosave too, rows kept, the rows shown (name, then the date's suffix)
+        { new[] { 0, 3 }, false, 65, new[] { "Spider (0)", "Klondike (empty)", "Klondike (empty)", "Spider (3)", "Klondike (empty)" } },
+        { Array.Empty<int>(), false, 65, new[] { "Klondike (empty)" } },
+        { new[] { 63 }, false, 64, Enumerable.Repeat("Klondike (empty)", 63).Append("Spider (63)").ToArray() },
+        { Enumerable.Range(0, 63).ToArray(), true, 64, Enumerable.Range(0, 63).Select(i => "Spider (" + i + ")").ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveRows))]
+    public void The_save_dialog_shows_the_slots_up_to_the_highest_used_and_one_free_row_while_fewer_than_64_are_saved(
+        int[] used, bool autosave, int rows, string[] shown)
+    {
+        foreach (int slot in used) Saved("Spider", slot);
+        if (autosave) Saved("Klondike", -1);
+
+        var dialog = SaveGameDialog.Show("", _answers.Add)!;
+        _steps.Open<SaveGameDialog>();
+
+        Assert.Equal(rows, dialog.slots.Count);
+        Assert.Equal(shown, Shown<SaveGameSlot>(dialog.ContentView!).Select(s => s.Replace(Today + " ", "")));
+    }
+
+    [Fact]
+    public void Saving_over_a_used_slot_asks_first_and_a_cancel_keeps_the_dialog_for_a_later_save()
+    {
+        Saved("Spider", 0);
+        GameCamera.TakeThumbnail();
+        _table.Host.Step();
+        var dialog = SaveGameDialog.Show("", _answers.Add)!;
+        _steps.Open<SaveGameDialog>();
+        Select(dialog.ScrollRect!, 0);
+
+        _steps.Press(dialog, "SaveButton");
+        var ask = _steps.Open<ChooseBox>();
+        Assert.Equal(new[] { "OVERRITE", "CANCEL" }, MenuSteps.Labels(ask));
+        _steps.Choose(ask, "CANCEL");
+        Assert.False(dialog.IsSaved);
+        Assert.Equal("{}", File.ReadAllText(DataFile("SaveGame_Spider_0.txt")));
+
+        _steps.Press(dialog, "SaveButton");
+        _steps.Choose(_steps.Open<ChooseBox>(), "OVERRITE");
+        _steps.Closed(dialog);
+        Assert.Equal(new[] { 0 }, _answers);
+        Assert.False(File.Exists(DataFile("SaveGame_Spider_0.txt")));
+        Assert.StartsWith("{\"GameId\":\"Klondike\"", File.ReadAllText(DataFile("SaveGame_Klondike_0.txt")));
+        Assert.Equal(GameCamera.Instance!.bytes, File.ReadAllBytes(GameCamera.SnapShotName(0)));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_tells_the_player_and_keeps_the_dialog_open()
+    {
+        Directory.CreateDirectory(DataFile("SaveGame_Klondike_0.txt"));   // something the file cannot replace
+        GameCamera.TakeThumbnail();
+        _table.Host.Step();
+        var dialog = SaveGameDialog.Show("", _answers.Add)!;
+        _steps.Open<SaveGameDialog>();
+
+        _steps.Press(dialog, "SaveButton");
+        var error = _steps.Open<MessageBox>();
+        Assert.Equal("Save Error", error.title!.Content);
+        Assert.False(dialog.IsSaved);
+        Assert.False(File.Exists(GameCamera.SnapShotName(0)));
+        error.buttons[0]!.Press();
+        _steps.Closed(error);
+        Assert.Empty(_answers);
+        Assert.Same(dialog, _steps.Open<SaveGameDialog>());
+    }
+}
