@@ -7,8 +7,9 @@ namespace Pilecraft.Smoke.Tests;
 /// <summary>
 /// The Klondike table in the real window, checked against where the headless table puts its piles: two themes
 /// chosen through the stored options, left-handed play from its stored option, a portrait window with its own
-/// layout and side insets, a card held in flight by the pointer, and the window resized between landscape and
-/// portrait. Every picture is left in artifacts/smoke/ (klondike-table-*.png).
+/// layout and side insets, a card held in flight by the pointer, the window resized between landscape and portrait,
+/// and the last move of a saved game winning with the figure animation and the result. Every picture is left in
+/// artifacts/smoke/ (klondike-table-*.png).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class KlondikeTableWindowTests : IDisposable
@@ -220,6 +221,50 @@ public sealed class KlondikeTableWindowTests : IDisposable
             var again = Shot(app, "resize-4-landscape-turned");
             Assert.True(back.DifferingPixels(again, landscape.CardArea("Waste")) > 1500, "the landscape stock turned no card after the resize");
             Assert.True(wide.DifferingPixels(back, Columns(landscape, 1280, 800)) < 8000, "the columns did not come back to their landscape places");
+            Quit(app);
+        }
+    }
+
+    [Fact]
+    public void The_last_move_of_a_saved_game_wins_with_the_figure_animation_and_then_the_result()
+    {
+        var layout = KlondikeLayout.Of(1280, 800);
+        string data = NewDataFolder();
+        string save = NearWonGame.Write(data, 1280, 800);
+        var (app, window) = Start(data, 1280, 800);
+        using (app)
+        {
+            Thread.Sleep(1500);
+            var loaded = Shot(app, "win-0-last-move");
+            Assert.False(File.Exists(save), "the autosave was not loaded (it is deleted once loaded)");
+            // Four full foundations and the king of spades alone on the first column.
+            foreach (var f in new[] { "Foundation1", "Foundation2", "Foundation3", "Foundation4", "Tableau1" })
+                Assert.True(CardLike(loaded, layout.CardArea(f, -10)), $"no card on {f} after the load");
+
+            XPointer.Click(_display.Name, window, layout["Tableau1"]);
+            Thread.Sleep(400);
+            XPointer.Click(_display.Name, window, layout["Foundation4"]);
+            Thread.Sleep(5000);   // the move, 2 s of the solved table, then the first figure forms
+            var figure = Shot(app, "win-1-figure");
+            Thread.Sleep(5500);   // the further figures, then the cards fall
+            var falling = Shot(app, "win-2-falling");
+            Thread.Sleep(6000);   // the fade, then the result
+            var result = Shot(app, "win-3-result");
+
+            var foundations = Rect.MinMax(layout.CardArea("Foundation1").XMin, layout.CardArea("Foundation1").YMin,
+                layout.CardArea("Foundation4").XMax, layout.CardArea("Foundation4").YMax);
+            Assert.True(loaded.DifferingPixels(figure, foundations) > 20000, "the cards did not leave the foundations for the figure");
+            var middle = new Rect(340, 250, 600, 400);
+            Assert.True(loaded.DifferingPixels(figure, middle) > 10000, "no figure of cards in the middle of the table");
+            Assert.True(figure.DifferingPixels(falling, new Rect(0, 100, 1280, 700)) > 10000, "the cards did not move on from the figure");
+            Assert.True(falling.DifferingPixels(result, new Rect(0, 100, 1280, 700)) > 10000, "nothing new showed after the animation");
+            // The result dialog: its blue title band in the middle top, over a table darkened by the backdrop.
+            var band = result[420, 120];
+            Assert.True(band.Blue > band.Red + 60 && band.Blue > band.Green + 30, $"no blue title band of the result at the top middle ({band})");
+            var feltBefore = loaded[100, 760];
+            var feltAfter = result[100, 760];
+            Assert.True(feltAfter.Green < feltBefore.Green * 0.7, $"the table is not darkened behind the result ({feltBefore} to {feltAfter})");
+            Assert.True(result.BrightPixels(new Rect(380, 320, 520, 280)) > 60000, "no white panel of the result's numbers");
             Quit(app);
         }
     }
