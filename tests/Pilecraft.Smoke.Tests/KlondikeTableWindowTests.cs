@@ -121,7 +121,7 @@ public sealed class KlondikeTableWindowTests : IDisposable
             Assert.True(before.DifferingPixels(dealt, Columns(left, 1280, 800)) > 20000, "the mirrored stock did not deal");
             // The first column (one card) is on the right and the seventh (seven cards) on the left: well below the
             // second row's first card only the seventh column's fan shows.
-            float y = left["Tableau1"].Y + left.CardHeight * 1.2f;
+            float y = left["Tableau1"].Y + left.CardHeight;
             var underFirst = new Rect(left["Tableau1"].X - 20, y, 40, 30);
             var underSeventh = new Rect(left["Tableau7"].X - 20, y, 40, 30);
             Assert.True(before.DifferingPixels(dealt, underSeventh) > 600, "no fanned column under the seventh pile on the left");
