@@ -10,19 +10,32 @@ namespace Pilecraft.Tests.Table;
 /// draw keeps the table's side inset from the window's left and right edges, with the landscape and the portrait
 /// layout alike, and again after the window changes shape.
 /// </summary>
-public sealed class KlondikeTableFitTests : IDisposable
+public sealed class KlondikeTableFitTests : IDisposable, IClassFixture<KlondikeTableFitTests.SharedArtCache>
 {
-    // One cache for every case, so the art is drawn once per test run.
-    private static readonly string s_artCache = Path.Combine(Path.GetTempPath(), "pilecraft-fit-art-" + Environment.ProcessId);
+    /// <summary>One art cache for every case of the class, so the art is drawn once; removed afterwards.</summary>
+    public sealed class SharedArtCache : IDisposable
+    {
+        public readonly string Folder = Path.Combine(Path.GetTempPath(), "pilecraft-fit-art-" + Guid.NewGuid().ToString("N"));
 
+        public void Dispose()
+        {
+            try { Directory.Delete(Folder, true); }
+            catch (DirectoryNotFoundException) { }
+            catch (IOException) { }
+        }
+    }
+
+    private readonly SharedArtCache _art;
     private HeadlessHost? _host;
+
+    public KlondikeTableFitTests(SharedArtCache art) => _art = art;
 
     public void Dispose() => _host?.Dispose();
 
     private HeadlessHost Open(int width, int height)
     {
         _host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });
-        ArtSetup.Install(new ArtCache(s_artCache));
+        ArtSetup.Install(new ArtCache(_art.Folder));
         _host.LoadScene("Klondike");
         Assert.True(_host.StepUntil(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, 120), "the game never waited for the deal");
         Dealer.Instance!.Seed = 5;
