@@ -58,6 +58,34 @@ public sealed class ToolbarWidgetTests : IDisposable
         Assert.True(button.Interactable);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_generated_icon_shows_the_look_of_the_state_its_button_is_in(bool onFirst)
+    {
+        var texture = new Texture2D(4, 4, "icons");
+        var on = new Sprite(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 1f, "HomeOn");
+        var off = new Sprite(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 1f, "HomeOff");
+        Resources.Register("UI/Icons/Home", on);
+        Resources.Register("UI/Icons/HomeDisabled", off);
+        ButtonActive.SetState("ButtonHome", !onFirst);   // what a scene before this one last asked
+
+        var go = GameObject.CreateDormant("ButtonHome", typeof(RectTransform));
+        go.AddComponent<Image>();
+        go.AddComponent<Button>();
+        go.AddComponent<ButtonActive>();
+        go.AddComponent<ToolbarIcon>().Icon = "Home";
+        var button = GameObject.Instantiate(go.GetComponent<ButtonActive>()!);
+        var image = button.GetComponent<Image>()!;
+        // The button wakes enabled, so its icon is the enabled one, whatever an earlier scene asked.
+        Assert.Same(on, image.Sprite);
+
+        ButtonActive.SetState("ButtonHome", onFirst);     // this scene's driver, every frame from now on
+        Assert.Same(onFirst ? on : off, image.Sprite);
+        ButtonActive.SetState("ButtonHome", !onFirst);
+        Assert.Same(onFirst ? off : on, image.Sprite);
+    }
+
     [Fact]
     public void A_destroyed_button_leaves_the_registry_alone_for_the_others()
     {

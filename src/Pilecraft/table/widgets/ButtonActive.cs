@@ -52,6 +52,13 @@ public sealed class ButtonActive : Component
         }
     }
 
+    /// <summary>Gives the button its two looks and shows the one of the state it is in now.</summary>
+    public void SetImages(Sprite on, Sprite off)
+    {
+        images = new Sprite?[] { on, off };
+        Apply();
+    }
+
     protected internal override void Awake()
     {
         button = GetComponent<Button>();

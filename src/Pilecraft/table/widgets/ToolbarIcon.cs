@@ -23,8 +23,7 @@ public sealed class ToolbarIcon : Component
             return;
         }
         // A button the driver does not switch (no ButtonActive) is always on.
-        var active = GetComponent<ButtonActive>();
-        if (active is not null) active.images = new Sprite?[] { on, off };
-        if (GetComponent<Image>() is { } image) image.Sprite = active is null || ButtonActive.GetState(GameObject.Name) ? on : off;
+        if (GetComponent<ButtonActive>() is { } active) active.SetImages(on, off);
+        else if (GetComponent<Image>() is { } image) image.Sprite = on;
     }
 }
