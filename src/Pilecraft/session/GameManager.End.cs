@@ -347,6 +347,8 @@ public sealed partial class GameManager : IGuiHandler
             return;
         }
         if (!e.IsBackKey) return;
+        // An open box or dialog answers its own back key; the game beneath must not pause or leave under it.
+        if (UIManager.Instance.TopListener is UIModalDialog) return;
         e.Use();
         GoBack(withSound: false);
     }

@@ -312,6 +312,26 @@ public sealed class KlondikeGameEndTests : IDisposable
         Assert.Equal(state == GameState.Play ? 1 : 0, GameObject.FindObjectsOfType<ChooseBox>().Length);
     }
 
+    [Fact]
+    public void The_back_key_over_an_open_message_box_leaves_the_game_alone_until_the_box_is_answered()
+    {
+        _t.Deal(Seed);
+        MessageBox.Show("GAME LOADED", "The saved game is ready to play!", new[] { "OK" }, null);
+        var box = Dialog<MessageBox>();
+        Assert.True(_t.Host.StepUntil(() => box.IsReady, 200), "the box never became ready");
+
+        _t.Host.PressKey(KeyCode.Escape);
+        _t.Host.Step(30);
+        Assert.Equal(GameState.Play, KlondikeTable.State);
+        Assert.Empty(GameObject.FindObjectsOfType<ChooseBox>());   // no pause menu stacked over the box
+        Assert.False(box.IsDestroyed);
+
+        Press(box, box.GetComponentsInChildren<Button>().Single());
+        _t.Host.PressKey(KeyCode.Escape);
+        Assert.Equal(GameState.Paused, KlondikeTable.State);
+        Assert.Equal("GAME PAUSED", Dialog<ChooseBox>().title);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -52,6 +52,21 @@ public sealed class VideoPokerTests : IDisposable
         Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Select, 600), "the deal never finished");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_home_button_and_the_back_key_leave_for_the_home_screen(bool backKey)
+    {
+        Open();
+        if (backKey) _host.PressKey(KeyCode.Escape);
+        else
+        {
+            var corners = ((Platform.UI.RectTransform)GameObject.Find("ButtonHome")!.Transform).GetWorldCorners();
+            _host.Click((corners[0].XY() + corners[2].XY()) / 2f);
+        }
+        Assert.Equal("QRT_MainScene", Tarvik.Game.UI.UISceneTransition.Instance?.targetScene);
+    }
+
     [Fact]
     public void The_table_fills_the_dealer_pile_face_down_and_turns_card_touches_back_on()
     {
