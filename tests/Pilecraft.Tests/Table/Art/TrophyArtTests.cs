@@ -48,7 +48,7 @@ public sealed class TrophyArtTests : IDisposable
                     if (a == 255) opaque++;
                     else if (a > 0) partial++;
                 }
-            // A real picture covers a fair part of its cell (a sword lies thin across it) and has soft edges, where
+            // A real picture covers a fair share of its cell (a sword lies thin across it) and has soft edges, where
             // a hard stencil would have none.
             Assert.True(opaque > width * height / 16, $"{s.Name}: only {opaque} opaque pixels");
             Assert.True(partial > 50, $"{s.Name}: only {partial} edge pixels");
