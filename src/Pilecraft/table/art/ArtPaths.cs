@@ -48,6 +48,9 @@ public static class ArtPaths
     /// <summary>A piece of the dialog skin (panels, buttons, toggles, sliders, badges).</summary>
     public static string Skin(string name) => UiFolder + "/Skin/" + name;
 
+    /// <summary>A picture of the game dialogs (medal, shield, sword, crown, gift card; see <see cref="TrophyGenerator"/>).</summary>
+    public static string Trophy(string name) => UiFolder + "/Trophies/" + name;
+
     /// <summary>A table mark (touch, hint, lock, shadows, sparkle).</summary>
     public static string TableMark(string name) => MarksFolder + "/" + name;
 }

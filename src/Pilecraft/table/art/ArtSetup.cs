@@ -26,6 +26,9 @@ public static class ArtSetup
     /// <summary>Every sheet made since the last reset, in the order they were made.</summary>
     public static IReadOnlyList<ArtProduction> Productions => s_productions;
 
+    /// <summary>Whether the providers answer (false on a host that draws no art, such as most headless tests).</summary>
+    public static bool IsInstalled => s_installed;
+
     /// <summary>The cache in use, or null when the host has no data folder.</summary>
     public static ArtCache? Cache => s_cache;
 
@@ -133,6 +136,12 @@ public static class ArtSetup
         {
             var name = path[skinPrefix.Length..];
             return SkinGenerator.Names.Contains(name) ? Sheet(SkinGenerator.Plan()).Find(name) : null;
+        }
+        var trophyPrefix = ArtPaths.Trophy("");
+        if (path.StartsWith(trophyPrefix, StringComparison.Ordinal))
+        {
+            var name = path[trophyPrefix.Length..];
+            return TrophyGenerator.PlanFor(name) is { } plan ? Sheet(plan).Find(name) : null;
         }
         return null;
     }

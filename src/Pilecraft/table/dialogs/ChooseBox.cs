@@ -36,7 +36,7 @@ public sealed class ChooseBox : UIModalDialog
     public override void Initialize()
     {
         if (m_canvasGroup.IsAlive()) m_canvasGroup!.Alpha = 0f;
-        float h = ButtonTemplate?.GetComponent<RectTransform>() is { } t ? LayoutUtility.GetMinHeight(t) : 0f;
+        float h = ButtonTemplate is null ? 0f : TemplateMinHeight(ButtonTemplate);
         float s = ButtonContent?.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0f;
         float extra;
         if (title is not null)
@@ -67,5 +67,28 @@ public sealed class ChooseBox : UIModalDialog
             }
             copy.Transform.SetParent(ButtonContent, false);
         }
+    }
+
+    /// <summary>
+    /// The button template's minimum height from its own layout elements, as <see cref="LayoutUtility.GetMinHeight"/>
+    /// weighs them (highest priority wins, the largest value among equals). The template sits inactive in the box so
+    /// that it is never drawn, and the layout look-up skips inactive objects: it would measure 0, and every box would
+    /// be a title and a 10-pixel strip with its buttons hanging out below it.
+    /// </summary>
+    private static float TemplateMinHeight(Component template)
+    {
+        float result = 0f;
+        int best = int.MinValue;
+        foreach (var c in template.GameObject.Components)
+        {
+            if (c is not ILayoutElement e || !c.Enabled || e.MinHeight < 0f) continue;
+            if (e.LayoutPriority > best)
+            {
+                result = e.MinHeight;
+                best = e.LayoutPriority;
+            }
+            else if (e.LayoutPriority == best && e.MinHeight > result) result = e.MinHeight;
+        }
+        return result;
     }
 }
