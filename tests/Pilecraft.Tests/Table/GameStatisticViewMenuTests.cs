@@ -6,7 +6,7 @@ namespace Pilecraft.Tests.Table;
 public sealed class GameStatisticViewMenuTests
 {
     [Fact]
-    public void The_shipped_view_sizes_the_statistics_store_so_that_every_mode_has_its_record()
+    public void The_shipped_view_sizes_the_statistics_store_so_that_every_game_and_mode_has_its_record()
     {
         using var folder = new PlayerDataFolder();
         using var host = folder.Start();
@@ -15,14 +15,19 @@ public sealed class GameStatisticViewMenuTests
         Assert.NotNull(menu);
         GameStatisticsManager.Instance.Setup(menu.Groups, menu.GetStatisticCount());
 
-        var klondike = Assert.Single(menu.ViewData);
-        Assert.Equal(2, klondike.Modes.Length);
-        Assert.Equal(2, menu.GetStatisticCount());
+        Assert.Equal(new[] { "Klondike", "VideoPoker" }, menu.ViewData.Select(game => game.GameId));
+        Assert.Equal(3, menu.GetStatisticCount());
         var modeIds = menu.ViewData.SelectMany(game => game.Modes).Select(mode => mode.ModeId).ToList();
         Assert.Equal(modeIds.Count, modeIds.Distinct().Count());
         Assert.All(modeIds, id => Assert.NotNull(GameStatisticsManager.Instance.Get(id)));
         Assert.All(menu.ViewData.SelectMany(game => game.Modes).SelectMany(mode => mode.Values),
             value => Assert.NotEqual("", value.ValueId()));
+        // Every shipped game counts its results in a record the view shows.
+        foreach (var game in GameManagerSettings.Settings)
+        {
+            Assert.Contains(game.StatisticId, modeIds);
+            if (game.ChallengeId >= 0) Assert.Contains(game.ChallengeId, modeIds);
+        }
     }
 
     public static TheoryData<ValueData> AllValues()
