@@ -12,7 +12,7 @@ namespace Pilecraft;
 public sealed class GameAreaGrid : GridLayoutGroup, IEndOfFrame,
     IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerClickHandler
 {
-    private static readonly List<IBaseInputHandler> inputHandlers = new();
+    private static readonly TableInputHandlers inputHandlers = new();
     private static GameAreaGrid? s_instance;
 
     /// <summary>Height kept free at the bottom of the area (160 while the banner shows).</summary>
@@ -122,41 +122,20 @@ public sealed class GameAreaGrid : GridLayoutGroup, IEndOfFrame,
 
     public float CalculateHeight(float scale) => CardSize.Y * Rows * scale + Spacing.Y * (Rows - 1) + Padding.Top + Padding.Bottom;
 
-    public static void AddInputHandler(IBaseInputHandler handler)
-    {
-        if (handler is not null) inputHandlers.Add(handler);
-    }
+    public static void AddInputHandler(IBaseInputHandler handler) => inputHandlers.Add(handler);
 
     /// <summary>Removes one registration of the handler; null is ignored.</summary>
-    public static void RemoveInputHandler(IBaseInputHandler handler)
-    {
-        if (handler is not null) inputHandlers.Remove(handler);
-    }
+    public static void RemoveInputHandler(IBaseInputHandler handler) => inputHandlers.Remove(handler);
 
     public static void ReleaseInputHandlers() => inputHandlers.Clear();
 
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        for (int i = 0; i < inputHandlers.Count; i++) inputHandlers[i].Click(this, eventData);
-    }
+    public void OnPointerClick(PointerEventData eventData) => inputHandlers.Click(this, eventData);
 
-    public void OnDrop(PointerEventData eventData)
-    {
-        for (int i = 0; i < inputHandlers.Count; i++) inputHandlers[i].Drop(this, eventData);
-    }
+    public void OnDrop(PointerEventData eventData) => inputHandlers.Drop(this, eventData);
 
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-        for (int i = 0; i < inputHandlers.Count; i++) inputHandlers[i].DragBegan(this, eventData);
-    }
+    public void OnBeginDrag(PointerEventData eventData) => inputHandlers.DragBegan(this, eventData);
 
-    public void OnDrag(PointerEventData eventData)
-    {
-        for (int i = 0; i < inputHandlers.Count; i++) inputHandlers[i].Drag(this, eventData);
-    }
+    public void OnDrag(PointerEventData eventData) => inputHandlers.Drag(this, eventData);
 
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        for (int i = 0; i < inputHandlers.Count; i++) inputHandlers[i].DragEnded(this, eventData);
-    }
+    public void OnEndDrag(PointerEventData eventData) => inputHandlers.DragEnded(this, eventData);
 }

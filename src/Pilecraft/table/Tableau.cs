@@ -19,7 +19,7 @@ public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHan
     /// <summary>Free space, in table units, kept between the area and the left and right edges of what holds it.</summary>
     public const float SideInset = 30f;
 
-    private static readonly List<IBaseInputHandler> inputHandlers = new();
+    private static readonly TableInputHandlers inputHandlers = new();
     private static Tableau? s_instance;
 
     static Tableau() => StaticState.Register(() =>
@@ -347,43 +347,20 @@ public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHan
         foreach (var deck in GameObject.FindObjectsOfType<Deck>()) deck.ResetShape();
     }
 
-    public static void AddInputHandler(IBaseInputHandler handler)
-    {
-        if (handler is null) return;
-        inputHandlers.Add(handler);
-    }
+    public static void AddInputHandler(IBaseInputHandler handler) => inputHandlers.Add(handler);
 
     /// <summary>Removes one registration of the handler; null is ignored.</summary>
-    public static void RemoveInputHandler(IBaseInputHandler handler)
-    {
-        if (handler is null) return;
-        inputHandlers.Remove(handler);
-    }
+    public static void RemoveInputHandler(IBaseInputHandler handler) => inputHandlers.Remove(handler);
 
     public static void ReleaseInputHandlers() => inputHandlers.Clear();
 
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        for (int i = 0; i < inputHandlers.Count; i++) inputHandlers[i].Click(this, eventData);
-    }
+    public void OnPointerClick(PointerEventData eventData) => inputHandlers.Click(this, eventData);
 
-    public void OnDrop(PointerEventData eventData)
-    {
-        for (int i = 0; i < inputHandlers.Count; i++) inputHandlers[i].Drop(this, eventData);
-    }
+    public void OnDrop(PointerEventData eventData) => inputHandlers.Drop(this, eventData);
 
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-        for (int i = 0; i < inputHandlers.Count; i++) inputHandlers[i].DragBegan(this, eventData);
-    }
+    public void OnBeginDrag(PointerEventData eventData) => inputHandlers.DragBegan(this, eventData);
 
-    public void OnDrag(PointerEventData eventData)
-    {
-        for (int i = 0; i < inputHandlers.Count; i++) inputHandlers[i].Drag(this, eventData);
-    }
+    public void OnDrag(PointerEventData eventData) => inputHandlers.Drag(this, eventData);
 
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        for (int i = 0; i < inputHandlers.Count; i++) inputHandlers[i].DragEnded(this, eventData);
-    }
+    public void OnEndDrag(PointerEventData eventData) => inputHandlers.DragEnded(this, eventData);
 }
