@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform;
 using Tarvik.Tween;
 using Platform.UI;
@@ -28,20 +27,20 @@ public sealed class HelpBanner : Component, IPointerClickHandler
 
     public float Scale
     {
-        get => Rect?.LocalScale.X ?? 0f;
-        set { if (Rect is { } r) r.LocalScale = new Vector3(value, value, value); }
+        get => FoldingNotice.UniformScale(Rect);
+        set => FoldingNotice.SetUniformScale(Rect, value);
     }
 
     public float ButtonScale
     {
-        get => buttonTransform?.LocalScale.X ?? 0f;
-        set { if (buttonTransform is not null) buttonTransform.LocalScale = new Vector3(value, value, value); }
+        get => FoldingNotice.UniformScale(buttonTransform);
+        set => FoldingNotice.SetUniformScale(buttonTransform, value);
     }
 
     public float CircleScale
     {
-        get => circleTransform?.LocalScale.X ?? 0f;
-        set { if (circleTransform is not null) circleTransform.LocalScale = new Vector3(value, value, value); }
+        get => FoldingNotice.UniformScale(circleTransform);
+        set => FoldingNotice.SetUniformScale(circleTransform, value);
     }
 
     public float Width
@@ -52,14 +51,14 @@ public sealed class HelpBanner : Component, IPointerClickHandler
 
     public float TextAlpha
     {
-        get => textMessage?.Color.A ?? 0f;
-        set { if (textMessage is not null) textMessage.Color = textMessage.Color with { A = value }; }
+        get => FoldingNotice.Alpha(textMessage);
+        set => FoldingNotice.SetAlpha(textMessage, value);
     }
 
     public float CircleAlpha
     {
-        get => imageCircle?.Color.A ?? 0f;
-        set { if (imageCircle is not null) imageCircle.Color = imageCircle.Color with { A = value }; }
+        get => FoldingNotice.Alpha(imageCircle);
+        set => FoldingNotice.SetAlpha(imageCircle, value);
     }
 
     public bool IsVisible => (Rect?.GameObject ?? GameObject).ActiveSelf;
@@ -73,12 +72,7 @@ public sealed class HelpBanner : Component, IPointerClickHandler
 
     protected internal override void OnEnable()
     {
-        if (Rect is { } r)
-        {
-            r.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, minWidth);
-            r.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, minWidth);
-        }
-        Scale = 0f;
+        FoldingNotice.Fold(Rect, minWidth);
         ButtonScale = 0f;
         CircleScale = 0f;
     }
@@ -94,7 +88,7 @@ public sealed class HelpBanner : Component, IPointerClickHandler
         Glidekit.cancelIfOn(ref tweenOpen);
     }
 
-    private float WidthAt(float t) => minWidth + Mathf.Clamp01(t) * (maxWidth - minWidth);
+    private float WidthAt(float t) => FoldingNotice.WidthAt(minWidth, maxWidth, t);
 
     public void Show()
     {

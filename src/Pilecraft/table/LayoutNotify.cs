@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform;
 using Tarvik.Tween;
 using Platform.UI;
@@ -26,14 +25,14 @@ public sealed class LayoutNotify : Component
 
     public float Scale
     {
-        get => Rect?.LocalScale.X ?? 0f;
-        set { if (Rect is { } r) r.LocalScale = new Vector3(value, value, value); }
+        get => FoldingNotice.UniformScale(Rect);
+        set => FoldingNotice.SetUniformScale(Rect, value);
     }
 
     public float NumberScale
     {
-        get => numberView?.LocalScale.X ?? 0f;
-        set { if (numberView is not null) numberView.LocalScale = new Vector3(value, value, value); }
+        get => FoldingNotice.UniformScale(numberView);
+        set => FoldingNotice.SetUniformScale(numberView, value);
     }
 
     public float Width
@@ -44,8 +43,8 @@ public sealed class LayoutNotify : Component
 
     public float TextAlpha
     {
-        get => textMessage?.Color.A ?? 0f;
-        set { if (textMessage is not null) textMessage.Color = textMessage.Color with { A = value }; }
+        get => FoldingNotice.Alpha(textMessage);
+        set => FoldingNotice.SetAlpha(textMessage, value);
     }
 
     /// <summary>A show or hide animation is running.</summary>
@@ -73,12 +72,7 @@ public sealed class LayoutNotify : Component
 
     protected internal override void OnEnable()
     {
-        if (Rect is { } r)
-        {
-            r.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, minWidth);
-            r.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, minWidth);
-        }
-        Scale = 0f;
+        FoldingNotice.Fold(Rect, minWidth);
         NumberScale = 0f;
     }
 
@@ -92,7 +86,7 @@ public sealed class LayoutNotify : Component
         Glidekit.cancelIfOn(ref hideTween);
     }
 
-    private float WidthAt(float t) => minWidth + Mathf.Clamp01(t) * (maxWidth - minWidth);
+    private float WidthAt(float t) => FoldingNotice.WidthAt(minWidth, maxWidth, t);
 
     public void Show(int value)
     {
