@@ -9,22 +9,7 @@ namespace Pilecraft.Tests.Engine;
 internal static class TestTable
 {
     /// <summary>A card object: renderer, touch area, a shadow child, then the card (so every part is found when it wakes).</summary>
-    public static Card MakeCard(Suit suit, int rank, bool faceUp = true)
-    {
-        var template = GameObject.CreateDormant(suit + " " + rank);
-        template.AddComponent<SpriteRenderer>();
-        template.AddComponent<BoxCollider2D>();
-        var shadow = GameObject.CreateDormant("Shadow");
-        shadow.AddComponent<SpriteRenderer>();
-        shadow.AddComponent<Shadow>();
-        shadow.Transform.SetParent(template.Transform, false);
-        var c = template.AddComponent<Card>();
-        c.Suit = suit;
-        c.Rank = rank;
-        var card = GameObject.Instantiate(c);
-        card.State = faceUp ? CardTurnState.Open : CardTurnState.Close;
-        return card;
-    }
+    public static Card MakeCard(Suit suit, int rank, bool faceUp = true) => CardBuilder.Create(suit, rank, faceUp);
 
     /// <summary>
     /// A table area with an empty one-cell layout under a canvas: it lays itself out on its first frame, so a game

@@ -209,22 +209,7 @@ public sealed class TableShowcase : CardGameSetup, IUpdatable
         if (!instance.Layout!.Accepts(Tableau.Aspect)) instance.NextLayoutStep();
     }
 
-    private static Card MakeCard(Suit suit, int rank, bool faceUp)
-    {
-        var template = GameObject.CreateDormant(suit + " " + rank);
-        template.AddComponent<SpriteRenderer>();
-        template.AddComponent<BoxCollider2D>();
-        var shadow = GameObject.CreateDormant("Shadow");
-        shadow.AddComponent<SpriteRenderer>();
-        shadow.AddComponent<Shadow>();
-        shadow.Transform.SetParent(template.Transform, false);
-        var c = template.AddComponent<Card>();
-        c.Suit = suit;
-        c.Rank = rank;
-        var card = GameObject.Instantiate(c);
-        card.State = faceUp ? CardTurnState.Open : CardTurnState.Close;
-        return card;
-    }
+    private static Card MakeCard(Suit suit, int rank, bool faceUp) => CardBuilder.Create(suit, rank, faceUp);
 
     /// <summary>A fixed Klondike deal: columns of 1 to 7 cards with the top one open, the rest in the stock.</summary>
     private void Deal()
