@@ -4,9 +4,8 @@ using Platform;
 namespace Pilecraft;
 
 /// <summary>A sprite copy of a table card that flies in the win animation, with its drop shadow.</summary>
-public sealed class CardSprite : Component
+public sealed class CardSprite : FlyingSprite
 {
-    private SpriteRenderer? spriteRenderer;
     private CardSpriteShadow? shadow;
 
     /// <summary>The table card it copies; cleared once that card has been removed.</summary>
@@ -26,24 +25,6 @@ public sealed class CardSprite : Component
             if (spriteRenderer is not null) spriteRenderer.Sprite = value;
             if (shadow is not null) shadow.Sprite = value;
         }
-    }
-
-    public int SortingOrder
-    {
-        get => spriteRenderer?.SortingOrder ?? 0;
-        set { if (spriteRenderer is not null) spriteRenderer.SortingOrder = value; }
-    }
-
-    public bool Draw
-    {
-        get => spriteRenderer?.Enabled ?? false;
-        set { if (spriteRenderer is not null) spriteRenderer.Enabled = value; }
-    }
-
-    public Color Color
-    {
-        get => spriteRenderer?.Color ?? Color.Clear;
-        set { if (spriteRenderer is not null) spriteRenderer.Color = value; }
     }
 
     public float Alpha
@@ -66,12 +47,6 @@ public sealed class CardSprite : Component
     {
         get => shadow?.Draw ?? false;
         set { if (shadow is not null) shadow.Draw = value; }
-    }
-
-    public Vector3 Position
-    {
-        get => Transform.Position;
-        set => Transform.Position = value;
     }
 
     /// <summary>Rotation about z in degrees, read back in 0..360.</summary>

@@ -4,9 +4,8 @@ using Platform;
 namespace Pilecraft;
 
 /// <summary>The drop shadow of a flying card copy: one sorting step below it and 8 units to the lower right.</summary>
-public sealed class CardSpriteShadow : Component
+public sealed class CardSpriteShadow : FlyingSprite
 {
-    private SpriteRenderer? spriteRenderer;
     private CardSprite? cardSprite;
     private Color[] colors = { new(0f, 0f, 0f, 0f), new(0f, 0f, 0f, 0.5f) };
     private float alpha = 1f;
@@ -24,30 +23,6 @@ public sealed class CardSpriteShadow : Component
     {
         get => spriteRenderer?.Sprite;
         set { if (spriteRenderer is not null) spriteRenderer.Sprite = value; }
-    }
-
-    public int SortingOrder
-    {
-        get => spriteRenderer?.SortingOrder ?? 0;
-        set { if (spriteRenderer is not null) spriteRenderer.SortingOrder = value; }
-    }
-
-    public bool Draw
-    {
-        get => spriteRenderer?.Enabled ?? false;
-        set { if (spriteRenderer is not null) spriteRenderer.Enabled = value; }
-    }
-
-    public Color Color
-    {
-        get => spriteRenderer?.Color ?? Color.Clear;
-        set { if (spriteRenderer is not null) spriteRenderer.Color = value; }
-    }
-
-    public Vector3 Position
-    {
-        get => Transform.Position;
-        set => Transform.Position = value;
     }
 
     public float Angle
