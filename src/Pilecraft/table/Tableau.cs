@@ -253,19 +253,8 @@ public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHan
                             (maxCorner.Y - minCorner.Y) / (layout.CellSize.Y * layout.Rows));
         GridSize = f * layout.CellSize;
         float w = GridSize.X * layout.Colums, h = GridSize.Y * layout.Rows;
-        Vector2 c = layout.Anchor switch
-        {
-            TableauLayout.GridAnchor.UpperLeft => new(minCorner.X, maxCorner.Y),
-            TableauLayout.GridAnchor.UpperCenter => new(GridOrigin.X - w / 2f, maxCorner.Y),
-            TableauLayout.GridAnchor.UpperRight => new(maxCorner.X - w, maxCorner.Y),
-            TableauLayout.GridAnchor.MiddleLeft => new(minCorner.X, GridOrigin.Y + h / 2f),
-            TableauLayout.GridAnchor.MiddleCenter => new(GridOrigin.X - w / 2f, GridOrigin.Y + h / 2f),
-            TableauLayout.GridAnchor.MiddleRight => new(maxCorner.X - w, GridOrigin.Y + h / 2f),
-            TableauLayout.GridAnchor.LowerLeft => new(minCorner.X, minCorner.Y + h),
-            TableauLayout.GridAnchor.LowerCenter => new(GridOrigin.X - w / 2f, minCorner.Y + h),
-            TableauLayout.GridAnchor.LowerRight => new(maxCorner.X - w, minCorner.Y + h),
-            _ => new(GridCorner.X - GridSize.X / 2f, GridCorner.Y),
-        };
+        Vector2 c = TableauLayout.AnchorCorner(layout.Anchor, minCorner, maxCorner, GridOrigin, w, h)
+            ?? new(GridCorner.X - GridSize.X / 2f, GridCorner.Y);
         GridCorner = new Vector2(c.X + GridSize.X / 2f, c.Y);
         if (GameControlSettings.LeftHand) GridCorner.X = GridOrigin.X + (GridOrigin.X - GridCorner.X);
     }

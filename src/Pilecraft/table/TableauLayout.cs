@@ -24,6 +24,26 @@ public sealed class TableauLayout : IAsset
         LowerRight = 8,
     }
 
+    /// <summary>
+    /// The upper-left corner of a grid <paramref name="width"/> by <paramref name="height"/> placed at
+    /// <paramref name="anchor"/> inside the rectangle from <paramref name="minCorner"/> to <paramref name="maxCorner"/>
+    /// (y up) centred on <paramref name="origin"/>; null for a value outside the enum, where callers keep what they had.
+    /// </summary>
+    internal static Vector2? AnchorCorner(GridAnchor anchor, Vector2 minCorner, Vector2 maxCorner, Vector2 origin, float width, float height)
+        => anchor switch
+        {
+            GridAnchor.UpperLeft => new Vector2(minCorner.X, maxCorner.Y),
+            GridAnchor.UpperCenter => new Vector2(origin.X - width / 2f, maxCorner.Y),
+            GridAnchor.UpperRight => new Vector2(maxCorner.X - width, maxCorner.Y),
+            GridAnchor.MiddleLeft => new Vector2(minCorner.X, origin.Y + height / 2f),
+            GridAnchor.MiddleCenter => new Vector2(origin.X - width / 2f, origin.Y + height / 2f),
+            GridAnchor.MiddleRight => new Vector2(maxCorner.X - width, origin.Y + height / 2f),
+            GridAnchor.LowerLeft => new Vector2(minCorner.X, minCorner.Y + height),
+            GridAnchor.LowerCenter => new Vector2(origin.X - width / 2f, minCorner.Y + height),
+            GridAnchor.LowerRight => new Vector2(maxCorner.X - width, minCorner.Y + height),
+            _ => null,
+        };
+
     /// <summary>Number of grid columns.</summary>
     public int Colums;
     public int Rows;

@@ -46,19 +46,7 @@ public sealed class TableauLayoutViewer : Component, IUpdatable
         float f = MathF.Min((maxCorner.X - minCorner.X) / (layout.CellSize.X * layout.Colums), (maxCorner.Y - minCorner.Y) / (layout.CellSize.Y * layout.Rows));
         GridSize = f * layout.CellSize;
         float w = GridSize.X * layout.Colums, h = GridSize.Y * layout.Rows;
-        GridCorner = layout.Anchor switch
-        {
-            TableauLayout.GridAnchor.UpperLeft => new(minCorner.X, maxCorner.Y),
-            TableauLayout.GridAnchor.UpperCenter => new(GridOrigin.X - w / 2f, maxCorner.Y),
-            TableauLayout.GridAnchor.UpperRight => new(maxCorner.X - w, maxCorner.Y),
-            TableauLayout.GridAnchor.MiddleLeft => new(minCorner.X, GridOrigin.Y + h / 2f),
-            TableauLayout.GridAnchor.MiddleCenter => new(GridOrigin.X - w / 2f, GridOrigin.Y + h / 2f),
-            TableauLayout.GridAnchor.MiddleRight => new(maxCorner.X - w, GridOrigin.Y + h / 2f),
-            TableauLayout.GridAnchor.LowerLeft => new(minCorner.X, minCorner.Y + h),
-            TableauLayout.GridAnchor.LowerCenter => new(GridOrigin.X - w / 2f, minCorner.Y + h),
-            TableauLayout.GridAnchor.LowerRight => new(maxCorner.X - w, minCorner.Y + h),
-            _ => GridCorner,
-        };
+        GridCorner = TableauLayout.AnchorCorner(layout.Anchor, minCorner, maxCorner, GridOrigin, w, h) ?? GridCorner;
         if (deckTemplate is null) return;
         float scale = CalculateScale(deckTemplate.Size) * 0.95f;
         foreach (var e in layout.Decks)
