@@ -23,15 +23,11 @@ public sealed class ChooseBox : UIModalDialog
     public static ChooseBox? Show(string title, string[] buttons, Action<int>? callback) => Open(title, buttons, callback);
 
     private static ChooseBox? Open(string? title, string[] buttons, Action<int>? callback)
-    {
-        var box = UIElementList.CreateElement<ChooseBox>();
-        if (box is null) return null;
-        box.title = title;
-        box.buttons = buttons ?? Array.Empty<string>();
-        box.callbackResponse = callback;
-        box.Show();
-        return box;
-    }
+        => ShowNew<ChooseBox>(callback, box =>
+        {
+            box.title = title;
+            box.buttons = buttons ?? Array.Empty<string>();
+        });
 
     public override void Initialize()
     {
@@ -54,19 +50,7 @@ public sealed class ChooseBox : UIModalDialog
         if (BoxTransform is not null)
             BoxTransform.SizeDelta = new System.Numerics.Vector2(BoxTransform.SizeDelta.X, (h + s) * count + extra);
         if (ButtonTemplate is null || ButtonContent is null) return;
-        for (int i = 0; i < count; i++)
-        {
-            var copy = GameObject.Instantiate(ButtonTemplate);
-            copy.Text = buttons[i];
-            copy.GameObject.SetActive(true);
-            if (copy.GetComponentInChildren<Button>(true) is { } button)
-            {
-                button.OnClick.RemoveAllListeners();
-                int answer = i;
-                button.OnClick.AddListener(() => SendResponse(answer));
-            }
-            copy.Transform.SetParent(ButtonContent, false);
-        }
+        ChooseBoxButton.AddCopies(ButtonTemplate, ButtonContent, buttons, MaxButtons, i => i, SendResponse);
     }
 
     /// <summary>

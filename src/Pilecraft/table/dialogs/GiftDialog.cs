@@ -17,15 +17,11 @@ public sealed class GiftDialog : UIModalDialog
     [RuntimeOnly] public string[] buttons = Array.Empty<string>();
 
     public static GiftDialog? Show(string title, string[] buttons, Action<int>? callback)
-    {
-        var dialog = UIElementList.CreateElement<GiftDialog>();
-        if (dialog is null) return null;
-        dialog.title = title;
-        dialog.buttons = buttons ?? Array.Empty<string>();
-        dialog.callbackResponse = callback;
-        dialog.Show();
-        return dialog;
-    }
+        => ShowNew<GiftDialog>(callback, dialog =>
+        {
+            dialog.title = title;
+            dialog.buttons = buttons ?? Array.Empty<string>();
+        });
 
     public override void Initialize()
     {

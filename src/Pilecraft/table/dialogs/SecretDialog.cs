@@ -23,14 +23,11 @@ public sealed class SecretDialog : UIModalDialog
     [RuntimeOnly] public string[] buttons = Array.Empty<string>();
 
     public static void Show(string title, string[] buttons, Action<int>? callback)
-    {
-        var dialog = UIElementList.CreateElement<SecretDialog>();
-        if (dialog is null) return;
-        dialog.title = title;
-        dialog.buttons = buttons ?? Array.Empty<string>();
-        dialog.callbackResponse = callback;
-        dialog.Show();
-    }
+        => ShowNew<SecretDialog>(callback, dialog =>
+        {
+            dialog.title = title;
+            dialog.buttons = buttons ?? Array.Empty<string>();
+        });
 
     /// <summary>Filled on the first frame, once the opener has stored the title.</summary>
     protected internal override void Start()
