@@ -267,11 +267,7 @@ public sealed partial class GameManager : IGuiHandler
     /// The home button: ends a help game, opens the pause menu over a running game, cuts the win animation short,
     /// or goes home.
     /// </summary>
-    public void HomeButton()
-    {
-        if (FigureAnimator.Instance is { } figures) figures.Stop();
-        GoBack(withSound: true);
-    }
+    public void HomeButton() => GoBack(withSound: true);
 
     /// <summary>
     /// What home and the back key share: a help game ends, a game in play or paused gets the pause menu, a save in
@@ -303,8 +299,8 @@ public sealed partial class GameManager : IGuiHandler
     }
 
     /// <summary>
-    /// Home or the back key during the win animation. The figure animation is stopped in both cases: the ended event
-    /// only rewinds it, and a back key that left it running would leave its card copies frozen over the next deal.
+    /// Home or the back key during the win animation. The figure animation is stopped here for both: the ended event
+    /// only rewinds it, and a key that left it running would leave its card copies frozen over the next deal.
     /// </summary>
     private void CutWinAnimation()
     {

@@ -20,9 +20,9 @@ public static class TrophyGenerator
     public const int GiftHeight = 340;
     public const float PixelsPerUnit = 200f;
 
-    public const int ShieldCount = 31;
-    public const int SwordCount = 6;
-    public const int CrownCount = 6;
+    public const int ShieldCount = ResultDialog.ShieldCount;
+    public const int SwordCount = ResultDialog.SwordCount;
+    public const int CrownCount = ResultDialog.CrownCount;
 
     /// <summary>The four medals in list order.</summary>
     public static readonly IReadOnlyList<string> MedalNames = new[] { "MedalGold", "MedalSilver", "MedalBronze", "MedalRosette" };
