@@ -87,6 +87,25 @@ public sealed class ToolbarWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_generated_icon_on_a_button_the_driver_does_not_switch_is_always_the_enabled_one()
+    {
+        var texture = new Texture2D(4, 4, "icons");
+        var on = new Sprite(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 1f, "MenuOn");
+        var off = new Sprite(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 1f, "MenuOff");
+        Resources.Register("UI/Icons/Menu", on);
+        Resources.Register("UI/Icons/MenuDisabled", off);
+        ButtonActive.SetState("ButtonMenu", false);
+
+        var go = GameObject.CreateDormant("ButtonMenu", typeof(RectTransform));
+        go.AddComponent<Image>();
+        go.AddComponent<ToolbarIcon>().Icon = "Menu";
+        var image = GameObject.Instantiate(go.GetComponent<Image>()!);
+        Assert.Same(on, image.Sprite);
+        ButtonActive.SetState("ButtonMenu", false);
+        Assert.Same(on, image.Sprite);
+    }
+
+    [Fact]
     public void A_destroyed_button_leaves_the_registry_alone_for_the_others()
     {
         var (undo, _, _) = ToolbarButton("ButtonUndo");

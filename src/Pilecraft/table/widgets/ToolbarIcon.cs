@@ -15,8 +15,8 @@ public sealed class ToolbarIcon : Component
 
     protected internal override void Awake()
     {
-        var on = Resources.Load<Sprite>("UI/Icons/" + Icon);
-        var off = Resources.Load<Sprite>("UI/Icons/" + Icon + "Disabled");
+        var on = Resources.Load<Sprite>(ArtPaths.Icon(Icon));
+        var off = Resources.Load<Sprite>(ArtPaths.IconDisabled(Icon));
         if (on is null || off is null)
         {
             Log.Warning($"ToolbarIcon.Awake() - no icon '{Icon}' for '{GameObject.Path}'.");
