@@ -57,7 +57,7 @@ public sealed class GameEffectManager : GameEventReactor
     }
 
     /// <summary>The game states an entry's state mask is compared in: Deal, Play, AutoSolve, Solved, Failed.</summary>
-    public const GameState CountedStates = GameState.Deal | GameState.Play | GameState.AutoSolve | GameState.Solved | GameState.Failed;
+    public const GameState CountedStates = ReactorFilter.CountedStates;
 
     public List<EffectEntry> EffectEntries = new();
 
@@ -66,10 +66,8 @@ public sealed class GameEffectManager : GameEventReactor
 
     private protected override IEnumerable<IReactorEntry?> ReactorEntries => EffectEntries;
 
-    /// <summary>True when both masks share a counted state, or both contain Failed.</summary>
-    public bool CheckGameState(GameState state, GameState curr)
-        => (state & curr & (GameState.Deal | GameState.Play | GameState.AutoSolve | GameState.Solved)) != 0
-           || ((state & GameState.Failed) != 0 && (curr & GameState.Failed) != 0);
+    /// <summary>True when both masks share a counted state (the test every reactor entry goes through).</summary>
+    public bool CheckGameState(GameState state, GameState curr) => ReactorFilter.InCountedState(state, curr);
 
     /// <summary>The first entry, in list order, for the event, the current game state and the piles; none when nothing fits.</summary>
     public EffectEntry? FindEntry(Deck? source, Deck? target, GameEvent gameEvent)

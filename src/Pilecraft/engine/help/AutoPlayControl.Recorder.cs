@@ -85,24 +85,5 @@ public sealed partial class AutoPlayControl
     }
 
     /// <summary>Resets and reads the recording back from the data folder, as a script is read.</summary>
-    public bool LoadGameR()
-    {
-        Reset();
-        string gameId = GameStateManager.Instance.GameId;
-        if (!IsSafeGameId(gameId))
-        {
-            Log.Error("AutoPlayControl.LoadGameR() - failed for reason: the game id \"" + gameId + "\" is not a plain file name");
-            return false;
-        }
-        try
-        {
-            FileManager.LoadFile(GameFileName, LoadGameAction);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or FormatException or OverflowException or ArgumentException)
-        {
-            Log.Error("AutoPlayControl.LoadGame() - failed for reason: " + e.Message);
-            return false;
-        }
-    }
+    public bool LoadGameR() => LoadScript("LoadGameR", FileManager.LoadFile);
 }

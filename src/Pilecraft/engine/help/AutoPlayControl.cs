@@ -70,8 +70,7 @@ public sealed partial class AutoPlayControl
     /// are built from it, and a name that could leave the resource or data folder is never opened.
     /// </summary>
     public static bool IsSafeGameId(string? gameId)
-        => !string.IsNullOrEmpty(gameId) && gameId.IndexOfAny(new[] { '/', '\\' }) < 0 && !gameId.Contains("..")
-           && FileManager.IsSafeFileName("HG_" + gameId + ".txt");
+        => !string.IsNullOrEmpty(gameId) && !gameId.Contains("..") && FileManager.IsSafeFileName("HG_" + gameId + ".txt");
 
     /// <summary>Back to the start of an empty script: nothing queued, one second before the first step.</summary>
     public void Reset()
@@ -96,18 +95,22 @@ public sealed partial class AutoPlayControl
     /// Resets and reads the game's script. False (with a log line) when the game id is not a plain name, the script
     /// is missing or a header line is not an integer; the lines read before a failure stay.
     /// </summary>
-    public bool LoadGame()
+    public bool LoadGame() => LoadScript("LoadGame", FileManager.LoadAsset);
+
+    // Reads the game's script or recording through the given opener. A read failure is logged as a failed script
+    // load whichever opener was used; the lines read before it stay.
+    private bool LoadScript(string operation, Action<string, FileAction> open)
     {
         Reset();
         string gameId = GameStateManager.Instance.GameId;
         if (!IsSafeGameId(gameId))
         {
-            Log.Error("AutoPlayControl.LoadGame() - failed for reason: the game id \"" + gameId + "\" is not a plain file name");
+            Log.Error("AutoPlayControl." + operation + "() - failed for reason: the game id \"" + gameId + "\" is not a plain file name");
             return false;
         }
         try
         {
-            FileManager.LoadAsset(GameFileName, LoadGameAction);
+            open(GameFileName, LoadGameAction);
             return true;
         }
         catch (Exception e) when (e is IOException or FormatException or OverflowException or ArgumentException or DataException)

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Platform;
 
 namespace Pilecraft;
@@ -17,30 +15,12 @@ internal interface IReactorEntry
 
 /// <summary>
 /// Base of the components that react to the game event hub (messages, sounds, scores, effects). While enabled it
-/// listens to exactly the hub events its subclass overrides a handler for; the other events are not listened to.
+/// listens to every hub event it has a handler for; a handler a subclass does not override does nothing, so that
+/// event is in effect not listened to.
 /// When it is created it resolves the pile-group clauses of every entry its subclass lists.
 /// </summary>
 public abstract class GameEventReactor : Component
 {
-    [Flags]
-    private enum Handled
-    {
-        None = 0,
-        CardTurnBegan = 1 << 0,
-        CardTurnEnded = 1 << 1,
-        CardMoveBegan = 1 << 2,
-        CardMoveEnded = 1 << 3,
-        DeckTurnBegan = 1 << 4,
-        DeckTurnEnded = 1 << 5,
-        CardPickFailed = 1 << 6,
-        DeckFailed = 1 << 7,
-        CardMoveFailed = 1 << 8,
-        DealBegan = 1 << 9,
-    }
-
-    // Which handlers a reactor class overrides does not change while the program runs.
-    private static readonly ConcurrentDictionary<Type, Handled> s_handled = new();
-
     /// <summary>The entries whose clauses are resolved when the reactor is created (missing entries are skipped).</summary>
     private protected abstract IEnumerable<IReactorEntry?> ReactorEntries { get; }
 
@@ -52,17 +32,16 @@ public abstract class GameEventReactor : Component
 
     protected internal override void OnEnable()
     {
-        var handled = HandledEvents(GetType());
-        if (handled.HasFlag(Handled.CardTurnBegan)) CardGameSetup.OnCardTurnBegan += HandleCardTurnBegan;
-        if (handled.HasFlag(Handled.CardTurnEnded)) CardGameSetup.OnCardTurnEnded += HandleCardTurnEnded;
-        if (handled.HasFlag(Handled.CardMoveBegan)) CardGameSetup.OnCardMoveBegan += HandleCardMoveBegan;
-        if (handled.HasFlag(Handled.CardMoveEnded)) CardGameSetup.OnCardMoveEnded += HandleCardMoveEnded;
-        if (handled.HasFlag(Handled.DeckTurnBegan)) CardGameSetup.OnDeckTurnBegan += HandleDeckTurnBegan;
-        if (handled.HasFlag(Handled.DeckTurnEnded)) CardGameSetup.OnDeckTurnEnded += HandleDeckTurnEnded;
-        if (handled.HasFlag(Handled.CardPickFailed)) CardGameSetup.OnCardPickFailed += HandleCardPickFailed;
-        if (handled.HasFlag(Handled.DeckFailed)) CardGameSetup.OnDeckFailed += HandleDeckFailed;
-        if (handled.HasFlag(Handled.CardMoveFailed)) CardGameSetup.OnCardMoveFailed += HandleCardMoveFailed;
-        if (handled.HasFlag(Handled.DealBegan)) CardGameSetup.OnDealBegan += HandleDealBegan;
+        CardGameSetup.OnCardTurnBegan += HandleCardTurnBegan;
+        CardGameSetup.OnCardTurnEnded += HandleCardTurnEnded;
+        CardGameSetup.OnCardMoveBegan += HandleCardMoveBegan;
+        CardGameSetup.OnCardMoveEnded += HandleCardMoveEnded;
+        CardGameSetup.OnDeckTurnBegan += HandleDeckTurnBegan;
+        CardGameSetup.OnDeckTurnEnded += HandleDeckTurnEnded;
+        CardGameSetup.OnCardPickFailed += HandleCardPickFailed;
+        CardGameSetup.OnDeckFailed += HandleDeckFailed;
+        CardGameSetup.OnCardMoveFailed += HandleCardMoveFailed;
+        CardGameSetup.OnDealBegan += HandleDealBegan;
     }
 
     protected internal override void OnDisable()
@@ -131,16 +110,4 @@ public abstract class GameEventReactor : Component
             if (entry is not null && ReactorFilter.InCountedState(entry.GameState, current) && fits(entry)) return entry;
         return null;
     }
-
-    private static Handled HandledEvents(Type type) => s_handled.GetOrAdd(type, t =>
-    {
-        var handled = Handled.None;
-        foreach (Handled flag in Enum.GetValues<Handled>())
-        {
-            if (flag == Handled.None) continue;
-            var method = t.GetMethod("Handle" + flag, BindingFlags.Instance | BindingFlags.NonPublic);
-            if (method is not null && method.DeclaringType != typeof(GameEventReactor)) handled |= flag;
-        }
-        return handled;
-    });
 }
