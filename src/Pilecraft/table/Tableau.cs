@@ -149,8 +149,8 @@ public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHan
     /// <summary>
     /// Keeps the layout in use when it suits the screen's aspect; otherwise takes the next layout that does, without
     /// the flash and without storing it (the stored index stays the player's own choice), and lays the table out by
-    /// it at the next size check. True when the layout changed. The window fit calls this whenever the view changes
-    /// shape, so a window turned to portrait gets the portrait layout.
+    /// it at the next size check. True when the layout changed. The window fit calls this at every fit (each frame;
+    /// cheap while the layout suits), so a window turned to portrait gets the portrait layout.
     /// </summary>
     public bool SuitLayoutToAspect()
     {

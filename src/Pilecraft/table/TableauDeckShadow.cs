@@ -117,16 +117,15 @@ public sealed class TableauDeckShadow : Component
         float d = MinDistance + Mathf.Clamp01(t) * (MaxDistance - MinDistance);
         var current = mesh.Vertices;
         if (current.Length < 6) return;
-        bool same = true;
+        Vector3[]? shifted = null;
         foreach (int i in s_farCorners)
         {
             var want = new Vector3(vertices[i].X + d * Direction.X, vertices[i].Y + d * Direction.Y, current[i].Z);
-            if (current[i] != want) same = false;
+            if (current[i] == want) continue;
+            shifted ??= (Vector3[])current.Clone();
+            shifted[i] = want;
         }
-        if (same) return;
-        var shifted = (Vector3[])current.Clone();
-        foreach (int i in s_farCorners)
-            shifted[i] = new Vector3(vertices[i].X + d * Direction.X, vertices[i].Y + d * Direction.Y, shifted[i].Z);
+        if (shifted is null) return;
         mesh.Vertices = shifted;
         mesh.RecalculateBounds();
     }

@@ -22,18 +22,18 @@ public sealed class GeneratedSpriteList : Component
 
     protected internal override void Awake()
     {
-        var sprites = paths.Select(p => ArtSetup.IsInstalled ? Resources.Load<Sprite>(p) : StandIn(p)).ToList();
         foreach (var component in GetComponents<Component>())
         {
             if (component == this) continue;
             var field = component.GetType().GetField(list, BindingFlags.Public | BindingFlags.Instance);
             if (field is null) continue;
-            if (field.FieldType == typeof(List<Sprite?>)) field.SetValue(component, sprites);
-            else if (field.FieldType == typeof(Sprite[])) field.SetValue(component, sprites.ToArray());
-            else break;
+            if (field.FieldType != typeof(List<Sprite?>) && field.FieldType != typeof(Sprite[])) break;
+            // The pictures are looked up only once their list is found, so a wrong template draws no sheet.
+            var sprites = paths.Select(p => ArtSetup.IsInstalled ? Resources.Load<Sprite>(p) : StandIn(p)).ToList();
+            field.SetValue(component, field.FieldType == typeof(Sprite[]) ? sprites.ToArray() : sprites);
             return;
         }
-        Log.Error($"GeneratedSpriteList.Awake() - '{GameObject.Name}' has no sprite list member '{list}'.");
+        Log.Error($"GeneratedSpriteList.Awake() - '{GameObject.Name}' has no sprite list member '{list}' (a List<Sprite?> or Sprite[]).");
     }
 
     private static Sprite StandIn(string path) => new(new Texture2D(1, 1, path), new Rect(0, 0, 1, 1), new System.Numerics.Vector2(0.5f, 0.5f), 100f, path);

@@ -209,8 +209,6 @@ public sealed class TableShowcase : CardGameSetup, IUpdatable
         if (!instance.Layout!.Accepts(Tableau.Aspect)) instance.NextLayoutStep();
     }
 
-    private static Card MakeCard(Suit suit, int rank, bool faceUp) => CardBuilder.Create(suit, rank, faceUp);
-
     /// <summary>A fixed Klondike deal: columns of 1 to 7 cards with the top one open, the rest in the stock.</summary>
     private void Deal()
     {
@@ -228,17 +226,17 @@ public sealed class TableShowcase : CardGameSetup, IUpdatable
             for (int k = 0; k <= col; k++)
             {
                 var (suit, rank) = pack[next++];
-                decks[6 + col].InsertCard(MakeCard(suit, rank, k == col));
+                decks[6 + col].InsertCard(CardBuilder.Create(suit, rank, k == col));
             }
         for (int w = 0; w < 3; w++)
         {
             var (suit, rank) = pack[next++];
-            decks[1].InsertCard(MakeCard(suit, rank, true));
+            decks[1].InsertCard(CardBuilder.Create(suit, rank, true));
         }
         while (next < pack.Count)
         {
             var (suit, rank) = pack[next++];
-            decks[0].InsertCard(MakeCard(suit, rank, false));
+            decks[0].InsertCard(CardBuilder.Create(suit, rank, false));
         }
     }
 
