@@ -361,6 +361,7 @@ public sealed class GameStateManager
             ClearTableForLoad();
             DeckManager.DestroyCards();
             DeckManager.CreateDealerCards();
+            Reset();
             return Apply(save, "Error when loading save game slot: ");
         }
         SlotNeedToLoad = slot;
@@ -523,9 +524,9 @@ public sealed class GameStateManager
         return Apply(save, failure);
     }
 
+    /// <summary>Puts a checked save into the freshly reset record and, when a game driver runs, the piles.</summary>
     private bool Apply(SaveRecord save, string failure)
     {
-        Reset();
         try
         {
             if (CardGameSetup.Setup is { } setup)
