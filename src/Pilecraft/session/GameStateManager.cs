@@ -162,12 +162,7 @@ public sealed class GameStateManager
 
     public static string SnapshotFileName(int slot) => "snapshot_" + slot.ToString(CultureInfo.InvariantCulture) + ".png";
 
-    public static int SortByDateTime(SaveGameInfo a, SaveGameInfo b) => a.DateTime.CompareTo(b.DateTime) switch
-    {
-        < 0 => -1,
-        > 0 => 1,
-        _ => 0,
-    };
+    public static int SortByDateTime(SaveGameInfo a, SaveGameInfo b) => a.DateTime.CompareTo(b.DateTime);
 
     /// <summary>Id of the running scene's game; the record's own id when no game driver runs.</summary>
     private string RunningGameId => CardGameSetup.Setup?.GameSettings?.GameId ?? GameId;
@@ -204,7 +199,7 @@ public sealed class GameStateManager
 
     public bool HasSavedGame() => FileManager.FileExists(CreateFileName(RunningGameId));
 
-    public bool HasSavedGame(string gameId) => FileManager.IsSafeFileName(CreateFileName(gameId)) && FileManager.FileExists(CreateFileName(gameId));
+    public bool HasSavedGame(string gameId) => FileManager.FileExists(CreateFileName(gameId));
 
     public bool HasSavedChallengeGame() => FileManager.FileExists(ChallengeGameFilename);
 
@@ -366,6 +361,7 @@ public sealed class GameStateManager
             ClearTableForLoad();
             DeckManager.DestroyCards();
             DeckManager.CreateDealerCards();
+            Reset();
             return Apply(save, "Error when loading save game slot: ");
         }
         SlotNeedToLoad = slot;
@@ -528,9 +524,9 @@ public sealed class GameStateManager
         return Apply(save, failure);
     }
 
+    /// <summary>Puts a checked save into the freshly reset record and, when a game driver runs, the piles.</summary>
     private bool Apply(SaveRecord save, string failure)
     {
-        Reset();
         try
         {
             if (CardGameSetup.Setup is { } setup)

@@ -121,18 +121,14 @@ internal sealed class SaveRecord
         return record;
     }
 
-    /// <summary>Every card id of the save names a registered card, and none lies twice.</summary>
+    /// <summary>Every card id of the save names a registered card (that none lies twice was checked by <see cref="Parse"/>).</summary>
     public void CheckCards()
     {
-        var seen = new HashSet<int>();
         foreach (var pile in Piles)
         {
             if (pile.Cards is null) continue;
             foreach (var (id, _) in pile.Cards)
-            {
-                if (!seen.Add(id)) throw new FormatException("card " + id + " is saved twice");
                 if (CardManager.Get(id) is null) throw new FormatException("the table has no card " + id);
-            }
         }
     }
 

@@ -147,10 +147,13 @@ public sealed class SlotDialogTests : IDisposable
         Assert.False(dialog.IsSaved);
         Assert.Equal("{}", File.ReadAllText(DataFile("SaveGame_Spider_0.txt")));
 
+        var row = dialog.slots[0];
         _steps.Press(dialog, "SaveButton");
         _steps.Choose(_steps.Open<ChooseBox>(), "OVERRITE");
         _steps.Closed(dialog);
         Assert.Equal(new[] { 0 }, _answers);
+        Assert.NotNull(GameCamera.Instance!.ThumbnailSprite);
+        Assert.Same(GameCamera.Instance.ThumbnailSprite, row.shotImage!.Sprite);   // the new picture, not the old slot's file
         Assert.False(File.Exists(DataFile("SaveGame_Spider_0.txt")));
         Assert.StartsWith("{\"GameId\":\"Klondike\"", File.ReadAllText(DataFile("SaveGame_Klondike_0.txt")));
         Assert.Equal(GameCamera.Instance!.bytes, File.ReadAllBytes(GameCamera.SnapShotName(0)));

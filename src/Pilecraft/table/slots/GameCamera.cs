@@ -68,7 +68,7 @@ public sealed class GameCamera : Singleton<GameCamera>, IUpdatable
     }
 
     /// <summary>The thumbnail file of a save slot in the persistent data folder.</summary>
-    public static string SnapShotName(int slot) => Application.PersistentDataPath + "/snapshot_" + slot + ".png";
+    public static string SnapShotName(int slot) => Application.PersistentDataPath + "/" + Pilecraft.GameStateManager.SnapshotFileName(slot);
 
     /// <summary>The screenshot file of one size, stamped with the local time, in the app's own data folder.</summary>
     public static string ScreenShotName(int width, int height)
