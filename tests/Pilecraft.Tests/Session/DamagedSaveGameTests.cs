@@ -76,7 +76,7 @@ public sealed class DamagedSaveGameTests : IDisposable
     {
         _t.Deal(12345);
         _t.Tap(KlondikeTable.Pile("Stock").TopCard()!);
-        _t.Settle();
+        _t.Rest();
         GameStateManager.Instance.SaveGame();
         File.WriteAllText(AutosavePath, Spoil(name, File.ReadAllText(AutosavePath)));
 
@@ -114,7 +114,7 @@ public sealed class DamagedSaveGameTests : IDisposable
         _t.Host.LoadScene("Klondike");
         Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play, 120));
         record.Undo();
-        _t.Settle();
+        _t.Rest();
 
         Assert.Equal(table, KlondikeTable.Table());
         Assert.Equal(GameState.Play, KlondikeTable.State);
