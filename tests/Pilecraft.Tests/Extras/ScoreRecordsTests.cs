@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 using Tarvik.Game.Utility;
 using static Tarvik.Game.Utility.GameScoreRecords;
@@ -94,22 +93,13 @@ public sealed class ScoreRecordsTests : IDisposable
     [Fact]
     public void Scores_are_stored_in_the_invariant_culture_and_unreadable_text_reads_as_zero()
     {
-        var saved = CultureInfo.CurrentCulture;
-        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
-        comma.NumberFormat.NumberDecimalSeparator = ",";
-        comma.NumberFormat.NumberGroupSeparator = ".";
-        try
+        using (PinnedCulture.DecimalComma())
         {
-            CultureInfo.CurrentCulture = comma;
             SetBestScore(1, TimeRange.Alltime, 1.5f);
             SetBestScore(1, TimeRange.Alltime, 2.25d);
             Assert.Equal("2.25", StoredSettings.GetString("BestScoreAlltimeMode1"));
             Assert.Equal(2.25d, GetBestScore<double>(1, TimeRange.Alltime));
             Assert.True(IsBetter(1.5f, 2.25f));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
         }
 
         StoredSettings.SetString("BestScoreAlltimeMode1", "1,5e");

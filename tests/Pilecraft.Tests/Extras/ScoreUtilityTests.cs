@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 using Tarvik.Game.Utility;
 
@@ -154,25 +153,17 @@ public sealed class ScoreUtilityTests : IDisposable
     [Fact]
     public void The_all_time_best_date_reads_a_dash_until_one_is_stored_and_other_modes_stay_untouched()
     {
-        var saved = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-            Assert.Equal("-", GameScoreSystemOld.AlltimeBestDate);
-            Assert.Equal("01/01/0001", GameScoreSystemOld.AlltimeBestDateToString(0));
+        using var culture = PinnedCulture.Invariant();
+        Assert.Equal("-", GameScoreSystemOld.AlltimeBestDate);
+        Assert.Equal("01/01/0001", GameScoreSystemOld.AlltimeBestDateToString(0));
 
-            GameScoreSystemOld.SetBestScore(2, 300);
-            Assert.Equal(300, GameScoreSystemOld.GetAlltimeBest(2));
-            Assert.Equal(_now.Ticks, GameScoreSystemOld.GetAlltimeBestDate(2));
-            Assert.Equal("03/18/2026", GameScoreSystemOld.AlltimeBestDateToString(2));
-            Assert.Equal(0, GameScoreSystemOld.AlltimeBest);
-            Assert.False(StoredSettings.HasKey("allTimeBest0"));
-            Assert.True(StoredSettings.HasKey("allTimeBestDate2"));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
-        }
+        GameScoreSystemOld.SetBestScore(2, 300);
+        Assert.Equal(300, GameScoreSystemOld.GetAlltimeBest(2));
+        Assert.Equal(_now.Ticks, GameScoreSystemOld.GetAlltimeBestDate(2));
+        Assert.Equal("03/18/2026", GameScoreSystemOld.AlltimeBestDateToString(2));
+        Assert.Equal(0, GameScoreSystemOld.AlltimeBest);
+        Assert.False(StoredSettings.HasKey("allTimeBest0"));
+        Assert.True(StoredSettings.HasKey("allTimeBestDate2"));
     }
 
     [Fact]
@@ -349,22 +340,19 @@ public sealed class ScoreUtilityTests : IDisposable
     [Fact]
     public void The_display_text_uses_the_format_in_the_current_culture()
     {
-        var saved = CultureInfo.CurrentCulture;
-        try
+        using (PinnedCulture.DecimalComma())
         {
-            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
             GameScoreUtility.Init("N0", 0);
             GameScoreUtility.Add(1234, "");
             GameScoreUtility.Update(true);
-            Assert.Equal("1,000", GameScoreUtility.GetString());
+            Assert.Equal("1.000", GameScoreUtility.GetString());
+        }
+        using (PinnedCulture.Invariant())
+        {
             GameScoreUtility.Init(null!, 0);
             GameScoreUtility.Add(7, "");
             GameScoreUtility.Update(true);
             Assert.Equal("1", GameScoreUtility.GetString());
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
         }
     }
 }

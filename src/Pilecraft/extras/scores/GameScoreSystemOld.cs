@@ -7,7 +7,7 @@ namespace Tarvik.Game.Utility;
 /// score for the display, and the per-mode records of <see cref="ModeScoreRecords"/> for <see cref="Mode"/>.
 /// Everything is static.
 /// </summary>
-public class GameScoreSystemOld : ModeScoreRecords
+public class GameScoreSystemOld : ModeScoreRecords<GameScoreSystemOld>, IScoreRecordMode
 {
     private static readonly List<GameScoreItemOld> scoreItems = new();
 
@@ -119,26 +119,7 @@ public class GameScoreSystemOld : ModeScoreRecords
 
     // Records of the current mode.
 
-    public static int TodayBest
-    {
-        get => GetTodayBest(Mode);
-        set => SetTodayBest(Mode, value);
-    }
-
-    public static int TodayBestDate
-    {
-        get => GetTodayBestDate(Mode);
-        set => SetTodayBestDate(Mode, value);
-    }
-
-    public static int AlltimeBest
-    {
-        get => GetAlltimeBest(Mode);
-        set => SetAlltimeBest(Mode, value);
-    }
-
-    /// <summary>The all-time best's short date, or "-" before any.</summary>
-    public static string AlltimeBestDate => BestDateText(Mode);
+    static int IScoreRecordMode.RecordMode => Mode;
 
     /// <summary>Sets <see cref="ModeCount"/> and deletes the records of modes 0 to <paramref name="modeCount"/> - 1.</summary>
     public static void ResetRecords(int modeCount)

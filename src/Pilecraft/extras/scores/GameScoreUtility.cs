@@ -11,7 +11,7 @@ namespace Tarvik.Game.Utility;
 /// Instance operations carry a leading underscore; the static ones forward to <see cref="Instance"/> and do nothing
 /// without one.
 /// </summary>
-public class GameScoreUtility : ModeScoreRecords
+public class GameScoreUtility : ModeScoreRecords<GameScoreUtility>, IScoreRecordMode
 {
     /// <summary>How many modes <see cref="ResetRecords"/> clears (0 to 4).</summary>
     public const int RecordModeCount = 5;
@@ -206,25 +206,7 @@ public class GameScoreUtility : ModeScoreRecords
 
     // Records of the current mode.
 
-    public static int TodayBest
-    {
-        get => GetTodayBest(Mode);
-        set => SetTodayBest(Mode, value);
-    }
-
-    public static int TodayBestDate
-    {
-        get => GetTodayBestDate(Mode);
-        set => SetTodayBestDate(Mode, value);
-    }
-
-    public static int AlltimeBest
-    {
-        get => GetAlltimeBest(Mode);
-        set => SetAlltimeBest(Mode, value);
-    }
-
-    public static string AlltimeBestDate => BestDateText(Mode);
+    static int IScoreRecordMode.RecordMode => Mode;
 
     /// <summary>Deletes the records of modes 0 to 4.</summary>
     public static void ResetRecords() => DeleteRecords(RecordModeCount);
