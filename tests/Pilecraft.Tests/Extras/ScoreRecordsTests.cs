@@ -119,6 +119,12 @@ public sealed class ScoreRecordsTests : IDisposable
         Assert.Equal(DateTime.MinValue, GetBestScoreDate(0, TimeRange.Alltime));
         SetBestScoreFromServer(0, 400);
         Assert.Equal(500, GetBestScore<int>(0, TimeRange.Alltime));
+
+        // Under smaller is better the first best taken over counts too, and then only lower ones.
+        ScoreOrder = GameScoreRecords.RankOrder.SmallerBetter;
+        SetBestScoreFromServer(1, 300);
+        SetBestScoreFromServer(1, 350);
+        Assert.Equal(300, GetBestScore<int>(1, TimeRange.Alltime));
     }
 
     [Fact]

@@ -120,11 +120,14 @@ public class GameScoreRecords
         foreach (var range in s_ranges) SetBestScore(mode, range, score);
     }
 
-    /// <summary>Takes over an all-time best from elsewhere when it is better; no date is written.</summary>
+    /// <summary>
+    /// Takes over an all-time best from elsewhere when it is better, or when none was ever stored; no date is written.
+    /// </summary>
     public static void SetBestScoreFromServer<M>(int mode, M score) where M : struct
     {
+        bool none = GetStoredTime(mode, TimeRange.Alltime) != GetCurrentTime(TimeRange.Alltime);
         var old = GetBestScore<M>(mode, TimeRange.Alltime);
-        if (!IsBetter(old, score)) return;
+        if (!none && !IsBetter(old, score)) return;
         WriteScore(PrevKey(mode, TimeRange.Alltime), score);
         WriteScore(BestKey(mode, TimeRange.Alltime), score);
         SetStoredTime(mode, TimeRange.Alltime);
