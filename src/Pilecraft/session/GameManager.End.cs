@@ -1,3 +1,4 @@
+using Norvale.Services.Gamer;
 using System.Numerics;
 using MenuKitLibrary;
 using Pilecraft.Theme;

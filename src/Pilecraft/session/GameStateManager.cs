@@ -1,3 +1,4 @@
+using Norvale.Services.Gamer;
 using System.Globalization;
 using System.Text;
 using Platform;
