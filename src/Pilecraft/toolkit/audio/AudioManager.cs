@@ -295,7 +295,7 @@ public sealed class AudioManager : Component
     public float _GetSoundVolume() => ReadLinear(SoundParameter);
 
     /// <summary>20 log10 of the volume clamped to 0.001..1: 0 gives -60 dB and 1 gives 0 dB.</summary>
-    public static float ToDecibels(float volume) => 20f * MathF.Log10(Math.Clamp(volume, 0.001f, 1f));
+    public static float ToDecibels(float volume) => 20f * MathF.Log10(System.Math.Clamp(volume, 0.001f, 1f));
 
     private float ReadLinear(string parameter)
         => audioMixer is not null && audioMixer.GetFloat(parameter, out float db) ? MathF.Pow(10f, db / 20f) : 0f;
