@@ -5,7 +5,7 @@ namespace Pilecraft;
 /// <summary>
 /// The calendar's pictures, one sheet: the three day-cell backgrounds (a faint tile for days outside the month and days
 /// to come, a light tile for playable days, a gold tile with a tick for won days), the empty jewel socket, the three
-/// jewels of a month (ruby, sapphire, emerald) and a soft glow behind a won day's trophy. Answers to
+/// jewels of a month (ruby, sapphire, emerald) a soft glow behind a won day's trophy and a plain gold tile (the selected tab of the statistics screen). Answers to
 /// <see cref="ArtPaths.Calendar"/> + its name.
 /// </summary>
 public static class CalendarArtGenerator
@@ -14,7 +14,7 @@ public static class CalendarArtGenerator
 
     public static readonly IReadOnlyList<string> Names = new[]
     {
-        "DayOff", "DayOpen", "DayWon", "JewelEmpty", "Jewel1", "Jewel2", "Jewel3", "Glow",
+        "DayOff", "DayOpen", "DayWon", "JewelEmpty", "Jewel1", "Jewel2", "Jewel3", "Glow", "GoldTile",
     };
 
     internal static ArtSheetPlan Plan()
@@ -35,6 +35,9 @@ public static class CalendarArtGenerator
                 break;
             case "DayOpen":
                 Tile(canvas, ArtColor.Hex("#F4F7F2"), ArtColor.Hex("#B9C7BC"));
+                break;
+            case "GoldTile":
+                Tile(canvas, ArtColor.Hex("#F2C33D"), ArtColor.Hex("#9A6B07"));
                 break;
             case "DayWon":
                 Tile(canvas, ArtColor.Hex("#F2C33D"), ArtColor.Hex("#9A6B07"));

@@ -64,16 +64,7 @@ public sealed class MainScene : Component, UIEventListener
     /// the definitions (an unstable sort would shuffle them from one run to the next).
     /// </summary>
     public static List<GameManagerSettings> SortedGames(IEnumerable<GameManagerSettings> games)
-    {
-        var list = games.ToList();
-        var ordered = list.Select((g, i) => (g, i)).ToList();
-        ordered.Sort((a, b) =>
-        {
-            int c = SortByStatisticId(a.g, b.g);
-            return c != 0 ? c : a.i.CompareTo(b.i);
-        });
-        return ordered.Select(p => p.g).ToList();
-    }
+        => games.OrderBy(g => g.StatisticId).ToList();
 
     public static int SortByStatisticId(GameManagerSettings a, GameManagerSettings b) => Math.Sign(a.StatisticId.CompareTo(b.StatisticId));
 
