@@ -112,7 +112,6 @@ public sealed class ChallengeRoadTests : IDisposable
         Assert.True(GameManager.IsChallengeMode);
         Assert.True(Record.Challenge);
         Assert.Equal(GameUtil.DateTimeToSeed(Day), Record.Seed);
-        Assert.False(Record.HasSavedChallengeGame());   // deleted once loaded
 
         GameControlSettings.WinAnimation = false;
         LeaveOneMove();
@@ -123,6 +122,7 @@ public sealed class ChallengeRoadTests : IDisposable
         ResultDialog? result = null;
         Assert.True(_host.StepUntil(() => (result = MenuSteps.Ready<ResultDialog>()) is not null, 1200), "no challenge result");
         Assert.True(DailyChallenge.HasCompleted(Day));
+        Assert.False(Record.HasSavedChallengeGame());   // a won challenge leaves nothing to resume
         Assert.Equal(1, GameStatisticsManager.Instance.Get(ChallengeStatistics)!.Solved);
         Assert.Equal(1, GameStatisticsManager.Instance.Get(0)!.Solved);
         result!.GetComponentsInChildren<Button>().Single().Press();
