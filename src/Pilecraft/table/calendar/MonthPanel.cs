@@ -206,12 +206,8 @@ public sealed class MonthPanel : Component, IUpdatable
 
     private void CountMonth()
     {
-        int count = 0;
-        int n = DateTime.DaysInMonth(Year, Month);
-        for (int d = 1; d <= n; d++)
-            if (DailyChallenge.HasCompleted(new DateTime(Year, Month, d))) count++;
-        CompletedChallengesOnMonth = count;
-        SetJewels(count);
+        CompletedChallengesOnMonth = DailyChallenge.GetCompletedChallengesOnMonth(Month, Year);
+        SetJewels(CompletedChallengesOnMonth);
     }
 
     /// <summary>The month's jewels: the first from 10 won days, the second from 15, the third from 20.</summary>

@@ -194,10 +194,6 @@ public sealed class SceneLoader : Component, IUpdatable, IDrawSource
 
     public void Emit(RenderContext context)
     {
-        if (fadeOutTexture is null) return;
-        float w = context.List.Width, h = context.List.Height;
-        context.Add(new QuadCommand(this, fadeOutTexture, new Rect(0, 0, 2, 2),
-            new Vector2(0, 0), new Vector2(w, 0), new Vector2(w, h), new Vector2(0, h),
-            new Color(1, 1, 1, alpha * fadeColor.A)));
+        if (fadeOutTexture is not null) Tarvik.Game.UI.UISceneTransition.EmitCover(context, this, fadeOutTexture, alpha);
     }
 }

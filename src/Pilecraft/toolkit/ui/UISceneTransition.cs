@@ -202,9 +202,14 @@ public sealed class UISceneTransition : Component, IUpdatable, IDrawSource
 
     public void Emit(RenderContext context)
     {
-        if (fadeTexture is null) return;
+        if (fadeTexture is not null) EmitCover(context, this, fadeTexture, alpha);
+    }
+
+    /// <summary>A fade cover: the 2 × 2 colour texture stretched over the whole screen at <paramref name="alpha"/>.</summary>
+    internal static void EmitCover(RenderContext context, Component owner, Texture2D texture, float alpha)
+    {
         float w = context.List.Width, h = context.List.Height;
-        context.Add(new QuadCommand(this, fadeTexture, new Rect(0, 0, 2, 2),
+        context.Add(new QuadCommand(owner, texture, new Rect(0, 0, 2, 2),
             new Vector2(0, 0), new Vector2(w, 0), new Vector2(w, h), new Vector2(0, h),
             new Color(1, 1, 1, alpha)));
     }
