@@ -188,4 +188,29 @@ public sealed class MainMenuTests : IDisposable
         _host.Step();
         Assert.True(_host.QuitRequested);
     }
+
+    private sealed class CountingAds : IAdService
+    {
+        public int Consents;
+        public bool IsConsentRequested => Consents > 0;
+        public void InitConsent() => Consents++;
+        public void Show(string adId) { }
+        public void Hide(string adId) { }
+        public void ShowPrivacyOptionsForm(Action<string?>? callback) { }
+    }
+
+    [Fact]
+    public void Consent_and_ads_are_asked_for_once_the_switch_into_the_menu_has_finished()
+    {
+        var ads = new CountingAds();
+        AdService.SetService(ads);
+        Click("ButtonStatistics");
+        WaitForSwitch();
+        Assert.Equal(0, ads.Consents);   // leaving the menu asks nothing
+        GameObject.Find("ButtonBack")!.GetComponent<Button>()!.Press();
+        Assert.True(_host.StepUntil(() => UISceneTransition.Instance?.state == UITransitionState.Transparent, 300));
+        Assert.Equal(0, ads.Consents);
+        WaitForSwitch();
+        Assert.Equal(1, ads.Consents);
+    }
 }
