@@ -25,6 +25,7 @@ internal sealed class KeptPicture : IDisposable
     private bool _hasTarget;
     private bool _backBufferHolds;
     private int _width, _height;
+    private int _shownWidth = -1, _shownHeight = -1;
 
     public KeptPicture(DrawListRenderer renderer, GlxSubBuffer? subBuffer)
     {
@@ -102,6 +103,17 @@ internal sealed class KeptPicture : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
+        if (_width != _shownWidth || _height != _shownHeight)
+        {
+            // A new size: the driver may not have resized the back buffer to the window yet, and a copy out of it
+            // would fail. A swap shows the frame at any size; after it the back buffer's contents are undefined,
+            // so the next frame is drawn whole again before copies take over.
+            Raylib.SwapScreenBuffer();
+            (_shownWidth, _shownHeight) = (_width, _height);
+            _damage.Reset();
+            _toShow.Clear();
+            return;
+        }
         if (_toShow.Count == 0) _subBuffer.Copy(new PixelBox(0, 0, _width, _height), _height);
         else
             foreach (var box in _toShow) _subBuffer.Copy(box, _height);
