@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     /// </summary>
     public bool Msaa { get; init; }
 
+    /// <summary>Write each drawn frame's draw and present time here, and a summary at exit.</summary>
+    public string? FrameStatsPath { get; init; }
+
     /// <summary>Also log debug lines (raylib's own info lines among them).</summary>
     public bool Verbose { get; init; }
 
@@ -52,7 +55,7 @@ public sealed record DesktopOptions
     public const string Usage =
         "Usage: Pilecraft.Desktop [--data DIR] [--scene NAME] [--width W] [--height H]\n" +
         "                         [--screenshot FILE [--frames N | --after-seconds S]] [--control]\n" +
-        "                         [--bench-motion] [--msaa] [--verbose]\n" +
+        "                         [--bench-motion] [--msaa] [--frame-stats FILE] [--verbose]\n" +
         "  --data DIR           persistent data folder (also env " + DataVariable + ")\n" +
         "  --scene NAME         start scene (default " + DefaultScene + ")\n" +
         "  --width/--height     window size in pixels (default 1280x800, at least 640x480)\n" +
@@ -60,6 +63,7 @@ public sealed record DesktopOptions
         "  --control            read 'screenshot FILE' and 'quit' lines from standard input\n" +
         "  --bench-motion       keep one demo sprite moving (window benchmark)\n" +
         "  --msaa               4x multisampling (costly under software GL)\n" +
+        "  --frame-stats FILE   write each drawn frame's draw and present time, and a summary at exit\n" +
         "  --verbose            debug log lines too";
 
     /// <summary>Parses the arguments; <paramref name="environment"/> reads variables (the real environment by default).</summary>
@@ -129,6 +133,10 @@ public sealed record DesktopOptions
                     break;
                 case "--bench-motion":
                     o = o with { BenchMotion = true };
+                    break;
+                case "--frame-stats":
+                    if (Value() is not { Length: > 0 } stats) return Fail($"{name} needs a file name");
+                    o = o with { FrameStatsPath = stats };
                     break;
                 case "--msaa":
                     o = o with { Msaa = true };

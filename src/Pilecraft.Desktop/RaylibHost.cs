@@ -41,6 +41,7 @@ public sealed partial class RaylibHost : Host
     private bool _firstScreenShown;
     private MemorySettle? _settle;
     private Func<long>? _oneOffWork;
+    private FrameStats? _frameStats;
 
     public RaylibHost(DesktopOptions options) : base(new HostOptions
     {
@@ -91,6 +92,7 @@ public sealed partial class RaylibHost : Host
         }
         Log.Debug($"RaylibHost.Run() - window open {RealTimeSinceStartup * 1000:0} ms after start");
         using var signals = ListenForStopSignals();
+        if (_options.FrameStatsPath is { } statsPath) _frameStats = FrameStats.Open(statsPath);
         if (_options.Control) StartCommandReader();
         var load = Runtime.Scenes.LoadSceneAsync(startScene);
         if (load is null)
@@ -166,6 +168,8 @@ public sealed partial class RaylibHost : Host
         {
             Shutdown();
             CloseWindow();
+            _frameStats?.Dispose();
+            _frameStats = null;
         }
         return exitCode;
     }
@@ -235,6 +239,7 @@ public sealed partial class RaylibHost : Host
 
     private void DrawFrame(DrawList list, bool firstScreen)
     {
+        double started = RealTimeSinceStartup;
         Raylib.BeginDrawing();
         _renderer!.Draw(list);
         if (_pendingShots.Count > 0)
@@ -244,7 +249,9 @@ public sealed partial class RaylibHost : Host
         }
         // Swap without EndDrawing: it would poll input a second time and busy-wait for its own frame pacing.
         Rlgl.DrawRenderBatchActive();
+        double drawn = RealTimeSinceStartup;
         Raylib.SwapScreenBuffer();
+        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn);
         if (firstScreen && !_firstScreenShown)
         {
             // Smoke tests and the window benchmark wait for this line: the start scene is on screen.

@@ -38,7 +38,7 @@ public sealed class DesktopOptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--scene", "Menu", "--width=1024", "--height", "700", "--screenshot", "out/a.png", "--after-seconds=1.5",
-            "--control", "--bench-motion", "--msaa", "--verbose",
+            "--control", "--bench-motion", "--msaa", "--verbose", "--frame-stats=out/frames.txt",
         }, Env());
         Assert.Null(o.Error);
         Assert.Equal("Menu", o.Scene);
@@ -47,6 +47,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal(1.5, o.AfterSeconds);
         Assert.Null(o.Frames);
         Assert.True(o.Control && o.BenchMotion && o.Msaa && o.Verbose);
+        Assert.Equal("out/frames.txt", o.FrameStatsPath);
     }
 
     public static TheoryData<string[], string> BadArguments => new()
@@ -61,6 +62,7 @@ public sealed class DesktopOptionsTests
         { new[] { "--screenshot", "a.png", "--frames", "3", "--after-seconds", "1" }, "not both" },
         { new[] { "--screenshot", "a.png", "--after-seconds", "NaN" }, "--after-seconds" },
         { new[] { "--fullscreen" }, "'--fullscreen'" },
+        { new[] { "--frame-stats" }, "--frame-stats" },
     };
 
     [Theory, MemberData(nameof(BadArguments))]

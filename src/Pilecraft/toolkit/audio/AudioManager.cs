@@ -336,7 +336,7 @@ public sealed class AudioManager : Component
 
     /// <summary>20 log10 of the volume clamped to 0.001..1: 0 gives -60 dB and 1 gives 0 dB.</summary>
     public static float ToDecibels(float volume)
-        => volume <= 0.001f || float.IsNaN(volume) ? FloorDecibels : 20f * MathF.Log10(Math.Min(volume, 1f));
+        => volume <= 0.001f || float.IsNaN(volume) ? FloorDecibels : 20f * MathF.Log10(System.Math.Min(volume, 1f));
 
     private float ReadLinear(string parameter)
         => audioMixer is not null && audioMixer.GetFloat(parameter, out float db) ? MathF.Pow(10f, db / 20f) : 0f;

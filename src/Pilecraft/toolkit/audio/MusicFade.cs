@@ -29,7 +29,7 @@ public sealed class MusicFade : Component, IUpdatable
     public void Update()
     {
         float step = Time.DeltaTime * delta;
-        progress = float.IsNaN(step) ? 1f : Math.Clamp(progress + step, 0f, 1f);
+        progress = float.IsNaN(step) ? 1f : System.Math.Clamp(progress + step, 0f, 1f);
         MusicManager.SetVolume(volumeS + (volumeE - volumeS) * progress, false);
         if (progress == 1f) GameObject.Destroy(GameObject);
     }

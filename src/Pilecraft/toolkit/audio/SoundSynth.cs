@@ -113,7 +113,7 @@ public static class SoundSynth
     /// <summary>Karplus-Strong string: a burst of noise through a delay line with averaging.</summary>
     private static void AddPluck(float[] s, float start, float freq, float gain)
     {
-        int period = Math.Max(2, (int)(SampleRate / freq));
+        int period = System.Math.Max(2, (int)(SampleRate / freq));
         var line = new float[period];
         var noise = new Noise((int)freq);
         for (int i = 0; i < period; i++) line[i] = noise.Next();
@@ -135,7 +135,7 @@ public static class SoundSynth
         float peak = 0f;
         foreach (float v in s) peak = MathF.Max(peak, MathF.Abs(v));
         float scale = peak > 0f ? 0.8f / peak : 0f;
-        int fade = Math.Min(s.Length, SampleRate / 200);
+        int fade = System.Math.Min(s.Length, SampleRate / 200);
         for (int i = 0; i < s.Length; i++)
         {
             float f = i >= s.Length - fade ? (s.Length - 1 - i) / (float)fade : 1f;

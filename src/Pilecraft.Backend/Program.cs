@@ -1,0 +1,44 @@
+namespace Pilecraft.Backend;
+
+/// <summary>
+/// The server as a program: <c>dotnet run --project src/Pilecraft.Backend -- [--port N] [--data DIR]</c>. It listens on
+/// 127.0.0.1 only. The store is SQLite in DIR (default "backend-data" in the working folder), or PostgreSQL when the
+/// environment variable PILECRAFT_BACKEND_POSTGRES holds a connection string (kept out of the command line, where
+/// other users of the machine could read it).
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        int port = 5080;
+        string data = Path.GetFullPath("backend-data");
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--port" when i + 1 < args.Length && int.TryParse(args[i + 1], out int p) && p is >= 0 and <= 65535:
+                    port = p;
+                    i++;
+                    break;
+                case "--data" when i + 1 < args.Length:
+                    data = Path.GetFullPath(args[++i]);
+                    break;
+                default:
+                    Console.Error.WriteLine($"Pilecraft.Backend: unknown or incomplete option '{args[i]}'. Options: --port N, --data DIR.");
+                    return 2;
+            }
+        }
+
+        var postgres = Environment.GetEnvironmentVariable(BackendOptions.PostgresVariable);
+        await using var server = await BackendServer.StartAsync(new BackendOptions
+        {
+            DataFolder = data,
+            PostgresConnectionString = string.IsNullOrWhiteSpace(postgres) ? null : postgres,
+            Port = port,
+            ConsoleLogging = true,
+        });
+        Console.WriteLine($"Pilecraft.Backend: listening on {server.Url} ({server.Store.Kind} store{(server.Store.Kind == "sqlite" ? " in " + data : "")}). Ctrl+C stops it.");
+        await server.WaitForShutdownAsync();
+        return 0;
+    }
+}
