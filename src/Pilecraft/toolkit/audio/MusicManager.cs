@@ -35,6 +35,19 @@ public sealed class MusicManager : Component
 
     public static bool IsPlaying => Instance?.audioSource?.IsPlaying ?? false;
 
+    /// <summary>Makes a live, persistent music player for <paramref name="clip"/> on its own looping source.</summary>
+    public static MusicManager Create(AudioClip clip)
+    {
+        var template = GameObject.CreateDormant("MusicManager");
+        var source = template.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Loop = true;
+        source.Clip = clip;
+        var manager = template.AddComponent<MusicManager>();
+        manager.audioSource = source;
+        return Instantiate(manager);
+    }
+
     protected internal override void Awake()
     {
         if (Instance is { } other && other != this)
