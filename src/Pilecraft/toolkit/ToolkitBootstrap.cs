@@ -11,13 +11,16 @@ namespace Pilecraft;
 /// </summary>
 public sealed class ToolkitBootstrap : Component
 {
-    /// <summary>Music for a <see cref="MusicManager"/> made here when none runs yet; none leaves the music alone.</summary>
-    public AudioClip? music;
+    /// <summary>
+    /// Resource path of the music for a <see cref="MusicManager"/> made here when none runs yet; empty leaves the
+    /// music alone. A path rather than an asset, because the generated music is registered by this component.
+    /// </summary>
+    public string music = "";
 
     protected internal override void Awake()
     {
         ToolkitResources.EnsureInstalled();
         if (AudioManager.Instance is null) AudioManager.CreateDefault();
-        if (music is not null && MusicManager.Instance is null) MusicManager.Create(music);
+        if (music.Length > 0 && MusicManager.Instance is null && Resources.Load<AudioClip>(music) is { } clip) MusicManager.Create(clip);
     }
 }
