@@ -48,9 +48,9 @@ public sealed class OptionsScreenTests : IDisposable
         _host = Open();
     }
 
-    private static Slider SliderOf(string row) => At("Canvas/Panel/Rows/" + row + "/Slider")!.GetComponent<Slider>()!;
+    private static Slider SliderOf(string row) => At("Canvas/SafeArea/Panel/Rows/" + row + "/Slider")!.GetComponent<Slider>()!;
 
-    private static Toggle ToggleOf(string row) => At("Canvas/Panel/Rows/" + row + "/Toggle")!.GetComponent<Toggle>()!;
+    private static Toggle ToggleOf(string row) => At("Canvas/SafeArea/Panel/Rows/" + row + "/Toggle")!.GetComponent<Toggle>()!;
 
     private void Click(string path) => _host.Click(ToolkitFixture.Centre(At(path).Transform));
 
@@ -69,7 +69,7 @@ public sealed class OptionsScreenTests : IDisposable
 
     private void GoBack()
     {
-        Click("Canvas/ButtonBack");
+        Click("Canvas/SafeArea/ButtonBack");
         Assert.True(_host.StepUntil(() => _host.Runtime.Scenes.GetSceneByName("QRT_MainScene") is not null, 300), "back did not reach the home screen");
     }
 
@@ -91,7 +91,7 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Equal(0.9f, SliderOf("AnimationSpeed").NormalizedValue, 4);
         Assert.DoesNotContain(_host.Audio.Played, p => p.ClipName == "button");
 
-        Click("Canvas/Panel/Rows/FastPlay/Toggle");
+        Click("Canvas/SafeArea/Panel/Rows/FastPlay/Toggle");
         Assert.Contains(_host.Audio.Played, p => p.ClipName == "button");
     }
 
@@ -112,7 +112,7 @@ public sealed class OptionsScreenTests : IDisposable
     public void A_toggled_option_is_stored_when_the_screen_is_left_or_the_window_closes_and_survives_a_restart(string row, bool leaveByBack, Func<object> option)
     {
         bool before = (bool)option();
-        Click("Canvas/Panel/Rows/" + row + "/Toggle");
+        Click("Canvas/SafeArea/Panel/Rows/" + row + "/Toggle");
         Assert.Equal(before, (bool)option());          // written when the screen goes away, not on the click
         if (leaveByBack) GoBack();
 
@@ -176,7 +176,7 @@ public sealed class OptionsScreenTests : IDisposable
         var ads = new RecordingAds();
         AdService.SetService(ads);
 
-        Click("Canvas/ButtonPrivacy");
+        Click("Canvas/SafeArea/ButtonPrivacy");
 
         Assert.Equal(1, ads.PrivacyForms);
         Assert.Contains(_host.Audio.Played, p => p.ClipName == "button");
@@ -189,7 +189,7 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Equal(0f, StoredSettings.GetFloat(AudioManager.SoundVolumeKey, -1f));
 
         _host.Audio.ClearPlayed();
-        Click("Canvas/Panel/Rows/FastPlay/Toggle");
+        Click("Canvas/SafeArea/Panel/Rows/FastPlay/Toggle");
         var click = Assert.Single(_host.Audio.Played, p => p.ClipName == "button");
         Assert.Equal(0f, click.Volume);
 
@@ -208,7 +208,7 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Equal(0.25f, StoredSettings.GetFloat(AudioManager.MusicVolumeKey, -1f), 2);
 
         _host.Audio.ClearPlayed();
-        Click("Canvas/Panel/Rows/FastPlay/Toggle");
+        Click("Canvas/SafeArea/Panel/Rows/FastPlay/Toggle");
 
         // A sound at volume 1 is heard at the slider's level: the mixer's -6 dB, nothing more on top.
         Assert.Equal(0.5f, Assert.Single(_host.Audio.Played, p => p.ClipName == "button").Volume, 2);

@@ -35,12 +35,12 @@ public sealed class ThemeScreenTests : IDisposable
 
     private void Press(string path) => Click(At(path).Transform);
 
-    private static Transform Content => At("Canvas/List/Viewport/Content")!.Transform;
+    private static Transform Content => At("Canvas/SafeArea/List/Viewport/Content")!.Transform;
 
     /// <summary>Centres the list on a panel (the jump a view change makes) so it can be clicked.</summary>
     private void Centre(int index)
     {
-        At("Canvas/List")!.GetComponent<SnapScrollRect>()!.SetPosition(index);
+        At("Canvas/SafeArea/List")!.GetComponent<SnapScrollRect>()!.SetPosition(index);
         _host.Step(4);
     }
 
@@ -49,17 +49,17 @@ public sealed class ThemeScreenTests : IDisposable
     {
         Assert.Equal(ThemeSelectionPanel.ViewState.CardFrontTheme, Screen.State);
         Assert.DoesNotContain(_host.Audio.Played, p => p.ClipName == "button");   // the first view opens silently
-        Assert.Equal("SELECT CARD FRONT THEME", At("Canvas/Title")!.GetComponent<Text>()!.Content);
+        Assert.Equal("SELECT CARD FRONT THEME", At("Canvas/SafeArea/Title")!.GetComponent<Text>()!.Content);
         Assert.Equal(4, Content.ChildCount);
         Assert.Equal("Card Fronts 3", Screen.FrontPanels[2].nameText!.Content);
         Assert.NotNull(Screen.FrontPanels[0].slots!.Theme);
 
-        Press("Canvas/ButtonBacks");
+        Press("Canvas/SafeArea/ButtonBacks");
         Assert.Contains(_host.Audio.Played, p => p.ClipName == "button");
         Assert.Equal(CardBackGenerator.SetCount, Content.ChildCount);
         Assert.All(Screen.BackPanels[39].slots, s => Assert.NotNull(s.Theme));
 
-        Press("Canvas/ButtonTables");
+        Press("Canvas/SafeArea/ButtonTables");
         Assert.Equal(ThemeManager.ThemeCount, Content.ChildCount);
         Assert.Equal("Night Sky", Screen.BackgroundPanels[9].titleText!.Content);
         var current = Screen.BackgroundPanels[ThemeManager.ThemeIndex];
@@ -67,7 +67,7 @@ public sealed class ThemeScreenTests : IDisposable
         Assert.True(current.selectText!.ActiveSelf);
         Assert.True(Screen.BackgroundPanels[3].buttonUse!.ActiveSelf);
 
-        Press("Canvas/ButtonFronts");                     // panels are kept and shown again
+        Press("Canvas/SafeArea/ButtonFronts");                     // panels are kept and shown again
         Assert.Equal(4, Content.ChildCount);
         Assert.Same(Screen.FrontPanels[0].Transform, Content.GetChild(0));
     }
@@ -75,7 +75,7 @@ public sealed class ThemeScreenTests : IDisposable
     [Fact]
     public void Choosing_a_back_slot_stores_set_times_four_plus_slot_and_moves_the_marks()
     {
-        Press("Canvas/ButtonBacks");
+        Press("Canvas/SafeArea/ButtonBacks");
         Centre(4);
         var panel = Screen.BackPanels[4];                 // set 5
         Click(panel.slots[1]);
@@ -88,7 +88,7 @@ public sealed class ThemeScreenTests : IDisposable
     [Fact]
     public void Use_clicked_twice_switches_once_after_half_a_second_and_the_backdrop_fades_over_one_second()
     {
-        Press("Canvas/ButtonTables");
+        Press("Canvas/SafeArea/ButtonTables");
         Centre(3);
         int switches = 0;
         ThemeManager.ThemeChanged += () => switches++;
@@ -118,7 +118,7 @@ public sealed class ThemeScreenTests : IDisposable
     [Fact]
     public void A_pile_mark_style_toggle_stores_that_style_for_its_background_only()
     {
-        Press("Canvas/ButtonTables");
+        Press("Canvas/SafeArea/ButtonTables");
         Centre(2);
         var panel = Screen.BackgroundPanels[2];
         Assert.True(panel.toggles[0].IsOn);
@@ -132,10 +132,10 @@ public sealed class ThemeScreenTests : IDisposable
     [Fact]
     public void A_chosen_back_and_background_show_on_the_next_dealt_table()
     {
-        Press("Canvas/ButtonBacks");
+        Press("Canvas/SafeArea/ButtonBacks");
         Centre(6);
         Click(Screen.BackPanels[6].slots[2]);             // set 7, slot 2
-        Press("Canvas/ButtonTables");
+        Press("Canvas/SafeArea/ButtonTables");
         Centre(9);
         Click(Screen.BackgroundPanels[9].buttonUse!.GetComponent<Button>()!);
         _host.Advance(0.6f);
