@@ -73,6 +73,18 @@ public sealed class ThemeScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_view_opens_on_the_current_choice_and_marks_only_its_slot()
+    {
+        ThemeManager.CardBackTheme = 14;                  // set 3, slot 2
+        Press("Canvas/SafeArea/ButtonBacks");
+        _host.Step(4);
+
+        Assert.Equal(2, At("Canvas/SafeArea/List")!.GetComponent<SnapScrollRect>()!.SelectedItem);
+        Assert.Equal(new[] { false, false, true, false }, Screen.BackPanels[2].selectionMarks.Select(m => m!.Enabled));
+        Assert.All(Screen.BackPanels.Where((_, i) => i != 2), p => Assert.DoesNotContain(p.selectionMarks, m => m!.Enabled));
+    }
+
+    [Fact]
     public void Choosing_a_back_slot_stores_set_times_four_plus_slot_and_moves_the_marks()
     {
         Press("Canvas/SafeArea/ButtonBacks");

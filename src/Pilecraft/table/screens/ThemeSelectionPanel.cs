@@ -93,8 +93,11 @@ public sealed class ThemeSelectionPanel : Component, IUpdatable
             default:
                 return;
         }
-        GetComponentInChildren<SnapScrollRect>()?.SetPosition(position);
+        SnapList?.SetPosition(position);
     }
+
+    /// <summary>The snapping list the panels are shown in: the one around <see cref="ContentPanel"/>, else one under this component.</summary>
+    private SnapScrollRect? SnapList => ContentPanel?.GetComponentInParent<SnapScrollRect>() ?? GetComponentInChildren<SnapScrollRect>();
 
     private void Show(string title, int current)
     {
