@@ -55,6 +55,7 @@ public sealed partial class RaylibHost : Host
     })
     {
         _options = options;
+        SafeAreaInset = options.SafeAreaInset;
         InstallPlatform(_audio);
         _render = Runtime.GetSystem<RenderSystem>()!;
         _input = new WindowInput(Runtime.GetSystem<InputState>()!);
