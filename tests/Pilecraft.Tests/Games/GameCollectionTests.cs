@@ -127,3 +127,104 @@ public sealed class GameCollectionTests
         Assert.Equal(ShippedGames.ShuffleOf(gameId).Cards, cards.Count);
     }
 }
+
+/// <summary>
+/// Every game can be won: after a real deal the cards are laid out as won but for the last move, which is then tapped;
+/// the game must end Solved, report the win once and count it in the game's own statistics record.
+/// </summary>
+public sealed class GameWinTests
+{
+    private static bool IsColumn(Deck d) => d.GetComponent<DeckShapeDirection>() is { UseDirection: true } s && s.Direction.Y < 0;
+
+    /// <summary>
+    /// Lays the cards out one move from the win, by what the piles are: foundations that are built on get their
+    /// suits Ace to King but the last King, which lies on the first column; foundations that receive whole runs get
+    /// them King to Ace but the last, whose King to Two lies on the first column and its Ace on the second; a game
+    /// with no foundation (cards go to a pile nothing leaves) gets every card there but one that fits on its top.
+    /// Returns the card to move and where.
+    /// </summary>
+    private static (Card Card, Deck Target) LayOutAlmostWon()
+    {
+        var decks = DeckManager.GetDecks();
+        var cards = decks.SelectMany(d => d.CardList).ToList();
+        foreach (var d in decks) d.RemoveAllCards();
+        foreach (var c in cards) c.State = CardTurnState.Open;
+        var columns = decks.Where(IsColumn).ToList();
+        var foundations = decks.Where(d => d.GetComponent<DeckSolvedBasicFoundation>() is not null).ToList();
+        var pool = cards.OrderBy(c => c.cardId).ToList();
+        List<Card> Run(Suit suit) => Enumerable.Range(1, 13).Select(rank => pool.First(c => c.Suit == suit && c.Rank == rank)).ToList();
+        Suit NextSuit() => pool.GroupBy(c => c.Suit).First(g => g.Count() >= 13).Key;
+        void Put(Deck d, IEnumerable<Card> run)
+        {
+            foreach (var c in run)
+            {
+                pool.Remove(c);
+                d.InsertCard(c);
+            }
+        }
+        if (foundations.Count == 0)
+        {
+            var discard = decks.Single(d => d.GetComponent<HandRuleBlocked>() is not null);
+            var last = pool.First(c => c.Rank == 5);
+            var under = pool.First(c => c.Rank == 6);
+            pool.Remove(last);
+            pool.Remove(under);
+            Put(discard, pool.ToList());
+            Put(discard, new[] { under });
+            columns[0].InsertCard(last);
+            return (last, discard);
+        }
+        bool built = foundations[0].GetComponent<DeckRuleBasicGame>() is not null;
+        for (int f = 0; f < foundations.Count; f++)
+        {
+            var run = Run(NextSuit());
+            bool lastOne = f == foundations.Count - 1;
+            if (built)
+            {
+                Put(foundations[f], lastOne ? run.Take(12) : run);
+                if (lastOne)
+                {
+                    Put(columns[0], run.Skip(12));
+                    return (run[12], foundations[f]);
+                }
+            }
+            else
+            {
+                run.Reverse();   // King at the bottom
+                if (!lastOne) Put(foundations[f], run);
+                else
+                {
+                    Put(columns[0], run.Take(12));
+                    Put(columns[1], run.Skip(12));
+                    return (run[12], columns[0]);
+                }
+            }
+        }
+        throw new InvalidOperationException("no foundation took the last run");
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedGames.Names), MemberType = typeof(ShippedGames))]
+    public void The_last_move_wins_the_game_and_the_win_is_counted_once(string gameId)
+    {
+        using var t = new GameTable(ShippedGames.SceneOf(gameId));
+        GameControlSettings.AutoPlayWhenSolved = false;
+        var def = GameManagerSettings.GetSettingsWithGameId(gameId)!;
+        t.Deal(3);
+        var (card, target) = LayOutAlmostWon();
+        foreach (var d in DeckManager.GetDecks()) d.ResetShape();
+        t.Host.Step(30);
+        t.Settle();
+        Assert.Equal(GameState.Play, GameTable.State);
+
+        t.Tap(card);
+        t.Host.Step(5);
+        if (target.TopCard() is { } onto) t.Tap(onto);
+        else t.Tap(target);
+
+        Assert.True(t.Host.StepUntil(() => GameTable.State == GameState.Solved, 3000), gameId + ": the game did not end solved");
+        t.Host.Step(10);
+        var record = GameStatisticsManager.Instance.Get(def.StatisticId)!;
+        Assert.Equal((1, 1), (record.GameCount, record.Solved));
+    }
+}
