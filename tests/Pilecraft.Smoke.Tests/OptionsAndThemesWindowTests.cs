@@ -95,15 +95,19 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
         var (app, window) = Start(data, "QRT_SettingsScene");
         using (app)
         {
+            Thread.Sleep(1000);                           // the first frames lay the rows out
             var opened = Picture.Load(app.Screenshot("options-0-landscape.png"));
             XPointer.Drag(_display.Name, window, track0, track1);
+            // The window reads the pointer once a frame: a release and the next move in one frame would carry the
+            // knob along to the toggle, which lies on the same row.
+            Thread.Sleep(300);
             XPointer.Click(_display.Name, window, leftHand);
             Thread.Sleep(500);
             var changed = Picture.Load(app.Screenshot("options-1-changed.png"));
             var toggleBox = new Rect(leftHand.X - 20, leftHand.Y - 20, 40, 40);
             Assert.True(opened.DifferingPixels(changed, toggleBox) > 100, "the left-hand toggle did not switch on");
             var sliderBand = new Rect(track1.X - 10, track0.Y - 12, track0.X - track1.X + 20, 24);
-            Assert.True(opened.DifferingPixels(changed, sliderBand) > 100, "the sound slider did not move");
+            Assert.True(opened.DifferingPixels(changed, sliderBand) > 100, $"the sound slider did not move (dragged from {track0} to {track1})");
 
             XPointer.Click(_display.Name, window, back);
             Thread.Sleep(2500);
@@ -124,7 +128,8 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
 
         using var check = new HeadlessHost(new HostOptions { DataPath = data });
         Assert.True(GameControlSettings.LeftHand);
-        Assert.InRange(StoredSettings.GetFloat(Tarvik.Audio.AudioManager.SoundVolumeKey, -1f), 0.1f, 0.3f);
+        float volume = StoredSettings.GetFloat(Tarvik.Audio.AudioManager.SoundVolumeKey, -1f);
+        Assert.True(volume is > 0.1f and < 0.3f, $"sound volume {volume} after a drag from {track0} to {track1}");
     }
 
     /// <summary>The mean colour of a window region.</summary>
@@ -152,8 +157,9 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
             ThemeManager.CardBackTheme = back;
             host.LoadScene("Klondike");
             host.StepUntil(() => Tableau.Initialized, 30);
-            host.Step(3);
+            host.Step(60);                                // the stock is filled once the table is laid out
             host.SaveCapture(shot);
+            File.Copy(shot, Path.Combine(DesktopApp.ArtifactsFolder, "themes-headless-stock-" + back + ".png"), true);
         }
         try { return Mean(Picture.Load(shot), layout.CardArea("Stock", -12)); }
         finally { File.Delete(shot); }

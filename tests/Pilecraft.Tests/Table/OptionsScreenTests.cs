@@ -137,6 +137,17 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Equal(0.75f, SliderOf("DeselectTime").NormalizedValue, 2);
     }
 
+    [Fact]
+    public void A_slider_picked_up_by_its_knob_follows_the_pointer()
+    {
+        var slider = SliderOf("SoundVolume");
+        var knob = ToolkitFixture.Centre(slider.HandleRect!);
+        var corners = ((RectTransform)slider.Transform).GetWorldCorners();
+        float x = corners[0].X + (corners[2].X - corners[0].X) * 0.2f;
+        _host.Drag(knob, new Vector2(x, knob.Y), steps: 8);
+        Assert.Equal(0.2f, slider.NormalizedValue, 1);
+    }
+
     public static TheoryData<float?, int> Opacities => new()
     {
         { null, 180 },   // untouched: 180 is stored again unchanged
