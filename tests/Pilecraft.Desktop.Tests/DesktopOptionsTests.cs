@@ -8,11 +8,11 @@ public sealed class DesktopOptionsTests
         => name => vars.FirstOrDefault(v => v.Name == name).Value;
 
     [Fact]
-    public void Defaults_give_the_klondike_scene_in_a_1280_by_800_window_without_multisampling()
+    public void Defaults_give_the_main_menu_in_a_1280_by_800_window_without_multisampling()
     {
         var o = DesktopOptions.Parse(Array.Empty<string>(), Env());
         Assert.Null(o.Error);
-        Assert.Equal(("Klondike", 1280, 800, false, (string?)null), (o.Scene, o.Width, o.Height, o.Msaa, o.DataPath));
+        Assert.Equal(("QRT_MainScene", 1280, 800, false, (string?)null), (o.Scene, o.Width, o.Height, o.Msaa, o.DataPath));
     }
 
     public static TheoryData<string[], string?, string?> DataFolders => new()

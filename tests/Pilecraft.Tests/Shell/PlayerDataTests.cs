@@ -1,3 +1,4 @@
+using System.Text;
 using Platform;
 
 namespace Pilecraft.Tests.Shell;
@@ -139,6 +140,40 @@ public sealed class PlayerDataTests : IDisposable
             Assert.Equal(9, PurchaseService.GetPlayerData<int>("k"));
             Assert.Equal(content, File.ReadAllText(_folder.StoreFile + PlayerDataStore.DamagedSuffix));
         }
+    }
+
+    /// <summary>Texts that parse as JSON but cannot be decoded, and a file far above any real store.</summary>
+    public static TheoryData<string, byte[]> UndecodableFiles => new()
+    {
+        { "invalid UTF-8 in a text", [.. "{\"Version\":1,\"Data\":{\"k\":\"a"u8, 0xC3, .. "z\"}}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\"Version\":1,\"Data\":{\""u8, 0xFF, .. "\":1}}"u8] },
+        { "a lone escaped surrogate", "{\"Version\":1,\"Data\":{\"k\":\"\\ud800\"}}"u8.ToArray() },
+        { "above the size cap", Encoding.UTF8.GetBytes("{\"Version\":1,\"Data\":{}}" + new string(' ', (int)StoredFile.MaxBytes)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableFiles))]
+    public void An_undecodable_file_does_not_stop_the_bootstrap_and_statistics_and_challenges_are_kept_again(string what, byte[] content)
+    {
+        File.WriteAllBytes(_folder.StoreFile, content);
+        using var log = new LogCapture();
+
+        using (var host = _folder.StartHost())
+        {
+            host.LoadScene("Klondike");
+            host.Step(3);
+            Assert.True(Pilecraft.Shell.GameSettings.IsDone, what);
+            Assert.True(PurchaseService.HasService);
+            Assert.Equal(content, File.ReadAllBytes(_folder.StoreFile + PlayerDataStore.DamagedSuffix));
+            Assert.Single(log.AtLeast(LogLevel.Error), m => m.StartsWith("PlayerDataStore.Load()") && m.Contains(".bad"));
+
+            GameStatisticsManager.Instance.SetWin(0, TimeSpan.FromSeconds(90), 120, 40, 1);
+            DailyChallenge.Complete(new DateTime(2026, 12, 3));
+        }
+
+        string stored = File.ReadAllText(_folder.StoreFile);
+        Assert.Contains(GameStatisticsManager.GroupKeyPrefix, stored);
+        Assert.Contains("DailyChallenge", stored);
     }
 
     [Fact]
