@@ -1,4 +1,3 @@
-using MenuKitLibrary;
 using Norvale;
 using Platform;
 using Tarvik.Game.UI;
@@ -57,6 +56,7 @@ public sealed class GameSettings : Component
         DialogBackground.Opaque = GameControlSettings.BackgroundOpaque;
         // The player-data store first: the statistics store reads its groups from it when it is sized.
         if (!PurchaseService.HasService) PurchaseService.SetService(new PurchaseManager());
+        GameStateManager.RemoveUnfinishedSaves();
         if (GameStatisticViewMenu.ViewMenu is { } menu)
         {
             int count = menu.GetStatisticCount();
@@ -92,7 +92,7 @@ public sealed class GameSettings : Component
     {
         if (deck.GameObject.Name != DealerPile || deck.Count <= 0 || s_deckFailedMessage) return;
         s_deckFailedMessage = true;
-        NotifyPanel.Show(DeckFailedNotice, NotifyPanel.Position, 3f, () => s_deckFailedMessage = false);
+        MenuKitLibrary.NotifyPanel.Show(DeckFailedNotice, MenuKitLibrary.NotifyPanel.Position, 3f, () => s_deckFailedMessage = false);
     }
 
     /// <summary>Quits the app (a scene control is bound to it).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Norvale.Services.Gamer;
 using Pilecraft;
 using Platform;
 
