@@ -97,9 +97,12 @@ public sealed class AdsFeature : IBackendFeature
         if (banner)
         {
             float left = height * 0.25f + suits.Size * 2.4f;
+            float badgeLeft = width - height * 1.9f;
+            Fit(title, p.Headline, badgeLeft - left - height * 0.15f);
+            Fit(line, p.Line, badgeLeft - left - height * 0.15f);
             canvas.DrawText(p.Headline, left, height * 0.45f, title, white);
             canvas.DrawText(p.Line, left, height * 0.78f, line, soft);
-            Badge(canvas, width - height * 1.9f, height * 0.22f, height * 1.6f, height * 0.56f, line, typeface);
+            Badge(canvas, badgeLeft, height * 0.22f, height * 1.6f, height * 0.56f, line, typeface);
         }
         else
         {
@@ -113,6 +116,13 @@ public sealed class AdsFeature : IBackendFeature
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
+    }
+
+    /// <summary>Shrinks the font until the text fits the width.</summary>
+    private static void Fit(SKFont font, string text, float width)
+    {
+        float measured = font.MeasureText(text);
+        if (measured > width) font.Size *= width / measured;
     }
 
     private static void Badge(SKCanvas canvas, float x, float y, float w, float h, SKFont font, SKTypeface typeface)
