@@ -53,3 +53,25 @@ public sealed class DeckFailedNoticeTests
         Assert.Equal(1, Notices());
     }
 }
+
+public sealed class CheckListTests
+{
+    [Fact]
+    public void Items_move_one_place_and_stay_put_at_the_ends()
+    {
+        var list = new EasyCheck.CheckList();
+        var (a, b, c) = (new EasyCheck.CheckItem { title = "a" }, new EasyCheck.CheckItem { title = "b" }, new EasyCheck.CheckItem { title = "c" });
+        list.Add(a);
+        list.Add(b);
+        list.Add(c);
+        list.MoveUp(a);
+        list.MoveDown(c);
+        list.MoveUp(new EasyCheck.CheckItem());
+        Assert.Equal(["a", "b", "c"], list.items.Select(i => i.title));
+        list.MoveDown(a);
+        list.MoveUp(c);
+        Assert.Equal(["b", "c", "a"], list.items.Select(i => i.title));
+        list.Del(c);
+        Assert.Equal(2, list.Count);
+    }
+}
