@@ -51,29 +51,27 @@ public sealed class StartUpWindowTests : IDisposable
                 Centre((Platform.UI.RectTransform)dialog.acceptButton!.Transform));
     }
 
-    /// <summary>The home screen's Klondike button, and on the table: the stock, the home button, NEW GAME and the confirmation's OK.</summary>
-    private static (Vector2 Play, Vector2 Stock, Vector2 Home, Vector2 NewGame, Vector2 Ok) GameLayout()
+    /// <summary>PLAY and Klondike on the menu, and on the table: the stock, the home button, NEW GAME and the confirmation's OK.</summary>
+    private static (Vector2 Play, Vector2 Klondike, Vector2 Stock, Vector2 Home, Vector2 NewGame, Vector2 Ok) GameLayout()
     {
-        using var host = new HeadlessHost(new HostOptions { ScreenWidth = W, ScreenHeight = H });
-        host.LoadScene("QRT_MainScene");
-        host.Step(3);
-        var play = Centre((Platform.UI.RectTransform)GameObject.Find("ButtonKlondike")!.Transform);
-        host.LoadScene("Klondike");
-        host.StepUntil(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, 120);
-        var stockDeck = DeckManager.GetDeckWithName("Stock")!;
-        var stock = Camera.Main!.WorldToScreenPoint(new Vector3(stockDeck.WorldPosition, 0f)).XY();
-        host.Click(stock);
-        if (!host.StepUntil(() => CardGameSetup.Setup?.GameState == GameState.Play, 3000))
-            throw new InvalidOperationException("The headless game never came into play.");
-        host.Step(2);
-        var home = host.DrawList.Commands.OfType<QuadCommand>().First(q => q.Owner?.Name == "ButtonHome").Bounds.Center;
-        host.Click(new Vector2(home.X, H - home.Y));
-        host.Step(60);
-        var newGame = host.DrawList.Texts.Single(t => t.Text == "NEW GAME").Box.Center;
-        host.Click(new Vector2(newGame.X, H - newGame.Y));
-        host.Step(60);
-        var ok = host.DrawList.Texts.Last(t => t.Text == "OK").Box.Center;
-        return (play, new Vector2(stock.X, H - stock.Y), home, newGame, ok);
+        using var walk = new MenuWalk(W, H);
+        walk.Open(MainScene.SceneName);
+        var play = walk.Centre("ButtonPlay");
+        walk.Click(play);
+        var klondike = walk.Row(walk.Dialog<ChooseDialog>(), "Klondike");
+        walk.Click(klondike);
+        walk.SceneShown("Klondike");
+        walk.Until(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, "no deal to wait for");
+        var stock = walk.Pile("Stock");
+        var home = walk.Centre("ButtonHome");
+        walk.Click(stock);
+        walk.Until(() => CardGameSetup.Setup!.GameState == GameState.Play && !TaskManager.Instance.IsBusy, "the deal did not end", 3000);
+        walk.Click(home);
+        var newGame = walk.Button(walk.Dialog<ChooseBox>(), "NEW GAME");
+        walk.Click(newGame);
+        walk.Until(() => GameObject.FindObjectsOfType<ChooseBox>().Any(b => b.IsReady && b.GetComponentsInChildren<ChooseBoxButton>().Any(x => x.Text == "OK")), "no confirmation");
+        var ok = walk.Button(GameObject.FindObjectsOfType<ChooseBox>().First(b => b.IsReady && b.GetComponentsInChildren<ChooseBoxButton>().Any(x => x.Text == "OK")), "OK");
+        return (play, klondike, stock, home, newGame, ok);
     }
 
     private static int Badge(Picture p, Rect region)
@@ -115,6 +113,8 @@ public sealed class StartUpWindowTests : IDisposable
         Thread.Sleep(1500);
 
         XPointer.Click(_display.Name, window, game.Play);
+        Thread.Sleep(1500);
+        XPointer.Click(_display.Name, window, game.Klondike);
         Thread.Sleep(3500);
         var table = Picture.Load(app.Screenshot("start-4-table-banner.png"));
         var strip = new Rect(0, H - 90, W, 90);

@@ -24,6 +24,9 @@ public static class AdNetwork
 
     public static bool IsInitialized => s_initialized;
 
+    /// <summary>An ad server is configured (the game-services server's address).</summary>
+    public static bool IsAvailable => Runtime.Current is not null && GameServices.Client.Config.HasServer;
+
     /// <summary>Starts the SDK; <paramref name="onComplete"/> runs on the main thread at the next frame.</summary>
     public static void Initialize(Action onComplete)
     {

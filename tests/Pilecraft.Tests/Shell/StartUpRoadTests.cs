@@ -107,6 +107,19 @@ public sealed class StartUpRoadTests
     }
 
     [Fact]
+    public void Without_an_ad_server_the_player_is_not_asked_about_ads_and_no_controller_is_made()
+    {
+        using var account = new BackendAccount(null, null, null);
+        using var host = new HeadlessHost();
+        new GameObject("Ads").AddComponent<AdManager>();
+        AdManager.InitConsent();
+        host.Step(5);
+        Assert.False(AdConsent.IsFormShowing);
+        Assert.False(AdManager.IsConsentRequested);
+        Assert.Empty(AdManager.Instance!.AdControllers);
+    }
+
+    [Fact]
     public void A_stored_consent_other_than_1_asks_again()
     {
         using var account = new BackendAccount(null, null, null);
@@ -120,7 +133,8 @@ public sealed class StartUpRoadTests
     [Fact]
     public void Refused_ads_consent_requests_no_ad_and_starts_no_controller()
     {
-        using var account = new BackendAccount(null, null, null);
+        // An address is configured (ads could come), but nothing is ever sent to it.
+        using var account = new BackendAccount(new Uri("http://127.0.0.1:9/"), null, null);
         using var host = new HeadlessHost();
         new GameObject("Ads").AddComponent<AdManager>();
         AdManager.InitConsent();

@@ -101,6 +101,12 @@ public sealed class AdManager : Singleton<AdManager>
         if (_state != State.None) return;
         _state = State.Initializing;
         Log.Info("AdManager._InitConsent()");
+        // Without an ad server no ad can load: the player is not asked about ads that cannot come.
+        if (!AdNetwork.IsAvailable)
+        {
+            Log.Info("AdManager._InitConsent() - no ad server configured; ads stay off.");
+            return;
+        }
         var settings = AdSettings.Data;
         if (settings is null)
         {
