@@ -7,6 +7,7 @@ namespace Pilecraft.Desktop;
 /// The window's own frame times (<c>--frame-stats FILE</c>): one line per drawn frame with when it was drawn and how
 /// long drawing and presenting took, and at the end a summary of the run. Under a software GL driver most of the
 /// rasterizing happens when the frame is presented, so the two parts together are the frame's cost.
+/// <para>The window benchmark's bare reference program compiles this same file, so both write the same lines.</para>
 /// </summary>
 internal sealed class FrameStats : IDisposable
 {
@@ -24,9 +25,10 @@ internal sealed class FrameStats : IDisposable
         _out.WriteLine(Header);
     }
 
-    /// <summary>Opens (and truncates) the file; null with the reason logged when it cannot be written.</summary>
-    public static FrameStats? Open(string path)
+    /// <summary>Opens (and truncates) the file; null with <paramref name="problem"/> set when it cannot be written.</summary>
+    public static FrameStats? Open(string path, out string? problem)
     {
+        problem = null;
         try
         {
             string full = Path.GetFullPath(path);
@@ -35,7 +37,7 @@ internal sealed class FrameStats : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Platform.Log.Warning($"FrameStats.Open() - cannot write frame stats to '{path}': {e.Message}");
+            problem = e.Message;
             return null;
         }
     }

@@ -92,7 +92,11 @@ public sealed partial class RaylibHost : Host
         }
         Log.Debug($"RaylibHost.Run() - window open {RealTimeSinceStartup * 1000:0} ms after start");
         using var signals = ListenForStopSignals();
-        if (_options.FrameStatsPath is { } statsPath) _frameStats = FrameStats.Open(statsPath);
+        if (_options.FrameStatsPath is { } statsPath)
+        {
+            _frameStats = FrameStats.Open(statsPath, out string? problem);
+            if (problem is not null) Log.Warning($"RaylibHost.Run() - no frame stats: cannot write '{statsPath}': {problem}");
+        }
         if (_options.Control) StartCommandReader();
         var load = Runtime.Scenes.LoadSceneAsync(startScene);
         if (load is null)

@@ -18,6 +18,7 @@ public sealed partial class Deck
         deckMark = GetComponentInChildren<TableauDeckMark>(true);
         deckShadow = GetComponentInChildren<TableauDeckShadow>(true);
         DeckShape ??= GetComponent<IDeckShape>();
+        RuleComparer ??= GetComponent<DeckRuleComparer>();
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(p.X, p.Y, p.Z - 0.0001f);
     }

@@ -222,6 +222,7 @@ public sealed partial class GameManager : IGuiHandler
             case 0:
                 CallOnGameAborted(gameId);
                 record.ReportLost();
+                ForgetSavedGame();
                 GameHasLost(false);
                 break;
             case 1:

@@ -24,6 +24,7 @@ public sealed class GameSettings : Component
         Application.TargetFrameRate = 60;
         // No ads SDK exists on the desktop: the ad facade stays without a service and does nothing.
         if (!PurchaseService.HasService) PurchaseService.SetService(new PurchaseManager());
+        GameStateManager.RemoveUnfinishedSaves();
         DailyChallenge.Setup(2020, 50);
         DialogBackground.Opaque = GameControlSettings.BackgroundOpaque;
         if (GameStatisticViewMenu.ViewMenu is { } menu)
