@@ -128,6 +128,22 @@ public sealed class DesktopApp : IDisposable
         return path;
     }
 
+    /// <summary>
+    /// Screenshots until one satisfies the condition (input and drawing take a frame or two); a failure with the
+    /// program's output when none does within <paramref name="seconds"/>.
+    /// </summary>
+    public Picture WaitForPicture(string fileName, Func<Picture, bool> condition, string failure, double seconds = 8)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        while (true)
+        {
+            var picture = Picture.Load(Screenshot(fileName));
+            if (condition(picture)) return picture;
+            if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException(failure + "\n" + Output);
+            Thread.Sleep(100);
+        }
+    }
+
     public int WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout)) throw new TimeoutException($"The program did not exit within {timeout.TotalSeconds} s. Output:\n{Output}");

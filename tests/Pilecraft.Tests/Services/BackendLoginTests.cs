@@ -70,15 +70,7 @@ public sealed class BackendLoginTests : IDisposable
             Assert.DoesNotContain(Password, File.ReadAllText(file));
     }
 
-    public static TheoryData<string> Stores
-    {
-        get
-        {
-            var data = new TheoryData<string>();
-            foreach (var kind in TestBackend.AvailableStores) data.Add(kind);
-            return data;
-        }
-    }
+    public static TheoryData<string> Stores => HubLoginManagerTests.Stores;
 
     [Theory]
     [MemberData(nameof(Stores))]

@@ -10,7 +10,6 @@ public class LoginPanel : PanelElement
     public InputField? inputPassword;
     public Toggle? toggleRemember;
     public PFInfoPanel? infoPanel;
-    [RuntimeOnly] public bool IsBusy;
     public string validCharacters = UsernameCharacters;
 
     public override void InitElements()
@@ -38,23 +37,11 @@ public class LoginPanel : PanelElement
         this["username"] = TextOf(inputUsername);
         this["password"] = TextOf(inputPassword);
         if (!IsValidUsername(this["username"]) || !IsValidPassword(this["password"])) return;
-        SetBusy(true, "LOGIN, PLEASE WAIT");
-        PFLoginPanel.Instance?.Login(() => SetBusy(false, null));
+        Busy(true);
+        PFLoginPanel.Instance?.Login(() => Busy(false));
     }
 
-    private void SetBusy(bool busy, string? notice)
-    {
-        if (IsDestroyed) return;
-        IsBusy = busy;
-        SetInteractable(!busy, inputUsername, inputPassword, toggleRemember);
-        if (infoPanel is null) return;
-        if (busy)
-        {
-            infoPanel.Message = notice!;
-            infoPanel.EnablePanel();
-        }
-        else infoPanel.DisablePanel();
-    }
+    private void Busy(bool busy) => SetBusy(busy, infoPanel, "LOGIN, PLEASE WAIT", inputUsername, inputPassword, toggleRemember);
 
     public void Signup()
     {
@@ -68,7 +55,6 @@ public class LoginPanel : PanelElement
 
     public void RememberMeChanged() { }
 
-    protected internal override void OnDestroy() => IsBusy = false;
 }
 
 /// <summary>The sign-up page: user name, password twice and an optional e-mail.</summary>
@@ -82,7 +68,6 @@ public class SignupPanel : PanelElement
     public InputField? inputPasswordComfirm;
     public InputField? inputEmail;
     public PFInfoPanel? infoPanel;
-    [RuntimeOnly] public bool IsBusy;
     public string validCharacters = UsernameCharacters;
 
     public override void InitElements()
@@ -108,23 +93,11 @@ public class SignupPanel : PanelElement
         this["email"] = TextOf(inputEmail);
         if (!IsValidUsername(this["username"]) || !IsValidPassword(this["password"])
             || !IsValidPassword(this["password"], this["comfirm"]) || !IsValidEmail(this["email"])) return;
-        SetBusy(true);
-        PFLoginPanel.Instance?.Signup(() => SetBusy(false));
+        Busy(true);
+        PFLoginPanel.Instance?.Signup(() => Busy(false));
     }
 
-    private void SetBusy(bool busy)
-    {
-        if (IsDestroyed) return;
-        IsBusy = busy;
-        SetInteractable(!busy, inputUsername, inputPassword, inputPasswordComfirm, inputEmail);
-        if (infoPanel is null) return;
-        if (busy)
-        {
-            infoPanel.Message = "SIGN UP, PLEASE WAIT";
-            infoPanel.EnablePanel();
-        }
-        else infoPanel.DisablePanel();
-    }
+    private void Busy(bool busy) => SetBusy(busy, infoPanel, "SIGN UP, PLEASE WAIT", inputUsername, inputPassword, inputPasswordComfirm, inputEmail);
 
     /// <summary>Asks before leaving for the privacy policy; the second button opens it.</summary>
     public void Privacy()
@@ -141,7 +114,6 @@ public class SignupPanel : PanelElement
         if (!IsBusy) PFLoginPanel.Instance?.ShowLoginPanel();
     }
 
-    protected internal override void OnDestroy() => IsBusy = false;
 }
 
 /// <summary>The password-reset page: an e-mail address.</summary>
@@ -149,7 +121,6 @@ public class ForgetPasswordPanel : PanelElement
 {
     public InputField? inputEmail;
     public PFInfoPanel? infoPanel;
-    [RuntimeOnly] public bool IsBusy;
 
     public override void InitElements()
     {
@@ -167,27 +138,14 @@ public class ForgetPasswordPanel : PanelElement
         }
         this["email"] = TextOf(inputEmail);
         if (!IsValidEmailRequest(this["email"])) return;
-        SetBusy(true);
-        PFLoginPanel.Instance?.ForgetPassword(() => SetBusy(false));
+        Busy(true);
+        PFLoginPanel.Instance?.ForgetPassword(() => Busy(false));
     }
 
-    private void SetBusy(bool busy)
-    {
-        if (IsDestroyed) return;
-        IsBusy = busy;
-        SetInteractable(!busy, inputEmail);
-        if (infoPanel is null) return;
-        if (busy)
-        {
-            infoPanel.Message = "RESET PASSWORD, PLEASE WAIT";
-            infoPanel.EnablePanel();
-        }
-        else infoPanel.DisablePanel();
-    }
+    private void Busy(bool busy) => SetBusy(busy, infoPanel, "RESET PASSWORD, PLEASE WAIT", inputEmail);
 
     public void GoBack() => PFLoginPanel.Instance?.ShowLoginPanel();
 
-    protected internal override void OnDestroy() => IsBusy = false;
 }
 
 /// <summary>The login-method page.</summary>

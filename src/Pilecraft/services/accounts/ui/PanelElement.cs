@@ -37,6 +37,9 @@ public class PanelElement : Component, IUpdatable
     [RuntimeOnly] public State state = State.Visible;
     [RuntimeOnly] public readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
+    /// <summary>A request of the page runs; its inputs are disabled until the owner's done action.</summary>
+    [RuntimeOnly] public bool IsBusy;
+
     protected internal override void Awake()
     {
         canvasGroup = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
@@ -147,9 +150,24 @@ public class PanelElement : Component, IUpdatable
 
     protected static string TextOf(InputField? input) => input?.Text ?? "";
 
-    protected static void SetInteractable(bool on, params Selectable?[] controls)
+    /// <summary>
+    /// Starts or ends the page's busy state: the controls are disabled while busy, and the waiting notice shows
+    /// <paramref name="notice"/> while busy and fades out after.
+    /// </summary>
+    protected void SetBusy(bool busy, PFInfoPanel? infoPanel, string notice, params Selectable?[] controls)
     {
+        if (IsDestroyed) return;
+        IsBusy = busy;
         foreach (var c in controls)
-            if (c is not null) c.Interactable = on;
+            if (c is not null) c.Interactable = !busy;
+        if (infoPanel is null) return;
+        if (busy)
+        {
+            infoPanel.Message = notice;
+            infoPanel.EnablePanel();
+        }
+        else infoPanel.DisablePanel();
     }
+
+    protected internal override void OnDestroy() => IsBusy = false;
 }
