@@ -154,6 +154,23 @@ public sealed class AccountPagesTests : IDisposable
         Assert.Equal(InputContentType.Password, run.Dialog.loginPanel.inputPassword.ContentType);
     }
 
+    [Fact]
+    public void Tab_goes_from_the_user_name_to_the_password_and_enter_there_logs_in()
+    {
+        var run = Open();
+        var page = run.Dialog.loginPanel!;
+
+        Host.Click(ToolkitFixture.Centre(page.inputUsername!));
+        Host.InputState.Text("player");
+        Host.Step();
+        Host.PressKey(KeyCode.Tab);
+        Host.InputState.Text("secret1");
+        Host.Step();
+        Host.PressKey(KeyCode.Enter);
+
+        Assert.Equal(new[] { "login player/secret1" }, run.Accounts.Requests);
+    }
+
     [Theory]
     [InlineData("a@mail.example.com", true)]
     [InlineData("ab@192.168.0.1", true)]
