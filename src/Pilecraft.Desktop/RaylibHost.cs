@@ -33,6 +33,8 @@ public sealed partial class RaylibHost : Host
     private readonly ConcurrentQueue<string> _commands = new();
     private readonly List<string> _pendingShots = new();
     private DrawListRenderer? _renderer;
+    private KeptPicture? _picture;
+    private readonly List<(string Shown, string Reference)> _pendingPairs = new();
     private volatile bool _stopRequested;
     private bool _windowOpen;
     private bool _paused;
@@ -53,6 +55,7 @@ public sealed partial class RaylibHost : Host
     })
     {
         _options = options;
+        SafeAreaInset = options.SafeAreaInset;
         InstallPlatform(_audio);
         _render = Runtime.GetSystem<RenderSystem>()!;
         _input = new WindowInput(Runtime.GetSystem<InputState>()!);
@@ -149,13 +152,13 @@ public sealed partial class RaylibHost : Host
 
                 var list = _render.Current;
                 bool visible = !Raylib.IsWindowMinimized();
-                if ((_pendingShots.Count > 0 && visible) || _redraw.ShouldDraw(list.Version, now, visible))
+                if ((_pendingShots.Count + _pendingPairs.Count > 0 && visible) || _redraw.ShouldDraw(list.Version, now, visible))
                 {
                     // The start scene is on screen once a list was built after it became active.
                     DrawFrame(list, firstScreen: startChecked && _render.BuildCount > buildsBeforeStart);
                     _redraw.Drawn(list.Version, now);
                 }
-                if (shotTaken && _pendingShots.Count == 0 && _options.ScreenshotPath is not null && !_options.Control)
+                if (shotTaken && _pendingShots.Count == 0 && _pendingPairs.Count == 0 && _options.ScreenshotPath is not null && !_options.Control)
                 {
                     exitCode = File.Exists(_options.ScreenshotPath) ? 0 : 1;
                     break;
@@ -202,6 +205,13 @@ public sealed partial class RaylibHost : Host
         Dpi = 96f * (scale.X > 0 ? scale.X : 1f);
         SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _renderer = new DrawListRenderer();
+        // Kept pictures are not multisampled: with --msaa every frame is drawn whole and swapped.
+        if (!_options.Msaa)
+        {
+            var subBuffer = GlxSubBuffer.TryCreate(out string why);
+            if (subBuffer is null) Log.Debug($"RaylibHost.OpenWindow() - the picture is kept in a render texture: {why}");
+            _picture = new KeptPicture(_renderer, subBuffer);
+        }
         return true;
     }
 
@@ -209,6 +219,8 @@ public sealed partial class RaylibHost : Host
     {
         if (!_windowOpen) return;
         _audio.Dispose();
+        _picture?.Dispose();
+        _picture = null;
         _renderer?.Dispose();
         _renderer = null;
         Raylib.CloseWindow();
@@ -221,6 +233,7 @@ public sealed partial class RaylibHost : Host
         {
             SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _redraw.Invalidate();
+            _picture?.Invalidate();
         }
         bool minimized = Raylib.IsWindowMinimized();
         bool focused = Raylib.IsWindowFocused();
@@ -238,6 +251,7 @@ public sealed partial class RaylibHost : Host
         {
             Resume();
             _redraw.Invalidate();
+            _picture?.Invalidate();
         }
     }
 
@@ -245,17 +259,31 @@ public sealed partial class RaylibHost : Host
     {
         double started = RealTimeSinceStartup;
         Raylib.BeginDrawing();
-        _renderer!.Draw(list);
+        if (_picture is { } picture) picture.Draw(list);
+        else _renderer!.Draw(list);
         if (_pendingShots.Count > 0)
         {
             foreach (var path in _pendingShots) SaveScreenshot(path);
             _pendingShots.Clear();
         }
+        if (_pendingPairs.Count > 0)
+        {
+            // The picture as shown, then the same list drawn whole, the plain way: the two must look the same.
+            foreach (var (shown, reference) in _pendingPairs)
+            {
+                SaveScreenshot(shown);
+                if (_picture is not null) _picture.DrawWhole(list);
+                else _renderer!.Draw(list);
+                SaveScreenshot(reference);
+            }
+            _pendingPairs.Clear();
+        }
         // Swap without EndDrawing: it would poll input a second time and busy-wait for its own frame pacing.
         Rlgl.DrawRenderBatchActive();
         double drawn = RealTimeSinceStartup;
-        Raylib.SwapScreenBuffer();
-        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn);
+        if (_picture is not null) _picture.Present();
+        else Raylib.SwapScreenBuffer();
+        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn, _picture?.PixelsRedrawn ?? (long)list.Width * list.Height);
         if (firstScreen && !_firstScreenShown)
         {
             // Smoke tests and the window benchmark wait for this line: the start scene is on screen.
