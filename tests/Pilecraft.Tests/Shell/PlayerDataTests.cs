@@ -224,6 +224,7 @@ public sealed class PlayerDataTests : IDisposable
     public void Products_of_the_theme_catalogue_are_found_by_id()
     {
         using var host = _folder.Start();
+        ArtSetup.Install(null);                      // the front sets' icons are generated cards
         var ids = Enumerable.Range(1, 4).Select(i => "FTheme" + i)
             .Concat(Enumerable.Range(1, 40).Select(i => "BTheme" + i))
             .Concat(Enumerable.Range(1, 11).Select(i => "GameTheme" + i));
@@ -234,6 +235,7 @@ public sealed class PlayerDataTests : IDisposable
             Assert.NotNull(product);
             Assert.Equal(id, product.ID);
             Assert.NotEqual("", product.title);
+            if (id.StartsWith("FTheme", StringComparison.Ordinal)) Assert.NotNull(product.icon);
         }
         Assert.Null(PurchaseService.GetProduct("FTheme5"));
         Assert.Null(PurchaseService.GetProduct("BTheme0"));
