@@ -107,7 +107,7 @@ public sealed class GameStatisticsManager
     /// </summary>
     public void SetGroup(int index, int count, string text)
     {
-        Log.Info("GameStatistics.SetGroup() index: " + index + " count: " + count + " json: " + text);
+        Log.Debug("GameStatistics.SetGroup() index: " + index + " count: " + count + " json: " + text);
         if (!JsonDoc.TryParse(text, out var doc, out var error))
         {
             Log.Error("GameStatisticsManager.SetGroup() - failed for reason: " + error);
