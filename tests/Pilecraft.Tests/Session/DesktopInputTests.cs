@@ -6,7 +6,7 @@ namespace Pilecraft.Tests.Session;
 
 /// <summary>
 /// Pointer and key habits of a desktop player on the Klondike table, through the real input path (the host's raw
-/// input, the event system, the cards' and buttons' handlers). The deal of seed 12345 has the Ace of clubs on top of
+/// input, the event system, the cards' and buttons' handlers). The deal of seed 68621 has the Ace of hearts on top of
 /// column 6 and four empty foundations.
 /// </summary>
 public sealed class DesktopInputTests : IDisposable
@@ -33,7 +33,7 @@ public sealed class DesktopInputTests : IDisposable
     [Fact]
     public void A_drop_lands_on_the_pile_whose_place_the_dragged_card_covers_though_the_pointer_is_outside_it()
     {
-        _t.Deal(12345);
+        _t.Deal(68621);
         var ace = Pile("Tableau6").TopCard()!;
         var foundation = Pile("Foundation1");
         var aceBox = ace.TouchBounds!.Value;
@@ -56,7 +56,7 @@ public sealed class DesktopInputTests : IDisposable
     [Fact]
     public void A_drop_that_covers_no_pile_which_takes_the_card_puts_it_back()
     {
-        _t.Deal(12345);
+        _t.Deal(68621);
         var ace = Pile("Tableau6").TopCard()!;
         var column = Pile("Tableau6");
         var aceBox = ace.TouchBounds!.Value;
@@ -73,7 +73,7 @@ public sealed class DesktopInputTests : IDisposable
     [Fact]
     public void A_press_and_release_that_arrive_in_the_same_frame_are_a_click()
     {
-        _t.Deal(12345);
+        _t.Deal(68621);
         var stock = Pile("Stock");
         int waste = Pile("Waste").Count;
         var at = KlondikeTable.ScreenOf(stock.TopCard()!);
@@ -98,7 +98,7 @@ public sealed class DesktopInputTests : IDisposable
     [Fact]
     public void Ctrl_z_undoes_as_the_undo_button_does_and_only_when_that_button_is_on()
     {
-        _t.Deal(12345);
+        _t.Deal(68621);
         string dealt = KlondikeTable.Table();
         CtrlZ();                                                   // the deal is no player action: nothing to undo
         _t.Settle();
@@ -131,7 +131,7 @@ public sealed class DesktopInputTests : IDisposable
     [Fact]
     public void A_toolbar_button_says_what_it_does_when_the_pointer_rests_on_it_and_looks_disabled_under_a_dialog()
     {
-        _t.Deal(12345);
+        _t.Deal(68621);
         var undo = GameObject.Find("ButtonUndo")!;
         var tip = undo.GetComponent<Tarvik.Game.UI.Tooltip>()!;
         var hint = KlondikeTable.ButtonCentre("ButtonHint");
@@ -157,5 +157,30 @@ public sealed class DesktopInputTests : IDisposable
         Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play, 120));
         _t.Host.Step(2);
         Assert.True(home.LooksEnabled);
+    }
+
+    [Fact]
+    public void Cards_put_back_by_quick_undos_are_hit_in_the_order_they_rest_in_at_once()
+    {
+        _t.Deal(68621);
+        for (int i = 0; i < 3; i++)
+        {
+            _t.Tap(Pile("Stock").TopCard()!);
+            _t.Settle();
+        }
+        var events = EventSystem.Current!;
+        for (int undo = 0; undo < 2; undo++)
+        {
+            Record.Undo();
+            Assert.True(_t.Host.StepUntil(() => !TaskManager.Instance.IsBusy, 600));
+            // The frame the undo's flights end: every card of the two piles is in its resting order, so a tap
+            // now hits the card that lies on top where the pointer is.
+            foreach (var pile in new[] { Pile("Stock"), Pile("Waste") })
+            {
+                for (int i = 0; i < pile.Count; i++) Assert.Equal(pile.GetSortingOrder(i), pile[i].SortingOrder);
+                if (pile.TopCard() is { } top)
+                    Assert.Same(top.GameObject, events.Raycast(KlondikeTable.ScreenOf(top)).GameObject);
+            }
+        }
     }
 }
