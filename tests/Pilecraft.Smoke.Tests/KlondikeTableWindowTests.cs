@@ -273,7 +273,7 @@ public sealed class KlondikeTableWindowTests : IDisposable
         {
             Thread.Sleep(1500);
             var loaded = Shot(app, "win-0-last-move");
-            Assert.False(File.Exists(save), "the autosave was not loaded (it is deleted once loaded)");
+            Assert.True(File.Exists(save), "the autosave went while its game is played");
             // Four full foundations and the king of spades alone on the first column.
             foreach (var f in new[] { "Foundation1", "Foundation2", "Foundation3", "Foundation4", "Tableau1" })
                 Assert.True(CardLike(loaded, layout.CardArea(f, -10)), $"no card on {f} after the load");
@@ -283,6 +283,7 @@ public sealed class KlondikeTableWindowTests : IDisposable
             XPointer.Click(_display.Name, window, layout["Foundation4"]);
             Thread.Sleep(5000);   // the move, 2 s of the solved table, then the first figure forms
             var figure = Shot(app, "win-1-figure");
+            Assert.False(File.Exists(save), "the autosave of the won game is still there");
             Thread.Sleep(5500);   // the further figures, then the cards fall
             var falling = Shot(app, "win-2-falling");
             Thread.Sleep(6000);   // the fade, then the result
