@@ -7,11 +7,12 @@ namespace Pilecraft.Desktop;
 /// The window's own frame times (<c>--frame-stats FILE</c>): one line per drawn frame with when it was drawn and how
 /// long drawing and presenting took, and at the end a summary of the run. Under a software GL driver most of the
 /// rasterizing happens when the frame is presented, so the two parts together are the frame's cost.
+/// <para>The window benchmark's bare reference program compiles this same file, so both write the same lines.</para>
 /// </summary>
 internal sealed class FrameStats : IDisposable
 {
     /// <summary>The first line of the file: the columns of each frame line.</summary>
-    public const string Header = "# frame at_s draw_ms present_ms total_ms";
+    public const string Header = "# frame at_s draw_ms present_ms total_ms redrawn_px";
 
     private readonly TextWriter _out;
     private readonly List<double> _totals = new();
@@ -24,9 +25,10 @@ internal sealed class FrameStats : IDisposable
         _out.WriteLine(Header);
     }
 
-    /// <summary>Opens (and truncates) the file; null with the reason logged when it cannot be written.</summary>
-    public static FrameStats? Open(string path)
+    /// <summary>Opens (and truncates) the file; null with <paramref name="problem"/> set when it cannot be written.</summary>
+    public static FrameStats? Open(string path, out string? problem)
     {
+        problem = null;
         try
         {
             string full = Path.GetFullPath(path);
@@ -35,22 +37,25 @@ internal sealed class FrameStats : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Platform.Log.Warning($"FrameStats.Open() - cannot write frame stats to '{path}': {e.Message}");
+            problem = e.Message;
             return null;
         }
     }
 
     public int Count => _totals.Count;
 
-    /// <summary>Records one drawn frame: <paramref name="at"/> seconds since start, the two parts in seconds.</summary>
-    public void Add(double at, double draw, double present)
+    /// <summary>
+    /// Records one drawn frame: <paramref name="at"/> seconds since start, the two parts in seconds, and how many
+    /// pixels were drawn anew (the rest of the picture was kept from the frame before).
+    /// </summary>
+    public void Add(double at, double draw, double present, long redrawn)
     {
         double total = draw + present;
         _totals.Add(total * 1000.0);
         if (double.IsNaN(_firstAt)) _firstAt = at;
         _lastAt = at;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{_totals.Count} {at:0.0000} {draw * 1000.0:0.000} {present * 1000.0:0.000} {total * 1000.0:0.000}"));
+            $"{_totals.Count} {at:0.0000} {draw * 1000.0:0.000} {present * 1000.0:0.000} {total * 1000.0:0.000} {redrawn}"));
     }
 
     /// <summary>

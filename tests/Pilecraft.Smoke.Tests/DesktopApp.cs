@@ -128,6 +128,35 @@ public sealed class DesktopApp : IDisposable
         return path;
     }
 
+    /// <summary>
+    /// Screenshots until one satisfies the condition (input and drawing take a frame or two); a failure with the
+    /// program's output when none does within <paramref name="seconds"/>.
+    /// </summary>
+    public Picture WaitForPicture(string fileName, Func<Picture, bool> condition, string failure, double seconds = 8)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        while (true)
+        {
+            var picture = Picture.Load(Screenshot(fileName));
+            if (condition(picture)) return picture;
+            if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException(failure + "\n" + Output);
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>
+    /// Asks for the picture as shown and the same frame drawn whole from its draw list ("screenshots"); waits for both.
+    /// </summary>
+    public (string Shown, string Reference) ScreenshotPair(string shownName, string referenceName)
+    {
+        string shown = Path.Combine(ArtifactsFolder, shownName), reference = Path.Combine(ArtifactsFolder, referenceName);
+        File.Delete(shown);
+        File.Delete(reference);
+        Send($"screenshots {shown} {reference}");
+        WaitForLine("screenshot saved to " + reference, TimeSpan.FromSeconds(10));
+        return (shown, reference);
+    }
+
     public int WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout)) throw new TimeoutException($"The program did not exit within {timeout.TotalSeconds} s. Output:\n{Output}");

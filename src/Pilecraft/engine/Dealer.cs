@@ -1,3 +1,4 @@
+using Norvale.Services.Gamer;
 using System.Numerics;
 using Platform;
 
@@ -97,6 +98,18 @@ public sealed class Dealer : Component, IDealer, IDataChecked
     protected internal override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
+    }
+
+    /// <summary>How many cards <see cref="CreateCards"/> makes: one per rank of each card set. Their ids are 0 to count - 1.</summary>
+    public int CardCount
+    {
+        get
+        {
+            if (BasicCard is null || deckSetup is null) return 0;
+            int count = 0;
+            foreach (var set in deckSetup.cardSets) count += Math.Max(0, set.RankEnded - set.RankBegan + 1);
+            return count;
+        }
     }
 
     /// <summary>Deletes every registered card and creates the card sets afresh, by set and then ascending rank.</summary>

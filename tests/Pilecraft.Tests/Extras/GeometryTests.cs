@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Platform;
 using Tarvik.Math;
@@ -255,18 +254,10 @@ public sealed class GeometryTests
         Assert.Equal(0, MathExt.AngleToSegments(360, 4));
         Assert.Equal(1, MathExt.AngleToSegments(100, 4));
 
-        var saved = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-            Assert.Equal("1000", MathExt.ValueToExponental(1000));
-            Assert.Equal("1.50e3", MathExt.ValueToExponental(1500));
-            Assert.Equal("1.23e4", MathExt.ValueToExponental(12345));
-            Assert.Equal("NaN", MathExt.ValueToExponental(double.NaN));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
-        }
+        using var culture = PinnedCulture.Invariant();
+        Assert.Equal("1000", MathExt.ValueToExponental(1000));
+        Assert.Equal("1.50e3", MathExt.ValueToExponental(1500));
+        Assert.Equal("1.23e4", MathExt.ValueToExponental(12345));
+        Assert.Equal("NaN", MathExt.ValueToExponental(double.NaN));
     }
 }
