@@ -73,6 +73,16 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
 
     private static Transform Find(string root, string path) => GameObject.Find(root)!.Transform.Find(path)!;
 
+    /// <summary>The main menu's PLAY and the Klondike row of its game list, in window points.</summary>
+    private static (Vector2 Play, Vector2 Klondike) MenuToKlondike()
+    {
+        using var walk = new MenuWalk(W, H);
+        walk.Open(MainScene.SceneName);
+        var play = walk.Centre("ButtonPlay");
+        walk.Click(play);
+        return (play, walk.Row(walk.Dialog<ChooseDialog>(), "Klondike"));
+    }
+
     [Fact]
     public void A_sound_volume_and_left_handed_play_set_on_the_options_screen_reach_the_next_game()
     {
@@ -87,8 +97,7 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
             leftHand = WindowPoint(Find("Canvas", "SafeArea/Panel/Rows/LeftHand/Toggle"));
             back = WindowPoint(Find("Canvas", "SafeArea/ButtonBack"));
         }
-        Vector2 play;
-        using (Headless("QRT_MainScene")) play = WindowPoint(GameObject.Find("ButtonKlondike")!.Transform);
+        var (play, klondike) = MenuToKlondike();
         var left = KlondikeLayout.Of(W, H, leftHand: true);
 
         string data = NewDataFolder();
@@ -111,6 +120,8 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
             Assert.True(changed.DifferingPixels(home, new Rect(0, 0, W, H)) > 100000, "back did not leave the options screen");
 
             XPointer.Click(_display.Name, window, play);
+            Thread.Sleep(1500);                           // the game list opens
+            XPointer.Click(_display.Name, window, klondike);
             Thread.Sleep(3000);
             var table = Picture.Load(app.Screenshot("options-3-table.png"));
             XPointer.Click(_display.Name, window, left["Stock"]);
@@ -175,8 +186,7 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
             host.Advance(2f);
             use = WindowPoint(ThemeSelectionPanel.Instance.BackgroundPanels[1].buttonUse!.Transform);
         }
-        Vector2 play;
-        using (Headless("QRT_MainScene")) play = WindowPoint(GameObject.Find("ButtonKlondike")!.Transform);
+        var (play, klondike) = MenuToKlondike();
         var layout = KlondikeLayout.Of(W, H);
 
         string data = NewDataFolder();
@@ -206,6 +216,8 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
             XPointer.Click(_display.Name, window, back);
             Thread.Sleep(2500);
             XPointer.Click(_display.Name, window, play);
+            Thread.Sleep(1500);                           // the game list opens
+            XPointer.Click(_display.Name, window, klondike);
             Thread.Sleep(3000);
             var table = Picture.Load(app.Screenshot("themes-5-table.png"));
             var felt = new Rect(40, 740, 1200, 50);
