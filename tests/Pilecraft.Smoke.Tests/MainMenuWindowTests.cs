@@ -71,7 +71,7 @@ public sealed class MainMenuWindowTests : IDisposable
     {
         var p = PlayWalk(w, h);
         string o = Orientation(w, h);
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--width", w.ToString(), "--height", h.ToString());
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString());
         app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
         var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
         Thread.Sleep(1500);
@@ -171,7 +171,7 @@ public sealed class MainMenuWindowTests : IDisposable
         NearWonGame.Write(_data, w, h);
         StoredOptions.Write(_data, NoAutomaticEnd);
         var all = new Rect(0, 0, w, h);
-        using (var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--width", w.ToString(), "--height", h.ToString()))
+        using (var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString()))
         {
             app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
             var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
