@@ -27,6 +27,21 @@ public sealed class MainMenuWindowTests : IDisposable
 
     private static string Orientation(int w, int h) => w > h ? "landscape" : "portrait";
 
+    /// <summary>Pictures of the window every half second, for up to 10 s, until one differs from <paramref name="before"/> enough.</summary>
+    private static Picture WaitForChange(DesktopApp app, Picture before, Rect region, int pixels, string file)
+    {
+        Picture now;
+        var until = DateTime.UtcNow.AddSeconds(10);
+        do
+        {
+            Thread.Sleep(500);
+            now = Picture.Load(app.Screenshot(file));
+        }
+        while (before.DifferingPixels(now, region) <= pixels && DateTime.UtcNow < until);
+        Thread.Sleep(1000);                                  // let the new screen settle for the next step
+        return now;
+    }
+
     private sealed record PlayPoints(Vector2 Play, Vector2 Klondike, Vector2 Stock, Vector2 Home, Vector2 ContinueLater);
 
     private static PlayPoints PlayWalk(int w, int h)
@@ -170,15 +185,14 @@ public sealed class MainMenuWindowTests : IDisposable
             var stats = Picture.Load(app.Screenshot($"menu-{o}-9-statistics.png"));
             Assert.True(menu.DifferingPixels(stats, all) > 50000, "the statistics screen did not open");
             XPointer.Click(_display.Name, window, p.StatisticsBack);
-            Thread.Sleep(2500);
+            Thread.Sleep(3500);                              // a press during a fade is ignored: let it end
 
             XPointer.Click(_display.Name, window, p.DailyChallenge);
-            Thread.Sleep(2500);
+            Thread.Sleep(3500);
             var calendar = Picture.Load(app.Screenshot($"menu-{o}-10-calendar.png"));
             Assert.True(menu.DifferingPixels(calendar, all) > 50000, "the calendar did not open");
             XPointer.Click(_display.Name, window, p.PlayDay);
-            Thread.Sleep(6000);                              // the fade, the notice and the deal
-            var challenge = Picture.Load(app.Screenshot($"menu-{o}-11-challenge.png"));
+            var challenge = WaitForChange(app, calendar, all, 100000, $"menu-{o}-11-challenge.png");
             Assert.True(calendar.DifferingPixels(challenge, all) > 100000, "the day's game did not open");
 
             app.Send("quit");
