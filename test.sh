@@ -41,6 +41,17 @@ if ! dotnet build Pilecraft.slnx -c "$configuration" -nologo -v q -clp:ErrorsOnl
   exit 1
 fi
 
+# 2b. The backend tests also run against PostgreSQL: a throwaway cluster in a temp folder, stopped on exit.
+pg_dir="$(mktemp -d)"
+stop_postgres() { bash "$root/tests/postgres-cluster.sh" stop "$pg_dir"; rm -rf "$pg_dir"; }
+trap stop_postgres EXIT
+if pg_connection="$(bash "$root/tests/postgres-cluster.sh" start "$pg_dir")"; then
+  export PILECRAFT_TEST_POSTGRES="$pg_connection"
+  say "PostgreSQL test cluster running; the backend tests run on SQLite and PostgreSQL"
+else
+  say "PostgreSQL is not available: the backend tests run on SQLite only (the PostgreSQL runs are skipped)"
+fi
+
 # 3. Every test project, each writing its own TRX file.
 status=0
 projects=(tests/*/*.csproj)

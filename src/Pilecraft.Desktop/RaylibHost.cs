@@ -59,6 +59,7 @@ public sealed partial class RaylibHost : Host
     })
     {
         _options = options;
+        SafeAreaInset = options.SafeAreaInset;
         InstallPlatform(_audio);
         _render = Runtime.GetSystem<RenderSystem>()!;
         _input = new WindowInput(Runtime.GetSystem<InputState>()!);
@@ -411,6 +412,29 @@ public sealed partial class RaylibHost : Host
         public void Dispose()
         {
             foreach (var r in regs) r.Dispose();
+        }
+    }
+
+    /// <summary>The desktop clipboard while the window is open; the in-memory one before and after.</summary>
+    public override string ClipboardText
+    {
+        get
+        {
+            if (!_windowOpen) return base.ClipboardText;
+            try
+            {
+                return Raylib.GetClipboardText_() ?? "";
+            }
+            catch (Exception e)
+            {
+                Log.Failure("RaylibHost.ClipboardText", e);
+                return "";
+            }
+        }
+        set
+        {
+            base.ClipboardText = value;
+            if (_windowOpen) Raylib.SetClipboardText(value ?? "");
         }
     }
 

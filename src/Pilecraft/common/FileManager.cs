@@ -70,13 +70,28 @@ public static class FileManager
     /// replaces the file in one step. When anything fails the temporary file is removed, the old file is left as it
     /// was, and the failure reaches the caller.
     /// </summary>
-    public static void SaveFile(string fileName, FileAction saveAction)
+    public static void SaveFile(string fileName, FileAction saveAction) => SaveFile(fileName, saveAction, ownerOnly: false);
+
+    /// <summary>
+    /// <see cref="SaveFile(string, FileAction)"/> for a file only the user may read and write (mode 0600 where the
+    /// system has such modes): files that hold an account's session token.
+    /// </summary>
+    public static void SavePrivateFile(string fileName, FileAction saveAction) => SaveFile(fileName, saveAction, ownerOnly: true);
+
+    private static void SaveFile(string fileName, FileAction saveAction, bool ownerOnly)
     {
         string path = FilePath(fileName);
         string temp = path + TempExtension;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (ownerOnly && !OperatingSystem.IsWindows())
+            {
+                // A temp file left from a failed save keeps its old mode on re-creation, so start from none.
+                TryDelete(temp);
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            using (var stream = new FileStream(temp, options))
             {
                 saveAction(stream);
                 stream.Flush(true);

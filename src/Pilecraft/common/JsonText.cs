@@ -87,12 +87,40 @@ internal static class JsonText
             throw new FormatException(
                 $"Invalid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}", e);
         }
+        catch (InvalidOperationException e)
+        {
+            // A text that is not valid UTF-8, or an escaped surrogate without its pair, fails when it is decoded.
+            throw new FormatException($"Invalid JSON at byte {reader.BytesConsumed + 1}: a text is not valid Unicode", e);
+        }
     }
 
+    /// <summary>
+    /// The reader's message up to its position details, with quoted pieces of the file cut short: a misspelt literal
+    /// makes the reader quote the rest of the file.
+    /// </summary>
     private static string FirstSentence(string message)
     {
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).Trim();
+        return ShortenQuotes((cut > 0 ? message[..cut] : message).Trim());
+    }
+
+    private static string ShortenQuotes(string message)
+    {
+        var b = new StringBuilder(Math.Min(message.Length, 200));
+        int i = 0;
+        while (i < message.Length)
+        {
+            int open = message.IndexOf('\'', i);
+            if (open < 0) { b.Append(message, i, message.Length - i); break; }
+            int close = message.IndexOf('\'', open + 1);
+            if (close < 0) close = message.Length;
+            b.Append(message, i, open - i + 1);
+            string quoted = message[(open + 1)..close];
+            b.Append(Platform.StoredFile.Excerpt(quoted, 20));
+            if (close < message.Length) b.Append('\'');
+            i = close + 1;
+        }
+        return Platform.StoredFile.Excerpt(b.ToString(), 160);
     }
 
     private static object? ReadValue(ref Utf8JsonReader r)

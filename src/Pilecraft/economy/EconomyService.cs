@@ -33,4 +33,15 @@ public static class EconomyService
         s_inventory.TryGetValue(key, out int v);
         s_inventory[key] = v + amount;
     }
+
+    /// <summary>Whether the current inventory holds user data under the key; never without an inventory.</summary>
+    public static bool HasUserData(string key) => false;
+
+    /// <summary>The current inventory's text user data; <paramref name="defaultValue"/> without an inventory.</summary>
+    public static string GetUserData(string key, string defaultValue) => defaultValue;
+
+    /// <summary>Sets text user data on the current inventory; nothing without one.</summary>
+    public static void SetUserData(string key, string value)
+    {
+    }
 }

@@ -1,3 +1,4 @@
+using Norvale.Services.Gamer;
 using System.Numerics;
 using Platform;
 
@@ -8,7 +9,7 @@ namespace Pilecraft;
 /// and every load gives the same card ids), shuffles them from a seed so a deal can be repeated, deals them by the
 /// scene's pattern with staggered move and flip tasks, and starts the game when the last of those tasks has ended.
 /// </summary>
-public sealed class Dealer : Component, IDealer
+public sealed class Dealer : Component, IDealer, IDataChecked
 {
     private static Dealer? s_instance;
 
@@ -66,11 +67,49 @@ public sealed class Dealer : Component, IDealer
         s_instance = this;
         DeckManager.RegisterDealer(this);
         audioSource ??= GetComponent<AudioSource>();
+        deck ??= GetComponent<Deck>();
+    }
+
+    /// <summary>
+    /// The dealer needs its card template, card sets and pattern; its pile (its own object's when not written) and
+    /// every pattern target must be piles of the scene, and the pattern must not deal more cards than the sets make.
+    /// </summary>
+    public void CheckData(DataCheck check)
+    {
+        if (BasicCard is null) check.Fail(nameof(BasicCard), "missing: the template every card is made from");
+        if (deckSetup is null) check.Fail(nameof(deckSetup), "missing: the card sets to create");
+        if (DealerData is null)
+        {
+            check.Fail(nameof(DealerData), "missing: the deal pattern");
+            return;
+        }
+        if ((deck ?? GetComponent<Deck>()) is null) check.Fail(nameof(deck), "no dealer pile: write one, or put the dealer on a pile");
+        for (int g = 0; g < DealerData.Groups.Count; g++)
+        {
+            var items = DealerData.Groups[g].Items;
+            for (int i = 0; i < items.Count; i++)
+                Deck.CheckPileName(check, $"DealerData.Groups[{g}].Items[{i}].DeckName ({DealerData.ResourcePath})", items[i].DeckName);
+        }
+        int dealt = DealerData.Groups.Sum(g => g.Items.Count);
+        int cards = deckSetup?.cardSets.Sum(s => Math.Max(0, s.RankEnded - s.RankBegan + 1)) ?? dealt;
+        if (dealt > cards) check.Fail(nameof(DealerData), $"the pattern deals {dealt} cards but the card sets make {cards}");
     }
 
     protected internal override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
+    }
+
+    /// <summary>How many cards <see cref="CreateCards"/> makes: one per rank of each card set. Their ids are 0 to count - 1.</summary>
+    public int CardCount
+    {
+        get
+        {
+            if (BasicCard is null || deckSetup is null) return 0;
+            int count = 0;
+            foreach (var set in deckSetup.cardSets) count += Math.Max(0, set.RankEnded - set.RankBegan + 1);
+            return count;
+        }
     }
 
     /// <summary>Deletes every registered card and creates the card sets afresh, by set and then ascending rank.</summary>
@@ -167,7 +206,7 @@ public sealed class Dealer : Component, IDealer
     /// The shuffle of a deal, on a list running from the bottom (index 0) to the top. Every draw of the shared
     /// generator happens in a fixed order, including draws whose result changes nothing, so a seed fixes the deal.
     /// </summary>
-    public static void Shuffle(List<Card> pile, int min, int max)
+    public static void Shuffle<T>(List<T> pile, int min, int max)
     {
         if (max <= 0) return;
         int n = Rng.Range(min, max);
@@ -219,7 +258,7 @@ public sealed class Dealer : Component, IDealer
         pile.AddRange(array);
     }
 
-    private static void Swap(Card[] array, int a, int b)
+    private static void Swap<T>(T[] array, int a, int b)
     {
         if (array.Length == 0) return;
         a = Math.Clamp(a, 0, array.Length - 1);

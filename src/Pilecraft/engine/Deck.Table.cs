@@ -18,6 +18,7 @@ public sealed partial class Deck
         deckMark = GetComponentInChildren<TableauDeckMark>(true);
         deckShadow = GetComponentInChildren<TableauDeckShadow>(true);
         DeckShape ??= GetComponent<IDeckShape>();
+        RuleComparer ??= GetComponent<DeckRuleComparer>();
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(p.X, p.Y, p.Z - 0.0001f);
     }
@@ -107,6 +108,9 @@ public sealed partial class Deck
         get => boxCollider?.Size ?? Vector2.Zero;
         set { if (boxCollider is not null) boxCollider.Size = value; }
     }
+
+    /// <summary>The touch area in world space (the pile's place, its empty mark); null without a collider.</summary>
+    public Rect? TouchBounds => boxCollider?.Bounds;
 
     /// <summary>The object's world position (x, y).</summary>
     public Vector2 WorldPosition => Transform.Position.XY();

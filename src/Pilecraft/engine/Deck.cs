@@ -11,14 +11,30 @@ namespace Pilecraft;
 /// asking its <see cref="DeckRuleComparer"/> and looks the other components up by interface, in component order.
 /// Piles are addressed by <see cref="Id"/> in saves and undo entries and by object name in data.
 /// </summary>
-public sealed partial class Deck : Component
+public sealed partial class Deck : Component, IDataChecked
 {
     private static readonly List<IDeckInputHandler> inputHandlers = new();
 
     static Deck() => StaticState.Register(() => inputHandlers.Clear());
 
-    /// <summary>Pile id, unique within a game scene; saves and undo entries use it.</summary>
-    public int Id;
+    private int _id;
+
+    /// <summary>
+    /// Pile id, unique within a game scene; saves and undo entries use it. A scene file may leave it out: the piles
+    /// it does not write get the free ids in file order when the file loads (<see cref="CheckData"/>).
+    /// </summary>
+    public int Id
+    {
+        get => _id;
+        set
+        {
+            _id = value;
+            IdWritten = true;
+        }
+    }
+
+    /// <summary>The id was set (by data or code) rather than left to the file's automatic numbering.</summary>
+    internal bool IdWritten { get; private set; }
 
     /// <summary>Base drawing order of the pile's cards; the card at index i draws at base + 2i + 2.</summary>
     public int SortingOrderBase = 2;

@@ -66,6 +66,8 @@ public sealed class GameEffectManager : GameEventReactor
 
     private protected override IEnumerable<IReactorEntry?> ReactorEntries => EffectEntries;
 
+    private protected override string EntriesMember => nameof(EffectEntries);
+
     /// <summary>True when both masks share a counted state (the test every reactor entry goes through).</summary>
     public bool CheckGameState(GameState state, GameState curr) => ReactorFilter.InCountedState(state, curr);
 

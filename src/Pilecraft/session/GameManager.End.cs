@@ -1,3 +1,4 @@
+using Norvale.Services.Gamer;
 using System.Numerics;
 using MenuKitLibrary;
 using Pilecraft.Theme;
@@ -221,6 +222,7 @@ public sealed partial class GameManager : IGuiHandler
             case 0:
                 CallOnGameAborted(gameId);
                 record.ReportLost();
+                ForgetSavedGame();
                 GameHasLost(false);
                 break;
             case 1:

@@ -35,41 +35,43 @@ public sealed partial class GameManager
         foreach (var d in DeckManager.GetDecks()) d.ColliderSize = grid.DeckColliderSize;
     }
 
-    /// <summary>The saved daily challenge; on failure the player is told and the day's deal is prepared.</summary>
+    /// <summary>
+    /// The saved daily challenge; it stays on disk while the challenge is played (it is written again whenever the
+    /// table comes to rest). On failure the player is told, the damaged file is set aside and the day's deal is prepared.
+    /// </summary>
     public void LoadChallengeGame()
     {
         var record = GameStateManager.Instance;
-        PrepareLoad();
         if (record.LoadChallengeGame())
         {
-            record.DeleteSavedChallengeGame(false);
-            GameState = GameState.Play;
+            Resumed();
             return;
         }
+        record.SetAsideSavedChallengeGame();
         GameState = GameState.Wait;
         ShowLoadingError("Failed to load challenge saved game state for a reason: " + record.ErrorMessage + ". We are repared new deal.", () =>
         {
-            record.DeleteSavedChallengeGame(false);
             GameState = GameState.None;
             SetupNewChallenge();
         });
     }
 
-    /// <summary>The autosave of this game; on failure the player is told, the autosave goes and a new deal is prepared.</summary>
+    /// <summary>
+    /// The autosave of this game; it stays on disk while the game is played. On failure the player is told, the
+    /// damaged autosave is set aside and a new deal is prepared.
+    /// </summary>
     public void LoadSaveGame()
     {
         var record = GameStateManager.Instance;
-        PrepareLoad();
         if (record.LoadGame())
         {
-            record.DeleteSaveGame();
-            GameState = GameState.Play;
+            Resumed();
             return;
         }
+        record.SetAsideSaveGame();
         GameState = GameState.Wait;
         ShowLoadingError("Failed to load saved game state for reason: " + record.ErrorMessage + ". We are repared new deal.", () =>
         {
-            record.DeleteSaveGame();
             GameState = GameState.None;
             SetupNewGame();
         });
@@ -79,10 +81,9 @@ public sealed partial class GameManager
     public void LoadSaveGameFromSlot()
     {
         var record = GameStateManager.Instance;
-        PrepareLoad();
         if (record.LoadGameFromSlot())
         {
-            GameState = GameState.Play;
+            Resumed();
             MessageBox.Show("GAME LOADED", "The saved game is ready to play!", new[] { "OK" }, null);
             return;
         }
@@ -94,17 +95,17 @@ public sealed partial class GameManager
         });
     }
 
+    /// <summary>A loaded game goes straight to Play; its first rest writes the autosave of what is now on the table.</summary>
+    private void Resumed()
+    {
+        GameState = GameState.Play;
+        HasGameStateChanges = true;
+    }
+
     /// <summary>The LoadGame state: a pending slot is loaded.</summary>
     private void LoadPendingSlot()
     {
         if (GameStateManager.Instance.SlotNeedToLoad != -1) LoadSaveGameFromSlot();
-    }
-
-    /// <summary>Empty piles and a fresh set of cards, which the save then puts back by id.</summary>
-    private static void PrepareLoad()
-    {
-        DeckManager.DestroyCards();
-        DeckManager.CreateDealerCards();
     }
 
     /// <summary>

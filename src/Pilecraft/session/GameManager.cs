@@ -90,6 +90,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
 
     private void PrepareDeal(int seed)
     {
+        ForgetSavedGame();
         ResetState();
         DeckManager.DestroyCards();
         TaskManager.Instance.Reset();
@@ -210,7 +211,10 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
         else if (state == GameState.AutoSolve) AutoSolveGame();
     }
 
-    /// <summary>After something moved: finish by itself, win, or lose when no move is left.</summary>
+    /// <summary>
+    /// After something moved and the table came to rest: finish by itself, win, or lose when no move is left. A game
+    /// that goes on is written to its autosave now, so a crash or a kill never costs more than the move in flight.
+    /// </summary>
     public void CheckGameState()
     {
         if (!HasGameStateChanges) return;
@@ -219,15 +223,37 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
         if (IsGameSolved())
         {
             GameState = GameState.Solved;
+            ForgetSavedGame();
             CallGameEnded(true);
             ReportWin();
         }
         if (GameState != GameState.Play) return;
-        if (IsGameHavePossibleMoves()) return;
+        if (IsGameHavePossibleMoves())
+        {
+            SaveAtRest();
+            return;
+        }
         GameState = GameState.Failed;
+        ForgetSavedGame();
         ReportLost();
         CallGameEnded(false);
         MessageBox.Show("Failed", "Not any significant moves left", new[] { "OK" }, null);
+    }
+
+    /// <summary>The game in play, written to its autosave (a daily challenge to its own file); a help game is never saved.</summary>
+    private void SaveAtRest()
+    {
+        if (AutoPlay) return;
+        if (IsChallengeMode) GameStateManager.Instance.SaveChallengeGame();
+        else GameStateManager.Instance.SaveGame();
+    }
+
+    /// <summary>The game has ended or gives way to another: its autosave (or saved challenge) goes. A help game leaves every save alone.</summary>
+    private void ForgetSavedGame()
+    {
+        if (AutoPlay) return;
+        if (IsChallengeMode) GameStateManager.Instance.DeleteSavedChallengeGame(false);
+        else GameStateManager.Instance.DeleteSaveGame();
     }
 
     /// <summary>Every pile's move checks are asked (all of them), collecting the movable cards into <see cref="hintCards"/>.</summary>
@@ -256,6 +282,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
         if (IsGameSolved())
         {
             GameState = GameState.Solved;
+            ForgetSavedGame();
             CallGameEnded(true);
             ReportWin();
         }

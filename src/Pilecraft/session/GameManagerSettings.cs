@@ -8,7 +8,8 @@ namespace Pilecraft;
 /// The definition of one game of the collection: name, id, scene, help game, rules, statistics indexes, scoring,
 /// leaderboards and daily-challenge entry. Definitions are authored data in the resource folder "GameSettings"; the
 /// static part loads them once and answers look-ups by game id. A definition whose id would confuse the save-slot
-/// listing (an id with "_" or ending in a digit) is refused at load with a log line.
+/// listing (an id with "_" or ending in a digit) fails to load; one whose statistics records are out of range or
+/// taken by another game is refused when the collection loads (<see cref="CheckCollection"/>).
 /// </summary>
 public sealed class GameManagerSettings : SettingsAsset
 {
@@ -27,6 +28,8 @@ public sealed class GameManagerSettings : SettingsAsset
 
     /// <summary>Scene of the help game; when empty the help game runs in <see cref="Scene"/>.</summary>
     public string DemoScene = "";
+
+    /// <summary>Name of the text resource holding the rules text (the rules dialog's mark-up), e.g. "Rules/Klondike".</summary>
     public string Rules = "";
     public int StatisticId;
     public int ChallengeId;
@@ -42,6 +45,22 @@ public sealed class GameManagerSettings : SettingsAsset
     public string ChallengeInstallDate = "";
     public string ScoreManager = "";
 
+    /// <summary>
+    /// Which value set of the statistics view lists this game's values (<see cref="GameStatisticViewMenu.ValueSets"/>);
+    /// empty: the first.
+    /// </summary>
+    public string StatisticView = "";
+
+    /// <summary>The game's ids in the app stores, for <see cref="SolitaireGames"/>.</summary>
+    public SolitaireGames.StoreInfo[] StoreData = Array.Empty<SolitaireGames.StoreInfo>();
+
+    protected internal override void OnLoaded()
+    {
+        if (GameId.Length == 0) throw new InvalidOperationException("member 'GameId': empty; every game needs its id");
+        if (!IsValidGameId(GameId))
+            throw new InvalidOperationException($"member 'GameId': '{GameId}' contains \"_\" or ends in a digit, which the save-slot listing would misread");
+    }
+
     private static GameManagerSettings[]? settings;
 
     static GameManagerSettings() => StaticState.Register(() => settings = null);
@@ -51,20 +70,52 @@ public sealed class GameManagerSettings : SettingsAsset
 
     private static GameManagerSettings[] Load()
     {
-        var kept = new List<GameManagerSettings>();
-        foreach (var s in Resources.LoadAll<GameManagerSettings>(ResourceFolder))
+        var included = Resources.LoadAll<GameManagerSettings>(ResourceFolder).Where(s => s is not null && s.IncludedToBuild).ToArray();
+        // A shared or out-of-range record mixes two games' statistics but loses no game: the fault is logged, the
+        // data tests fail on it (ShippedGames), and the player keeps every game.
+        foreach (var error in CheckCollection(included)) Log.Error("GameManagerSettings.Load() - " + error);
+        return included;
+    }
+
+    /// <summary>The file a definition was loaded from, for messages.</summary>
+    public string FileName => ResourcePath + ".json";
+
+    /// <summary>
+    /// Faults of the collection as a whole: a statistics record outside 0..(records - 1), where the records are one
+    /// per game plus one per game with a challenge record, and a record another game (or the game's own challenge)
+    /// already uses. Messages read "GameSettings/X.json: (GameManagerSettings) member 'StatisticId': ...".
+    /// </summary>
+    public static IEnumerable<string> CheckCollection(IReadOnlyList<GameManagerSettings> definitions)
+    {
+        int records = definitions.Sum(d => d.ChallengeId >= 0 ? 2 : 1);
+        var owners = new Dictionary<int, (GameManagerSettings Def, string Member)>();
+        foreach (var def in definitions)
         {
-            if (s is null || !s.IncludedToBuild) continue;
-            if (!IsValidGameId(s.GameId))
+            var at = def.FileName + ": (GameManagerSettings) member ";
+            var own = new List<(int Id, string Member)> { (def.StatisticId, nameof(StatisticId)) };
+            if (def.ChallengeId >= 0) own.Add((def.ChallengeId, nameof(ChallengeId)));
+            string? fault = null;
+            foreach (var (id, member) in own)
             {
-                Log.Error("GameManagerSettings.Load() - definition '" + s.GameName + "' refused: its GameId '" + s.GameId
-                    + "' contains \"_\" or ends in a digit, which the save-slot listing would misread");
+                if (id < 0 || id >= records)
+                    fault ??= $"{at}'{member}': record {id} is out of range (0 to {records - 1} for {definitions.Count} games)";
+                else if (owners.TryGetValue(id, out var owner) && owner.Def != def)
+                    fault ??= $"{at}'{member}': record {id} is already the {owner.Member} of {owner.Def.FileName}";
+                else if (own.Count == 2 && own[0].Id == own[1].Id)
+                    fault ??= $"{at}'{member}': the game and its challenge share record {id}";
+            }
+            if (fault is not null)
+            {
+                yield return fault;
                 continue;
             }
-            kept.Add(s);
+            foreach (var (id, member) in own) owners[id] = (def, member);
         }
-        return kept.ToArray();
     }
+
+    /// <summary>The games in menu order: ascending statistics record, as the main menu and the statistics screen list them.</summary>
+    public static GameManagerSettings[] GetMenuList()
+        => Settings.OrderBy(s => s.StatisticId).ToArray();
 
     /// <summary>A game id the save-file names can carry: no "_" and no digit at its end.</summary>
     public static bool IsValidGameId(string? gameId)

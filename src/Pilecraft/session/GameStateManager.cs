@@ -1,3 +1,4 @@
+using Norvale.Services.Gamer;
 using System.Globalization;
 using System.Text;
 using Platform;
@@ -197,6 +198,36 @@ public sealed class GameStateManager
         Delete(ChallengeGameFilename);
     }
 
+    /// <summary>The autosave could not be read: it is moved aside (".bad"), so nothing loads it again and nothing of it is lost.</summary>
+    public void SetAsideSaveGame() => SetAside(CreateFileName(RunningGameId));
+
+    /// <summary>The saved challenge could not be read: it is moved aside like a damaged autosave.</summary>
+    public void SetAsideSavedChallengeGame() => SetAside(ChallengeGameFilename);
+
+    /// <summary>
+    /// At start: the temporary files of save writes that a kill or a crash cut short are removed. The save each one
+    /// was replacing is still the last complete one.
+    /// </summary>
+    public static void RemoveUnfinishedSaves()
+    {
+        string[] files;
+        try
+        {
+            files = FileManager.GetFiles("SaveGame_*.txt" + FileManager.TempExtension)
+                .Concat(FileManager.GetFiles(ChallengeGameFilename + FileManager.TempExtension)).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Failure("GameStateManager.RemoveUnfinishedSaves()", e);
+            return;
+        }
+        foreach (var file in files)
+        {
+            Log.Warning("GameStateManager - removing unfinished save '" + Path.GetFileName(file) + "'.");
+            TryDeleteFile(file);
+        }
+    }
+
     public bool HasSavedGame() => FileManager.FileExists(CreateFileName(RunningGameId));
 
     public bool HasSavedGame(string gameId) => FileManager.FileExists(CreateFileName(gameId));
@@ -239,7 +270,7 @@ public sealed class GameStateManager
                 Scores = doc.GetInt("Scores"),
             };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or InvalidDataException)
         {
             Log.Warning("GameStateManager.GetSaveGameData() - failed for reason: " + e.Message);
             return null;
@@ -249,8 +280,10 @@ public sealed class GameStateManager
     // Slots.
 
     /// <summary>
-    /// Rebuilds the listing from the data folder's "SaveGame*.txt" files, oldest first. A file of a game that has no
-    /// definition is deleted; a file whose name cannot be read is skipped and left alone.
+    /// Rebuilds the listing from the data folder's save files, oldest first. Only names of the exact forms
+    /// "SaveGame_" + game id + ".txt" (an autosave, slot -1) and "SaveGame_" + game id + "_" + slot + ".txt" (slot 0 to
+    /// <see cref="MaxSlot"/>, without leading zeros) of a game that has a definition are listed; any other file is
+    /// skipped and logged, and listing never deletes a file.
     /// </summary>
     public List<SaveGameInfo> GetSaveGames()
     {
@@ -268,24 +301,56 @@ public sealed class GameStateManager
         var listed = new List<SaveGameInfo>();
         foreach (var file in files)
         {
+            string name = Path.GetFileName(file);
+            if (!TryParseSaveName(name, out string game, out int slot))
+            {
+                Log.Warning("Can't read list of saved games. Skipped " + name + ": not the name of a save");
+                continue;
+            }
+            if (!GameManagerSettings.HasGameWithId(game))
+            {
+                Log.Warning("Can't read list of saved games. Skipped " + name + ": no game \"" + game + "\" in the collection");
+                continue;
+            }
             try
             {
-                int slot = SolveSlot(file);
-                string game = SolveGame(file);
-                if (!GameManagerSettings.HasGameWithId(game))
-                {
-                    File.Delete(file);
-                    continue;
-                }
                 listed.Add(new SaveGameInfo { FilePath = file, DateTime = File.GetCreationTime(file), Slot = slot, GameId = game });
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("Can't read list of saved games. Skipped " + Path.GetFileName(file) + ": " + e.Message);
+                Log.Warning("Can't read list of saved games. Skipped " + name + ": " + e.Message);
             }
         }
         saveGames.AddRange(listed.OrderBy(i => i.DateTime));
         return saveGames;
+    }
+
+    /// <summary>The highest slot number.</summary>
+    public const int MaxSlot = 63;
+
+    /// <summary>
+    /// Reads a save file name of the form "SaveGame_" + game + ".txt" (slot -1) or "SaveGame_" + game + "_" + slot +
+    /// ".txt", with a slot from 0 to <see cref="MaxSlot"/> written in plain decimal (no sign, no leading zero).
+    /// </summary>
+    public static bool TryParseSaveName(string fileName, out string game, out int slot)
+    {
+        game = "";
+        slot = -1;
+        const string prefix = "SaveGame_", suffix = ".txt";
+        if (!fileName.StartsWith(prefix, StringComparison.Ordinal) || !fileName.EndsWith(suffix, StringComparison.Ordinal)) return false;
+        if (fileName.Length <= prefix.Length + suffix.Length) return false;
+        var parts = fileName[prefix.Length..^suffix.Length].Split('_');
+        if (parts.Length > 2 || parts[0].Length == 0) return false;
+        if (parts.Length == 2)
+        {
+            string digits = parts[1];
+            if (digits.Length is 0 or > 2 || !digits.All(char.IsAsciiDigit) || (digits.Length > 1 && digits[0] == '0')) return false;
+            int value = int.Parse(digits, CultureInfo.InvariantCulture);
+            if (value > MaxSlot) return false;
+            slot = value;
+        }
+        game = parts[0];
+        return true;
     }
 
     public SaveGameInfo? GetSlotInfo(int slot)
@@ -305,9 +370,9 @@ public sealed class GameStateManager
         string game = RunningGameId;
         string file = CreateFileName(game, slot);
         var old = GetSlotInfo(slot);
-        if (slot < 0)
+        if (slot < 0 || slot > MaxSlot)
         {
-            // "SaveGame_x_-1.txt" would list as slot 1.
+            // The listing reads only slots 0 to MaxSlot back.
             SaveError = "no slot " + slot;
             return old ?? new SaveGameInfo { Slot = slot, GameId = game };
         }
@@ -345,25 +410,7 @@ public sealed class GameStateManager
             return false;
         }
         if (CardGameSetup.Setup is { } setup && info.GameId == setup.GameSettings?.GameId)
-        {
-            // A damaged file must not cost the player the game on the table: it is checked before the table is cleared.
-            SaveRecord save;
-            try
-            {
-                save = SaveRecord.Parse(ReadText(Path.GetFileName(info.FilePath)), DeckManager.GetDecks());
-            }
-            catch (Exception e)
-            {
-                ErrorMessage = e.Message;
-                Log.Warning("Error when loading save game slot: " + e.Message);
-                return false;
-            }
-            ClearTableForLoad();
-            DeckManager.DestroyCards();
-            DeckManager.CreateDealerCards();
-            Reset();
-            return Apply(save, "Error when loading save game slot: ");
-        }
+            return Read(Path.GetFileName(info.FilePath), "Error when loading save game slot: ");
         SlotNeedToLoad = slot;
         // The table is cleared only when the other game's scene really loads; otherwise the game on it stays playable.
         if (GameManagerSettings.LoadScene(info.GameId) && CardGameSetup.Setup is not null)
@@ -506,14 +553,17 @@ public sealed class GameStateManager
         if (Dealer.Instance is { } dealer) dealer.taskCount = 0;   // the deal tasks that would lower it are gone
     }
 
-    /// <summary>Reads a save file into the record and, when a game driver runs, the piles.</summary>
+    /// <summary>
+    /// Reads a save file into the record and, when a game driver runs, the piles. The whole file is read and checked
+    /// first: a refused file leaves the table, the record and its undo history as they were, and only the reason in
+    /// <see cref="ErrorMessage"/> and one log line.
+    /// </summary>
     private bool Read(string fileName, string failure)
     {
-        Reset();
         SaveRecord save;
         try
         {
-            save = SaveRecord.Parse(ReadText(fileName), CardGameSetup.Setup is not null ? DeckManager.GetDecks() : null);
+            save = Check(fileName);
         }
         catch (Exception e)
         {
@@ -521,7 +571,23 @@ public sealed class GameStateManager
             Log.Warning(failure + e.Message);
             return false;
         }
+        if (CardGameSetup.Setup is not null)
+        {
+            ClearTableForLoad();
+            DeckManager.DestroyCards();
+            DeckManager.CreateDealerCards();
+        }
+        Reset();
         return Apply(save, failure);
+    }
+
+    /// <summary>The save in the file, checked against the running game when one runs; throws with the reason.</summary>
+    private static SaveRecord Check(string fileName)
+    {
+        var setup = CardGameSetup.Setup;
+        var save = SaveRecord.Parse(ReadText(fileName), setup is not null ? DeckManager.GetDecks() : null);
+        if (setup is not null) save.CheckFor(setup.GameSettings?.GameId ?? "", Dealer.Instance?.CardCount ?? 0);
+        return save;
     }
 
     /// <summary>Puts a checked save into the freshly reset record and, when a game driver runs, the piles.</summary>
@@ -529,12 +595,6 @@ public sealed class GameStateManager
     {
         try
         {
-            if (CardGameSetup.Setup is { } setup)
-            {
-                string running = setup.GameSettings?.GameId ?? "";
-                if (save.GameId != running) throw new FormatException("the save is of the game \"" + save.GameId + "\", not of \"" + running + "\"");
-                save.CheckCards();
-            }
             GameId = save.GameId;
             if (CardGameSetup.Setup is not null)
                 foreach (var pile in save.Piles)
@@ -567,15 +627,31 @@ public sealed class GameStateManager
         }
     }
 
+    /// <summary>
+    /// The text of a save file: refused above the stored-file size cap before it is read, and when it is not valid
+    /// UTF-8 (<see cref="FormatException"/>).
+    /// </summary>
     private static string ReadText(string fileName)
     {
-        string text = "";
-        FileManager.LoadFile(fileName, stream =>
+        byte[] bytes = StoredFile.ReadAllBytes(FileManager.FilePath(fileName));
+        try
         {
-            using var reader = new StreamReader(stream, Encoding.UTF8);
-            text = reader.ReadToEnd();
-        });
-        return text;
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new FormatException("the file is not valid UTF-8 text");
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    private static void SetAside(string fileName)
+    {
+        if (!FileManager.FileExists(fileName)) return;
+        if (StoredFile.MoveAside(FileManager.FilePath(fileName), "GameStateManager") is { } bad)
+            Log.Warning("GameStateManager - the damaged save " + fileName + " was moved to '" + Path.GetFileName(bad) + "'.");
+        else Delete(fileName);
     }
 
     private static void Delete(string fileName)

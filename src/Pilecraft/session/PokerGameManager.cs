@@ -1,3 +1,4 @@
+using Norvale.Services.Gamer;
 using Platform;
 using Platform.UI;
 

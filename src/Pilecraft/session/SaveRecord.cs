@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform;
 
 namespace Pilecraft;
 
@@ -68,13 +69,22 @@ public static class Achievements
 
 /// <summary>
 /// A save file read and checked before anything of it is applied. A save file comes from disk and may be damaged or
-/// edited, so every value is checked for its kind and range: the record fails the load with the reason instead of
-/// putting a broken game on the table. Card ids are checked against the card registry by <see cref="CheckCards"/>,
-/// once the cards of the load have been created.
+/// edited, so every value is checked for its kind and for the range a game can produce: the record fails the load
+/// with the reason instead of putting a broken game on the table. <see cref="CheckFor"/> then checks it against the
+/// running game (its id and every card of its card sets exactly once) while the table is still untouched.
 /// </summary>
 internal sealed class SaveRecord
 {
     public const string DateFormat = "dd-MM-yyyy";
+
+    /// <summary>The largest move or undo count read: far above what a player makes in one game.</summary>
+    public const int MaxCount = 10_000_000;
+
+    /// <summary>The largest score read.</summary>
+    public const int MaxScore = 100_000_000;
+
+    /// <summary>The longest game time read (the clock runs only while the game is in play).</summary>
+    public static readonly TimeSpan MaxGameTime = TimeSpan.FromDays(3650);
 
     public sealed class Pile
     {
@@ -104,14 +114,17 @@ internal sealed class SaveRecord
         var record = new SaveRecord
         {
             GameId = Text(doc, "GameId"),
-            MoveCount = Count(doc, "MoveCount"),
-            UndoCount = Count(doc, "UndoCount"),
+            MoveCount = Count(doc, "MoveCount", MaxCount),
+            UndoCount = Count(doc, "UndoCount", MaxCount),
             Scores = Int(doc, "Scores"),
             Seed = Int(doc, "Seed"),
             Challenge = Bool(doc, "Challenge"),
         };
+        // A negative score reads as 0, as the score itself floors it.
+        if (record.Scores > MaxScore) throw new FormatException("\"Scores\" is out of range: " + record.Scores);
+        if (record.Seed < -1) throw new FormatException("\"Seed\" is out of range: " + record.Seed);
         long ticks = Long(doc, "GameTime");
-        if (ticks < 0) throw new FormatException("\"GameTime\" is negative: " + ticks);
+        if (ticks < 0 || ticks > MaxGameTime.Ticks) throw new FormatException("\"GameTime\" is out of range: " + ticks);
         record.GameTime = TimeSpan.FromTicks(ticks);
         if (doc.Has("Date") && doc["Date"] is not (string or null)) throw new FormatException("\"Date\" is not a text");
         record.Date = doc["Date"] as string;
@@ -121,15 +134,27 @@ internal sealed class SaveRecord
         return record;
     }
 
-    /// <summary>Every card id of the save names a registered card (that none lies twice was checked by <see cref="Parse"/>).</summary>
-    public void CheckCards()
+    /// <summary>
+    /// The save is one of the running game: its game id, and the game's <paramref name="cardCount"/> cards (ids 0 to
+    /// count - 1) each exactly once over the saved piles. Throws <see cref="FormatException"/> with the reason.
+    /// </summary>
+    public void CheckFor(string runningGameId, int cardCount)
     {
+        if (GameId != runningGameId) throw new FormatException("the save is of the game \"" + StoredFile.Excerpt(GameId) + "\", not of \"" + runningGameId + "\"");
+        var seen = new bool[cardCount];
+        int found = 0;
         foreach (var pile in Piles)
         {
             if (pile.Cards is null) continue;
             foreach (var (id, _) in pile.Cards)
-                if (CardManager.Get(id) is null) throw new FormatException("the table has no card " + id);
+            {
+                if (id >= cardCount) throw new FormatException("the table has no card " + id);
+                seen[id] = true;
+                found++;
+            }
         }
+        if (found != cardCount)
+            throw new FormatException("the save holds " + found + " of the game's " + cardCount + " cards; card " + Array.IndexOf(seen, false) + " is missing");
     }
 
     /// <summary>The saved start day at midnight; now when missing or empty; the earliest date when it does not parse.</summary>
@@ -205,10 +230,10 @@ internal sealed class SaveRecord
         return (int)value;
     }
 
-    private static int Count(JsonDoc doc, string key)
+    private static int Count(JsonDoc doc, string key, int max)
     {
         int value = Int(doc, key);
-        if (value < 0) throw new FormatException("\"" + key + "\" is negative: " + value);
+        if (value < 0 || value > max) throw new FormatException("\"" + key + "\" is out of range: " + value);
         return value;
     }
 

@@ -27,11 +27,17 @@ public abstract class UndoEntry
         return doc;
     }
 
-    /// <summary>Reads a saved time or interval: a finite number, not negative.</summary>
+    /// <summary>
+    /// The longest wait, duration or interval a saved entry may hold. The game's own card tasks last well under a
+    /// second; the replay of a longer one would hold every input for its whole length.
+    /// </summary>
+    public const float MaxSavedSeconds = 30f;
+
+    /// <summary>Reads a saved time or interval: a finite number from 0 to <see cref="MaxSavedSeconds"/>.</summary>
     internal static float ReadTime(JsonDoc data, string key, float fallback = 0f)
     {
         float value = data.GetFloat(key, fallback);
-        if (!float.IsFinite(value) || value < 0f) throw new FormatException("undo entry has a bad \"" + key + "\": " + value);
+        if (!float.IsFinite(value) || value < 0f || value > MaxSavedSeconds) throw new FormatException("undo entry has a bad \"" + key + "\": " + value);
         return value;
     }
 

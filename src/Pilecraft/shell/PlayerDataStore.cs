@@ -14,7 +14,7 @@ public sealed class PlayerDataStore
 {
     public const string FileName = "PlayerData.json";
     public const string TempSuffix = ".tmp";
-    public const string DamagedSuffix = ".bad";
+    public const string DamagedSuffix = StoredFile.DamagedSuffix;
     public const int CurrentVersion = 1;
 
     private const string VersionKey = "Version";
@@ -92,7 +92,12 @@ public sealed class PlayerDataStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = StoredFile.ReadAllBytes(path);
+        }
+        catch (InvalidDataException e)
+        {
+            MoveAside(path, e.Message);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -128,23 +133,8 @@ public sealed class PlayerDataStore
 
     private static void MoveAside(string path, string reason)
     {
-        string bad = FreeName(path + DamagedSuffix);
+        // An earlier damaged copy is kept too: ".bad", then ".bad1", ".bad2", ...
+        string? bad = StoredFile.MoveAside(path, "PlayerDataStore.Load()");
         Log.Error($"PlayerDataStore.Load() - '{path}' is damaged and was moved to '{bad}'; starting with no player data - failed for reason: {reason}");
-        try
-        {
-            File.Move(path, bad);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Failure("PlayerDataStore.Load() - moving the damaged file aside", e);
-        }
-    }
-
-    // An earlier damaged copy is kept too: ".bad", then ".bad1", ".bad2", ...
-    private static string FreeName(string wanted)
-    {
-        string name = wanted;
-        for (int i = 1; File.Exists(name); i++) name = wanted + i;
-        return name;
     }
 }

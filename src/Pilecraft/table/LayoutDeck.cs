@@ -32,4 +32,7 @@ public sealed class LayoutDeck
     public float KeepRate = 1f;
     public bool UseCardVisibleRange;
     public int CardVisibleCount = -1;
+
+    /// <summary>A copy to place at another cell.</summary>
+    public LayoutDeck Clone() => (LayoutDeck)MemberwiseClone();
 }

@@ -12,7 +12,7 @@ namespace Pilecraft;
 /// changes), cycles the layouts that suit the screen's aspect behind a flash, and relays the pointer events of the
 /// empty table to the registered <see cref="IBaseInputHandler"/>s. Grid offsets are mirrored in left-handed play.
 /// </summary>
-public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerClickHandler
+public sealed partial class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerClickHandler
 {
     public const string HelpKey = "TableauHelp";
 
@@ -97,6 +97,7 @@ public sealed class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHan
         orientation = Screen.Orientation;
         boxCollider = GetComponent<BoxCollider2D>();
         viewFit = GetComponent<TableauViewFit>();
+        ExpandShortForms(name => DeckManager.GetDeckWithName(name)?.GetComponent<TableauPileLayout>() ?? GameObject.Find(name)?.GetComponent<TableauPileLayout>());
         LayoutIndex = StoredSettings.GetInt(LayoutName, 0);
         if (LayoutIndex < 0 || LayoutIndex >= layouts.Length) LayoutIndex = 0;
         Layout = layouts.Length > 0 ? layouts[LayoutIndex] : Layout;

@@ -66,7 +66,20 @@ public sealed class TableauLayout : IAsset
 
     /// <summary>Accepted screen aspects (width × 10 ÷ height, truncated); null or empty accepts every aspect.</summary>
     public int[]? Aspects;
+
+    /// <summary>Short form of <see cref="Aspects"/>: ranges "10-49" (both ends included) or single values "5".</summary>
+    public string[] AspectRanges = Array.Empty<string>();
+
     public List<LayoutDeck> Decks = new();
+
+    /// <summary>
+    /// Short form of <see cref="Decks"/>: one text per grid row, pile names separated by blanks, "." for an empty
+    /// cell. Each named pile gets its kind's layout defaults (<see cref="TableauPileLayout"/>) at that cell.
+    /// </summary>
+    public string[] Grid = Array.Empty<string>();
+
+    /// <summary>Fan length given to the fanned piles (those whose defaults fan out) of the grid rows; 0 keeps theirs.</summary>
+    public float FanDistance;
 
     public string Name { get; set; } = "";
 

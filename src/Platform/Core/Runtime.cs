@@ -24,7 +24,7 @@ public interface IRuntimeSystem
 /// <see cref="Step"/> once per frame; <see cref="Current"/> is the runtime the static facades (<see cref="Time"/>,
 /// <see cref="GameObject.Find"/>, ...) read.
 /// <para>
-/// Frame order: clock; systems' EarlyUpdate (input); scene builds for pending loads; Start of new components;
+/// Frame order: clock; answers posted to <see cref="MainThread"/>; systems' EarlyUpdate (input); scene builds for pending loads; Start of new components;
 /// Update; delayed calls; routines; LateUpdate; PreRender; Render; end-of-frame routines and <see cref="IEndOfFrame"/>;
 /// deferred destroys; scene activations; systems' FrameEnd.
 /// </para>
@@ -52,6 +52,9 @@ public sealed class Runtime
 
     public Host Host { get; }
     public Clock Clock { get; }
+
+    /// <summary>Work posted from background tasks (web answers); run at the start of every frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     public SceneManager Scenes { get; }
     internal Scheduler Scheduler { get; }
 
@@ -99,11 +102,14 @@ public sealed class Runtime
     public void Step(float delta)
     {
         var previous = Current;
+        var previousContext = SynchronizationContext.Current;
         Current = this;
         InFrame = true;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
         try
         {
             Clock.Advance(delta);
+            MainThread.Pump();
             foreach (var s in _systems) Guard(null, "EarlyUpdate", s.EarlyUpdate);
             Scenes.BuildPending();
             RunStarts();
@@ -147,6 +153,7 @@ public sealed class Runtime
         finally
         {
             InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
             if (previous is not null && previous != this) Current = previous;
         }
     }
@@ -323,6 +330,25 @@ public sealed class Runtime
     public void SendApplicationFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
 
     public void SendApplicationQuit() => Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
+
+    /// <summary>
+    /// Runs <see cref="Component.OnDisable"/> of every enabled component, in scene order, as the app closes: work a
+    /// component does when it goes away (a screen writing its options back) is not lost by quitting.
+    /// </summary>
+    public void DisableAllForQuit()
+    {
+        var previous = Current;
+        Current = this;
+        try
+        {
+            foreach (var c in ComponentsInOrder().ToArray())
+                if (c.Awoken && !c.IsDestroyed) DisableComponent(c);
+        }
+        finally
+        {
+            if (previous is not null) Current = previous;
+        }
+    }
 
     private void Broadcast(Action<Component> call, string name)
     {

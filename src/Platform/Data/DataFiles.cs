@@ -9,6 +9,9 @@ namespace Platform;
 /// </summary>
 public static class DataFiles
 {
+    /// <summary>The folder of object kinds and scene bases ("kind" and "base" in scene files).</summary>
+    public const string KindFolder = "Kinds";
+
     private static readonly string[] s_templateKeys = { "components", "children", "transform", "rectTransform" };
 
     /// <summary>Every ".json" file under <paramref name="root"/>, as '/'-separated paths relative to it with extension, ordinal order.</summary>
@@ -23,7 +26,8 @@ public static class DataFiles
 
     /// <summary>
     /// Builds one file (a path relative to <see cref="Resources.Root"/>, with extension) and answers its kind:
-    /// "scene", "settings", "template", or "data" for a plain JSON file that the data layer does not build (read by
+    /// "scene", "settings", "template", "kind" (a file under "Kinds/", only checked to be well-formed here: the
+    /// scenes that use it build it), or "data" for a plain JSON file that the data layer does not build (read by
     /// the game through its own JSON reader; only checked to be well-formed). A template is told from plain data by
     /// having "components", "children", "transform" or "rectTransform". Throws <see cref="DataException"/> listing
     /// every fault.
@@ -35,6 +39,12 @@ public static class DataFiles
         var bytes = File.ReadAllBytes(full);
         var resourcePath = display.EndsWith(".json", StringComparison.Ordinal) ? display[..^".json".Length] : display;
 
+        if (display.StartsWith(KindFolder + "/", StringComparison.Ordinal))
+        {
+            // Kinds and table bases are parts of scenes: they are checked in every scene that uses them.
+            SettingsAssetLoader.Parse(display, bytes).Dispose();
+            return "kind";
+        }
         if (display.StartsWith(DataSceneSource.Folder + "/", StringComparison.Ordinal))
         {
             foreach (var root in ObjectTreeBuilder.BuildScene(display, bytes)) GameObject.Destroy(root);

@@ -25,6 +25,8 @@ internal sealed class ObjectTreeBuilder
     private readonly DataReader _reader;
     private readonly List<GameObject> _roots = new();
     private readonly List<PendingMembers> _pending = new();
+    private readonly List<(Component, string)> _components = new();
+    private readonly List<GameObject> _objects = new();
 
     private readonly record struct PendingMembers(object Target, JsonElement Json, string Owner, string[] Reserved, bool? Enabled);
 
@@ -38,6 +40,9 @@ internal sealed class ObjectTreeBuilder
     public static IReadOnlyList<GameObject> BuildScene(string file, byte[] utf8)
     {
         var b = new ObjectTreeBuilder(file);
+        var composeErrors = new List<string>();
+        utf8 = DataComposer.Compose(file, utf8, scene: true, composeErrors);
+        b._reader.Errors.AddRange(composeErrors);
         var record = b.ParseEnvelope(utf8, DataFileContext.Default.SceneFileRecord);
         if (record is not null)
         {
@@ -54,6 +59,9 @@ internal sealed class ObjectTreeBuilder
     public static GameObject BuildTemplate(string file, byte[] utf8)
     {
         var b = new ObjectTreeBuilder(file);
+        var composeErrors = new List<string>();
+        utf8 = DataComposer.Compose(file, utf8, scene: false, composeErrors);
+        b._reader.Errors.AddRange(composeErrors);
         var record = b.ParseEnvelope(utf8, DataFileContext.Default.ObjectRecord);
         if (record is not null)
         {
@@ -107,9 +115,30 @@ internal sealed class ObjectTreeBuilder
     {
         // Members are bound even after structural faults, so one run reports every fault of the file.
         foreach (var p in _pending) ApplyPending(p);
+        RunChecks();
         if (_reader.Errors.Count == 0) return;
         foreach (var root in _roots) GameObject.Destroy(root);
         throw new DataException(_file, _reader.Errors.ToList());
+    }
+
+    /// <summary>The file-wide name checks of the components that have them (<see cref="IDataChecked"/>).</summary>
+    private void RunChecks()
+    {
+        var check = new DataCheck(_file, _objects, _components, _reader.Errors);
+        foreach (var (component, owner) in _components)
+        {
+            if (component is not IDataChecked checkedData) continue;
+            check.Owner = owner;
+            try
+            {
+                checkedData.CheckData(check);
+            }
+            catch (Exception e) when (e is NullReferenceException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+            {
+                // A fault already reported (a member that could not be read) can leave the check without its data.
+                if (_reader.Errors.Count == 0) _reader.Fail(owner, "check failed: " + e.Message);
+            }
+        }
     }
 
     private void ApplyPending(PendingMembers p)
@@ -142,6 +171,7 @@ internal sealed class ObjectTreeBuilder
         }
 
         var obj = GameObject.CreateDormant(name ?? "?", transformType);
+        _objects.Add(obj);
         if (parent is null) _roots.Add(obj);
         else obj.Transform.SetParent(parent.Transform, false);
         if (!rec.Active) obj.SetActive(false);
@@ -203,6 +233,7 @@ internal sealed class ObjectTreeBuilder
             return;
         }
         _pending.Add(new PendingMembers(component, json, $"{path} ({type.Name})", s_componentReserved, enabled));
+        _components.Add((component, $"{path} ({type.Name})"));
     }
 
     private void ApplyTransform(Transform t, TransformRecord rec, string location)

@@ -68,6 +68,23 @@ public sealed partial class HeadlessHost : Host
         return condition();
     }
 
+    /// <summary>
+    /// Steps until the condition holds, for work that waits on real background tasks (a web call to a test server):
+    /// between frames it waits briefly for answers posted to the main thread. False when the condition did not hold
+    /// within <paramref name="timeout"/> of real time.
+    /// </summary>
+    public bool StepUntilAnswered(Func<bool> condition, TimeSpan timeout)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > timeout) return false;
+            Runtime.MainThread.WaitForWork(TimeSpan.FromMilliseconds(5));
+            Step();
+        }
+        return true;
+    }
+
     /// <summary>Loads a scene and steps until it is active.</summary>
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {

@@ -12,7 +12,7 @@ internal sealed class SettingsStore
 {
     public const string FileName = "settings.json";
     public const string TempSuffix = ".tmp";
-    public const string DamagedSuffix = ".bad";
+    public const string DamagedSuffix = StoredFile.DamagedSuffix;
 
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
 
@@ -116,7 +116,12 @@ internal sealed class SettingsStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = StoredFile.ReadAllBytes(path);
+        }
+        catch (InvalidDataException e)
+        {
+            MoveAside(path, e);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -130,8 +135,9 @@ internal sealed class SettingsStore
             doc = JsonSerializer.Deserialize(bytes, SettingsJsonContext.Default.SettingsDocument);
             if (doc is null) throw new JsonException("the file holds null instead of an object");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // Invalid UTF-8 or a lone escaped surrogate fails the decoding of a text rather than the JSON grammar.
             MoveAside(path, e);
             return;
         }
@@ -164,16 +170,9 @@ internal sealed class SettingsStore
 
     private static void MoveAside(string path, Exception reason)
     {
-        string bad = path + DamagedSuffix;
-        Log.Error($"StoredSettings.Load() - '{path}' is damaged and was moved to '{bad}'; starting with no stored settings - failed for reason: {reason.Message}");
-        try
-        {
-            File.Move(path, bad, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Failure("StoredSettings.Load() - moving the damaged file aside", e);
-        }
+        // An earlier damaged copy stays: the next one goes to ".bad1", ".bad2", ...
+        string? bad = StoredFile.MoveAside(path, "StoredSettings.Load()");
+        Log.Error($"StoredSettings.Load() - '{path}' is damaged and was moved to '{bad}'; starting with no stored settings - failed for reason: {StoredFile.Excerpt(reason.Message, 200)}");
     }
 
     private static void TryDelete(string path)

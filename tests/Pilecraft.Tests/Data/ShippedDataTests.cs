@@ -41,7 +41,7 @@ public sealed class ShippedDataTests
 
         var kind = DataFiles.Validate(file);
 
-        Assert.Contains(kind, new[] { "scene", "settings", "template", "data" });
+        Assert.Contains(kind, new[] { "scene", "settings", "template", "kind", "data" });
         Assert.False(kind == "scene" && !file.StartsWith("Scenes/", StringComparison.Ordinal));
     }
 }

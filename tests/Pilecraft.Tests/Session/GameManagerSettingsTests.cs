@@ -53,13 +53,40 @@ public sealed class GameManagerSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadIds))]
-    public void A_definition_whose_id_the_slot_listing_would_misread_is_refused_with_a_log_line(string id)
+    public void A_definition_whose_id_the_slot_listing_would_misread_fails_to_load_naming_its_file(string id)
     {
         Start(("a", Def(id)), ("b", Def("Klondike")));
 
+        var error = Assert.Throws<DataException>(() => Resources.Load<GameManagerSettings>("GameSettings/a"));
+        Assert.Contains("GameSettings/a.json: (GameManagerSettings): member 'GameId': '" + id + "'", error.Message);
         Assert.Equal(new[] { "Klondike" }, GameManagerSettings.Settings.Select(s => s.GameId));
-        Assert.Contains(_log.Entries.Select(e => e.Message), m => m.StartsWith("GameManagerSettings.Load() - definition", StringComparison.Ordinal) && m.Contains("'" + id + "'"));
+        Assert.Contains(_log.Entries.Select(e => e.Message), m => m.Contains("skipped 'GameSettings/a'", StringComparison.Ordinal));
         Assert.False(GameManagerSettings.HasGameWithId(id));
+    }
+
+    public static TheoryData<string, string> BadRecords => new()
+    {
+        // second definition's records (statistic, challenge), what the message must say
+        { "1, 2", "member 'StatisticId': record 1 is already the ChallengeId of GameSettings/a.json" },
+        { "2, 0", "member 'ChallengeId': record 0 is already the StatisticId of GameSettings/a.json" },
+        { "4, 2", "member 'StatisticId': record 4 is out of range (0 to 3 for 2 games)" },
+        { "-1, 2", "member 'StatisticId': record -1 is out of range" },
+        { "3, 3", "member 'StatisticId': the game and its challenge share record 3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecords))]
+    public void A_statistics_record_out_of_range_or_taken_is_reported_with_the_file_and_member(string records, string message)
+    {
+        var ids = records.Split(", ");
+        Start(("a", """{ "type": "GameManagerSettings", "GameId": "Alpha", "IncludedToBuild": true, "StatisticId": 0, "ChallengeId": 1 }"""),
+            ("b", $$"""{ "type": "GameManagerSettings", "GameId": "Beta", "IncludedToBuild": true, "StatisticId": {{ids[0]}}, "ChallengeId": {{ids[1]}} }"""));
+
+        var faults = GameManagerSettings.CheckCollection(GameManagerSettings.Settings).ToList();
+
+        Assert.Equal("GameSettings/b.json: (GameManagerSettings) " + message, Assert.Single(faults)[..("GameSettings/b.json: (GameManagerSettings) " + message).Length]);
+        Assert.Contains(_log.Entries.Select(e => e.Message), m => m == "GameManagerSettings.Load() - " + faults[0]);
+        Assert.Equal(2, GameManagerSettings.Settings.Length);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Norvale.Services;
+using Norvale.Services.Gamer;
 using Pilecraft;
 using Platform;
 
@@ -7,12 +9,13 @@ namespace Pilecraft.Tests.Session;
 public sealed class GameRecordResultTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly RecordingGamerService _gamer = new();
+    private readonly RecordingGamerService _gamer;
     private readonly Dictionary<string, int> _economy = new();
 
     public GameRecordResultTests()
     {
-        GamerService.Service = _gamer;
+        _gamer = new GameObject("gamer").AddComponent<RecordingGamerService>();
+        GamerService.SelectService(_gamer.GameObject, LocalGamerService.Service);
         EconomyService.Inventory = _economy;
         GameStatisticsManager.Instance.Setup(1, 4);
         DailyChallenge.Setup(2020, 50);
@@ -26,14 +29,14 @@ public sealed class GameRecordResultTests : IDisposable
 
     private static GameStatistics Stats(int index) => GameStatisticsManager.Instance.Get(index)!;
 
-    private sealed class RecordingGamerService : IGamerService
+    private sealed class RecordingGamerService : LocalGamerService
     {
         public readonly List<(string Id, double Score)> Scores = new();
         public readonly Dictionary<string, float> Progress = new();
 
-        public void ReportScore(string leaderboardId, double score, Action<bool>? callback) => Scores.Add((leaderboardId, score));
+        public override void ReportScore(string leaderboardId, double score, Action<bool>? callback) => Scores.Add((leaderboardId, score));
 
-        public void ReportProgress(string achievementId, float value, Action<bool>? callback) => Progress[achievementId] = value;
+        public override void ReportProgress(string achievementId, float value, Action<bool>? callback) => Progress[achievementId] = value;
     }
 
     [Theory]

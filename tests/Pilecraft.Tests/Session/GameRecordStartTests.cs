@@ -24,6 +24,7 @@ public sealed class GameRecordStartTests : IDisposable
     private void WriteSaves()
     {
         _t.Deal(12345);
+        _t.Rest();
         Record.Scores = AutosaveScore;
         Record.SaveGame();
         Record.Scores = SlotScore;
@@ -77,8 +78,9 @@ public sealed class GameRecordStartTests : IDisposable
         if (played is "new challenge" or "new deal") Assert.Equal(52, KlondikeTable.Pile("Stock").Count);
         bool slotUsed = played == "slot";
         Assert.Equal(pendingSlot && !slotUsed ? Slot : -1, Record.SlotNeedToLoad);
-        Assert.Equal(challengeFile && played != "challenge save", File.Exists(PathOf(GameStateManager.ChallengeGameFilename)));
-        Assert.Equal(autosave && played != "autosave", File.Exists(PathOf("SaveGame_Klondike.txt")));
+        // A resumed save stays on disk while its game is played; no start removes another one.
+        Assert.Equal(challengeFile, File.Exists(PathOf(GameStateManager.ChallengeGameFilename)));
+        Assert.Equal(autosave, File.Exists(PathOf("SaveGame_Klondike.txt")));
         Assert.True(File.Exists(PathOf("SaveGame_Klondike_" + Slot + ".txt")));
     }
 
@@ -117,7 +119,10 @@ public sealed class GameRecordStartTests : IDisposable
         Assert.Equal(after, KlondikeTable.State);
         Assert.Equal(which == "challenge", Record.Challenge);
         Assert.Equal(52, KlondikeTable.Pile("Stock").Count);
-        Assert.Equal(which == "slot", File.Exists(PathOf(file)));   // a slot is kept; the autosave and the challenge go
+        // A slot is kept; the damaged autosave or challenge is moved aside, unchanged.
+        Assert.Equal(which == "slot", File.Exists(PathOf(file)));
+        Assert.Equal(which != "slot", File.Exists(PathOf(file + ".bad")));
+        if (which != "slot") Assert.Equal("{\"GameId\":\"Klondike\",\"Decks\":[{\"Id\":4242}]}\n", File.ReadAllText(PathOf(file + ".bad")));
         Assert.Equal(-1, Record.SlotNeedToLoad);
     }
 

@@ -13,7 +13,7 @@ namespace Pilecraft.Tests.Session;
 /// </summary>
 public sealed class KlondikeGameEndTests : IDisposable
 {
-    private const int Seed = 12345;
+    private const int Seed = 68621;
     private readonly KlondikeTable _t = new();
 
     public KlondikeGameEndTests()
@@ -370,7 +370,9 @@ public sealed class KlondikeGameEndTests : IDisposable
     public void The_app_going_to_the_background_saves_only_a_game_in_play(GameState state, GameState prev, bool helpGame, bool saved)
     {
         _t.Deal(Seed);
+        _t.Rest();
         var record = GameStateManager.Instance;
+        record.DeleteSaveGame();   // the autosave written at rest; the question is what the app pause writes
         Driver.GameStatePrev = prev;
         Driver.GameState = state;
         GameManager.AutoPlay = helpGame;
@@ -401,6 +403,8 @@ public sealed class KlondikeGameEndTests : IDisposable
     public void A_daily_challenge_in_play_is_saved_to_its_own_file_when_the_app_goes_to_the_background()
     {
         _t.Deal(Seed);
+        _t.Rest();
+        GameStateManager.Instance.DeleteSaveGame();   // written at rest before the game turned into a challenge
         GameManager.IsChallengeMode = true;
         GameStateManager.Instance.Challenge = true;
         _t.Host.Pause();
@@ -443,7 +447,7 @@ public sealed class KlondikeGameEndTests : IDisposable
         _t.Deal(Seed);
         _t.Host.Step(2);   // the game check after the deal collects the movable cards
         var movable = Driver.hintCards.ToList();
-        Assert.Equal(2, movable.Count);   // the ace of clubs on column 6 and the stock's top card
+        Assert.Equal(2, movable.Count);   // the ace of hearts on column 6 and the stock's top card
         _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHint"));
         foreach (var card in movable)
         {

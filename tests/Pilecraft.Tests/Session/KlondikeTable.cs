@@ -49,6 +49,16 @@ internal sealed class KlondikeTable : IDisposable
     /// <summary>Steps frames until the scheduler and the piles' tasks are idle.</summary>
     public void Settle() => Assert.True(Host.StepUntil(() => !TaskManager.Instance.IsBusy && DeckManager.IsDeckTasksDone(), 3000), "the table did not come to rest");
 
+    /// <summary>
+    /// <see cref="Settle"/>, then one frame more, in which the driver checks the table at rest and writes the
+    /// autosave: a test that then changes the files on disk is not overtaken by that write.
+    /// </summary>
+    public void Rest()
+    {
+        Settle();
+        Host.Step(1);
+    }
+
     /// <summary>Deals by tapping the stock and waits for Play.</summary>
     public void Deal(int seed)
     {

@@ -60,6 +60,7 @@ public sealed class SaveFileTests : IDisposable
     public void An_autosave_that_cannot_be_written_is_flagged_and_the_previous_one_stays()
     {
         _t.Deal(12345);
+        _t.Rest();
         Record.SaveGame();
         string before = File.ReadAllText(PathOf("SaveGame_Klondike.txt"));
         _t.Tap(KlondikeTable.Pile("Stock").TopCard()!);
@@ -115,22 +116,31 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void The_listing_reads_slots_from_file_names_skips_unreadable_names_and_deletes_saves_of_unknown_games()
+    public void The_listing_takes_only_exact_save_names_of_known_games_and_never_deletes_a_file()
     {
-        foreach (var name in new[] { "SaveGame_Klondike_12.txt", "SaveGame_Klondike.txt", "SaveGameBroken.txt", "SaveGame_.txt", "SaveGame_Unknown_3.txt", "SaveGame_Klondike_2.txt", "Other_Klondike_5.txt" })
-            File.WriteAllText(PathOf(name), "{}\n");
+        string[] slots = { "SaveGame_Klondike_12.txt", "SaveGame_Klondike.txt", "SaveGame_Klondike_2.txt", "SaveGame_Klondike_0.txt", "SaveGame_Klondike_63.txt" };
+        string[] others =
+        {
+            "SaveGameBroken.txt", "SaveGame_.txt", "SaveGame_Unknown_3.txt", "SaveGame_Spider_2.txt", "SaveGame_klondike_4.txt",
+            "SaveGame_Notes.txt", "SaveGame_Klondike_-7.txt", "SaveGame_Klondike_0005.txt", "SaveGame_Klondike_05.txt",
+            "SaveGame_Klondike_64.txt", "SaveGame_Klondike_2_3.txt", "SaveGame_Klondike_.txt", "SaveGame_Klondike_+1.txt", "Other_Klondike_5.txt",
+        };
+        foreach (var name in slots.Concat(others)) File.WriteAllText(PathOf(name), "{}\n");
+        using var log = new LogCapture();
 
         var listed = Record.GetSaveGames();
 
-        Assert.Equal(new[] { (-1, "SaveGame_Klondike"), (2, "SaveGame_Klondike_2"), (12, "SaveGame_Klondike_12") },
+        Assert.Equal(new[] { (-1, "SaveGame_Klondike"), (0, "SaveGame_Klondike_0"), (2, "SaveGame_Klondike_2"), (12, "SaveGame_Klondike_12"), (63, "SaveGame_Klondike_63") },
             listed.Select(i => (i.Slot, i.FileName)).OrderBy(p => p.Slot));
         Assert.All(listed, i => Assert.Equal("Klondike", i.GameId));
         Assert.Equal(PathOf("SaveGame_Klondike_12.txt"), Record.GetSlotInfo(12)!.FilePath);
         Assert.Null(Record.GetSlotInfo(3));
-        Assert.False(File.Exists(PathOf("SaveGame_Unknown_3.txt")));
-        Assert.True(File.Exists(PathOf("SaveGameBroken.txt")));
-        Assert.True(File.Exists(PathOf("SaveGame_.txt")));
-        Assert.True(File.Exists(PathOf("Other_Klondike_5.txt")));
+        Assert.Null(Record.GetSlotInfo(5));
+        Assert.Null(Record.GetSlotInfo(7));
+        Assert.All(slots.Concat(others), name => Assert.True(File.Exists(PathOf(name)), name + " was deleted"));
+        // Every skipped save-like name is logged once (the pattern "SaveGame*.txt" does not see "Other_...").
+        foreach (var name in others.Where(n => n.StartsWith("SaveGame")))
+            Assert.Single(log.Entries, e => e.Message.Contains("Skipped " + name + ":"));
         Assert.True(listed.Zip(listed.Skip(1)).All(p => p.First.DateTime <= p.Second.DateTime));
     }
 

@@ -70,7 +70,7 @@ public sealed class SaveGameRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void The_autosave_comes_back_at_the_next_start_identical_and_is_then_deleted_and_an_undo_still_works()
+    public void The_autosave_comes_back_at_the_next_start_identical_stays_while_played_and_follows_an_undo()
     {
         string beforeStockTap = PlayAFewMoves();
         string piles = Piles(), counts = Counts();
@@ -78,20 +78,22 @@ public sealed class SaveGameRoundTripTests : IDisposable
 
         Record.SaveGame();
         Assert.False(Record.SaveFailed);
-        Assert.True(File.Exists(FileManager.FilePath("SaveGame_Klondike.txt")));
+        string autosave = FileManager.FilePath("SaveGame_Klondike.txt");
+        Assert.True(File.Exists(autosave));
 
         var loaded = LoadedAtPlay(() => _t.Host.LoadScene("Klondike"));
 
         Assert.Equal(piles, loaded.Piles);
         Assert.Equal(counts, loaded.Counts);
         Assert.Equal(GameState.Play, KlondikeTable.State);
-        Assert.False(File.Exists(FileManager.FilePath("SaveGame_Klondike.txt")));
+        Assert.True(File.Exists(autosave));   // a crash now must not lose the resumed game
 
         _t.Settle();
         Record.Undo();
-        _t.Settle();
+        _t.Rest();
         Assert.Equal(beforeStockTap, Piles());
         Assert.Equal(1, Record.UndoCount);
+        Assert.Equal(1, JsonDoc.Parse(File.ReadAllText(autosave)).GetInt("UndoCount"));   // written when the undo came to rest
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public sealed class SaveMenuTests : IDisposable
         error.buttons[0]!.Press();
         _steps.Closed(error);
         Assert.Equal(GameState.Failed, KlondikeTable.State);
-        Assert.Empty(Directory.GetFiles(Application.PersistentDataPath, "SaveGame*"));
+        Assert.Empty(Directory.GetFiles(Application.PersistentDataPath, "SaveGame_*_*"));
 
         Menu("LOAD GAME");
         var load = _steps.Open<LoadGameDialog>();
@@ -152,7 +152,7 @@ public sealed class SaveMenuTests : IDisposable
         Assert.Equal(before, KlondikeTable.State);
         Assert.Equal(piles, Piles());
         Assert.Null(MenuSteps.Ready<LoadGameDialog>());
-        Assert.Empty(Directory.GetFiles(Application.PersistentDataPath, "SaveGame*"));
+        Assert.Empty(Directory.GetFiles(Application.PersistentDataPath, "SaveGame_*_*"));   // no slot was written
     }
 
     [Fact]

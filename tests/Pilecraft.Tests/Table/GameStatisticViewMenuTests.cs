@@ -15,8 +15,11 @@ public sealed class GameStatisticViewMenuTests
         Assert.NotNull(menu);
         GameStatisticsManager.Instance.Setup(menu.Groups, menu.GetStatisticCount());
 
-        Assert.Equal(new[] { "Klondike", "VideoPoker" }, menu.ViewData.Select(game => game.GameId));
-        Assert.Equal(3, menu.GetStatisticCount());
+        // One tab per shipped game in menu order, with a block for its record and one for its challenge record.
+        var games = GameManagerSettings.GetMenuList();
+        Assert.Equal(games.Select(g => g.GameId), menu.ViewData.Select(game => game.GameId));
+        Assert.Equal(games.Sum(g => g.ChallengeId >= 0 ? 2 : 1), menu.GetStatisticCount());
+        Assert.Empty(GameManagerSettings.CheckCollection(games));
         var modeIds = menu.ViewData.SelectMany(game => game.Modes).Select(mode => mode.ModeId).ToList();
         Assert.Equal(modeIds.Count, modeIds.Distinct().Count());
         Assert.All(modeIds, id => Assert.NotNull(GameStatisticsManager.Instance.Get(id)));
@@ -94,6 +97,46 @@ public sealed class GameStatisticViewMenuTests
         Assert.Contains("ViewData[0].Modes[1].ModeId", error.Message);
     }
 
+    private const string TwoSets = """
+        {"type": "GameStatisticViewMenu", "Groups": 1, "ValueSets": [
+          {"Name": "Cards", "Values": [{"Name": "Won", "Type": "Integer", "Data": "Solved"}]},
+          {"Name": "Hands", "Values": [{"Name": "Hands", "Type": "Integer", "Data": "GameCount"}, {"Name": "Rate", "Type": "String", "Data": "WinPercentage"}]}
+        ], "ViewData": [{"Name": "Written", "GameId": "Beta", "Modes": [{"Name": "Own", "ModeId": 1}]}]}
+        """;
+
+    private static (string, string) Def(string file, string id, int stat, int challenge, string view = "")
+        => (file, $$"""{"type": "GameManagerSettings", "GameId": "{{id}}", "GameName": "{{id}} game", "IncludedToBuild": true, "StatisticId": {{stat}}, "ChallengeId": {{challenge}}, "StatisticView": "{{view}}"}""");
+
+    [Fact]
+    public void The_tabs_are_made_from_the_definitions_in_record_order_after_the_written_ones_each_with_its_value_set()
+    {
+        using var resources = new ResourceFolder(TwoSets,
+            Def("a", "Poker", 4, -1, "Hands"), Def("b", "Beta", 1, -1), Def("c", "Gamma", 2, 3), Def("d", "Alpha", 0, -1));
+
+        var menu = GameStatisticViewMenu.ViewMenu!;
+
+        // The written entry stands for Beta; the others follow by record: Alpha (0), Gamma (2), Poker (4).
+        Assert.Equal(new[] { "Beta", "Alpha", "Gamma", "Poker" }, menu.ViewData.Select(d => d.GameId));
+        Assert.Equal(new[] { "Own" }, menu.ViewData[0].Modes.Select(m => m.Name));
+        var gamma = menu.ViewData[2];
+        Assert.Equal("Gamma game", gamma.Name);
+        Assert.Equal(new[] { ("Gamma game", 2), ("Daily Challenge", 3) }, gamma.Modes.Select(m => (m.Name, m.ModeId)));
+        Assert.All(gamma.Modes, m => Assert.Equal(new[] { "Won" }, m.Values.Select(v => v.Name)));
+        Assert.Equal(new[] { "Hands", "Rate" }, menu.ViewData[3].Modes.Single().Values.Select(v => v.Name));
+        Assert.Equal(5, menu.GetStatisticCount());
+    }
+
+    [Fact]
+    public void A_definition_naming_a_value_set_the_view_lacks_fails_the_view_naming_the_definition_file()
+    {
+        using var resources = new ResourceFolder(TwoSets, Def("a", "Alpha", 0, 1, "Chips"));
+
+        var error = Assert.Throws<DataException>(() => GameStatisticViewMenu.ViewMenu);
+
+        Assert.Contains("GameSettings/a.json: (GameManagerSettings) member 'StatisticView': no value set 'Chips'", error.Message);
+        Assert.Contains("Cards, Hands", error.Message);
+    }
+
     [Fact]
     public void Without_the_asset_there_is_no_view()
     {
@@ -108,9 +151,10 @@ public sealed class GameStatisticViewMenuTests
         private readonly string _root = Path.Combine(Path.GetTempPath(), "pilecraft-resources-" + Guid.NewGuid().ToString("N"));
         private readonly HeadlessHost _host;
 
-        public ResourceFolder(string? viewJson)
+        public ResourceFolder(string? viewJson, params (string File, string Json)[] definitions)
         {
             Directory.CreateDirectory(Path.Combine(_root, "GameSettings"));
+            foreach (var (file, json) in definitions) File.WriteAllText(Path.Combine(_root, "GameSettings", file + ".json"), json);
             if (viewJson is not null) File.WriteAllText(Path.Combine(_root, "GameSettings", "GameStatisticViewMenu.json"), viewJson);
             _host = new HeadlessHost(new HostOptions { AppDataPath = _root });
         }

@@ -6,7 +6,7 @@ namespace Pilecraft;
 /// The common take rule: which runs may be picked up (count, order, faces, top card only) and, with free cells,
 /// how many cards may travel at once counting the empty cells and piles that could hold them on the way.
 /// </summary>
-public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable
+public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IDataChecked
 {
     public int HowManyCardsAtOnce = -1;
     public NumberCompare numberCompare = NumberCompare.None;
@@ -23,6 +23,13 @@ public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable
     public Deck?[] cells = Array.Empty<Deck?>();
 
     private bool _cellsFound;
+
+    /// <summary>Every free-cell name must be a pile of the scene.</summary>
+    public void CheckData(DataCheck check)
+    {
+        for (int i = 0; i < emptyCells.Length; i++) Deck.CheckPileName(check, $"{nameof(emptyCells)}[{i}]", emptyCells[i]);
+        if (emptyCells.Length > 0 && !useEmptyCells) check.Fail(nameof(emptyCells), "listed but useEmptyCells is off, so they never count");
+    }
 
     /// <summary>The cells are looked up by name once the scene's piles exist (on the first frame).</summary>
     public void Update()

@@ -6,7 +6,7 @@ namespace Pilecraft;
 /// A dealing pile: a tap deals cards from it onto other piles by a pattern (several patterns are used in turn,
 /// counted in the pile's "DealCounter" parameter so a resumed game continues with the right one).
 /// </summary>
-public sealed class DeckClickHandlerDealer : Component, IDeckClickHandler, IDeckReset
+public sealed class DeckClickHandlerDealer : Component, IDeckClickHandler, IDeckReset, IDataChecked
 {
     public const string DealCounterKey = "DealCounter";
 
@@ -30,6 +30,14 @@ public sealed class DeckClickHandlerDealer : Component, IDeckClickHandler, IDeck
     public float DealTaskCardInterval = 0.5f;
     public Deck? deck;
     public int taskCount;
+
+    /// <summary>Every deal target must be a pile of the scene.</summary>
+    public void CheckData(DataCheck check)
+    {
+        for (int t = 0; t < DealTasks.Count; t++)
+            for (int i = 0; i < DealTasks[t].Targets.Count; i++)
+                Deck.CheckPileName(check, $"DealTasks[{t}].Targets[{i}].TargetDeckName", DealTasks[t].Targets[i].TargetDeckName);
+    }
 
     protected internal override void Awake()
     {

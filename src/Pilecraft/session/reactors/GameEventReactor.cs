@@ -19,8 +19,26 @@ internal interface IReactorEntry
 /// event is in effect not listened to.
 /// When it is created it resolves the pile-group clauses of every entry its subclass lists.
 /// </summary>
-public abstract class GameEventReactor : Component
+public abstract class GameEventReactor : Component, IDataChecked
 {
+    /// <summary>Every pile-group clause must name an object of the scene that carries a <see cref="DeckGroup"/>.</summary>
+    public virtual void CheckData(DataCheck check)
+    {
+        var groups = check.NamesWith<DeckGroup>();
+        int e = 0;
+        foreach (var entry in ReactorEntries)
+        {
+            var matches = entry?.Matches ?? Array.Empty<GroupMatch>();
+            for (int m = 0; m < matches.Length; m++)
+                if (matches[m] is { } match && !groups.Contains(match.GroupName))
+                    check.Fail($"{EntriesMember}[{e}].Matches[{m}].GroupName", DataCheck.Unknown("pile group", match.GroupName, groups));
+            e++;
+        }
+    }
+
+    /// <summary>The data name of the entry list, for messages.</summary>
+    private protected abstract string EntriesMember { get; }
+
     /// <summary>The entries whose clauses are resolved when the reactor is created (missing entries are skipped).</summary>
     private protected abstract IEnumerable<IReactorEntry?> ReactorEntries { get; }
 

@@ -69,6 +69,8 @@ public sealed class GameMessageManager : GameEventReactor
 
     private protected override IEnumerable<IReactorEntry?> ReactorEntries => MessageEntries;
 
+    private protected override string EntriesMember => nameof(MessageEntries);
+
     /// <summary>True when the mask and the current state share one of Deal, Play, AutoSolve, Solved, Failed.</summary>
     public bool CheckGameState(GameState mask, GameState current) => ReactorFilter.InCountedState(mask, current);
 

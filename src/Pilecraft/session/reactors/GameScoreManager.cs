@@ -76,6 +76,8 @@ public sealed class GameScoreManager : GameEventReactor, IUpdatable
 
     private protected override IEnumerable<IReactorEntry?> ReactorEntries => ScoreEntries;
 
+    private protected override string EntriesMember => nameof(ScoreEntries);
+
     /// <summary>True when the mask and the current state share one of Deal, Play, AutoSolve, Solved, Failed.</summary>
     public bool CheckGameState(GameState mask, GameState current) => ReactorFilter.InCountedState(mask, current);
 

@@ -85,6 +85,8 @@ public sealed class GameSoundManager : GameEventReactor
 
     private protected override IEnumerable<IReactorEntry?> ReactorEntries => SoundEntries;
 
+    private protected override string EntriesMember => nameof(SoundEntries);
+
     protected internal override void Awake()
     {
         base.Awake();
@@ -95,6 +97,25 @@ public sealed class GameSoundManager : GameEventReactor
             if (entry.TurnSounds is null) continue;
             foreach (var turn in entry.TurnSounds)
                 if (turn is not null) turn.Sound ??= NamedClip(turn.SoundName);
+        }
+    }
+
+    /// <summary>Besides the group clauses, every sound name must be one of the sound list's.</summary>
+    public override void CheckData(DataCheck check)
+    {
+        base.CheckData(check);
+        var known = SoundList.NamesInResource();
+        if (known is null) return;
+        for (int e = 0; e < SoundEntries.Count; e++)
+        {
+            var entry = SoundEntries[e];
+            if (entry is null) continue;
+            if (entry.SoundName.Length > 0 && !known.Contains(entry.SoundName))
+                check.Fail($"{nameof(SoundEntries)}[{e}].SoundName", DataCheck.Unknown("sound", entry.SoundName, known));
+            var turns = entry.TurnSounds ?? Array.Empty<DeckTurnSound>();
+            for (int t = 0; t < turns.Length; t++)
+                if (turns[t] is { SoundName.Length: > 0 } turn && !known.Contains(turn.SoundName))
+                    check.Fail($"{nameof(SoundEntries)}[{e}].TurnSounds[{t}].SoundName", DataCheck.Unknown("sound", turn.SoundName, known));
         }
     }
 

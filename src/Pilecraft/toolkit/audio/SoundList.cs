@@ -31,6 +31,27 @@ public sealed class SoundList : SettingsAsset
 
     public List<SoundEntry> sounds = new();
 
+    /// <summary>
+    /// The names the "SoundList" resource file lists, read without loading its clips (data checks run before the
+    /// sounds are made); null when there is no such file or it cannot be read.
+    /// </summary>
+    public static IReadOnlyList<string>? NamesInResource()
+    {
+        var path = Path.Combine(Resources.Root, "SoundList.json");
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path),
+                new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (!doc.RootElement.TryGetProperty("sounds", out var list)) return null;
+            return list.EnumerateArray().Select(e => e.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "").ToList();
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The current list: loaded from the resource "SoundList" when none is, or an empty list when that is missing.</summary>
     public static SoundList Instance
     {

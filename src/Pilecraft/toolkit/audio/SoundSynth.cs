@@ -5,7 +5,7 @@ namespace Tarvik.Audio;
 /// <summary>
 /// The app's short interface sounds, synthesised at start-up instead of shipped as files: "button" (a soft click),
 /// "scene" (a breathy sweep under a screen change), "dialog" (a two-note chime as a dialog opens), "figure" (a
-/// plucked run for the win figures) and "win" (a rising fanfare). Mono float samples in -1..1; the same input always
+/// plucked run for the win figures), "win" (a rising fanfare) and "deal" (a card sliding onto the felt). Mono float samples in -1..1; the same input always
 /// gives the same samples.
 /// </summary>
 public static class SoundSynth
@@ -13,7 +13,7 @@ public static class SoundSynth
     public const int SampleRate = 44100;
 
     /// <summary>The sound names in sound-list order; index 0 is the scene-switch sound.</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { "scene", "button", "dialog", "figure", "win" };
+    public static readonly IReadOnlyList<string> Names = new[] { "scene", "button", "dialog", "figure", "win", "deal" };
 
     /// <summary>The samples of a named sound; empty for a name it does not know.</summary>
     public static float[] Generate(string name) => name switch
@@ -23,6 +23,7 @@ public static class SoundSynth
         "dialog" => Dialog(),
         "figure" => Figure(),
         "win" => Win(),
+        "deal" => Deal(),
         _ => Array.Empty<float>(),
     };
 
@@ -87,6 +88,26 @@ public static class SoundSynth
         return Finish(s);
     }
 
+    /// <summary>A short brush of band-passed noise with a soft tap at its end: a card slid onto the felt.</summary>
+    private static float[] Deal()
+    {
+        var s = Buffer(0.12f);
+        var noise = new Noise(37);
+        float lp = 0f, hp = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float u = i / (float)s.Length;
+            float n = noise.Next();
+            lp += 0.35f * (n - lp);
+            hp = lp - hp * 0.2f;
+            float env = MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.3f)) * (1f - u);
+            float tap = t > 0.085f ? MathF.Exp(-(t - 0.085f) * 160f) * MathF.Sin(2f * MathF.PI * 190f * t) : 0f;
+            s[i] = 0.5f * env * hp + 0.3f * tap;
+        }
+        return Finish(s);
+    }
+
     /// <summary>A rising major arpeggio that ends on a held chord.</summary>
     private static float[] Win()
     {
@@ -113,7 +134,7 @@ public static class SoundSynth
     /// <summary>Karplus-Strong string: a burst of noise through a delay line with averaging.</summary>
     private static void AddPluck(float[] s, float start, float freq, float gain)
     {
-        int period = Math.Max(2, (int)(SampleRate / freq));
+        int period = System.Math.Max(2, (int)(SampleRate / freq));
         var line = new float[period];
         var noise = new Noise((int)freq);
         for (int i = 0; i < period; i++) line[i] = noise.Next();
@@ -135,7 +156,7 @@ public static class SoundSynth
         float peak = 0f;
         foreach (float v in s) peak = MathF.Max(peak, MathF.Abs(v));
         float scale = peak > 0f ? 0.8f / peak : 0f;
-        int fade = Math.Min(s.Length, SampleRate / 200);
+        int fade = System.Math.Min(s.Length, SampleRate / 200);
         for (int i = 0; i < s.Length; i++)
         {
             float f = i >= s.Length - fade ? (s.Length - 1 - i) / (float)fade : 1f;

@@ -340,7 +340,7 @@ public static partial class TweenMethods
     /// <summary>The decimal digits of <paramref name="value"/>, lowest first, in a new array of <paramref name="size"/>; unused slots hold -1.</summary>
     public static int[] GetDigits(int size, int value)
     {
-        var digits = new int[Math.Max(0, size)];
+        var digits = new int[System.Math.Max(0, size)];
         GetDigits(digits, value);
         return digits;
     }

@@ -184,7 +184,7 @@ public class UIModalDialog : UIElement, UIEventListener
             {
                 if (IsDestroyed) return;
                 SetBackgroundAlpha(Mathf.Clamp01(t) * Opaque / 255f);
-                if (m_canvasGroup.IsAlive()) m_canvasGroup!.Alpha = Math.Min(t, startAlpha);
+                if (m_canvasGroup.IsAlive()) m_canvasGroup!.Alpha = System.Math.Min(t, startAlpha);
                 if (m_dialogTransform.IsAlive()) m_dialogTransform!.Scale = t;
             })
             .setOnComplete(() =>

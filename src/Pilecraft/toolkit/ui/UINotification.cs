@@ -128,6 +128,13 @@ public class UINotification : UIElement
             .uniqueId;
     }
 
+    /// <summary>Stops a running slide and the pending timed hide, so a toast closed early slides out only once.</summary>
+    protected void StopSliding()
+    {
+        Glidekit.cancelIfOn(ref _slideTween);
+        CancelInvoke(Hide);
+    }
+
     public void Hide()
     {
         HidePanel();

@@ -67,7 +67,7 @@ public static class UISprites
         var tex = new Texture2D(Size, Size, name);
         // SkiaSharp keeps its rows top first, as textures do.
         var pixels = bitmap.Bytes;
-        Buffer.BlockCopy(pixels, 0, tex.Pixels, 0, Math.Min(pixels.Length, tex.Pixels.Length));
+        Buffer.BlockCopy(pixels, 0, tex.Pixels, 0, System.Math.Min(pixels.Length, tex.Pixels.Length));
         tex.Apply();
         return new Sprite(tex, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f), 100f, name)
         {

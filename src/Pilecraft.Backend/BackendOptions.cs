@@ -1,0 +1,65 @@
+namespace Pilecraft.Backend;
+
+/// <summary>How a <see cref="BackendServer"/> starts: where it keeps its data and on which loopback port it listens.</summary>
+public sealed record BackendOptions
+{
+    /// <summary>Environment variable with a PostgreSQL connection string; without it the store is SQLite.</summary>
+    public const string PostgresVariable = "PILECRAFT_BACKEND_POSTGRES";
+
+    /// <summary>Folder of the SQLite database (and anything else the server writes). Required unless PostgreSQL is used.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>A PostgreSQL connection string; when set, the store is PostgreSQL and <see cref="DataFolder"/> is not used.</summary>
+    public string? PostgresConnectionString { get; init; }
+
+    /// <summary>Port on 127.0.0.1; 0 picks a free one (read it back from <see cref="BackendServer.Url"/>).</summary>
+    public int Port { get; init; }
+
+    /// <summary>
+    /// PBKDF2 rounds for new password hashes. Each hash records its own count, so lowering it (tests do) never
+    /// breaks existing accounts.
+    /// </summary>
+    public int PasswordIterations { get; init; } = 100_000;
+
+    /// <summary>How long a session token stays valid after sign-in.</summary>
+    public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>Largest value of one cloud data key, in bytes of its JSON text.</summary>
+    public int MaxDataBytes { get; init; } = 64 * 1024;
+
+    /// <summary>Largest cloud file, in bytes.</summary>
+    public int MaxFileBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>Most cloud data keys (and, separately, files) one player may keep.</summary>
+    public int MaxKeysPerPlayer { get; init; } = 500;
+
+    /// <summary>Whether the server writes its request and start-up lines to the console (off for tests).</summary>
+    public bool ConsoleLogging { get; init; }
+
+    /// <summary>Switches for testing the game's ad handling: no fill, failing loads, slow answers. Changeable while running.</summary>
+    public AdTestSwitches AdTest { get; init; } = new();
+
+    /// <summary>The server's clock; tests replace it to expire sessions.</summary>
+    public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
+
+    /// <summary>Names the store without its connection string, which may hold a password.</summary>
+    public override string ToString()
+        => $"BackendOptions {{ Store = {(PostgresConnectionString is null ? "sqlite in " + DataFolder : "postgres")}, Port = {Port} }}";
+}
+
+/// <summary>How the ad calls misbehave on purpose, for testing the game's handling. Read on every ad request.</summary>
+public sealed class AdTestSwitches
+{
+    private volatile bool _noFill;
+    private volatile bool _failLoad;
+    private volatile int _latencyMs;
+
+    /// <summary>Every ad request answers "no fill" (204).</summary>
+    public bool NoFill { get => _noFill; set => _noFill = value; }
+
+    /// <summary>Every ad request fails (503 "ad_load_failed").</summary>
+    public bool FailLoad { get => _failLoad; set => _failLoad = value; }
+
+    /// <summary>Milliseconds every ad request waits before answering.</summary>
+    public int LatencyMs { get => _latencyMs; set => _latencyMs = Math.Max(0, value); }
+}

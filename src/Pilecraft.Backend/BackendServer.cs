@@ -1,0 +1,112 @@
+using System.Net;
+using System.Reflection;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Pilecraft.Backend.Store;
+
+namespace Pilecraft.Backend;
+
+/// <summary>
+/// The game-services server, running in this process on 127.0.0.1. The command-line program and the tests start it
+/// the same way: <c>await using var server = await BackendServer.StartAsync(new BackendOptions { DataFolder = dir });</c>
+/// then talk to <see cref="Url"/>.
+/// </summary>
+public sealed class BackendServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    private BackendServer(WebApplication app, IBackendStore store, Uri url, IReadOnlyList<IBackendFeature> features, BackendOptions options)
+    {
+        _app = app;
+        Options = options;
+        Store = store;
+        Url = url;
+        Features = features;
+    }
+
+    /// <summary>The server's base address, for example "http://127.0.0.1:41234/".</summary>
+    public Uri Url { get; }
+
+    public IBackendStore Store { get; }
+
+    /// <summary>The options the server started with (its ad test switches can be changed while it runs).</summary>
+    public BackendOptions Options { get; }
+
+    /// <summary>The feature groups the server runs, in schema order.</summary>
+    public IReadOnlyList<IBackendFeature> Features { get; }
+
+    public static async Task<BackendServer> StartAsync(BackendOptions options, CancellationToken cancel = default)
+    {
+        IBackendStore store = await OpenStoreAsync(options);
+        try
+        {
+            var features = DiscoverFeatures();
+            foreach (var feature in features) await store.ApplySchemaAsync(feature.Schema);
+
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+            {
+                ApplicationName = typeof(BackendServer).Assembly.GetName().Name,
+                ContentRootPath = AppContext.BaseDirectory,
+                Args = [],
+            });
+            builder.Logging.ClearProviders();
+            if (options.ConsoleLogging) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+            builder.Logging.AddFilter("Pilecraft.Backend", LogLevel.Information);
+            builder.WebHost.ConfigureKestrel(k =>
+            {
+                k.Listen(IPAddress.Loopback, options.Port);
+                k.Limits.MaxRequestBodySize = options.MaxFileBytes + 64 * 1024;
+                k.AddServerHeader = false;
+            });
+
+            var app = builder.Build();
+            var context = new BackendContext(store, options);
+            var api = app.MapGroup("/api");
+            api.MapGet("/health", () => Results.Ok(new { ok = true, store = store.Kind }));
+            foreach (var feature in features) feature.Map(api, context);
+
+            await app.StartAsync(cancel);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var url = new Uri(address.EndsWith('/') ? address : address + "/");
+            return new BackendServer(app, store, url, features, options);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static async Task<IBackendStore> OpenStoreAsync(BackendOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
+            return await PostgresStore.OpenAsync(options.PostgresConnectionString);
+        if (string.IsNullOrWhiteSpace(options.DataFolder))
+            throw new ArgumentException("BackendOptions needs a DataFolder for its SQLite store, or a PostgreSQL connection string.");
+        return await SqliteStore.OpenAsync(options.DataFolder);
+    }
+
+    /// <summary>Every feature class of this assembly, by <see cref="IBackendFeature.Order"/> and then by name.</summary>
+    internal static IReadOnlyList<IBackendFeature> DiscoverFeatures()
+        => typeof(BackendServer).Assembly.GetTypes()
+            .Where(t => t.IsClass && !t.IsAbstract && typeof(IBackendFeature).IsAssignableFrom(t)
+                        && t.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null)
+            .Select(t => (IBackendFeature)Activator.CreateInstance(t)!)
+            .OrderBy(f => f.Order).ThenBy(f => f.GetType().Name, StringComparer.Ordinal)
+            .ToList();
+
+    /// <summary>Blocks until the server stops (the command-line program waits here).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancel = default) => _app.WaitForShutdownAsync(cancel);
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        await Store.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,68 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Pilecraft.Backend;
+
+/// <summary>
+/// Session tokens: a sign-in hands out a random token once; the store keeps only its SHA-256, with the player and an
+/// expiry. Every route behind <see cref="RequireSession"/> checks the "Authorization: Bearer" token on each call.
+/// </summary>
+public static class SessionRoutes
+{
+    private const string PlayerItem = "pilecraft.player";
+
+    /// <summary>Makes every route of the group answer 401 unless the call carries a live session token.</summary>
+    public static RouteGroupBuilder RequireSession(this RouteGroupBuilder group, BackendContext context)
+    {
+        group.AddEndpointFilter(async (invocation, next) =>
+        {
+            var http = invocation.HttpContext;
+            var player = await FindPlayerAsync(context, http.Request.Headers.Authorization.ToString());
+            if (player is null) return ApiErrors.Unauthorized("Missing, unknown or expired session token.");
+            http.Items[PlayerItem] = player;
+            return await next(invocation);
+        });
+        return group;
+    }
+
+    /// <summary>The signed-in player's id inside a route behind <see cref="RequireSession"/>.</summary>
+    public static string PlayerId(this HttpContext http)
+        => http.Items[PlayerItem] as string ?? throw new InvalidOperationException("The route is not behind RequireSession.");
+
+    /// <summary>Starts a session for <paramref name="playerId"/> and returns its token (shown to the caller only).</summary>
+    public static async Task<string> CreateAsync(BackendContext context, string playerId)
+    {
+        var token = Base64Url(RandomNumberGenerator.GetBytes(32));
+        long now = context.NowMs();
+        await context.Store.ExecuteAsync(
+            "INSERT INTO sessions (token_hash, player_id, created_ms, expires_ms) VALUES (@t, @p, @c, @e)",
+            ("@t", TokenHash(token)), ("@p", playerId), ("@c", now),
+            ("@e", now + (long)context.Options.SessionLifetime.TotalMilliseconds));
+        return token;
+    }
+
+    /// <summary>Ends the session of that header's token; false when there was none.</summary>
+    public static async Task<bool> EndAsync(BackendContext context, string authorization)
+        => Bearer(authorization) is { } token
+           && await context.Store.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @t", ("@t", TokenHash(token))) > 0;
+
+    private static async Task<string?> FindPlayerAsync(BackendContext context, string authorization)
+    {
+        if (Bearer(authorization) is not { } token) return null;
+        return await context.Store.ScalarAsync(
+            "SELECT player_id FROM sessions WHERE token_hash = @t AND expires_ms > @now",
+            ("@t", TokenHash(token)), ("@now", context.NowMs())) as string;
+    }
+
+    private static string? Bearer(string authorization)
+    {
+        const string prefix = "Bearer ";
+        if (!authorization.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) return null;
+        var token = authorization[prefix.Length..].Trim();
+        return token.Length is > 0 and <= 128 ? token : null;
+    }
+
+    private static string TokenHash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+}

@@ -1,0 +1,28 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Pilecraft.Backend.Store;
+
+/// <summary>The store on a PostgreSQL server, used when the server is given a connection string.</summary>
+internal sealed class PostgresStore : DbStore
+{
+    private readonly NpgsqlDataSource _source;
+
+    private PostgresStore(NpgsqlDataSource source) => _source = source;
+
+    public override string Kind => "postgres";
+
+    protected override string BlobType => "BYTEA";
+
+    public static async Task<PostgresStore> OpenAsync(string connectionString)
+    {
+        var store = new PostgresStore(NpgsqlDataSource.Create(connectionString));
+        // Fail at start-up, not at the first player's request, when the server cannot be reached.
+        await using (await store.OpenAsync()) { }
+        return store;
+    }
+
+    protected override async Task<DbConnection> OpenAsync() => await _source.OpenConnectionAsync();
+
+    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+}

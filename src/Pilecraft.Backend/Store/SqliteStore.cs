@@ -1,0 +1,73 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Pilecraft.Backend.Store;
+
+/// <summary>
+/// The default store: one SQLite file in the server's data folder, in write-ahead-log mode so readers never wait for
+/// a writer. SQLite allows one writer at a time; writers queue on a semaphore here rather than failing with "database
+/// is locked" under load.
+/// </summary>
+internal sealed class SqliteStore : DbStore
+{
+    public const string FileName = "backend.db";
+
+    private readonly string _connectionString;
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
+    private SqliteStore(string connectionString) => _connectionString = connectionString;
+
+    public override string Kind => "sqlite";
+
+    protected override string BlobType => "BLOB";
+
+    public static async Task<SqliteStore> OpenAsync(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(dataFolder, FileName),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        };
+        var store = new SqliteStore(builder.ToString());
+        await using (var connection = await store.OpenAsync())
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode=WAL;";
+            await command.ExecuteNonQueryAsync();
+        }
+        return store;
+    }
+
+    protected override async Task<DbConnection> OpenAsync()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA busy_timeout=30000; PRAGMA foreign_keys=ON;";
+        await command.ExecuteNonQueryAsync();
+        return connection;
+    }
+
+    protected override async Task<IDisposable?> EnterWriteAsync()
+    {
+        await _writer.WaitAsync();
+        return new Release(_writer);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+
+    private sealed class Release(SemaphoreSlim semaphore) : IDisposable
+    {
+        private SemaphoreSlim? _semaphore = semaphore;
+
+        public void Dispose() => Interlocked.Exchange(ref _semaphore, null)?.Release();
+    }
+}

@@ -1,0 +1,142 @@
+using Platform;
+
+namespace Pilecraft.Shell;
+
+using Task = System.Threading.Tasks.Task;
+
+/// <summary>
+/// Signs the app in to the game-services server at start-up with the account of its configuration
+/// (<see cref="BackendConfig"/>: the environment or backend.json in the data folder, never the program) and offers the
+/// other sign-in, sign-up and linking calls. A persistent singleton: the first copy does the work and survives scene
+/// loads, a later copy removes itself. Nothing in the game waits for it: every failure is logged and the game plays
+/// on offline. The account's password is never logged.
+/// </summary>
+public sealed class HubLoginManager : Singleton<HubLoginManager>
+{
+    private static bool s_eventsRegistered;
+
+    static HubLoginManager() => StaticState.Register(() => s_eventsRegistered = false);
+
+    private static GameServicesClient Services => GameServices.Client;
+
+    /// <summary>The signed-in player's id on the server; empty while signed out.</summary>
+    public static string PlayerId => Services.PlayerId;
+
+    public static string PlayerName => Services.PlayerName;
+
+    public static bool SignedIn => Services.IsSignedIn;
+
+    /// <summary>The start-up sign-in has finished (signed in, failed or skipped); tests wait on it.</summary>
+    public bool StartUpDone { get; private set; }
+
+    // The routine starts on the first frame rather than in Awake, so it always runs inside the frame loop. A later
+    // copy's object is only destroyed at the end of its first frame, so it must not start one of its own.
+    protected internal override void Start()
+    {
+        if (!IsDuplicate) _ = StartUpAsync();
+    }
+
+    private async Task StartUpAsync()
+    {
+        try
+        {
+            var config = Services.Config;
+            if (!config.HasServer) return;
+            if (!config.HasAccount)
+            {
+                Log.Info($"HubLoginManager - no backend account configured ({BackendConfig.UserVariable} and {BackendConfig.PasswordVariable}, or {BackendConfig.FileName}); sign-in skipped.");
+                return;
+            }
+            await Services.InitializeAsync().ConfigureAwait(false);
+            await SignInWithUsernameAndPassword(config.Username!, config.Password!).ConfigureAwait(false);
+        }
+        catch (GameServicesException e) when (e.Offline)
+        {
+            // The remote client has said once that the server is not answering.
+        }
+        catch (Exception e)
+        {
+            Log.Error($"HubLoginManager.Start() - {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            StartUpDone = true;
+        }
+    }
+
+    /// <summary>Subscribes the sign-in events once per run; later calls return at once.</summary>
+    private static void RegisterEvents()
+    {
+        if (s_eventsRegistered) return;
+        s_eventsRegistered = true;
+        Services.SignedIn += () => Log.Info("Player Signed In: " + Services.PlayerId);
+        Services.SignInFailed += e =>
+        {
+            if (!e.Offline) Log.Error($"HubLoginManager - sign-in failed: {e.Code}: {e.Message}");
+        };
+    }
+
+    public static Task SignInAnonymously()
+    {
+        RegisterEvents();
+        return Services.SignInAnonymouslyAsync();
+    }
+
+    public static Task SignInWithFacebook(string token) => SignInWithProvider("Facebook", token);
+
+    public static Task SignInWithApple(string token) => SignInWithProvider("Apple", token);
+
+    public static Task SignInWithGoogle(string token) => SignInWithProvider("Google", token);
+
+    public static Task SignInWithGooglePlayGames(string token) => SignInWithProvider("GooglePlayGames", token);
+
+    public static Task SignInWithSteam(string sessionTicket, string identity) => SignInWithProvider("Steam:" + identity, sessionTicket);
+
+    private static Task SignInWithProvider(string provider, string token)
+    {
+        RegisterEvents();
+        return Services.SignInWithProviderAsync(provider, token);
+    }
+
+    /// <summary>Signs in; a refused account or a failed request is logged (by the sign-in-failed event) and the task ends normally.</summary>
+    public static async Task SignInWithUsernameAndPassword(string username, string password)
+    {
+        RegisterEvents();
+        try
+        {
+            await Services.SignInWithUsernameAndPasswordAsync(username, password).ConfigureAwait(false);
+        }
+        catch (GameServicesException)
+        {
+            // Reported by the sign-in-failed handler.
+        }
+    }
+
+    /// <summary>Adds a username and password to the signed-in player; refusals and failed requests are logged.</summary>
+    public static Task AddUsernameAndPassword(string username, string password)
+        => Logged("HubLoginManager.AddUsernameAndPassword()", () => Services.AddUsernameAndPasswordAsync(username, password), null);
+
+    /// <summary>Creates an account (and signs it in); refusals and failed requests are logged.</summary>
+    public static Task SignUpWithUsernamePassword(string username, string password)
+        => Logged("HubLoginManager.SignUpWithUsernamePassword()", () => Services.SignUpWithUsernameAndPasswordAsync(username, password), "SignUp is successful.");
+
+    public static Task LinkWithApple(string token)
+        => Task.FromException(new GameServicesException(GameServicesFailure.Authentication, "provider_unavailable",
+            "The identity provider 'Apple' is not available on this server."));
+
+    /// <summary>Signs out here and on the server.</summary>
+    public static void SignOut() => Services.SignOut();
+
+    private static async Task Logged(string operation, Func<Task> call, string? success)
+    {
+        try
+        {
+            await call().ConfigureAwait(false);
+            if (success is not null) Log.Info(success);
+        }
+        catch (GameServicesException e)
+        {
+            if (!e.Offline) Log.Error($"{operation} - {e.Code}: {e.Message}");
+        }
+    }
+}

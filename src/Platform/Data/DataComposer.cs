@@ -1,0 +1,482 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Platform;
+
+/// <summary>
+/// Resolves the sharing keys of scene and template files into the plain form the object builder reads, so a file
+/// says only what differs from what it is based on:
+/// <list type="bullet">
+/// <item>"base" (scene files): the resource path of a scene-shaped file {"objects": [...]} whose objects come first;
+/// an object of the scene with the name of a base root is merged into it, the others are appended.</item>
+/// <item>"kind" (any object): the resource path of an object file (a kind) the object starts from. The object's own
+/// entries are merged onto it: a component entry whose "class" matches the kind's first unmatched one of that class
+/// sets the members it writes there (<c>"remove": true</c> drops it), other entries are appended; a child with the
+/// name of one of the kind's children is merged into it, others are appended; "transform" and "rectTransform" keys
+/// replace the kind's keys. A kind may itself name a kind.</item>
+/// <item>"set" (scene files and objects): member values by path, applied after the merge:
+/// <c>"Child/Other/DeckRuleBasicGame.rankOrder"</c>, <c>"Deck[1].Id"</c>, <c>"Dealer.DealerData"</c>; the object
+/// path is relative to the object (to the file's roots for a scene's "set"), a nested member is written
+/// <c>member.sub</c> or <c>list[2].sub</c>.</item>
+/// <item>References written <c>{"ref": "."}</c> or <c>{"ref": "./Child"}</c> mean the object the component sits
+/// on, or a child of it, so a kind can point at its own pile.</item>
+/// <item>In an array, a reference whose last name ends in "*" (<c>{"ref": "Table/Tableau*", "component": "Deck"}</c>)
+/// stands for every object at that place whose name starts with the rest, in file order; none is an error.</item>
+/// </list>
+/// Faults are reported with the object's path in the file and the key that holds them.
+/// </summary>
+internal static class DataComposer
+{
+    private static readonly JsonDocumentOptions s_parse = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The file's text with every sharing key resolved; the input itself when it uses none (or is not JSON the composer can read).</summary>
+    public static byte[] Compose(string file, byte[] utf8, bool scene, List<string> errors)
+    {
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(utf8, documentOptions: s_parse);
+        }
+        catch (JsonException)
+        {
+            return utf8; // the builder reports the syntax fault with its line
+        }
+        if (root is not JsonObject obj || !UsesSharing(obj)) return utf8;
+        var c = new Context(errors);
+        if (scene) ComposeScene(obj, c, file, new HashSet<string>(StringComparer.Ordinal));
+        else
+        {
+            var name = obj["name"]?.GetValue<string>() ?? Path.GetFileNameWithoutExtension(file);
+            ComposeObject(obj, "/" + name, c, new HashSet<string>(StringComparer.Ordinal));
+            ResolveSelfRefs(obj, "/" + name, c, new JsonArray(), obj);
+        }
+        return JsonSerializer.SerializeToUtf8Bytes(obj);
+    }
+
+    private sealed class Context(List<string> errors)
+    {
+        public void Fail(string location, string message) => errors.Add(location + ": " + message);
+    }
+
+    private static bool UsesSharing(JsonNode node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                if (o.ContainsKey("base") || o.ContainsKey("kind") || o.ContainsKey("set")) return true;
+                if (o["ref"] is JsonValue v && v.TryGetValue<string>(out var r) && (r == "." || r.StartsWith("./", StringComparison.Ordinal) || r.EndsWith('*'))) return true;
+                foreach (var (_, child) in o)
+                    if (child is not null && UsesSharing(child)) return true;
+                return false;
+            case JsonArray a:
+                foreach (var child in a)
+                    if (child is not null && UsesSharing(child)) return true;
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    // Scenes.
+
+    private static void ComposeScene(JsonObject scene, Context c, string file, HashSet<string> using_, bool top = true)
+    {
+        if (scene["base"] is { } baseNode)
+        {
+            scene.Remove("base");
+            var basePath = baseNode is JsonValue bv && bv.TryGetValue<string>(out var p) ? p : null;
+            var baseScene = basePath is null ? null : LoadShared(basePath, "(file) base", c, using_);
+            if (basePath is null) c.Fail("(file) base", "expected a resource path");
+            if (baseScene is not null)
+            {
+                ComposeScene(baseScene, c, basePath!, using_, top: false);
+                if (Resources.TryNormalize(basePath, false, out var used)) using_.Remove(used);
+                var roots = baseScene["objects"] as JsonArray ?? new JsonArray();
+                baseScene.Remove("objects");
+                if (scene["objects"] is JsonArray own)
+                {
+                    foreach (var item in own.ToList())
+                    {
+                        own.Remove(item);
+                        if (item is JsonObject o && o["name"]?.GetValue<string>() is { } n && FindNamed(roots, n) is { } same)
+                            MergeObject(same, o);
+                        else roots.Add(item);
+                    }
+                }
+                scene["objects"] = roots;
+            }
+        }
+        if (scene["objects"] is JsonArray objects)
+        {
+            foreach (var item in objects)
+                if (item is JsonObject o) ComposeObject(o, "/" + NameOf(o), c, using_);
+        }
+        if (scene["set"] is { } set)
+        {
+            scene.Remove("set");
+            ApplySet(set, scene["objects"] as JsonArray ?? new JsonArray(), null, "(file)", c);
+        }
+        // References are resolved once, in the whole file: a base's objects may point at the scene's.
+        if (top && scene["objects"] is JsonArray done)
+        {
+            foreach (var item in done)
+                if (item is JsonObject o) ResolveSelfRefs(o, "/" + NameOf(o), c, done, null);
+        }
+    }
+
+    private static JsonObject? LoadShared(string path, string location, Context c, HashSet<string> using_)
+    {
+        if (!Resources.TryNormalize(path, false, out var n))
+        {
+            c.Fail(location, $"'{path}' is not a resource path");
+            return null;
+        }
+        if (!using_.Add(n))
+        {
+            c.Fail(location, $"'{path}' uses itself");
+            return null;
+        }
+        var full = Path.Combine(Resources.Root, n + ".json");
+        if (!File.Exists(full))
+        {
+            using_.Remove(n);
+            c.Fail(location, $"no file '{n}.json'");
+            return null;
+        }
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllBytes(full), documentOptions: s_parse) is JsonObject o) return o;
+            c.Fail(location, $"'{n}.json' is not an object");
+        }
+        catch (JsonException e)
+        {
+            c.Fail(location, $"'{n}.json' line {(e.LineNumber ?? 0) + 1}: {ObjectTreeBuilder.FirstSentence(e.Message)}");
+        }
+        using_.Remove(n);
+        return null;
+    }
+
+    // Objects.
+
+    private static string NameOf(JsonObject o) => o["name"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "?";
+
+    private static void ComposeObject(JsonObject obj, string path, Context c, HashSet<string> using_)
+    {
+        if (obj["kind"] is { } kindNode)
+        {
+            obj.Remove("kind");
+            var kindPath = kindNode is JsonValue kv && kv.TryGetValue<string>(out var k) ? k : null;
+            if (kindPath is null) c.Fail(path + " kind", "expected a resource path");
+            var kind = kindPath is null ? null : LoadShared(kindPath, path + " kind", c, using_);
+            if (kind is not null)
+            {
+                ComposeObject(kind, path, c, using_);
+                if (Resources.TryNormalize(kindPath, false, out var used)) using_.Remove(used);
+                kind.Remove("name");
+                var own = obj.DeepClone().AsObject();
+                foreach (var key in obj.Select(p => p.Key).ToList()) obj.Remove(key);
+                foreach (var (key, value) in kind.ToList())
+                {
+                    kind.Remove(key);
+                    obj[key] = value;
+                }
+                MergeObject(obj, own);
+            }
+        }
+        if (obj["children"] is JsonArray children)
+        {
+            foreach (var child in children)
+                if (child is JsonObject co) ComposeObject(co, path + "/" + NameOf(co), c, using_);
+        }
+        if (obj["set"] is { } set)
+        {
+            obj.Remove("set");
+            ApplySet(set, null, obj, path + " set", c);
+        }
+    }
+
+    private static JsonObject? FindNamed(JsonArray list, string name)
+        => list.OfType<JsonObject>().FirstOrDefault(o => NameOf(o) == name);
+
+    /// <summary>Merges <paramref name="own"/> onto <paramref name="target"/> (see the class summary).</summary>
+    private static void MergeObject(JsonObject target, JsonObject own)
+    {
+        foreach (var (key, value) in own.ToList())
+        {
+            own.Remove(key);
+            switch (key)
+            {
+                case "components" when value is JsonArray comps && target["components"] is JsonArray mine:
+                    MergeComponents(mine, comps);
+                    break;
+                case "children" when value is JsonArray kids && target["children"] is JsonArray mine:
+                    foreach (var kid in kids.ToList())
+                    {
+                        kids.Remove(kid);
+                        if (kid is JsonObject ko && FindNamed(mine, NameOf(ko)) is { } same) MergeObject(same, ko);
+                        else mine.Add(kid);
+                    }
+                    break;
+                case "transform" or "rectTransform" when value is JsonObject t && target[key] is JsonObject mine:
+                    foreach (var (tk, tv) in t.ToList())
+                    {
+                        t.Remove(tk);
+                        mine[tk] = tv;
+                    }
+                    break;
+                case "set" when value is JsonObject s && target["set"] is JsonObject mine:
+                    foreach (var (sk, sv) in s.ToList())
+                    {
+                        s.Remove(sk);
+                        mine[sk] = sv;
+                    }
+                    break;
+                default:
+                    target[key] = value;
+                    break;
+            }
+        }
+    }
+
+    private static void MergeComponents(JsonArray mine, JsonArray own)
+    {
+        var matched = new HashSet<JsonObject>();
+        foreach (var item in own.ToList())
+        {
+            own.Remove(item);
+            var cls = item is JsonObject io && io["class"] is JsonValue cv && cv.TryGetValue<string>(out var s) ? s : null;
+            var same = cls is null ? null : mine.OfType<JsonObject>().FirstOrDefault(m => !matched.Contains(m) && m["class"] is JsonValue mv && mv.TryGetValue<string>(out var ms) && ms == cls);
+            if (same is null)
+            {
+                if (item is JsonObject r && r["remove"] is not null) r.Remove("remove"); // nothing to remove: the builder sees a plain entry
+                mine.Add(item);
+                continue;
+            }
+            var entry = (JsonObject)item!;
+            if (entry["remove"] is JsonValue rv && rv.TryGetValue<bool>(out var remove) && remove)
+            {
+                mine.Remove(same);
+                continue;
+            }
+            matched.Add(same);
+            foreach (var (key, value) in entry.ToList())
+            {
+                entry.Remove(key);
+                same[key] = value;
+            }
+        }
+    }
+
+    // Member paths.
+
+    private static void ApplySet(JsonNode set, JsonArray? roots, JsonObject? self, string location, Context c)
+    {
+        if (set is not JsonObject entries)
+        {
+            c.Fail(location, "expected an object of \"path\": value");
+            return;
+        }
+        foreach (var (key, value) in entries.ToList())
+        {
+            entries.Remove(key);
+            var at = $"{location} '{key}'";
+            int dot = key.IndexOf('.');
+            int slash = dot < 0 ? key.LastIndexOf('/') : key.LastIndexOf('/', dot);
+            var objectPath = slash < 0 ? "" : key[..slash];
+            var rest = key[(slash + 1)..];
+            dot = rest.IndexOf('.');
+            if (dot <= 0 || dot == rest.Length - 1)
+            {
+                c.Fail(at, "expected \"Object/Path/Component.member\"");
+                continue;
+            }
+            var obj = FindObject(roots, self, objectPath, out var why);
+            if (obj is null)
+            {
+                c.Fail(at, why);
+                continue;
+            }
+            var compName = rest[..dot];
+            var memberPath = rest[(dot + 1)..];
+            JsonObject? target;
+            if (compName is "transform" or "rectTransform")
+            {
+                target = obj[compName] as JsonObject;
+                if (target is null) obj[compName] = target = new JsonObject();
+            }
+            else
+            {
+                target = FindComponent(obj, compName, out why);
+                if (target is null)
+                {
+                    c.Fail(at, why);
+                    continue;
+                }
+            }
+            if (!SetMember(target, memberPath, value, out why)) c.Fail(at, why);
+        }
+    }
+
+    private static JsonObject? FindObject(JsonArray? roots, JsonObject? self, string path, out string why)
+    {
+        why = "";
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        JsonObject? current = self;
+        JsonArray? level = roots ?? (self?["children"] as JsonArray);
+        if (parts.Length == 0)
+        {
+            if (current is null) why = "a path from the file's roots needs an object";
+            return current;
+        }
+        foreach (var part in parts)
+        {
+            var found = level is null ? null : FindNamed(level, part);
+            if (found is null)
+            {
+                why = $"no object '{part}' at that path";
+                return null;
+            }
+            current = found;
+            level = found["children"] as JsonArray;
+        }
+        return current;
+    }
+
+    private static JsonObject? FindComponent(JsonObject obj, string name, out string why)
+    {
+        why = "";
+        int index = 0;
+        int bracket = name.IndexOf('[');
+        if (bracket > 0 && name.EndsWith(']') && int.TryParse(name[(bracket + 1)..^1], out var i) && i >= 0)
+        {
+            index = i;
+            name = name[..bracket];
+        }
+        var matches = (obj["components"] as JsonArray ?? new JsonArray()).OfType<JsonObject>()
+            .Where(m => m["class"] is JsonValue v && v.TryGetValue<string>(out var s) && (s == name || s.EndsWith("." + name, StringComparison.Ordinal)))
+            .ToList();
+        if (index < matches.Count) return matches[index];
+        why = matches.Count == 0 ? $"no component '{name}' on that object" : $"only {matches.Count} component(s) '{name}' on that object";
+        return null;
+    }
+
+    private static bool SetMember(JsonObject target, string memberPath, JsonNode? value, out string why)
+    {
+        why = "";
+        var parts = memberPath.Split('.');
+        JsonNode current = target;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var part = parts[p];
+            int index = -1;
+            int bracket = part.IndexOf('[');
+            if (bracket > 0 && part.EndsWith(']'))
+            {
+                if (!int.TryParse(part[(bracket + 1)..^1], out index) || index < 0)
+                {
+                    why = $"bad index in '{part}'";
+                    return false;
+                }
+                part = part[..bracket];
+            }
+            if (current is not JsonObject o)
+            {
+                why = $"'{part}' is inside a value that is not an object";
+                return false;
+            }
+            bool last = p == parts.Length - 1;
+            if (index < 0)
+            {
+                if (last)
+                {
+                    o[part] = value;
+                    return true;
+                }
+                if (o[part] is not JsonObject next) o[part] = next = new JsonObject();
+                current = next;
+                continue;
+            }
+            if (o[part] is not JsonArray list || index >= list.Count)
+            {
+                why = $"'{part}' has no element {index} written here";
+                return false;
+            }
+            if (last)
+            {
+                list[index] = value;
+                return true;
+            }
+            current = list[index] ?? (list[index] = new JsonObject());
+        }
+        return true;
+    }
+
+    // Self references.
+
+    private static void ResolveSelfRefs(JsonObject obj, string path, Context c, JsonArray roots, JsonObject? templateRoot)
+    {
+        if (obj["components"] is JsonArray comps)
+            for (int i = 0; i < comps.Count; i++) Rewrite(comps[i], path, $"{path} components[{i}]", c, roots, templateRoot);
+        if (obj["children"] is JsonArray kids)
+            foreach (var kid in kids)
+                if (kid is JsonObject ko) ResolveSelfRefs(ko, path + "/" + NameOf(ko), c, roots, templateRoot);
+    }
+
+    private static string? RefOf(JsonNode? node)
+        => node is JsonObject o && o["ref"] is JsonValue v && v.TryGetValue<string>(out var r) ? r : null;
+
+    private static void Rewrite(JsonNode? node, string path, string location, Context c, JsonArray roots, JsonObject? templateRoot)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                if (RefOf(o) is { } r)
+                {
+                    if (r == ".") o["ref"] = path;
+                    else if (r.StartsWith("./", StringComparison.Ordinal)) o["ref"] = path + r[1..];
+                }
+                foreach (var (_, child) in o.ToList()) Rewrite(child, path, location, c, roots, templateRoot);
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                {
+                    if (RefOf(a[i]) is { } pattern && pattern.EndsWith('*'))
+                    {
+                        var names = Expand(pattern, roots, templateRoot);
+                        var template = (JsonObject)a[i]!;
+                        a.RemoveAt(i);
+                        if (names.Count == 0) c.Fail(location, $"reference '{pattern}': no object matches");
+                        foreach (var name in names)
+                        {
+                            var copy = template.DeepClone().AsObject();
+                            copy["ref"] = name;
+                            a.Insert(i++, copy);
+                        }
+                        i--;
+                        continue;
+                    }
+                    Rewrite(a[i], path, location, c, roots, templateRoot);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The paths of the objects a "Parent/Prefix*" reference stands for, in file order (scene files only).</summary>
+    private static List<string> Expand(string pattern, JsonArray roots, JsonObject? templateRoot)
+    {
+        var result = new List<string>();
+        if (templateRoot is not null) return result;
+        var trimmed = pattern.TrimStart('/');
+        int slash = trimmed.LastIndexOf('/');
+        var parentPath = slash < 0 ? "" : trimmed[..slash];
+        var prefix = trimmed[(slash + 1)..^1];
+        var level = parentPath.Length == 0 ? roots : FindObject(roots, null, parentPath, out _)?["children"] as JsonArray;
+        if (level is null) return result;
+        foreach (var o in level.OfType<JsonObject>())
+        {
+            var n = NameOf(o);
+            if (n.StartsWith(prefix, StringComparison.Ordinal)) result.Add((parentPath.Length == 0 ? "" : parentPath + "/") + n);
+        }
+        return result;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>
+/// The game's side of the game-services server: initialization, sign-in with its events, and the signed-in player's
+/// cloud data and files. Every operation is asynchronous; its task completes on the main thread (see
+/// <see cref="RemoteClient"/>), and so do the events. Failures end the tasks with a <see cref="GameServicesException"/>.
+/// Without a configured server every call fails at once as offline, and nothing is sent.
+/// </summary>
+public sealed partial class GameServicesClient
+{
+    private readonly RemoteClient? _remote;
+
+    public GameServicesClient(BackendConfig config, MainThreadQueue mainThread)
+    {
+        Config = config;
+        _remote = config.Url is { } url ? new RemoteClient(url, config.Timeout, mainThread) : null;
+    }
+
+    public BackendConfig Config { get; }
+
+    /// <summary><see cref="InitializeAsync"/> reached the server.</summary>
+    public bool IsInitialized { get; private set; }
+
+    public bool IsSignedIn => _remote?.Token is not null;
+
+    /// <summary>The signed-in player's id, or the empty text.</summary>
+    public string PlayerId { get; private set; } = "";
+
+    public string PlayerName { get; private set; } = "";
+
+    public event Action? SignedIn;
+
+    public event Action<GameServicesException>? SignInFailed;
+
+    public event Action? SignedOut;
+
+    /// <summary>The server no longer accepts the session (it expired or was ended elsewhere).</summary>
+    public event Action? Expired;
+
+    /// <summary>Checks that the server answers.</summary>
+    public async Task InitializeAsync()
+    {
+        await CallAsync(r => r.GetAsync("api/health")).ConfigureAwait(false);
+        IsInitialized = true;
+    }
+
+    public Task SignInWithUsernameAndPasswordAsync(string username, string password)
+        => SignInAsync(r => r.PostJsonAsync("api/auth/signin", Credentials(username, password)));
+
+    /// <summary>Creates an account and signs it in.</summary>
+    public Task SignUpWithUsernameAndPasswordAsync(string username, string password)
+        => SignInAsync(r => r.PostJsonAsync("api/auth/signup", Credentials(username, password)));
+
+    public Task SignInAnonymouslyAsync() => SignInAsync(r => r.PostJsonAsync("api/auth/anonymous", "{}"));
+
+    /// <summary>
+    /// Sign-in with an identity provider's token (Apple, Google, Steam, ...). This server has no identity providers,
+    /// so it always fails as an authentication failure, which is what a backend without that provider answers.
+    /// </summary>
+    public Task SignInWithProviderAsync(string provider, string token)
+    {
+        var failure = new GameServicesException(GameServicesFailure.Authentication, "provider_unavailable",
+            $"The identity provider '{provider}' is not available on this server.");
+        SignInFailed?.Invoke(failure);
+        return Task.FromException(failure);
+    }
+
+    /// <summary>Adds a username and password to the signed-in (anonymous) player.</summary>
+    public async Task AddUsernameAndPasswordAsync(string username, string password)
+    {
+        var answer = (await CallAsync(r => r.PostJsonAsync("api/auth/credentials", Credentials(username, password))).ConfigureAwait(false)).Json();
+        PlayerName = Text(answer, "name") ?? PlayerName;
+    }
+
+    /// <summary>Ends the session here at once and tells the server in the background.</summary>
+    public void SignOut()
+    {
+        if (_remote?.Token is null) return;
+        _ = _remote.PostJsonAsync("api/auth/signout", "{}");
+        _remote.Token = null;
+        PlayerId = PlayerName = "";
+        SignedOut?.Invoke();
+    }
+
+    /// <summary>Stores each JSON text under its key, replacing what the server holds.</summary>
+    public async Task SaveDataAsync(IReadOnlyDictionary<string, string> jsonValues)
+    {
+        foreach (var (key, json) in jsonValues)
+            await CallAsync(r => r.PutJsonAsync("api/cloud/data/" + Uri.EscapeDataString(key), json)).ConfigureAwait(false);
+    }
+
+    /// <summary>The JSON texts of those keys that the server holds.</summary>
+    public async Task<Dictionary<string, string>> LoadDataAsync(IEnumerable<string> keys)
+    {
+        var query = string.Join(',', keys.Select(Uri.EscapeDataString));
+        var answer = (await CallAsync(r => r.GetAsync("api/cloud/data?keys=" + query)).ConfigureAwait(false)).Json();
+        var found = new Dictionary<string, string>();
+        if (answer.ValueKind == JsonValueKind.Object)
+            foreach (var entry in answer.EnumerateObject()) found[entry.Name] = entry.Value.GetRawText();
+        return found;
+    }
+
+    public async Task SaveFileAsync(string key, byte[] content)
+        => await CallAsync(r => r.PutBytesAsync("api/cloud/files/" + Uri.EscapeDataString(key), content)).ConfigureAwait(false);
+
+    public async Task<byte[]> LoadFileAsync(string key)
+        => (await CallAsync(r => r.GetAsync("api/cloud/files/" + Uri.EscapeDataString(key))).ConfigureAwait(false)).Body;
+
+    private async Task SignInAsync(Func<RemoteClient, Task<RemoteResponse>> call)
+    {
+        RemoteResponse response;
+        if (_remote is null) response = OfflineResponse;
+        else response = await call(_remote).ConfigureAwait(false);
+        if (!response.IsSuccess)
+        {
+            var failure = GameServicesException.From(response);
+            SignInFailed?.Invoke(failure);
+            throw failure;
+        }
+        var answer = response.Json();
+        _remote!.Token = Text(answer, "token");
+        PlayerId = Text(answer, "playerId") ?? "";
+        PlayerName = Text(answer, "name") ?? "";
+        SignedIn?.Invoke();
+    }
+
+    private async Task<RemoteResponse> CallAsync(Func<RemoteClient, Task<RemoteResponse>> call)
+    {
+        if (_remote is null) throw GameServicesException.From(OfflineResponse);
+        bool hadSession = _remote.Token is not null;
+        var response = await call(_remote).ConfigureAwait(false);
+        if (response.IsSuccess) return response;
+        if (hadSession && response.Status == 401)
+        {
+            _remote.Token = null;
+            PlayerId = PlayerName = "";
+            Expired?.Invoke();
+        }
+        throw GameServicesException.From(response);
+    }
+
+    private static RemoteResponse OfflineResponse => new()
+    {
+        Outcome = RemoteOutcome.Offline,
+        ErrorCode = "offline",
+        Message = "no game-services server is configured",
+    };
+
+    private static string Credentials(string username, string password)
+        => JsonSerializer.Serialize(new Dictionary<string, string> { ["username"] = username, ["password"] = password });
+
+    private static string? Text(JsonElement obj, string name)
+        => obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+}

@@ -1,0 +1,80 @@
+namespace Platform;
+
+/// <summary>
+/// Work handed back to the game's one thread. Background tasks (web calls) post their results here; the runtime runs
+/// everything posted at the start of each frame, before input and updates, so game code never sees another thread.
+/// While a frame steps it is also the thread's <see cref="SynchronizationContext"/>, so an <c>await</c> in game code
+/// continues on the main thread as well.
+/// </summary>
+public sealed class MainThreadQueue : SynchronizationContext
+{
+    /// <summary>Most callbacks one pump runs; the rest wait for the next frame, so a chain that keeps posting cannot stall a frame.</summary>
+    public const int MaxPerPump = 1000;
+
+    private readonly Queue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private readonly SemaphoreSlim _signal = new(0);
+
+    /// <summary>Callbacks waiting for the next pump.</summary>
+    public int Pending
+    {
+        get { lock (_queue) return _queue.Count; }
+    }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        lock (_queue) _queue.Enqueue((d, state));
+        _signal.Release();
+    }
+
+    /// <summary>Posts an action.</summary>
+    public void Post(Action action) => Post(static s => ((Action)s!)(), action);
+
+    /// <summary>Synchronous sends would block a background thread on the frame loop; they are posted instead.</summary>
+    public override void Send(SendOrPostCallback d, object? state) => Post(d, state);
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what was posted (also what those callbacks post, up to <see cref="MaxPerPump"/>); the number run.</summary>
+    public int Pump()
+    {
+        int run = 0;
+        var previous = Current;
+        SetSynchronizationContext(this);
+        try
+        {
+            while (run < MaxPerPump)
+            {
+                (SendOrPostCallback Callback, object? State) item;
+                lock (_queue)
+                {
+                    if (_queue.Count == 0) break;
+                    item = _queue.Dequeue();
+                }
+                _signal.Wait(0);
+                run++;
+                try
+                {
+                    item.Callback(item.State);
+                }
+                catch (Exception e) when (Runtime.Current is not { RethrowExceptions: true })
+                {
+                    Log.Failure("MainThreadQueue.Pump()", e);
+                }
+            }
+        }
+        finally
+        {
+            SetSynchronizationContext(previous);
+        }
+        return run;
+    }
+
+    /// <summary>Blocks until something is posted or the time is up; true when work is waiting. Tests wait on answers with it.</summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        if (Pending > 0) return true;
+        if (!_signal.Wait(timeout)) return false;
+        _signal.Release();
+        return true;
+    }
+}

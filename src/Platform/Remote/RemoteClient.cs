@@ -1,0 +1,124 @@
+using System.Net.Http.Headers;
+
+namespace Platform;
+
+/// <summary>
+/// HTTP calls to one server. Each call runs on a background task with the configured timeout and its answer comes back
+/// through the main-thread queue: the returned task completes inside the frame loop's pump, so whatever awaits it
+/// continues on the main thread: inside a frame the runtime's queue is the synchronisation context, and an await with
+/// ConfigureAwait(false) continues right where the task completes, which is the main thread in the pump, whatever
+/// context the caller had (game services chain their awaits that way). Failures are answers, never exceptions: a call always ends with a
+/// <see cref="RemoteResponse"/>. The first time the server cannot be reached one line is logged; later failures of
+/// the same kind stay quiet until a call gets through again.
+/// </summary>
+public sealed class RemoteClient
+{
+    private static readonly HttpClient s_http = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        UseProxy = false,
+    })
+    {
+        // Each call has its own timeout; the shared client must not cut it shorter.
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly MainThreadQueue _mainThread;
+    private int _offlineReported;
+
+    public RemoteClient(Uri baseUrl, TimeSpan timeout, MainThreadQueue mainThread)
+    {
+        BaseUrl = baseUrl;
+        Timeout = timeout;
+        _mainThread = mainThread;
+    }
+
+    public Uri BaseUrl { get; }
+
+    public TimeSpan Timeout { get; }
+
+    /// <summary>The session token sent as "Authorization: Bearer" with every call, once signed in.</summary>
+    public string? Token { get; set; }
+
+    public Task<RemoteResponse> GetAsync(string path) => SendAsync(HttpMethod.Get, path, null);
+
+    public Task<RemoteResponse> PostJsonAsync(string path, string json) => SendAsync(HttpMethod.Post, path, Json(json));
+
+    public Task<RemoteResponse> PutJsonAsync(string path, string json) => SendAsync(HttpMethod.Put, path, Json(json));
+
+    public Task<RemoteResponse> PutBytesAsync(string path, byte[] bytes)
+        => SendAsync(HttpMethod.Put, path, new ByteArrayContent(bytes) { Headers = { ContentType = new MediaTypeHeaderValue("application/octet-stream") } });
+
+    /// <summary>Sends one call off the main thread; the task completes on the main thread with the answer.</summary>
+    public Task<RemoteResponse> SendAsync(HttpMethod method, string path, HttpContent? content)
+    {
+        var done = new TaskCompletionSource<RemoteResponse>();
+        string? token = Token;
+        _ = Task.Run(async () =>
+        {
+            var response = await ExchangeAsync(method, path, content, token).ConfigureAwait(false);
+            _mainThread.Post(() => Deliver(done, response));
+        });
+        return done.Task;
+    }
+
+    private void Deliver(TaskCompletionSource<RemoteResponse> done, RemoteResponse response)
+    {
+        if (response.Outcome is RemoteOutcome.Timeout or RemoteOutcome.Unreachable)
+        {
+            if (Interlocked.Exchange(ref _offlineReported, 1) == 0)
+                Log.Warning($"RemoteClient - the game-services server at {BaseUrl} is not answering ({response.Message}); playing offline.");
+        }
+        else
+        {
+            Interlocked.Exchange(ref _offlineReported, 0);
+        }
+        // The runtime refuses to run ConfigureAwait(false) continuations inline under a custom context and would send
+        // them to the thread pool; with no context while the task completes, they run here, on the main thread.
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            done.SetResult(response);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+    }
+
+    private async Task<RemoteResponse> ExchangeAsync(HttpMethod method, string path, HttpContent? content, string? token)
+    {
+        using var timeout = new CancellationTokenSource(Timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(method, new Uri(BaseUrl, path)) { Content = content };
+            if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var answer = await s_http.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+            var body = await answer.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+            int status = (int)answer.StatusCode;
+            return answer.IsSuccessStatusCode
+                ? new RemoteResponse { Outcome = RemoteOutcome.Ok, Status = status, Body = body }
+                : RemoteResponse.FromError(status, body);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return new RemoteResponse { Outcome = RemoteOutcome.Timeout, ErrorCode = "timeout", Message = $"no answer within {Timeout.TotalSeconds:0.#} s" };
+        }
+        catch (HttpRequestException e)
+        {
+            return new RemoteResponse { Outcome = RemoteOutcome.Unreachable, ErrorCode = "unreachable", Message = e.Message };
+        }
+        catch (IOException e)
+        {
+            return new RemoteResponse { Outcome = RemoteOutcome.Unreachable, ErrorCode = "unreachable", Message = e.Message };
+        }
+        finally
+        {
+            content?.Dispose();
+        }
+    }
+
+    private static StringContent Json(string json) => new(json, System.Text.Encoding.UTF8, "application/json");
+}

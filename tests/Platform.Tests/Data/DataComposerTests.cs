@@ -1,0 +1,104 @@
+using Platform;
+
+namespace Platform.Tests.Data;
+
+/// <summary>A component that checks, at load, that the names it lists are objects of its file.</summary>
+public sealed class NameListProbe : Component, IDataChecked
+{
+    public string[] names = Array.Empty<string>();
+    public GameObject[] objects = Array.Empty<GameObject>();
+    [RuntimeOnly] public int Checks;
+
+    public void CheckData(DataCheck check)
+    {
+        Checks++;
+        for (int i = 0; i < names.Length; i++)
+            if (check.Find(names[i]) is null) check.Fail($"names[{i}]", DataCheck.Unknown("object", names[i], check.NamesWith<Probe>()));
+    }
+}
+
+public sealed class DataComposerTests : IDisposable
+{
+    private readonly ResourceFolder _res = new();
+
+    public void Dispose() => _res.Dispose();
+
+    private const string PileKind = """
+        // a pile: a probe pointing at itself, a second probe, a child
+        { "components": [
+            { "class": "Probe", "label": "pile", "number": 1, "peer": { "ref": ".", "component": "Probe" }, "entry": { "name": "kind" } },
+            { "class": "OtherProbe", "value": 5 } ],
+          "children": [ { "name": "Shadow", "components": [ { "class": "Probe", "label": "shadow" } ] } ] }
+        """;
+
+    private const string TableBase = """
+        { "objects": [
+            { "name": "Game", "components": [ { "class": "Probe", "label": "driver", "number": 9 } ] },
+            { "name": "Table" } ] }
+        """;
+
+    [Fact]
+    public void A_scene_on_a_base_with_piles_of_a_kind_gets_the_shared_parts_and_changes_only_what_it_writes()
+    {
+        _res.Write("Kinds/Pile.json", PileKind).Write("Kinds/Table.json", TableBase).Write("Scenes/Game.json", """
+            { "base": "Kinds/Table",
+              "set": { "Game/Probe.label": "game", "Table/B/Probe.entry.count": 3 },
+              "objects": [
+                { "name": "Table", "children": [
+                    { "name": "A", "kind": "Kinds/Pile", "set": { "Probe.number": 2, "Shadow/Probe.label": "dark" } },
+                    { "name": "B", "kind": "Kinds/Pile", "components": [ { "class": "OtherProbe", "remove": true }, { "class": "Probe", "flag": true } ] },
+                    { "name": "C", "kind": "Kinds/Pile", "components": [ { "class": "NameListProbe" } ] } ] },
+                { "name": "Hud", "components": [ { "class": "NameListProbe", "names": [ "A", "C" ], "objects": [ { "ref": "Game" }, { "ref": "Table/*" } ] } ] } ] }
+            """);
+
+        var roots = new DataSceneSource().Build("Game");
+
+        var game = roots.Single(r => r.Name == "Game").GetComponent<Probe>()!;
+        Assert.Equal(("game", 9), (game.label, game.number));
+        var table = roots.Single(r => r.Name == "Table");
+        var piles = table.Transform.Children.Select(t => t.GameObject).ToList();
+        Assert.Equal(new[] { "A", "B", "C" }, piles.Select(p => p.Name));
+        var a = piles[0].GetComponent<Probe>()!;
+        var b = piles[1].GetComponent<Probe>()!;
+        Assert.Equal(("pile", 2), (a.label, a.number));
+        Assert.Same(a, a.peer);                       // "." is the pile's own object
+        Assert.Equal("dark", piles[0].Transform.Children[0].GameObject.GetComponent<Probe>()!.label);
+        Assert.Equal("shadow", piles[2].Transform.Children[0].GameObject.GetComponent<Probe>()!.label);
+        Assert.NotNull(piles[0].GetComponent<OtherProbe>());
+        Assert.Null(piles[1].GetComponent<OtherProbe>());
+        Assert.True(b.flag);
+        Assert.Equal(1, b.number);                     // merged entry keeps what it does not write
+        Assert.Equal(("kind", 3), (b.entry.name, b.entry.count));
+        Assert.Equal(("kind", 7), (a.entry.name, a.entry.count));
+        Assert.Same(b, b.peer);
+        var hud = roots.Single(r => r.Name == "Hud").GetComponent<NameListProbe>()!;
+        Assert.Equal(new[] { "Game", "A", "B", "C" }, hud.objects.Select(o => o.Name));   // "Table/*" is every child, in file order
+        Assert.Equal(1, hud.Checks);
+        foreach (var r in roots) GameObject.Destroy(r);
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        // scene file, what the one error line must contain
+        { """{ "objects": [ { "name": "P", "kind": "Kinds/Nope" } ] }""", "/P kind: no file 'Kinds/Nope.json'" },
+        { """{ "base": "Kinds/Nope", "objects": [] }""", "(file) base: no file 'Kinds/Nope.json'" },
+        { """{ "objects": [ { "name": "P", "kind": "Kinds/Pile", "set": { "Nothing.label": "x" } } ] }""", "/P set 'Nothing.label': no component 'Nothing' on that object" },
+        { """{ "objects": [ { "name": "P", "kind": "Kinds/Pile", "set": { "Lid/Probe.label": "x" } } ] }""", "/P set 'Lid/Probe.label': no object 'Lid' at that path" },
+        { """{ "objects": [ { "name": "P", "kind": "Kinds/Pile", "set": { "Probe.lable": "x" } } ] }""", "/P (Probe) member 'lable': " },
+        { """{ "objects": [ { "name": "P", "kind": "Kinds/Pile", "set": { "Probe.number": "two" } } ] }""", "/P (Probe) member 'number': expected a number" },
+        { """{ "objects": [ { "name": "P", "components": [ { "class": "NameListProbe", "objects": [ { "ref": "Q*" } ] } ] } ] }""", "/P components[0]: reference 'Q*': no object matches" },
+        { """{ "objects": [ { "name": "P", "components": [ { "class": "NameListProbe", "names": [ "P", "Tabel" ] } ] } ] }""", "/P (NameListProbe) member 'names[1]': 'Tabel': no object of that name" },
+        { """{ "objects": [ { "name": "P", "kind": "Kinds/Loop" } ] }""", "/P kind: 'Kinds/Loop' uses itself" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_fault_in_what_a_file_shares_fails_the_file_naming_the_object_and_the_key(string scene, string message)
+    {
+        _res.Write("Kinds/Pile.json", PileKind).Write("Kinds/Loop.json", """{ "kind": "Kinds/Loop" }""").Write("Scenes/Bad.json", scene);
+
+        var error = Assert.Throws<DataException>(() => new DataSceneSource().Build("Bad"));
+
+        Assert.Contains("Scenes/Bad.json: " + message, error.Message);
+    }
+}
