@@ -9,7 +9,8 @@
 #                 does not count), never from a program's own log. The Klondike table with the art cached, and
 #                 with an empty data folder.
 #   frame cost    from --frame-stats: mean and p95 draw + present time of the frames drawn while cards move, the
-#                 deal (0.5 s to 2.5 s after the stock is clicked) and the help game (2 s to 12 s after its button),
+#                 deal (0.5 s to 2.5 s after the stock is clicked) and the help game (2 s to 12 s after the home
+#                 screen's HOW TO PLAY, Klondike, WATCH DEMO),
 #                 their rate, and the CPU the process used meanwhile.
 #   idle CPU      a dealt table at rest with the game clock running (10 s), and the undealt table (5 s).
 #   memory        private memory (USS: Private_Clean + Private_Dirty of smaps_rollup) of the dealt table at rest.
@@ -119,8 +120,10 @@ measure_help() {
   local data="$1" stats="$work/help-frames.txt" clicked t0 t1 c0 c1
   launch "$work/help.log" "$app" --data "$data" --scene QRT_MainScene --frame-stats "$stats"
   local p="$pid" s="$started_ms"
-  sleep_until $((s + 3000))
-  click "$p" 640 440; clicked="$(now_ms)"
+  # HOW TO PLAY, then Klondike in the list, then WATCH DEMO in its rules.
+  sleep_until $((s + 3000)); click "$p" 1004 389
+  sleep 2; click "$p" 640 222
+  sleep 2; click "$p" 817 695; clicked="$(now_ms)"
   sleep_until $((clicked + 2000)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
   sleep_until $((clicked + 12000)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
   stop "$p"
