@@ -2,13 +2,15 @@ using System.Numerics;
 using Pilecraft.Theme;
 using Platform;
 using Platform.UI;
+using Tarvik.Game.UI;
 
 namespace Pilecraft.Smoke.Tests;
 
 /// <summary>
-/// The options and theme screens in the real window, clicked with the X pointer: a sound volume and left-handed play
-/// set on the options screen reach the next game, and a card back and a background picked on the theme screen show
-/// on the next table. Pictures of both screens in landscape and portrait are left in artifacts/smoke/
+/// The options and theme screens in the real window, opened from the main menu and clicked with the X pointer: a
+/// sound volume and left-handed play set on the options screen reach the next game, and a card back and a background
+/// picked on the theme screen show on the next table. The points to click come from a headless walk of the same
+/// screens (<see cref="MenuWalk"/>). Pictures of both screens in landscape and portrait are left in artifacts/smoke/
 /// (options-*.png, themes-*.png).
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -73,58 +75,98 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
 
     private static Transform Find(string root, string path) => GameObject.Find(root)!.Transform.Find(path)!;
 
+    /// <summary>A headless walk of the window's size with the generated art the screens are drawn with.</summary>
+    private static MenuWalk Walk()
+    {
+        var walk = new MenuWalk(W, H);
+        ArtSetup.Install(null);
+        walk.Open(MainScene.SceneName);
+        return walk;
+    }
+
+    private sealed record OptionsPoints(Vector2 Options, Vector2 TrackMiddle, Vector2 TrackFifth, Vector2 LeftHand, Vector2 Back,
+        Vector2 Play, Vector2 Klondike, Vector2 Stock, Vector2 Column1, Vector2 Column7);
+
+    private static OptionsPoints OptionsWalk()
+    {
+        using var walk = Walk();
+        var options = walk.Centre("ButtonOptions");
+        walk.Click(options);
+        walk.SceneShown(SettingsMenuScene);
+        walk.Host.Step(10);                               // the rows settle on their cell sizes
+        var slider = (RectTransform)GameObject.Find("SoundVolume")!.Transform.Find("Slider")!;
+        var c = slider.GetWorldCorners();
+        float y = H - (c[0].Y + c[2].Y) / 2f;
+        var middle = new Vector2((c[0].X + c[2].X) / 2f, y);
+        var fifth = new Vector2(c[0].X + (c[2].X - c[0].X) * 0.2f, y);
+        walk.Host.Drag(new Vector2(middle.X, H - y), new Vector2(fifth.X, H - y), steps: 8);
+        var leftHand = walk.Centre(GameObject.Find("LeftHand")!.Transform.Find("Toggle")!);
+        walk.Click(leftHand);
+        var back = walk.Centre("ButtonBack");
+        walk.Click(back);
+        walk.SceneShown(MainScene.SceneName);
+        var play = walk.Centre("ButtonPlay");
+        walk.Click(play);
+        var klondike = walk.Row(walk.Dialog<ChooseDialog>(), "Klondike");
+        walk.Click(klondike);
+        walk.SceneShown("Klondike");
+        walk.Until(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, "no deal to wait for");
+        Assert.True(GameControlSettings.LeftHand, "the walk's own options screen did not store left-handed play");
+        return new OptionsPoints(options, middle, fifth, leftHand, back, play, klondike, walk.Pile("Stock"),
+            walk.Pile("Tableau1"), walk.Pile("Tableau7"));
+    }
+
+    private const string SettingsMenuScene = "QRT_SettingsScene";
+
     [Fact]
     public void A_sound_volume_and_left_handed_play_set_on_the_options_screen_reach_the_next_game()
     {
-        Vector2 track0, track1, leftHand, back;
-        using (Headless("QRT_SettingsScene"))
-        {
-            var slider = (RectTransform)Find("Canvas", "SafeArea/Panel/Rows/SoundVolume/Slider");
-            var c = slider.GetWorldCorners();
-            float y = H - (c[0].Y + c[2].Y) / 2f;
-            track0 = new Vector2((c[0].X + c[2].X) / 2f, y);
-            track1 = new Vector2(c[0].X + (c[2].X - c[0].X) * 0.2f, y);
-            leftHand = WindowPoint(Find("Canvas", "SafeArea/Panel/Rows/LeftHand/Toggle"));
-            back = WindowPoint(Find("Canvas", "SafeArea/ButtonBack"));
-        }
-        Vector2 play;
-        using (Headless("QRT_MainScene")) play = WindowPoint(GameObject.Find("ButtonKlondike")!.Transform);
-        var left = KlondikeLayout.Of(W, H, leftHand: true);
+        var p = OptionsWalk();
+        float cardHeight = KlondikeLayout.Of(W, H, leftHand: true).CardHeight;
+        Assert.True(p.Stock.X > W / 2f && p.Column1.X > p.Column7.X, "the headless table is not mirrored");
 
         string data = NewDataFolder();
-        var (app, window) = Start(data, "QRT_SettingsScene");
+        var (app, window) = Start(data, MainScene.SceneName);
         using (app)
         {
+            XPointer.Click(_display.Name, window, p.Options);
+            Thread.Sleep(2500);                           // the fade, then the rows laid out
             var opened = Picture.Load(app.Screenshot("options-0-landscape.png"));
-            XPointer.Drag(_display.Name, window, track0, track1);
-            XPointer.Click(_display.Name, window, leftHand);
+            XPointer.Drag(_display.Name, window, p.TrackMiddle, p.TrackFifth);
+            // The window reads the pointer once a frame: a release and the next move in one frame would carry the
+            // knob along to the toggle, which lies on the same row.
+            Thread.Sleep(300);
+            XPointer.Click(_display.Name, window, p.LeftHand);
             Thread.Sleep(500);
             var changed = Picture.Load(app.Screenshot("options-1-changed.png"));
-            var toggleBox = new Rect(leftHand.X - 20, leftHand.Y - 20, 40, 40);
+            var toggleBox = new Rect(p.LeftHand.X - 20, p.LeftHand.Y - 20, 40, 40);
             Assert.True(opened.DifferingPixels(changed, toggleBox) > 100, "the left-hand toggle did not switch on");
-            var sliderBand = new Rect(track1.X - 10, track0.Y - 12, track0.X - track1.X + 20, 24);
+            var sliderBand = new Rect(p.TrackFifth.X - 10, p.TrackMiddle.Y - 12, p.TrackMiddle.X - p.TrackFifth.X + 20, 24);
             Assert.True(opened.DifferingPixels(changed, sliderBand) > 100, "the sound slider did not move");
 
-            XPointer.Click(_display.Name, window, back);
+            XPointer.Click(_display.Name, window, p.Back);
             Thread.Sleep(2500);
-            var home = Picture.Load(app.Screenshot("options-2-home.png"));
+            var home = Picture.Load(app.Screenshot("options-2-menu.png"));
             Assert.True(changed.DifferingPixels(home, new Rect(0, 0, W, H)) > 100000, "back did not leave the options screen");
 
-            XPointer.Click(_display.Name, window, play);
+            XPointer.Click(_display.Name, window, p.Play);
+            Thread.Sleep(1500);
+            XPointer.Click(_display.Name, window, p.Klondike);
             Thread.Sleep(3000);
             var table = Picture.Load(app.Screenshot("options-3-table.png"));
-            XPointer.Click(_display.Name, window, left["Stock"]);
+            XPointer.Click(_display.Name, window, p.Stock);
             Thread.Sleep(5000);
             var dealt = Picture.Load(app.Screenshot("options-4-left-handed-deal.png"));
-            float y = left["Tableau1"].Y + left.CardHeight;
-            var underSeventh = new Rect(left["Tableau7"].X - 20, y, 40, 30);
+            float y = p.Column1.Y + cardHeight;
+            var underSeventh = new Rect(p.Column7.X - 20, y, 40, 30);
             Assert.True(table.DifferingPixels(dealt, underSeventh) > 600, "the table was not dealt left-handed (no seventh column on the left)");
             Quit(app);
         }
 
         using var check = new HeadlessHost(new HostOptions { DataPath = data });
         Assert.True(GameControlSettings.LeftHand);
-        Assert.InRange(StoredSettings.GetFloat(Tarvik.Audio.AudioManager.SoundVolumeKey, -1f), 0.1f, 0.3f);
+        float volume = StoredSettings.GetFloat(Tarvik.Audio.AudioManager.SoundVolumeKey, -1f);
+        Assert.True(volume is > 0.1f and < 0.3f, $"sound volume {volume} after a drag from {p.TrackMiddle} to {p.TrackFifth}");
     }
 
     /// <summary>The mean colour of a window region.</summary>
@@ -152,48 +194,67 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
             ThemeManager.CardBackTheme = back;
             host.LoadScene("Klondike");
             host.StepUntil(() => Tableau.Initialized, 30);
-            host.Step(3);
+            host.Step(60);                                // the stock is filled once the table is laid out
             host.SaveCapture(shot);
+            File.Copy(shot, Path.Combine(DesktopApp.ArtifactsFolder, "themes-headless-stock-" + back + ".png"), true);
         }
         try { return Mean(Picture.Load(shot), layout.CardArea("Stock", -12)); }
         finally { File.Delete(shot); }
     }
 
+    private sealed record ThemePoints(Vector2 Themes, Vector2 Backs, Vector2 Slot, Vector2 Tables, Vector2 Use, Vector2 Back,
+        Vector2 Play, Vector2 Klondike);
+
+    private static ThemePoints ThemesWalk()
+    {
+        using var walk = Walk();
+        var themes = walk.Centre("ButtonThemes");
+        walk.Click(themes);
+        walk.SceneShown("QRT_ThemeSelection");
+        walk.Host.Advance(1.5f);
+        var backs = walk.Centre("ButtonBacks");
+        walk.Click(backs);
+        walk.Host.Advance(2.5f);
+        var slot = walk.Centre(ThemeSelectionPanel.Instance!.BackPanels[0].slots[2]);
+        walk.Click(slot);
+        var tables = walk.Centre("ButtonTables");
+        walk.Click(tables);
+        walk.Host.Advance(2f);
+        var use = walk.Centre(ThemeSelectionPanel.Instance.BackgroundPanels[1].buttonUse!.Transform);
+        walk.Click(use);
+        walk.Host.Advance(2.5f);
+        Assert.Equal(1, ThemeManager.ThemeIndex);
+        var back = walk.Centre("ButtonBack");
+        walk.Click(back);
+        walk.SceneShown(MainScene.SceneName);
+        var play = walk.Centre("ButtonPlay");
+        walk.Click(play);
+        var klondike = walk.Row(walk.Dialog<ChooseDialog>(), "Klondike");
+        return new ThemePoints(themes, backs, slot, tables, use, back, play, klondike);
+    }
+
     [Fact]
     public void A_back_and_a_background_picked_on_the_theme_screen_show_on_the_next_table()
     {
-        Vector2 backs, tables, slot, use, back;
-        using (var host = Headless("QRT_ThemeSelection"))
-        {
-            backs = WindowPoint(Find("Canvas", "SafeArea/ButtonBacks"));
-            tables = WindowPoint(Find("Canvas", "SafeArea/ButtonTables"));
-            back = WindowPoint(Find("Canvas", "SafeArea/ButtonBack"));
-            ThemeSelectionPanel.Instance!.SelectView(1);
-            host.Advance(2f);
-            slot = WindowPoint(ThemeSelectionPanel.Instance.BackPanels[0].slots[2].Transform);
-            ThemeSelectionPanel.Instance.SelectView(2);
-            host.Advance(2f);
-            use = WindowPoint(ThemeSelectionPanel.Instance.BackgroundPanels[1].buttonUse!.Transform);
-        }
-        Vector2 play;
-        using (Headless("QRT_MainScene")) play = WindowPoint(GameObject.Find("ButtonKlondike")!.Transform);
+        var p = ThemesWalk();
         var layout = KlondikeLayout.Of(W, H);
 
         string data = NewDataFolder();
-        var (app, window) = Start(data, "QRT_ThemeSelection");
+        var (app, window) = Start(data, MainScene.SceneName);
         using (app)
         {
-            Thread.Sleep(1500);
+            XPointer.Click(_display.Name, window, p.Themes);
+            Thread.Sleep(2500);
             var fronts = Picture.Load(app.Screenshot("themes-0-fronts-landscape.png"));
-            XPointer.Click(_display.Name, window, backs);
-            Thread.Sleep(2500);                           // forty back sets drawn the first time, then the grow-in
+            XPointer.Click(_display.Name, window, p.Backs);
+            Thread.Sleep(3000);                           // forty back sets drawn the first time, then the grow-in
             app.Screenshot("themes-1-backs.png");
-            XPointer.Click(_display.Name, window, slot);
+            XPointer.Click(_display.Name, window, p.Slot);
             Thread.Sleep(500);
-            XPointer.Click(_display.Name, window, tables);
+            XPointer.Click(_display.Name, window, p.Tables);
             Thread.Sleep(2000);
             var before = Picture.Load(app.Screenshot("themes-2-tables.png"));
-            XPointer.Click(_display.Name, window, use);
+            XPointer.Click(_display.Name, window, p.Use);
             Thread.Sleep(1000);                           // half a second's wait, then half the fade
             var fading = Picture.Load(app.Screenshot("themes-3-cross-fade.png"));
             Thread.Sleep(1500);
@@ -203,9 +264,11 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
             Assert.True(before.DifferingPixels(fading, new Rect(0, 0, W, H)) > 10000, "nothing faded");
             Assert.True(fronts.DifferingPixels(before, new Rect(0, 150, W, 500)) > 10000, "the view buttons did not change the panels");
 
-            XPointer.Click(_display.Name, window, back);
+            XPointer.Click(_display.Name, window, p.Back);
             Thread.Sleep(2500);
-            XPointer.Click(_display.Name, window, play);
+            XPointer.Click(_display.Name, window, p.Play);
+            Thread.Sleep(1500);
+            XPointer.Click(_display.Name, window, p.Klondike);
             Thread.Sleep(3000);
             var table = Picture.Load(app.Screenshot("themes-5-table.png"));
             var felt = new Rect(40, 740, 1200, 50);

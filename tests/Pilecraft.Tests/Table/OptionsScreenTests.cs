@@ -16,14 +16,6 @@ public sealed class OptionsScreenTests : IDisposable
 
     public OptionsScreenTests() => _host = Open();
 
-    /// <summary>An object by its path from a root object's name ("Canvas/Panel/Rows").</summary>
-    private static GameObject At(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = GameObject.Find(parts[0])!;
-        return parts.Length == 1 ? root : root.Transform.Find(parts[1])!.GameObject;
-    }
-
     public void Dispose()
     {
         _host.Dispose();
@@ -48,11 +40,11 @@ public sealed class OptionsScreenTests : IDisposable
         _host = Open();
     }
 
-    private static Slider SliderOf(string row) => At("Canvas/SafeArea/Panel/Rows/" + row + "/Slider")!.GetComponent<Slider>()!;
+    private static Slider SliderOf(string row) => ToolkitFixture.At("Canvas/SafeArea/Panel/Rows/" + row + "/Slider")!.GetComponent<Slider>()!;
 
-    private static Toggle ToggleOf(string row) => At("Canvas/SafeArea/Panel/Rows/" + row + "/Toggle")!.GetComponent<Toggle>()!;
+    private static Toggle ToggleOf(string row) => ToolkitFixture.At("Canvas/SafeArea/Panel/Rows/" + row + "/Toggle")!.GetComponent<Toggle>()!;
 
-    private void Click(string path) => _host.Click(ToolkitFixture.Centre(At(path).Transform));
+    private void Click(string path) => _host.Click(ToolkitFixture.Centre(ToolkitFixture.At(path).Transform));
 
     /// <summary>Drags a slider's handle to a 0..1 position along its track, as a player would.</summary>
     private void DragSlider(string row, float position)
@@ -135,6 +127,17 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Equal(0f, GameControlSettings.AnimationSpeed, 3);
         Assert.Equal(0.75f, GameControlSettings.DeselectTime, 2);
         Assert.Equal(0.75f, SliderOf("DeselectTime").NormalizedValue, 2);
+    }
+
+    [Fact]
+    public void A_slider_picked_up_by_its_knob_follows_the_pointer()
+    {
+        var slider = SliderOf("SoundVolume");
+        var knob = ToolkitFixture.Centre(slider.HandleRect!);
+        var corners = ((RectTransform)slider.Transform).GetWorldCorners();
+        float x = corners[0].X + (corners[2].X - corners[0].X) * 0.2f;
+        _host.Drag(knob, new Vector2(x, knob.Y), steps: 8);
+        Assert.Equal(0.2f, slider.NormalizedValue, 1);
     }
 
     public static TheoryData<float?, int> Opacities => new()

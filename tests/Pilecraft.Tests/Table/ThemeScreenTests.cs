@@ -19,28 +19,20 @@ public sealed class ThemeScreenTests : IDisposable
         _host.Step(3);
     }
 
-    /// <summary>An object by its path from a root object's name ("Canvas/Panel/Rows").</summary>
-    private static GameObject At(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = GameObject.Find(parts[0])!;
-        return parts.Length == 1 ? root : root.Transform.Find(parts[1])!.GameObject;
-    }
-
     public void Dispose() => _host.Dispose();
 
     private static ThemeSelectionPanel Screen => ThemeSelectionPanel.Instance!;
 
     private void Click(Component c) => _host.Click(ToolkitFixture.Centre(c));
 
-    private void Press(string path) => Click(At(path).Transform);
+    private void Press(string path) => Click(ToolkitFixture.At(path).Transform);
 
-    private static Transform Content => At("Canvas/SafeArea/List/Viewport/Content")!.Transform;
+    private static Transform Content => ToolkitFixture.At("Canvas/SafeArea/List/Viewport/Content")!.Transform;
 
     /// <summary>Centres the list on a panel (the jump a view change makes) so it can be clicked.</summary>
     private void Centre(int index)
     {
-        At("Canvas/SafeArea/List")!.GetComponent<SnapScrollRect>()!.SetPosition(index);
+        ToolkitFixture.At("Canvas/SafeArea/List")!.GetComponent<SnapScrollRect>()!.SetPosition(index);
         _host.Step(4);
     }
 
@@ -49,7 +41,7 @@ public sealed class ThemeScreenTests : IDisposable
     {
         Assert.Equal(ThemeSelectionPanel.ViewState.CardFrontTheme, Screen.State);
         Assert.DoesNotContain(_host.Audio.Played, p => p.ClipName == "button");   // the first view opens silently
-        Assert.Equal("SELECT CARD FRONT THEME", At("Canvas/SafeArea/Title")!.GetComponent<Text>()!.Content);
+        Assert.Equal("SELECT CARD FRONT THEME", ToolkitFixture.At("Canvas/SafeArea/Title")!.GetComponent<Text>()!.Content);
         Assert.Equal(4, Content.ChildCount);
         Assert.Equal("Card Fronts 3", Screen.FrontPanels[2].nameText!.Content);
         Assert.NotNull(Screen.FrontPanels[0].slots!.Theme);
@@ -79,7 +71,7 @@ public sealed class ThemeScreenTests : IDisposable
         Press("Canvas/SafeArea/ButtonBacks");
         _host.Step(4);
 
-        Assert.Equal(2, At("Canvas/SafeArea/List")!.GetComponent<SnapScrollRect>()!.SelectedItem);
+        Assert.Equal(2, ToolkitFixture.At("Canvas/SafeArea/List")!.GetComponent<SnapScrollRect>()!.SelectedItem);
         Assert.Equal(new[] { false, false, true, false }, Screen.BackPanels[2].selectionMarks.Select(m => m!.Enabled));
         Assert.All(Screen.BackPanels.Where((_, i) => i != 2), p => Assert.DoesNotContain(p.selectionMarks, m => m!.Enabled));
     }
@@ -105,7 +97,7 @@ public sealed class ThemeScreenTests : IDisposable
         int switches = 0;
         ThemeManager.ThemeChanged += () => switches++;
         var use = Screen.BackgroundPanels[3].buttonUse!.GetComponent<Button>()!;
-        var backdrop = At("Canvas/Backdrop")!.GetComponent<ThemeSwitcher>()!;
+        var backdrop = ToolkitFixture.At("Canvas/Backdrop")!.GetComponent<ThemeSwitcher>()!;
         var before = backdrop.MainSprite;
 
         Click(use);

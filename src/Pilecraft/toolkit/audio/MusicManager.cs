@@ -13,13 +13,9 @@ namespace Tarvik.Audio;
 /// <see cref="AudioManager.SetMusicVolume"/> is followed at once: the music stops at 0 and starts again above it.
 /// </para>
 /// </summary>
-public sealed class MusicManager : Component
+public sealed class MusicManager : Singleton<MusicManager>
 {
     public const string MusicVolume = "MusicVolume";
-
-    private static MusicManager? s_instance;
-
-    static MusicManager() => StaticState.Register(() => s_instance = null);
 
     /// <summary>The volume stored when none is stored yet.</summary>
     public float BaseVolume = 0.5f;
@@ -28,8 +24,6 @@ public sealed class MusicManager : Component
     [RuntimeOnly] private float fadeStopVolume;
     [RuntimeOnly] private MusicFade? musicFader;
     [RuntimeOnly] private float level;
-
-    public static MusicManager? Instance => s_instance.IsAlive() ? s_instance : null;
 
     public static bool IsReady => Instance is not null;
 
@@ -48,30 +42,15 @@ public sealed class MusicManager : Component
         return Instantiate(manager);
     }
 
-    protected internal override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        audioSource ??= GetComponent<AudioSource>();
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void OnSingletonAwake() => audioSource ??= GetComponent<AudioSource>();
 
     protected internal override void OnEnable() => AudioManager.MusicVolumeStored += OnVolumeStored;
 
     protected internal override void OnDisable() => AudioManager.MusicVolumeStored -= OnVolumeStored;
 
-    protected internal override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
-
     protected internal override void Start()
     {
-        if (audioSource is null) return;
+        if (IsDuplicate || audioSource is null) return;
         audioSource.Loop = true;
         if (audioSource.OutputAudioMixerGroup is null && AudioManager.Instance?.MusicGroup is { } group)
             audioSource.OutputAudioMixerGroup = group;

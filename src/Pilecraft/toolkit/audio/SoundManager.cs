@@ -8,41 +8,22 @@ namespace Tarvik.Audio;
 /// at 1; otherwise as the listener's master volume. A sound slider that stores a new volume through
 /// <see cref="AudioManager.SetSoundVolume"/> is followed at once.
 /// </summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : Singleton<SoundManager>
 {
     public const string SoundVolume = "SoundVolume";
 
-    private static SoundManager? s_instance;
-
-    static SoundManager() => StaticState.Register(() => s_instance = null);
-
     public float BaseVolume = 0.5f;
 
-    public static SoundManager? Instance => s_instance.IsAlive() ? s_instance : null;
-
     public static bool IsReady => Instance is not null;
-
-    protected internal override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
 
     protected internal override void OnEnable() => AudioManager.SoundVolumeStored += Apply;
 
     protected internal override void OnDisable() => AudioManager.SoundVolumeStored -= Apply;
 
-    protected internal override void OnDestroy()
+    protected internal override void Start()
     {
-        if (s_instance == this) s_instance = null;
+        if (!IsDuplicate) Apply(_GetVolume());
     }
-
-    protected internal override void Start() => Apply(_GetVolume());
 
     public static void SetVolume(float volume)
     {

@@ -11,7 +11,7 @@ namespace Tarvik.Game.UI;
 /// resolution, counter, date and time, choosing the resolution set whose aspect ratio is nearest the camera's. The
 /// card game takes its pictures with its own camera component; this one stands alone.
 /// </summary>
-public sealed class UISceneCamera : Component
+public sealed class UISceneCamera : Singleton<UISceneCamera>
 {
     /// <summary>One aspect ratio ("16:9") and the screenshot sizes written for it.</summary>
     [Serializable]
@@ -33,10 +33,6 @@ public sealed class UISceneCamera : Component
         public bool Valid;
     }
 
-    private static UISceneCamera? s_instance;
-
-    static UISceneCamera() => StaticState.Register(() => s_instance = null);
-
     public KeyCode KeyCode = KeyCode.S;
     public int ShotDelay;
     public int ShotRepeatTime;
@@ -53,24 +49,6 @@ public sealed class UISceneCamera : Component
     public List<AspectRatio> ResolutionList = new();
     [RuntimeOnly] public Sprite? ThumbnailSprite;
     [RuntimeOnly] public byte[] bytes = Array.Empty<byte>();
-
-    public static UISceneCamera? Instance => s_instance.IsAlive() ? s_instance : null;
-
-    protected internal override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
 
     public static void TakeThumbnail()
     {
