@@ -13,7 +13,7 @@ namespace WindowRef;
 /// </summary>
 internal static class BareWindow
 {
-    private const int Width = 1280, Height = 800, CardWidth = 100, CardHeight = 140, Cards = 104;
+    private const int Width = 1280, Height = 800, CardWidth = 100, CardHeight = 140;
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
@@ -22,9 +22,11 @@ internal static class BareWindow
     {
         string? statsPath = null;
         double seconds = double.PositiveInfinity;
+        int cards = 104;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frame-stats" && i + 1 < args.Length) statsPath = args[++i];
+            else if (args[i] == "--cards" && i + 1 < args.Length) cards = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else if (args[i] == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else
             {
@@ -50,7 +52,7 @@ internal static class BareWindow
             double started = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(28, 91, 51, 255));
-            for (int i = 0; i < Cards; i++)
+            for (int i = 0; i < cards; i++)
             {
                 // Thirteen columns of eight, each card circling on its own phase.
                 float t = frame / 60f + i * 0.37f;
@@ -61,7 +63,7 @@ internal static class BareWindow
             Rlgl.DrawRenderBatchActive();
             double drawn = clock.Elapsed.TotalSeconds;
             Raylib.SwapScreenBuffer();
-            stats?.Add(started, drawn - started, clock.Elapsed.TotalSeconds - drawn);
+            stats?.Add(started, drawn - started, clock.Elapsed.TotalSeconds - drawn, (long)Width * Height);
             frame++;
             next += step;
             double wait = next - clock.Elapsed.TotalSeconds;

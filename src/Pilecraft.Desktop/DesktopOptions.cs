@@ -17,7 +17,7 @@ public sealed record DesktopOptions
     public const string DataVariable = "PILECRAFT_DATA";
 
     /// <summary>The scene shown first when none is asked for.</summary>
-    public const string DefaultScene = "Klondike";
+    public const string DefaultScene = "EntryScene";
 
     public string? DataPath { get; init; }
     public string Scene { get; init; } = DefaultScene;
@@ -47,6 +47,9 @@ public sealed record DesktopOptions
     /// <summary>Also log debug lines (raylib's own info lines among them).</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Pixels kept clear on each edge (left, bottom, right, top), to try the safe-area fitting of notched screens.</summary>
+    public (float Left, float Bottom, float Right, float Top) SafeAreaInset { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The one-line complaint about the arguments; null when they were good.</summary>
@@ -55,7 +58,7 @@ public sealed record DesktopOptions
     public const string Usage =
         "Usage: Pilecraft.Desktop [--data DIR] [--scene NAME] [--width W] [--height H]\n" +
         "                         [--screenshot FILE [--frames N | --after-seconds S]] [--control]\n" +
-        "                         [--bench-motion] [--msaa] [--frame-stats FILE] [--verbose]\n" +
+        "                         [--bench-motion] [--msaa] [--frame-stats FILE] [--verbose] [--safe-inset L,B,R,T]\n" +
         "  --data DIR           persistent data folder (also env " + DataVariable + ")\n" +
         "  --scene NAME         start scene (default " + DefaultScene + ")\n" +
         "  --width/--height     window size in pixels (default 1280x800, at least 640x480)\n" +
@@ -64,7 +67,8 @@ public sealed record DesktopOptions
         "  --bench-motion       keep one demo sprite moving (window benchmark)\n" +
         "  --msaa               4x multisampling (costly under software GL)\n" +
         "  --frame-stats FILE   write each drawn frame's draw and present time, and a summary at exit\n" +
-        "  --verbose            debug log lines too";
+        "  --verbose            debug log lines too\n" +
+        "  --safe-inset L,B,R,T pixels kept clear on the left, bottom, right and top edges (to try notched screens)";
 
     /// <summary>Parses the arguments; <paramref name="environment"/> reads variables (the real environment by default).</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
@@ -144,6 +148,15 @@ public sealed record DesktopOptions
                 case "--verbose":
                     o = o with { Verbose = true };
                     break;
+                case "--safe-inset":
+                {
+                    var parts = (Value() ?? "").Split(',');
+                    var v = new float[4];
+                    if (parts.Length != 4 || parts.Where((p, i) => !float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !(v[i] >= 0) || v[i] > 16384).Any())
+                        return Fail($"{name} needs four pixel counts from 0 to 16384: left,bottom,right,top");
+                    o = o with { SafeAreaInset = (v[0], v[1], v[2], v[3]) };
+                    break;
+                }
                 default:
                     return Fail($"unknown argument '{arg}'");
             }

@@ -18,6 +18,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly ClipStack _clips = new();
     private readonly TextRasterizer _text;
+    private int _clipFloor;
 
     public DrawListRenderer(TextRasterizer? text = null)
     {
@@ -26,21 +27,43 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Draws every command of the list after clearing to its clear colour.</summary>
-    public void Draw(DrawList list)
+    public void Draw(DrawList list) => Draw(list, null, null);
+
+    /// <summary>
+    /// Draws the list as <see cref="Draw(DrawList)"/> does, but only into the pixels of <paramref name="area"/> (when
+    /// given): they are cleared and every command whose pixels (<paramref name="boundsOf"/>, by index in the list)
+    /// reach into the area is drawn there, in list order, so those pixels end up as a whole redraw would leave them.
+    /// </summary>
+    public void Draw(DrawList list, PixelBox? area, Func<int, PixelBox>? boundsOf)
     {
+        _clips.Clear();
+        int floor = 0;
+        if (area is { } a)
+        {
+            _clips.Push(new Rect(a.X0, a.Y0, a.Width, a.Height));
+            floor = 1;
+            Raylib.BeginScissorMode(a.X0, a.Y0, a.Width, a.Height);
+        }
+        _clipFloor = floor;
         Raylib.ClearBackground(ToRaylib(list.ClearColor));
         // Mirrored sprites (flipped corners) reverse the winding; nothing in 2D should be culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        _clips.Clear();
-        foreach (var command in list.Commands)
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
+            var command = commands[i];
+            if (command is ClipCommand c)
+            {
+                Clip(c);
+                continue;
+            }
+            if (area is { } box && boundsOf is not null && !boundsOf(i).Overlaps(box)) continue;
             switch (command)
             {
                 case QuadCommand q: DrawQuad(q); break;
                 case MeshCommand m: DrawMesh(m); break;
                 case TextCommand t: DrawText(t); break;
-                case ClipCommand c: Clip(c); break;
             }
         }
         if (_clips.Depth > 0)
@@ -51,6 +74,9 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Where a text's picture lands in target pixels, before any turn (rasterizing it if need be).</summary>
+    public Rect TextArea(TextCommand text) => _text.Render(text).Area;
 
     private void DrawQuad(QuadCommand q)
     {
@@ -151,7 +177,8 @@ internal sealed class DrawListRenderer : IDisposable
     private void Clip(ClipCommand c)
     {
         if (c.Clip is { } rect) _clips.Push(rect);
-        else if (!_clips.Pop()) return;
+        // An unbalanced pop never lifts the area being redrawn.
+        else if (_clips.Depth <= _clipFloor || !_clips.Pop()) return;
 
         if (_clips.Current is { } top)
         {

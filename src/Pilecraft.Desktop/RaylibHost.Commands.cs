@@ -5,7 +5,8 @@ namespace Pilecraft.Desktop;
 public sealed partial class RaylibHost
 {
     // Commands on standard input (--control), for smoke tests that drive the real window with real input and need
-    // a picture at a moment of their choosing. Input itself never comes this way.
+    // a picture at a moment of their choosing. Input itself never comes this way. "screenshots SHOWN REFERENCE" saves
+    // the picture as shown and the same frame drawn whole from its draw list, which must look the same.
 
     private void StartCommandReader()
     {
@@ -35,11 +36,14 @@ public sealed partial class RaylibHost
                 case "screenshot" when arg.Length > 0:
                     _pendingShots.Add(arg);
                     break;
+                case "screenshots" when arg.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var shown, var reference]:
+                    _pendingPairs.Add((shown, reference));
+                    break;
                 case "quit":
                     Quit();
                     break;
                 default:
-                    Log.Warning($"RaylibHost.RunCommands() - unknown command '{text}' (expected 'screenshot FILE' or 'quit').");
+                    Log.Warning($"RaylibHost.RunCommands() - unknown command '{text}' (expected 'screenshot FILE', 'screenshots SHOWN REFERENCE' or 'quit').");
                     break;
             }
         }

@@ -33,6 +33,8 @@ public sealed partial class RaylibHost : Host
     private readonly ConcurrentQueue<string> _commands = new();
     private readonly List<string> _pendingShots = new();
     private DrawListRenderer? _renderer;
+    private KeptPicture? _picture;
+    private readonly List<(string Shown, string Reference)> _pendingPairs = new();
     private volatile bool _stopRequested;
     private bool _windowOpen;
     private bool _paused;
@@ -41,6 +43,10 @@ public sealed partial class RaylibHost : Host
     private bool _firstScreenShown;
     private MemorySettle? _settle;
     private Func<long>? _oneOffWork;
+    private string? _startScene;
+    private AsyncOperation? _load;
+    private bool _startChecked;
+    private int _buildsBeforeStart;
     private FrameStats? _frameStats;
 
     public RaylibHost(DesktopOptions options) : base(new HostOptions
@@ -53,6 +59,7 @@ public sealed partial class RaylibHost : Host
     })
     {
         _options = options;
+        SafeAreaInset = options.SafeAreaInset;
         InstallPlatform(_audio);
         _render = Runtime.GetSystem<RenderSystem>()!;
         _input = new WindowInput(Runtime.GetSystem<InputState>()!);
@@ -82,14 +89,98 @@ public sealed partial class RaylibHost : Host
         return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>Opens the window and runs until it is closed or the game quits; returns the process exit code.</summary>
+    /// <summary>
+    /// Starts loading <paramref name="startScene"/> and steps the game, paced as the window loop paces it, until the
+    /// scene is loaded and drawn into the draw list. It needs no window, so the program runs it on a helper thread
+    /// while the main thread opens the window (<see cref="OpenWindow"/>); the game is handed over to the main thread
+    /// when both are done. False when the scene cannot be loaded (the scene manager logged why).
+    /// </summary>
+    public bool PrepareStart(string startScene)
+    {
+        _startScene = startScene;
+        _load = Runtime.Scenes.LoadSceneAsync(startScene);
+        if (_load is null) return false;
+        while (!_load.IsDone)
+        {
+            int steps = _pacer.TakeDueSteps(RealTimeSinceStartup);
+            for (int i = 0; i < steps && !_load.IsDone; i++) Runtime.Step((float)FrameStep);
+            if (!_load.IsDone) SleepUntil(_pacer.SecondsUntilNextStep(RealTimeSinceStartup));
+        }
+        _buildsBeforeStart = _render.BuildCount;
+        _startChecked = true;
+        if (Runtime.Scenes.GetSceneByName(startScene) is null) return false;
+        // One more step builds the draw list of the scene now showing, so the first drawn frame is the first screen.
+        Runtime.Step((float)FrameStep);
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the raylib window (X display check, GL context): the part of the start that must run on the main
+    /// thread, before <see cref="Run"/>. Raylib's lines are held back until <see cref="EndWindowLog"/>.
+    /// <see cref="SoftwareRendering.PreferSingleThread"/> must have run before any other thread started.
+    /// </summary>
+    public static bool OpenWindow(DesktopOptions options)
+    {
+        if (!CanOpenWindow()) return false;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        RaylibLog.BeginCapture();
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        s_windowReady = Raylib.IsWindowReady();
+        return s_windowReady;
+    }
+
+    /// <summary>
+    /// Whether a display is named and takes a GL window: checked before raylib starts, because raylib 5.5 crashes
+    /// when its platform layer fails. The result is kept, so the check runs once.
+    /// </summary>
+    public static bool CanOpenWindow()
+    {
+        if (s_displayChecked is { } known) return known;
+        bool ok = DisplayAvailable();
+        if (ok && !X11Display.CanOpenGlWindow(out string problem))
+        {
+            Log.Debug("RaylibHost.CanOpenWindow() - no window: " + problem);
+            ok = false;
+        }
+        s_displayChecked = ok;
+        return ok;
+    }
+
+    private static bool? s_displayChecked;
+
+    private bool OpenWindowHere()
+    {
+        SoftwareRendering.PreferSingleThread();
+        return OpenWindow(_options);
+    }
+
+    /// <summary>Lets raylib's lines from opening the window through: as they were when it opened, else as debug lines.</summary>
+    public static void EndWindowLog() => RaylibLog.EndCapture(replay: s_windowReady);
+
+    private static bool s_windowReady;
+
+    /// <summary>Closes a window opened by <see cref="OpenWindow"/> that no host will run (the start failed).</summary>
+    public static void CloseWindowUnused()
+    {
+        EndWindowLog();
+        if (!s_windowReady) return;
+        Raylib.CloseWindow();
+        s_windowReady = false;
+    }
+
+    /// <summary>Runs the window until it is closed or the game quits; returns the process exit code.</summary>
     public int Run(string startScene)
     {
-        if (!DisplayAvailable() || !OpenWindow())
+        if (!s_windowReady && !OpenWindowHere())
         {
+            EndWindowLog();
             Console.Error.WriteLine(NoDisplayMessage);
             return 3;
         }
+        EndWindowLog();
+        AttachWindow();
         Log.Debug($"RaylibHost.Run() - window open {RealTimeSinceStartup * 1000:0} ms after start");
         using var signals = ListenForStopSignals();
         if (_options.FrameStatsPath is { } statsPath)
@@ -98,7 +189,8 @@ public sealed partial class RaylibHost : Host
             if (problem is not null) Log.Warning($"RaylibHost.Run() - no frame stats: cannot write '{statsPath}': {problem}");
         }
         if (_options.Control) StartCommandReader();
-        var load = Runtime.Scenes.LoadSceneAsync(startScene);
+        if (_startScene != startScene) _load = null;
+        var load = _load ?? Runtime.Scenes.LoadSceneAsync(startScene);
         if (load is null)
         {
             CloseWindow();
@@ -107,8 +199,8 @@ public sealed partial class RaylibHost : Host
 
         int? shotAfterFrames = _options.ScreenshotPath is null ? null : _options.Frames ?? (_options.AfterSeconds is null ? 30 : null);
         bool shotTaken = false;
-        bool startChecked = false;
-        int buildsBeforeStart = 0;
+        bool startChecked = _startChecked && _load == load;
+        int buildsBeforeStart = _buildsBeforeStart;
         int exitCode = 0;
         try
         {
@@ -149,13 +241,13 @@ public sealed partial class RaylibHost : Host
 
                 var list = _render.Current;
                 bool visible = !Raylib.IsWindowMinimized();
-                if ((_pendingShots.Count > 0 && visible) || _redraw.ShouldDraw(list.Version, now, visible))
+                if ((_pendingShots.Count + _pendingPairs.Count > 0 && visible) || _redraw.ShouldDraw(list.Version, now, visible))
                 {
                     // The start scene is on screen once a list was built after it became active.
                     DrawFrame(list, firstScreen: startChecked && _render.BuildCount > buildsBeforeStart);
                     _redraw.Drawn(list.Version, now);
                 }
-                if (shotTaken && _pendingShots.Count == 0 && _options.ScreenshotPath is not null && !_options.Control)
+                if (shotTaken && _pendingShots.Count == 0 && _pendingPairs.Count == 0 && _options.ScreenshotPath is not null && !_options.Control)
                 {
                     exitCode = File.Exists(_options.ScreenshotPath) ? 0 : 1;
                     break;
@@ -178,22 +270,8 @@ public sealed partial class RaylibHost : Host
         return exitCode;
     }
 
-    private bool OpenWindow()
+    private void AttachWindow()
     {
-        if (!X11Display.CanOpenGlWindow(out string problem))
-        {
-            Log.Debug("RaylibHost.OpenWindow() - no window: " + problem);
-            return false;
-        }
-        SoftwareRendering.PreferSingleThread();
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        RaylibLog.BeginCapture();
-        Raylib.InitWindow(ScreenWidth, ScreenHeight, WindowTitle);
-        bool ok = Raylib.IsWindowReady();
-        RaylibLog.EndCapture(replay: ok);
-        if (!ok) return false;
         _windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
         // Escape is the game's back key, never a silent way out.
@@ -202,17 +280,26 @@ public sealed partial class RaylibHost : Host
         Dpi = 96f * (scale.X > 0 ? scale.X : 1f);
         SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _renderer = new DrawListRenderer();
-        return true;
+        // Kept pictures are not multisampled: with --msaa every frame is drawn whole and swapped.
+        if (!_options.Msaa)
+        {
+            var subBuffer = GlxSubBuffer.TryCreate(out string why);
+            if (subBuffer is null) Log.Debug($"RaylibHost.AttachWindow() - the picture is kept in a render texture: {why}");
+            _picture = new KeptPicture(_renderer, subBuffer);
+        }
     }
 
     private void CloseWindow()
     {
         if (!_windowOpen) return;
         _audio.Dispose();
+        _picture?.Dispose();
+        _picture = null;
         _renderer?.Dispose();
         _renderer = null;
         Raylib.CloseWindow();
         _windowOpen = false;
+        s_windowReady = false;
     }
 
     private void TrackWindowState()
@@ -221,6 +308,7 @@ public sealed partial class RaylibHost : Host
         {
             SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _redraw.Invalidate();
+            _picture?.Invalidate();
         }
         bool minimized = Raylib.IsWindowMinimized();
         bool focused = Raylib.IsWindowFocused();
@@ -238,6 +326,7 @@ public sealed partial class RaylibHost : Host
         {
             Resume();
             _redraw.Invalidate();
+            _picture?.Invalidate();
         }
     }
 
@@ -245,17 +334,31 @@ public sealed partial class RaylibHost : Host
     {
         double started = RealTimeSinceStartup;
         Raylib.BeginDrawing();
-        _renderer!.Draw(list);
+        if (_picture is { } picture) picture.Draw(list);
+        else _renderer!.Draw(list);
         if (_pendingShots.Count > 0)
         {
             foreach (var path in _pendingShots) SaveScreenshot(path);
             _pendingShots.Clear();
         }
+        if (_pendingPairs.Count > 0)
+        {
+            // The picture as shown, then the same list drawn whole, the plain way: the two must look the same.
+            foreach (var (shown, reference) in _pendingPairs)
+            {
+                SaveScreenshot(shown);
+                if (_picture is not null) _picture.DrawWhole(list);
+                else _renderer!.Draw(list);
+                SaveScreenshot(reference);
+            }
+            _pendingPairs.Clear();
+        }
         // Swap without EndDrawing: it would poll input a second time and busy-wait for its own frame pacing.
         Rlgl.DrawRenderBatchActive();
         double drawn = RealTimeSinceStartup;
-        Raylib.SwapScreenBuffer();
-        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn);
+        if (_picture is not null) _picture.Present();
+        else Raylib.SwapScreenBuffer();
+        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn, _picture?.PixelsRedrawn ?? (long)list.Width * list.Height);
         if (firstScreen && !_firstScreenShown)
         {
             // Smoke tests and the window benchmark wait for this line: the start scene is on screen.

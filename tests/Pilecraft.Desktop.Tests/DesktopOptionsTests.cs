@@ -8,11 +8,11 @@ public sealed class DesktopOptionsTests
         => name => vars.FirstOrDefault(v => v.Name == name).Value;
 
     [Fact]
-    public void Defaults_give_the_klondike_scene_in_a_1280_by_800_window_without_multisampling()
+    public void Defaults_give_the_main_menu_in_a_1280_by_800_window_without_multisampling()
     {
         var o = DesktopOptions.Parse(Array.Empty<string>(), Env());
         Assert.Null(o.Error);
-        Assert.Equal(("Klondike", 1280, 800, false, (string?)null), (o.Scene, o.Width, o.Height, o.Msaa, o.DataPath));
+        Assert.Equal(("EntryScene", 1280, 800, false, (string?)null), (o.Scene, o.Width, o.Height, o.Msaa, o.DataPath));
     }
 
     public static TheoryData<string[], string?, string?> DataFolders => new()
@@ -38,7 +38,7 @@ public sealed class DesktopOptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--scene", "Menu", "--width=1024", "--height", "700", "--screenshot", "out/a.png", "--after-seconds=1.5",
-            "--control", "--bench-motion", "--msaa", "--verbose", "--frame-stats=out/frames.txt",
+            "--control", "--bench-motion", "--msaa", "--verbose", "--frame-stats=out/frames.txt", "--safe-inset=40,0,12.5,80",
         }, Env());
         Assert.Null(o.Error);
         Assert.Equal("Menu", o.Scene);
@@ -48,6 +48,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(o.Frames);
         Assert.True(o.Control && o.BenchMotion && o.Msaa && o.Verbose);
         Assert.Equal("out/frames.txt", o.FrameStatsPath);
+        Assert.Equal((40f, 0f, 12.5f, 80f), o.SafeAreaInset);
     }
 
     public static TheoryData<string[], string> BadArguments => new()
@@ -63,6 +64,8 @@ public sealed class DesktopOptionsTests
         { new[] { "--screenshot", "a.png", "--after-seconds", "NaN" }, "--after-seconds" },
         { new[] { "--fullscreen" }, "'--fullscreen'" },
         { new[] { "--frame-stats" }, "--frame-stats" },
+        { new[] { "--safe-inset", "10,10,10" }, "--safe-inset" },
+        { new[] { "--safe-inset", "10,-1,10,10" }, "--safe-inset" },
     };
 
     [Theory, MemberData(nameof(BadArguments))]

@@ -128,6 +128,19 @@ public sealed class DesktopApp : IDisposable
         return path;
     }
 
+    /// <summary>
+    /// Asks for the picture as shown and the same frame drawn whole from its draw list ("screenshots"); waits for both.
+    /// </summary>
+    public (string Shown, string Reference) ScreenshotPair(string shownName, string referenceName)
+    {
+        string shown = Path.Combine(ArtifactsFolder, shownName), reference = Path.Combine(ArtifactsFolder, referenceName);
+        File.Delete(shown);
+        File.Delete(reference);
+        Send($"screenshots {shown} {reference}");
+        WaitForLine("screenshot saved to " + reference, TimeSpan.FromSeconds(10));
+        return (shown, reference);
+    }
+
     public int WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout)) throw new TimeoutException($"The program did not exit within {timeout.TotalSeconds} s. Output:\n{Output}");

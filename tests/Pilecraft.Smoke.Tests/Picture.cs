@@ -25,8 +25,8 @@ public sealed class Picture
         return Math.Abs(p.Red - r) <= tolerance && Math.Abs(p.Green - g) <= tolerance && Math.Abs(p.Blue - b) <= tolerance;
     }
 
-    /// <summary>Pixels of the region that differ clearly (more than 40 in a channel) between two pictures.</summary>
-    public int DifferingPixels(Picture other, Rect region)
+    /// <summary>Pixels of the region that differ by more than <paramref name="tolerance"/> in a channel (clearly, by default).</summary>
+    public int DifferingPixels(Picture other, Rect region, int tolerance = 40)
     {
         int n = 0;
         for (int y = (int)region.YMin; y < (int)region.YMax; y++)
@@ -34,7 +34,7 @@ public sealed class Picture
             {
                 var a = this[x, y];
                 var b = other[x, y];
-                if (Math.Abs(a.Red - b.Red) > 40 || Math.Abs(a.Green - b.Green) > 40 || Math.Abs(a.Blue - b.Blue) > 40) n++;
+                if (Math.Abs(a.Red - b.Red) > tolerance || Math.Abs(a.Green - b.Green) > tolerance || Math.Abs(a.Blue - b.Blue) > tolerance) n++;
             }
         return n;
     }

@@ -206,7 +206,7 @@ public sealed class Dealer : Component, IDealer, IDataChecked
     /// The shuffle of a deal, on a list running from the bottom (index 0) to the top. Every draw of the shared
     /// generator happens in a fixed order, including draws whose result changes nothing, so a seed fixes the deal.
     /// </summary>
-    public static void Shuffle(List<Card> pile, int min, int max)
+    public static void Shuffle<T>(List<T> pile, int min, int max)
     {
         if (max <= 0) return;
         int n = Rng.Range(min, max);
@@ -258,7 +258,7 @@ public sealed class Dealer : Component, IDealer, IDataChecked
         pile.AddRange(array);
     }
 
-    private static void Swap(Card[] array, int a, int b)
+    private static void Swap<T>(T[] array, int a, int b)
     {
         if (array.Length == 0) return;
         a = Math.Clamp(a, 0, array.Length - 1);

@@ -23,6 +23,12 @@ public sealed class AudioMixer : IAsset
 
     public string Name { get; }
 
+    /// <summary>
+    /// A level at or below this many decibels is heard as silence rather than as a faint sound (the floor of a
+    /// volume slider at its minimum should mute). Negative infinity, the default, keeps every level audible.
+    /// </summary>
+    public float SilenceDecibels { get; set; } = float.NegativeInfinity;
+
     /// <summary>The root group; sources routed to no group of this mixer do not pass through it.</summary>
     public AudioMixerGroup Master { get; }
 

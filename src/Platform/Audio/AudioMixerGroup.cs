@@ -27,13 +27,21 @@ public sealed class AudioMixerGroup : IAsset
     /// <summary>This group's own volume in decibels.</summary>
     public float VolumeDecibels => VolumeParameter is null ? 0f : Mixer.ValueOrZero(VolumeParameter);
 
-    /// <summary>The linear factor applied to sources routed here: this group's and every parent's volume.</summary>
+    /// <summary>
+    /// The linear factor applied to sources routed here: this group's and every parent's volume; 0 when any of them
+    /// is at or below the mixer's <see cref="AudioMixer.SilenceDecibels"/>.
+    /// </summary>
     public float Gain
     {
         get
         {
             float gain = 1f;
-            for (var g = this; g is not null; g = g.Parent) gain *= AudioMixer.DecibelsToGain(g.VolumeDecibels);
+            for (var g = this; g is not null; g = g.Parent)
+            {
+                float db = g.VolumeDecibels;
+                if (db <= Mixer.SilenceDecibels) return 0f;
+                gain *= AudioMixer.DecibelsToGain(db);
+            }
             return gain;
         }
     }

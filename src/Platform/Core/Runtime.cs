@@ -331,6 +331,25 @@ public sealed class Runtime
 
     public void SendApplicationQuit() => Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
 
+    /// <summary>
+    /// Runs <see cref="Component.OnDisable"/> of every enabled component, in scene order, as the app closes: work a
+    /// component does when it goes away (a screen writing its options back) is not lost by quitting.
+    /// </summary>
+    public void DisableAllForQuit()
+    {
+        var previous = Current;
+        Current = this;
+        try
+        {
+            foreach (var c in ComponentsInOrder().ToArray())
+                if (c.Awoken && !c.IsDestroyed) DisableComponent(c);
+        }
+        finally
+        {
+            if (previous is not null) Current = previous;
+        }
+    }
+
     private void Broadcast(Action<Component> call, string name)
     {
         var previous = Current;

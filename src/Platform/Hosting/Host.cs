@@ -124,11 +124,15 @@ public abstract class Host : IDisposable
     /// <summary>Raised after every component has seen the resume.</summary>
     public event Action? Resumed;
 
-    /// <summary>Ends the run: pause (so autosaves happen), then quit, to every component.</summary>
+    /// <summary>
+    /// Ends the run: pause (so autosaves happen), then quit, to every component; then every enabled component is
+    /// disabled, as when its scene closes, before the stored settings are flushed.
+    /// </summary>
     public void Shutdown()
     {
         Runtime.SendApplicationPause(true);
         Runtime.SendApplicationQuit();
+        Runtime.DisableAllForQuit();
         Stopping?.Invoke();
     }
 

@@ -194,7 +194,7 @@ public sealed class HelpScriptTests : IDisposable
         GameControl.Current = SolitaireControl.Instance;
         var stock = KlondikeTable.Pile("Stock");
         GameStateManager.Instance.GameId = "Klondike";
-        Dealer.Instance!.Seed = 12345;
+        Dealer.Instance!.Seed = 68621;
         GameControl.TouchCard(stock.TopCard()!);   // deals, not recording
         Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play, 3000));
         _t.Settle();
@@ -217,10 +217,10 @@ public sealed class HelpScriptTests : IDisposable
         Assert.Equal(expected, Player.commands);
         var file = File.ReadAllLines(Path.Combine(Application.PersistentDataPath, "HG_Klondike.txt"));
         var dealer = Dealer.Instance!;
-        Assert.Equal(new[] { "12345", dealer.ShuffleCountMin.ToString(), dealer.ShuffleCountMax.ToString() }.Concat(expected), file);
+        Assert.Equal(new[] { "68621", dealer.ShuffleCountMin.ToString(), dealer.ShuffleCountMax.ToString() }.Concat(expected), file);
 
         Assert.True(Player.LoadGameR());
-        Assert.Equal((12345, dealer.ShuffleCountMin, dealer.ShuffleCountMax), (Player.Seed, Player.DealerMin, Player.DealerMax));
+        Assert.Equal((68621, dealer.ShuffleCountMin, dealer.ShuffleCountMax), (Player.Seed, Player.DealerMin, Player.DealerMax));
         Assert.Equal(expected, Player.commands);
     }
 }

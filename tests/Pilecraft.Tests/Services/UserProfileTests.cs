@@ -6,9 +6,23 @@ namespace Pilecraft.Tests.Services;
 /// <summary>Local profiles in the data folder: ids, the table, the file form, migration and ids that must never become paths.</summary>
 public sealed class UserProfileTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    // The data folder sits alone in a folder of its own, so the test can see that nothing was written beside it
+    // (the shared temp folder changes all the time while other tests run).
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "pilecraft-profiles-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public UserProfileTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "data"));
+        _host = new HeadlessHost(new HostOptions { DataPath = Path.Combine(_root, "data") });
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_root, true); }
+        catch (IOException) { }
+    }
 
     private static string Data => Application.PersistentDataPath;
 

@@ -13,7 +13,7 @@ namespace Pilecraft.Tests.Session;
 /// </summary>
 public sealed class KlondikeGameEndTests : IDisposable
 {
-    private const int Seed = 12345;
+    private const int Seed = 68621;
     private readonly KlondikeTable _t = new();
 
     public KlondikeGameEndTests()
@@ -447,7 +447,7 @@ public sealed class KlondikeGameEndTests : IDisposable
         _t.Deal(Seed);
         _t.Host.Step(2);   // the game check after the deal collects the movable cards
         var movable = Driver.hintCards.ToList();
-        Assert.Equal(2, movable.Count);   // the ace of clubs on column 6 and the stock's top card
+        Assert.Equal(2, movable.Count);   // the ace of hearts on column 6 and the stock's top card
         _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHint"));
         foreach (var card in movable)
         {

@@ -5,11 +5,11 @@ namespace Pilecraft.Tests.Session;
 
 /// <summary>
 /// Klondike played headless through the real input path: pointer events at the piles' screen points, frames stepped
-/// on the fixed clock. The deal of seed 12345 has the Ace of clubs on column 6 and the five of clubs on column 7.
+/// on the fixed clock. The deal of seed 68621 has the Ace of hearts on column 6 and the five of spades on column 7.
 /// </summary>
 public sealed class KlondikePlayTests : IDisposable
 {
-    private const int Seed = 12345;
+    private const int Seed = 68621;
     private readonly KlondikeTable _t = new();
 
     public void Dispose() => _t.Dispose();
@@ -31,9 +31,9 @@ public sealed class KlondikePlayTests : IDisposable
         _t.Deal(Seed);
 
         Assert.Equal(
-            "Stock:47,12,46,6,44,9,42,28,41,13,40,15,39,22,48,43,37,25,35,5,33,3,32,51 | Waste: | Foundation1: | Foundation2: | "
-            + "Foundation3: | Foundation4: | Tableau1:21 | Tableau2:17,1 | Tableau3:45,49,23 | Tableau4:7,19,38,34 | "
-            + "Tableau5:18,50,24,4,31 | Tableau6:8,0,36,27,16,26 | Tableau7:20,10,11,14,29,2,30",
+            "Stock:45,18,21,50,16,22,41,14,5,1,38,51,32,37,24,30,12,33,28,43,25,35,49,48 | Waste: | Foundation1: | Foundation2: | "
+            + "Foundation3: | Foundation4: | Tableau1:47 | Tableau2:36,40 | Tableau3:39,10,31 | Tableau4:29,19,15,34 | "
+            + "Tableau5:23,2,8,27,6 | Tableau6:26,7,46,20,42,13 | Tableau7:11,44,3,17,0,9,4",
             KlondikeTable.Table());
         for (int i = 1; i <= 7; i++)
         {
@@ -85,7 +85,7 @@ public sealed class KlondikePlayTests : IDisposable
     {
         _t.Deal(Seed);
         var ace = P("Tableau6").TopCard()!;
-        Assert.Equal((Suit.Club, 1), (ace.Suit, ace.Rank));
+        Assert.Equal((Suit.Heart, 1), (ace.Suit, ace.Rank));
         int moves = GameStateManager.Instance.MoveCount;
 
         _t.Tap(ace);
@@ -114,7 +114,7 @@ public sealed class KlondikePlayTests : IDisposable
         _t.Settle();
         var four = P("Tableau6").TopCard()!;
         var five = P("Tableau7").TopCard()!;
-        Assert.Equal((Suit.Heart, 4, Suit.Club, 5), (four.Suit, four.Rank, five.Suit, five.Rank));
+        Assert.Equal((Suit.Diamond, 4, Suit.Spade, 5), (four.Suit, four.Rank, five.Suit, five.Rank));
 
         _t.Host.Drag(KlondikeTable.ScreenOf(four), KlondikeTable.ScreenOf(five) + new System.Numerics.Vector2(0, 10), steps: 8);
         _t.Settle();

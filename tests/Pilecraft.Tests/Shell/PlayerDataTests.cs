@@ -1,3 +1,4 @@
+using System.Text;
 using Platform;
 
 namespace Pilecraft.Tests.Shell;
@@ -141,6 +142,40 @@ public sealed class PlayerDataTests : IDisposable
         }
     }
 
+    /// <summary>Texts that parse as JSON but cannot be decoded, and a file far above any real store.</summary>
+    public static TheoryData<string, byte[]> UndecodableFiles => new()
+    {
+        { "invalid UTF-8 in a text", [.. "{\"Version\":1,\"Data\":{\"k\":\"a"u8, 0xC3, .. "z\"}}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\"Version\":1,\"Data\":{\""u8, 0xFF, .. "\":1}}"u8] },
+        { "a lone escaped surrogate", "{\"Version\":1,\"Data\":{\"k\":\"\\ud800\"}}"u8.ToArray() },
+        { "above the size cap", Encoding.UTF8.GetBytes("{\"Version\":1,\"Data\":{}}" + new string(' ', (int)StoredFile.MaxBytes)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableFiles))]
+    public void An_undecodable_file_does_not_stop_the_bootstrap_and_statistics_and_challenges_are_kept_again(string what, byte[] content)
+    {
+        File.WriteAllBytes(_folder.StoreFile, content);
+        using var log = new LogCapture();
+
+        using (var host = _folder.StartHost())
+        {
+            host.LoadScene("Klondike");
+            host.Step(3);
+            Assert.True(Pilecraft.Shell.GameSettings.IsDone, what);
+            Assert.True(PurchaseService.HasService);
+            Assert.Equal(content, File.ReadAllBytes(_folder.StoreFile + PlayerDataStore.DamagedSuffix));
+            Assert.Single(log.AtLeast(LogLevel.Error), m => m.StartsWith("PlayerDataStore.Load()") && m.Contains(".bad"));
+
+            GameStatisticsManager.Instance.SetWin(0, TimeSpan.FromSeconds(90), 120, 40, 1);
+            DailyChallenge.Complete(new DateTime(2026, 12, 3));
+        }
+
+        string stored = File.ReadAllText(_folder.StoreFile);
+        Assert.Contains(GameStatisticsManager.GroupKeyPrefix, stored);
+        Assert.Contains("DailyChallenge", stored);
+    }
+
     [Fact]
     public void A_second_damaged_file_does_not_replace_the_first_one_kept_aside()
     {
@@ -183,6 +218,7 @@ public sealed class PlayerDataTests : IDisposable
     public void Products_of_the_theme_catalogue_are_found_by_id()
     {
         using var host = _folder.Start();
+        ArtSetup.Install(null);                      // the front sets' icons are generated cards
         var ids = Enumerable.Range(1, 4).Select(i => "FTheme" + i)
             .Concat(Enumerable.Range(1, 40).Select(i => "BTheme" + i))
             .Concat(Enumerable.Range(1, 11).Select(i => "GameTheme" + i));
@@ -193,6 +229,7 @@ public sealed class PlayerDataTests : IDisposable
             Assert.NotNull(product);
             Assert.Equal(id, product.ID);
             Assert.NotEqual("", product.title);
+            if (id.StartsWith("FTheme", StringComparison.Ordinal)) Assert.NotNull(product.icon);
         }
         Assert.Null(PurchaseService.GetProduct("FTheme5"));
         Assert.Null(PurchaseService.GetProduct("BTheme0"));

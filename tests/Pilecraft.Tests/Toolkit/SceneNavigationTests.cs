@@ -178,39 +178,38 @@ public sealed class SceneNavigationTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_scene_that_does_not_exist_is_logged_the_cover_fades_back_and_the_history_is_restored(bool goingBack)
+    public void A_scene_that_does_not_exist_is_logged_and_starts_no_fade_and_the_history_is_restored(bool goingBack)
     {
         StartIn("A");
         UIScene.LoadScene("B", null, 1f);
         RunTransition();
         _events.Clear();
         string[] before;
-        if (goingBack)
-        {
-            // The previous history entry names a scene the app does not have.
-            UIManager.Instance.ActiveScenes[0] = "Nowhere";
-            before = new[] { "Nowhere", "B" };
-            UIScene.GoBack();
-        }
-        else
-        {
-            before = new[] { "A", "B" };
-            UIScene.LoadScene("Nowhere", null, 1f);
-        }
         var lines = new List<LogEntry>();
         Log.Logged += lines.Add;
         try
         {
-            RunTransition();
+            if (goingBack)
+            {
+                // The previous history entry names a scene the app does not have.
+                UIManager.Instance.ActiveScenes[0] = "Nowhere";
+                before = new[] { "Nowhere", "B" };
+                UIScene.GoBack();
+            }
+            else
+            {
+                before = new[] { "A", "B" };
+                UIScene.LoadScene("Nowhere", null, 1f);
+            }
+            _host.Step(60);
         }
         finally
         {
             Log.Logged -= lines.Add;
         }
         Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Message.Contains("'Nowhere'", StringComparison.Ordinal));
-        Assert.Equal(new[] { UITransitionState.FadeIn, UITransitionState.Opaque, UITransitionState.FadeOut, UITransitionState.Transparent, UITransitionState.Changed },
-            _events.Select(e => e.State));
-        Assert.All(_events, e => Assert.Equal("BRoot", e.Root));
+        Assert.False(UISceneTransition.IsRunning);
+        Assert.Empty(_events);
         Assert.Equal(before, UIManager.Instance.ActiveScenes);
         Assert.NotNull(_host.Runtime.Scenes.GetSceneByName("B"));
         _host.Step();

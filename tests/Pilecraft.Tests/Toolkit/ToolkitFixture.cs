@@ -44,6 +44,14 @@ public sealed class ToolkitFixture : IDisposable
         return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
 
+    /// <summary>An object by its path from a root object's name ("Canvas/SafeArea/Panel").</summary>
+    public static GameObject At(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = GameObject.Find(parts[0]) ?? throw new InvalidOperationException("No object named " + parts[0]);
+        return parts.Length == 1 ? root : root.Transform.Find(parts[1])?.GameObject ?? throw new InvalidOperationException("No object at " + path);
+    }
+
     /// <summary>Loads another scene directly (no fade), as any scene change would.</summary>
     public void SwitchSceneNow(string name) => Host.LoadScene(name);
 }

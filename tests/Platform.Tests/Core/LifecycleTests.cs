@@ -240,7 +240,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void App_pause_resume_and_quit_reach_every_live_component_in_scene_order()
+    public void App_pause_resume_quit_and_the_closing_disable_reach_every_live_component_in_scene_order()
     {
         _host.Runtime.Scenes.Register("s", () => new[] { Make("A", "a"), Make("C", "c") });
         _host.LoadScene("s");
@@ -252,7 +252,7 @@ public sealed class LifecycleTests : IDisposable
         {
             "a.Focus:False", "c.Focus:False", "a.Pause:True", "c.Pause:True",
             "a.Pause:False", "c.Pause:False", "a.Focus:True", "c.Focus:True",
-            "a.Pause:True", "c.Pause:True", "a.Quit", "c.Quit",
+            "a.Pause:True", "c.Pause:True", "a.Quit", "c.Quit", "a.OnDisable", "c.OnDisable",
         }, Recorder.Journal);
     }
 }

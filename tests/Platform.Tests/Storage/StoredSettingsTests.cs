@@ -237,6 +237,46 @@ public sealed class StoredSettingsTests : IDisposable
             Assert.Equal(3, StoredSettings.GetInt("a"));
     }
 
+    public static TheoryData<byte[]> UndecodableFiles => new()
+    {
+        """{ "strings": { "a": "x"""u8.ToArray().Append((byte)0xC3).Concat("""z" } }"""u8.ToArray()).ToArray(),   // invalid UTF-8
+        """{ "strings": { "a": "\ud800" } }"""u8.ToArray(),           // a lone escaped surrogate
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableFiles))]
+    public void A_file_whose_texts_cannot_be_decoded_is_moved_aside_like_a_damaged_one(byte[] content)
+    {
+        File.WriteAllBytes(SettingsFile, content);
+
+        using (_folder.StartHost())
+        {
+            Assert.False(StoredSettings.HasKey("a"));
+            Assert.Equal(content, File.ReadAllBytes(SettingsFile + ".bad"));
+            StoredSettings.SetInt("a", 3);
+            StoredSettings.Save();
+        }
+        using (_folder.StartHost())
+            Assert.Equal(3, StoredSettings.GetInt("a"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_is_kept_beside_the_first_and_an_oversize_file_is_refused_unread()
+    {
+        File.WriteAllText(SettingsFile, "first {");
+        using (_folder.StartHost()) { }
+        File.WriteAllText(SettingsFile, "second {");
+        using (_folder.StartHost()) { }
+        File.WriteAllText(SettingsFile, """{ "ints": { "a": 1 } }""" + new string(' ', (int)StoredFile.MaxBytes));
+        using (_folder.StartHost())
+            Assert.False(StoredSettings.HasKey("a"));
+
+        Assert.Equal("first {", File.ReadAllText(SettingsFile + ".bad"));
+        Assert.Equal("second {", File.ReadAllText(SettingsFile + ".bad1"));
+        Assert.True(new FileInfo(SettingsFile + ".bad2").Length > StoredFile.MaxBytes);
+        Assert.False(File.Exists(SettingsFile));
+    }
+
     [Fact]
     public void Unknown_sections_of_a_newer_file_are_reported_and_the_known_values_still_load()
     {

@@ -51,6 +51,9 @@ public static class ArtPaths
     /// <summary>A picture of the game dialogs (medal, shield, sword, crown, gift card; see <see cref="TrophyGenerator"/>).</summary>
     public static string Trophy(string name) => UiFolder + "/Trophies/" + name;
 
+    /// <summary>A picture of the daily-challenge calendar (day cells, jewels, glow; see <see cref="CalendarArtGenerator"/>).</summary>
+    public static string Calendar(string name) => UiFolder + "/Calendar/" + name;
+
     /// <summary>A table mark (touch, hint, lock, shadows, sparkle).</summary>
     public static string TableMark(string name) => MarksFolder + "/" + name;
 }

@@ -137,6 +137,12 @@ public static class ArtSetup
             var name = path[skinPrefix.Length..];
             return SkinGenerator.Names.Contains(name) ? Sheet(SkinGenerator.Plan()).Find(name) : null;
         }
+        var calendarPrefix = ArtPaths.Calendar("");
+        if (path.StartsWith(calendarPrefix, StringComparison.Ordinal))
+        {
+            var name = path[calendarPrefix.Length..];
+            return CalendarArtGenerator.Names.Contains(name) ? Sheet(CalendarArtGenerator.Plan()).Find(name) : null;
+        }
         var trophyPrefix = ArtPaths.Trophy("");
         if (path.StartsWith(trophyPrefix, StringComparison.Ordinal))
         {

@@ -14,7 +14,7 @@ namespace Pilecraft;
 /// </summary>
 public sealed class GeneratedSpriteList : Component
 {
-    /// <summary>Name of the public sprite list or array member on a sibling component.</summary>
+    /// <summary>Name of the public sprite list or array member on a sibling component (or a single sprite, given the first path).</summary>
     public string list = "";
 
     /// <summary>Resource paths of the sprites, in list order.</summary>
@@ -27,13 +27,16 @@ public sealed class GeneratedSpriteList : Component
             if (component == this) continue;
             var field = component.GetType().GetField(list, BindingFlags.Public | BindingFlags.Instance);
             if (field is null) continue;
-            if (field.FieldType != typeof(List<Sprite?>) && field.FieldType != typeof(Sprite[])) break;
+            if (field.FieldType != typeof(List<Sprite?>) && field.FieldType != typeof(Sprite[]) && field.FieldType != typeof(Sprite)) break;
             // The pictures are looked up only once their list is found, so a wrong template draws no sheet.
             var sprites = paths.Select(p => ArtSetup.IsInstalled ? Resources.Load<Sprite>(p) : StandIn(p)).ToList();
-            field.SetValue(component, field.FieldType == typeof(Sprite[]) ? sprites.ToArray() : sprites);
+            object? value = field.FieldType == typeof(Sprite[]) ? sprites.ToArray()
+                : field.FieldType == typeof(Sprite) ? sprites.FirstOrDefault()
+                : sprites;
+            field.SetValue(component, value);
             return;
         }
-        Log.Error($"GeneratedSpriteList.Awake() - '{GameObject.Name}' has no sprite list member '{list}' (a List<Sprite?> or Sprite[]).");
+        Log.Error($"GeneratedSpriteList.Awake() - '{GameObject.Name}' has no sprite list member '{list}' (a List<Sprite?>, Sprite[] or Sprite).");
     }
 
     private static Sprite StandIn(string path) => new(new Texture2D(1, 1, path), new Rect(0, 0, 1, 1), new System.Numerics.Vector2(0.5f, 0.5f), 100f, path);

@@ -23,7 +23,12 @@ public sealed class AudioManager : Component
 
     private static AudioManager? s_instance;
 
-    static AudioManager() => StaticState.Register(() => s_instance = null);
+    static AudioManager() => StaticState.Register(() =>
+    {
+        s_instance = null;
+        MusicVolumeStored = null;
+        SoundVolumeStored = null;
+    });
 
     public int SoundBufferSize = 8;
     public float BaseSoundVolume = 0.5f;
@@ -57,7 +62,8 @@ public sealed class AudioManager : Component
     public static AudioManager CreateDefault()
     {
         if (Instance is { } existing) return existing;
-        var mixer = new AudioMixer("AudioMixer");
+        // The slider's floor mutes: a volume of 0 maps to the -60 dB floor, which the mixer hears as silence.
+        var mixer = new AudioMixer("AudioMixer") { SilenceDecibels = FloorDecibels };
         var musicGroup = mixer.AddGroup("Music", null, MusicParameter);
         var soundGroup = mixer.AddGroup("Sound", null, SoundParameter);
 
@@ -269,17 +275,48 @@ public sealed class AudioManager : Component
 
     // Volumes.
 
+    /// <summary>
+    /// Raised after <see cref="SetMusicVolume"/> stored a new music volume, so the music components follow a slider
+    /// (the music player starts or stops around 0).
+    /// </summary>
+    public static event Action<float>? MusicVolumeStored;
+
+    /// <summary>Raised after <see cref="SetSoundVolume"/> stored a new sound volume.</summary>
+    public static event Action<float>? SoundVolumeStored;
+
     /// <summary>Stores the linear music volume (also without a manager) and applies it to the mixer.</summary>
     public static void SetMusicVolume(float volume)
     {
         StoredSettings.SetFloat(MusicVolumeKey, volume);
         Instance?._SetMusicVolume(volume);
+        MusicVolumeStored?.Invoke(volume);
     }
 
     public static void SetSoundVolume(float volume)
     {
         StoredSettings.SetFloat(SoundVolumeKey, volume);
         Instance?._SetSoundVolume(volume);
+        SoundVolumeStored?.Invoke(volume);
+    }
+
+    /// <summary>The music volume as the player stored it (default 0.5), not clamped to the mixer's floor.</summary>
+    public static float StoredMusicVolume => StoredSettings.GetFloat(MusicVolumeKey, Instance?.BaseMusicVolume ?? 0.5f);
+
+    /// <summary>The sound volume as the player stored it (default 0.5).</summary>
+    public static float StoredSoundVolume => StoredSettings.GetFloat(SoundVolumeKey, Instance?.BaseSoundVolume ?? 0.5f);
+
+    /// <summary>The mixer group whose volume follows the music volume, if any: a source routed there is attenuated by the mixer.</summary>
+    public AudioMixerGroup? MusicGroup => FindVolumeGroup(MusicParameter);
+
+    /// <summary>The mixer group whose volume follows the sound volume, if any.</summary>
+    public AudioMixerGroup? SoundGroup => FindVolumeGroup(SoundParameter);
+
+    private AudioMixerGroup? FindVolumeGroup(string parameter)
+    {
+        if (audioMixer is null) return null;
+        foreach (var g in audioMixer.Groups)
+            if (g.VolumeParameter == parameter) return g;
+        return null;
     }
 
     public void _SetMusicVolume(float volume) => audioMixer?.SetFloat(MusicParameter, ToDecibels(volume));
@@ -294,8 +331,12 @@ public sealed class AudioManager : Component
 
     public float _GetSoundVolume() => ReadLinear(SoundParameter);
 
+    /// <summary>The level of a volume at or below 0.001: the slider's floor.</summary>
+    public const float FloorDecibels = -60f;
+
     /// <summary>20 log10 of the volume clamped to 0.001..1: 0 gives -60 dB and 1 gives 0 dB.</summary>
-    public static float ToDecibels(float volume) => 20f * MathF.Log10(System.Math.Clamp(volume, 0.001f, 1f));
+    public static float ToDecibels(float volume)
+        => volume <= 0.001f || float.IsNaN(volume) ? FloorDecibels : 20f * MathF.Log10(System.Math.Min(volume, 1f));
 
     private float ReadLinear(string parameter)
         => audioMixer is not null && audioMixer.GetFloat(parameter, out float db) ? MathF.Pow(10f, db / 20f) : 0f;

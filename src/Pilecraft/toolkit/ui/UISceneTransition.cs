@@ -9,7 +9,8 @@ namespace Tarvik.Game.UI;
 /// with activation held back, lets the new scene appear only once the screen is fully covered, fades back and
 /// reports each step once through <see cref="StateChanged"/>. At most one runs at a time; a switch asked for while
 /// one runs is ignored and leaves the history alone. A target that cannot be loaded is logged, the history is put
-/// back as it was and the cover fades out again over the old scene.
+/// back as it was and the player stays on the current scene: a scene the app does not have starts no fade at all,
+/// one that fails to build fades out again over the old scene.
 /// </summary>
 public sealed class UISceneTransition : Component, IUpdatable, IDrawSource
 {
@@ -68,6 +69,13 @@ public sealed class UISceneTransition : Component, IUpdatable, IDrawSource
             ui.AddScene(scene);
         }
         if (string.IsNullOrEmpty(scene)) return;
+        if (Runtime.Current?.Scenes is { } scenes && !scenes.Exists(scene))
+        {
+            // A button naming a screen the app does not have: nothing to fade to, so the player stays where he is.
+            Log.Error($"UISceneTransition.SwitchScene() - failed for reason: there is no scene '{scene}'; staying on the current scene.");
+            ui.RestoreHistory(before);
+            return;
+        }
 
         var go = new GameObject("UISceneTransition");
         var t = go.AddComponent<UISceneTransition>();
@@ -194,9 +202,14 @@ public sealed class UISceneTransition : Component, IUpdatable, IDrawSource
 
     public void Emit(RenderContext context)
     {
-        if (fadeTexture is null) return;
+        if (fadeTexture is not null) EmitCover(context, this, fadeTexture, alpha);
+    }
+
+    /// <summary>A fade cover: the 2 × 2 colour texture stretched over the whole screen at <paramref name="alpha"/>.</summary>
+    internal static void EmitCover(RenderContext context, Component owner, Texture2D texture, float alpha)
+    {
         float w = context.List.Width, h = context.List.Height;
-        context.Add(new QuadCommand(this, fadeTexture, new Rect(0, 0, 2, 2),
+        context.Add(new QuadCommand(owner, texture, new Rect(0, 0, 2, 2),
             new Vector2(0, 0), new Vector2(w, 0), new Vector2(w, h), new Vector2(0, h),
             new Color(1, 1, 1, alpha)));
     }

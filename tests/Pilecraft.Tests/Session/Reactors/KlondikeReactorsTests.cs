@@ -3,10 +3,10 @@ using Platform;
 
 namespace Pilecraft.Tests.Session.Reactors;
 
-/// <summary>The reactors of the shipped Klondike scene, played through pointer events (deal of seed 12345: the Ace of clubs tops column 6).</summary>
+/// <summary>The reactors of the shipped Klondike scene, played through pointer events (deal of seed 68621: the Ace of hearts tops column 6).</summary>
 public sealed class KlondikeReactorsTests : IDisposable
 {
-    private const int Seed = 12345;
+    private const int Seed = 68621;
     private readonly KlondikeTable _t = new();
 
     public void Dispose() => _t.Dispose();

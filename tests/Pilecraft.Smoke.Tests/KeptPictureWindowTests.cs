@@ -1,0 +1,81 @@
+using System.Numerics;
+using Platform;
+
+namespace Pilecraft.Smoke.Tests;
+
+/// <summary>
+/// The window keeps its picture from frame to frame and redraws only what changed; these tests hold it to the look
+/// of a whole redraw. At chosen moments the window saves the picture it shows and the same frame drawn whole from its
+/// draw list, the plain way ("screenshots SHOWN REFERENCE"), and the two must match pixel for pixel: mid-deal, with
+/// cards in flight over a table redrawn piece by piece for many frames, on the dealt table at rest, and mid-drag.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class KeptPictureWindowTests : IDisposable
+{
+    private const int Width = 1280, Height = 800;
+    private static Vector2 Window(float x, float y) => new(Width / 2f + x, Height / 2f - y);
+    private static readonly Vector2 Stock = Window(-381, 213);
+
+    private readonly XDisplay _display;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public KeptPictureWindowTests(XDisplay display) => _display = display;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void The_picture_redrawn_piece_by_piece_matches_a_whole_redraw_mid_deal_at_rest_and_mid_drag()
+    {
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "Klondike",
+            "--width", Width.ToString(), "--height", Height.ToString());
+        app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
+        string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+        var start = Pair(app, "kept-0-start");
+        AssertSame(start, "the undealt table");
+
+        XPointer.Click(_display.Name, window, Stock);
+        Thread.Sleep(900);   // a few waves of the deal are in flight
+        var midDeal = Pair(app, "kept-1-mid-deal");
+        Assert.True(start.Shown.DifferingPixels(midDeal.Shown, new Rect(0, 0, Width, Height)) > 5000, "nothing was dealt yet");
+        AssertSame(midDeal, "mid-deal");
+
+        Thread.Sleep(4000);
+        var dealt = Pair(app, "kept-2-dealt");
+        AssertSame(dealt, "the dealt table");
+
+        // Lift the stock's next card onto the waste and hold a column's top card half-way across the table.
+        XPointer.Click(_display.Name, window, Stock);
+        Thread.Sleep(900);
+        var from = Window(-381, 30);
+        XPointer.Press(_display.Name, window, from);
+        XPointer.MoveTo(_display.Name, window, from, Window(-100, -250));
+        Thread.Sleep(300);
+        var dragging = Pair(app, "kept-3-mid-drag");
+        XPointer.Release(_display.Name);
+        AssertSame(dragging, "mid-drag");
+
+        app.Send("quit");
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
+        Assert.DoesNotContain("[error]", app.Output);
+    }
+
+    private static (Picture Shown, Picture Reference) Pair(DesktopApp app, string name)
+    {
+        var (shown, reference) = app.ScreenshotPair(name + "-shown.png", name + "-whole.png");
+        return (Picture.Load(shown), Picture.Load(reference));
+    }
+
+    private static void AssertSame((Picture Shown, Picture Reference) pair, string moment)
+    {
+        var (shown, reference) = pair;
+        Assert.Equal((Width, Height), (shown.Width, shown.Height));
+        // Both are drawn by the same GL calls pixel for pixel, so any difference is a piece left stale.
+        int differing = shown.DifferingPixels(reference, new Rect(0, 0, Width, Height), tolerance: 2);
+        Assert.True(differing == 0, $"{moment}: {differing} pixels of the kept picture differ from a whole redraw");
+    }
+}
