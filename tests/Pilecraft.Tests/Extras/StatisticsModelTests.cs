@@ -15,7 +15,7 @@ using StatValue = Tarvik.Game.Data.StatValue;
 public sealed class StatisticsModelTests : IDisposable
 {
     private readonly PlayerDataFolder _folder = new();
-    private readonly HeadlessHost _host;
+    private HeadlessHost _host;
     private readonly List<LogEntry> _log = new();
 
     public StatisticsModelTests()
@@ -292,7 +292,7 @@ public sealed class StatisticsModelTests : IDisposable
             text);                                                                          // no GameWins, WinRate or Broken
 
         _host.Dispose();
-        using var next = _folder.StartHost();
+        _host = _folder.StartHost();
         Resources.Register(GameStatistics.AssetName, new GameStatistics { data = { Def("Wins", ValueSort.Additive), Def("Played", ValueSort.Additive), Def("Time", ValueSort.LowToHigh, ValueType.Time), new StatisticsData { Id = "GameWins", GroupId = "Wins" } } });
         var renamed = new GameSystem
         {
