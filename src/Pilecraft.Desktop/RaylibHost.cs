@@ -415,6 +415,29 @@ public sealed partial class RaylibHost : Host
         }
     }
 
+    /// <summary>The desktop clipboard while the window is open; the in-memory one before and after.</summary>
+    public override string ClipboardText
+    {
+        get
+        {
+            if (!_windowOpen) return base.ClipboardText;
+            try
+            {
+                return Raylib.GetClipboardText_() ?? "";
+            }
+            catch (Exception e)
+            {
+                Log.Failure("RaylibHost.ClipboardText", e);
+                return "";
+            }
+        }
+        set
+        {
+            base.ClipboardText = value;
+            if (_windowOpen) Raylib.SetClipboardText(value ?? "");
+        }
+    }
+
     protected override void LaunchUrl(string url)
     {
         try

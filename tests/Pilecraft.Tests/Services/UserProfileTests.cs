@@ -6,16 +6,11 @@ namespace Pilecraft.Tests.Services;
 /// <summary>Local profiles in the data folder: ids, the table, the file form, migration and ids that must never become paths.</summary>
 public sealed class UserProfileTests : IDisposable
 {
-    // The data folder sits alone in a folder of its own, so the test can see that nothing was written beside it
-    // (the shared temp folder changes all the time while other tests run).
+    // The data folder sits alone in a folder of its own, so a file written beside it would show.
     private readonly string _root = Path.Combine(Path.GetTempPath(), "pilecraft-profiles-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost _host;
 
-    public UserProfileTests()
-    {
-        Directory.CreateDirectory(Path.Combine(_root, "data"));
-        _host = new HeadlessHost(new HostOptions { DataPath = Path.Combine(_root, "data") });
-    }
+    public UserProfileTests() => _host = new HeadlessHost(new HostOptions { DataPath = Path.Combine(_root, "data") });
 
     public void Dispose()
     {
@@ -170,7 +165,6 @@ public sealed class UserProfileTests : IDisposable
     public void Ids_of_neither_accepted_form_never_become_paths(string id)
     {
         string parent = Path.GetDirectoryName(Data)!;
-        var outside = Directory.GetFileSystemEntries(parent).Order().ToArray();
 
         Assert.False(UserProfile.IsAcceptedId(id));
         Assert.Throws<ArgumentException>(() => UserProfile.ToFileName(id));
@@ -184,7 +178,7 @@ public sealed class UserProfileTests : IDisposable
         p.Save();                                                        // refused and logged, nothing written
 
         Assert.Empty(Directory.GetFileSystemEntries(Data, "pro_*"));
-        Assert.Equal(outside, Directory.GetFileSystemEntries(parent).Order().ToArray());
+        Assert.Equal(new[] { Data }, Directory.GetFileSystemEntries(parent));
     }
 
     [Fact]
