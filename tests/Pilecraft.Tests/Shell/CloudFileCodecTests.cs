@@ -42,7 +42,7 @@ public sealed class CloudFileCodecTests
     }
 
     [Theory]
-    [MemberData(nameof(Damaged))]
+    [MemberData(nameof(Damaged), DisableDiscoveryEnumeration = true)]
     public void Damaged_or_foreign_data_is_refused(string why, byte[] data)
     {
         Assert.NotEmpty(why);

@@ -152,7 +152,7 @@ public sealed class PlayerDataTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(UndecodableFiles))]
+    [MemberData(nameof(UndecodableFiles), DisableDiscoveryEnumeration = true)]
     public void An_undecodable_file_does_not_stop_the_bootstrap_and_statistics_and_challenges_are_kept_again(string what, byte[] content)
     {
         File.WriteAllBytes(_folder.StoreFile, content);
