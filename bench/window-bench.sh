@@ -13,19 +13,22 @@
 #   idle CPU      a dealt table at rest with the game clock running (10 s), and the undealt table (5 s).
 #   memory        private memory (USS: Private_Clean + Private_Dirty of smaps_rollup) of the dealt table at rest.
 #
-# Usage: bench/window-bench.sh [--no-build] [--runs N] [--no-peers]
+# The app measured is the ReadyToRun build that ./run.sh starts; --plain measures the plain JIT-compiled build.
+# Usage: bench/window-bench.sh [--no-build] [--runs N] [--no-peers] [--plain]
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 build=1
 runs=5
 peers=1
+plain=0
 while [[ $# -gt 0 ]]; do
   case "$1" in
     --no-build) build=0 ;;
     --runs) runs="$2"; shift ;;
     --no-peers) peers=0 ;;
-    *) echo "usage: $0 [--no-build] [--runs N] [--no-peers]" >&2; exit 2 ;;
+    --plain) plain=1 ;;
+    *) echo "usage: $0 [--no-build] [--runs N] [--no-peers] [--plain]" >&2; exit 2 ;;
   esac
   shift
 done
@@ -34,17 +37,20 @@ done
 if [[ -z "${WINDOW_BENCH_INNER:-}" ]]; then
   command -v xvfb-run >/dev/null || { echo "window-bench: needs xvfb-run (apt-get install xvfb)" >&2; exit 2; }
   command -v xdotool >/dev/null || { echo "window-bench: needs xdotool (apt-get install xdotool)" >&2; exit 2; }
-  args=(--runs "$runs"); [[ $build == 0 ]] && args+=(--no-build); [[ $peers == 0 ]] && args+=(--no-peers)
+  args=(--runs "$runs"); [[ $build == 0 ]] && args+=(--no-build); [[ $peers == 0 ]] && args+=(--no-peers); [[ $plain == 1 ]] && args+=(--plain)
   # kpat needs a session bus; one for the whole run keeps its start-up out of the peers' times.
   bus=(); command -v dbus-run-session >/dev/null && bus=(dbus-run-session --)
   WINDOW_BENCH_INNER=1 exec xvfb-run -a -s "-screen 0 1600x1000x24 -br -nolisten tcp" "${bus[@]}" "$0" "${args[@]}"
 fi
 
 if [[ $build == 1 ]]; then
-  dotnet build -c Release -v q -nologo "$root/src/Pilecraft.Desktop" >/dev/null
+  if [[ $plain == 1 ]]; then dotnet build -c Release -v q -nologo "$root/src/Pilecraft.Desktop" >/dev/null
+  else "$root/run.sh" --publish-only >/dev/null; fi
   dotnet build -c Release -v q -nologo "$root/bench/window-ref" >/dev/null
 fi
-app="$root/src/Pilecraft.Desktop/bin/Release/net10.0/Pilecraft.Desktop"
+# The program the README's run command starts (its ReadyToRun build), or with --plain the JIT-compiled build.
+app="$root/artifacts/app/Pilecraft.Desktop"
+[[ $plain == 1 ]] && app="$root/src/Pilecraft.Desktop/bin/Release/net10.0/Pilecraft.Desktop"
 ref="$root/bench/window-ref/bin/Release/net10.0/WindowRef"
 for f in "$app" "$ref"; do [[ -x "$f" ]] || { echo "window-bench: $f is missing; build first" >&2; exit 2; }; done
 
@@ -62,13 +68,19 @@ click() { # window-relative x y of the program's window
   local wid; wid="$(xdotool search --sync --onlyvisible --pid "$1" --name '^Pilecraft$' | head -1)"
   xdotool mousemove --window "$wid" "$2" "$3" sleep 0.05 mousedown 1 sleep 0.08 mouseup 1
 }
-# Frames of a --frame-stats file from t0 to t1 (app clock seconds): "mean_ms p95_ms fps".
+# Frames of a --frame-stats file from t0 to t1 (app clock seconds): "mean_ms p95_ms fps moving_fps", where fps is
+# frames drawn per second over the span and moving_fps the rate while frames follow each other (gaps under 50 ms:
+# the deal and the help game pause between moves, and a pause draws nothing).
 frames_between() {
+  local moving
+  moving="$(awk -v t0="$2" -v t1="$3" '!/^#/ && $2 >= t0 && $2 < t1 { if (n++ && $2 - p < 0.05) { s += $2 - p; k++ } p = $2 }
+    END { printf "%.1f", (s > 0 ? k / s : 0) }' "$1")"
   awk -v t0="$2" -v t1="$3" '!/^#/ && $2 >= t0 && $2 < t1 { print $5 }' "$1" | sort -n |
-    awk -v span="$(awk -v a="$2" -v b="$3" 'BEGIN { print b - a }')" '{ v[NR] = $1; s += $1 }
-      END { if (NR == 0) { print "0 0 0"; exit } k = int(0.95 * NR + 0.999); if (k < 1) k = 1;
-            printf "%.2f %.2f %.1f\n", s / NR, v[k], NR / span }'
+    awk -v span="$(awk -v a="$2" -v b="$3" 'BEGIN { print b - a }')" -v moving="$moving" '{ v[NR] = $1; s += $1 }
+      END { if (NR == 0) { print "0 0 0 0"; exit } k = int(0.95 * NR + 0.999); if (k < 1) k = 1;
+            printf "%.2f %.2f %.1f %s\n", s / NR, v[k], NR / span, moving }'
 }
+
 # Starts a program under the watcher; sets first_ms, pid, started_ms (unix ms just before the watcher's exec).
 launch() {
   local log="$1"; shift
@@ -79,7 +91,7 @@ launch() {
 }
 
 # The Klondike table: first frame, the undealt table's CPU, the deal, the dealt table at rest. Prints
-# "first_ms still_cpu deal_mean deal_p95 deal_fps deal_cpu rest_cpu uss_kib".
+# "first_ms still_cpu deal_mean deal_p95 deal_fps deal_moving_fps deal_cpu rest_cpu uss_kib".
 measure_klondike() {
   local data="$1" stats="$work/klondike-frames.txt" t0 t1 c0 c1 clicked deal rest_cpu still_cpu uss
   launch "$work/klondike.log" "$app" --data "$data" --scene Klondike --frame-stats "$stats"
@@ -101,7 +113,7 @@ measure_klondike() {
   echo "$f $still_cpu $deal $deal_cpu $rest_cpu $uss"
 }
 
-# The help game from the home screen: "mean_ms p95_ms fps cpu".
+# The help game from the home screen: "mean_ms p95_ms fps moving_fps cpu".
 measure_help() {
   local data="$1" stats="$work/help-frames.txt" clicked t0 t1 c0 c1
   launch "$work/help.log" "$app" --data "$data" --scene QRT_MainScene --frame-stats "$stats"
@@ -115,7 +127,7 @@ measure_help() {
   echo "$(frames_between "$stats" "$(awk -v a=$a 'BEGIN { print a / 1000 + 2 }')" "$(awk -v a=$a 'BEGIN { print a / 1000 + 12 }')") $(percent "$c0" "$c1" $((t1 - t0)))"
 }
 
-# The bare window: "first_ms mean_ms p95_ms fps cpu uss_kib" (frames and CPU from 2 s to 6 s).
+# The bare window: "first_ms mean_ms p95_ms fps moving_fps cpu uss_kib" (frames and CPU from 2 s to 6 s).
 measure_bare() {
   local stats="$work/bare-frames.txt" t0 t1 c0 c1 uss
   launch "$work/bare.log" "$ref" bare --frame-stats "$stats"
@@ -169,11 +181,12 @@ median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else prin
 col() { awk -v c="$2" '{ print $c }' "$work/$1.txt" | median; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b + 0 == 0) print "-"; else printf "%.2f", a / b }'; }
 
-b_first="$(col bare 1)"; b_mean="$(col bare 2)"; b_p95="$(col bare 3)"; b_fps="$(col bare 4)"; b_cpu="$(col bare 5)"; b_uss="$(col bare 6)"
+b_first="$(col bare 1)"; b_mean="$(col bare 2)"; b_p95="$(col bare 3)"; b_fps="$(col bare 4)"; b_mfps="$(col bare 5)"
+b_cpu="$(col bare 6)"; b_uss="$(col bare 7)"
 k_first="$(col klondike 1)"; k_still="$(col klondike 2)"; k_mean="$(col klondike 3)"; k_p95="$(col klondike 4)"; k_fps="$(col klondike 5)"
-k_dcpu="$(col klondike 6)"; k_rest="$(col klondike 7)"; k_uss="$(col klondike 8)"
+k_mfps="$(col klondike 6)"; k_dcpu="$(col klondike 7)"; k_rest="$(col klondike 8)"; k_uss="$(col klondike 9)"
 e_first="$(col empty 1)"
-h_mean="$(col help 1)"; h_p95="$(col help 2)"; h_fps="$(col help 3)"; h_cpu="$(col help 4)"
+h_mean="$(col help 1)"; h_p95="$(col help 2)"; h_fps="$(col help 3)"; h_mfps="$(col help 4)"; h_cpu="$(col help 5)"
 
 echo
 echo "| figure | Pilecraft | bare window | ratio | target |"
@@ -181,10 +194,10 @@ echo "|---|---|---|---|---|"
 echo "| exec to first drawn frame, Klondike, art cached | $k_first ms | $b_first ms | $(ratio "$k_first" "$b_first") | ≤ 1.5 |"
 echo "| exec to first drawn frame, empty data folder | $e_first ms | $b_first ms | $(ratio "$e_first" "$b_first") | ≤ 2 |"
 echo "| frame during the deal (mean, p95) | $k_mean ms, $k_p95 ms | $b_mean ms, $b_p95 ms | $(ratio "$k_mean" "$b_mean") | ≤ 1.3 |"
-echo "| frames per second during the deal | $k_fps | $b_fps | | 60 |"
+echo "| frames per second during the deal: while cards move (drawn over the span) | $k_mfps ($k_fps) | $b_mfps ($b_fps) | | 60 |"
 echo "| CPU during the deal | $k_dcpu % | $b_cpu % | | < 100 % |"
 echo "| frame during the help game (mean, p95) | $h_mean ms, $h_p95 ms | $b_mean ms | $(ratio "$h_mean" "$b_mean") | ≤ 1.3 |"
-echo "| frames per second during the help game (drawn frames / 10 s) | $h_fps | | | |"
+echo "| frames per second during the help game: while cards move (drawn over the span) | $h_mfps ($h_fps) | | | 60 |"
 echo "| CPU during the help game | $h_cpu % | | | < 100 % |"
 echo "| CPU, dealt table at rest, clock running | $k_rest % | | | < 1 % |"
 echo "| CPU, undealt table (nothing changes) | $k_still % | | | 0 % |"

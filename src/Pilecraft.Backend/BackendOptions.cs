@@ -36,10 +36,30 @@ public sealed record BackendOptions
     /// <summary>Whether the server writes its request and start-up lines to the console (off for tests).</summary>
     public bool ConsoleLogging { get; init; }
 
+    /// <summary>Switches for testing the game's ad handling: no fill, failing loads, slow answers. Changeable while running.</summary>
+    public AdTestSwitches AdTest { get; init; } = new();
+
     /// <summary>The server's clock; tests replace it to expire sessions.</summary>
     public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
 
     /// <summary>Names the store without its connection string, which may hold a password.</summary>
     public override string ToString()
         => $"BackendOptions {{ Store = {(PostgresConnectionString is null ? "sqlite in " + DataFolder : "postgres")}, Port = {Port} }}";
+}
+
+/// <summary>How the ad calls misbehave on purpose, for testing the game's handling. Read on every ad request.</summary>
+public sealed class AdTestSwitches
+{
+    private volatile bool _noFill;
+    private volatile bool _failLoad;
+    private volatile int _latencyMs;
+
+    /// <summary>Every ad request answers "no fill" (204).</summary>
+    public bool NoFill { get => _noFill; set => _noFill = value; }
+
+    /// <summary>Every ad request fails (503 "ad_load_failed").</summary>
+    public bool FailLoad { get => _failLoad; set => _failLoad = value; }
+
+    /// <summary>Milliseconds every ad request waits before answering.</summary>
+    public int LatencyMs { get => _latencyMs; set => _latencyMs = Math.Max(0, value); }
 }

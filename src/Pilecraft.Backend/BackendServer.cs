@@ -16,9 +16,10 @@ public sealed class BackendServer : IAsyncDisposable
     private readonly WebApplication _app;
     private int _stopped;
 
-    private BackendServer(WebApplication app, IBackendStore store, Uri url, IReadOnlyList<IBackendFeature> features)
+    private BackendServer(WebApplication app, IBackendStore store, Uri url, IReadOnlyList<IBackendFeature> features, BackendOptions options)
     {
         _app = app;
+        Options = options;
         Store = store;
         Url = url;
         Features = features;
@@ -28,6 +29,9 @@ public sealed class BackendServer : IAsyncDisposable
     public Uri Url { get; }
 
     public IBackendStore Store { get; }
+
+    /// <summary>The options the server started with (its ad test switches can be changed while it runs).</summary>
+    public BackendOptions Options { get; }
 
     /// <summary>The feature groups the server runs, in schema order.</summary>
     public IReadOnlyList<IBackendFeature> Features { get; }
@@ -66,7 +70,7 @@ public sealed class BackendServer : IAsyncDisposable
             await app.StartAsync(cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var url = new Uri(address.EndsWith('/') ? address : address + "/");
-            return new BackendServer(app, store, url, features);
+            return new BackendServer(app, store, url, features, options);
         }
         catch
         {

@@ -4,7 +4,8 @@ namespace Pilecraft.Backend;
 /// The server as a program: <c>dotnet run --project src/Pilecraft.Backend -- [--port N] [--data DIR]</c>. It listens on
 /// 127.0.0.1 only. The store is SQLite in DIR (default "backend-data" in the working folder), or PostgreSQL when the
 /// environment variable PILECRAFT_BACKEND_POSTGRES holds a connection string (kept out of the command line, where
-/// other users of the machine could read it).
+/// other users of the machine could read it). "--ads-test nofill", "fail" or "latency=MS" make the house ads misbehave
+/// on purpose, to try the game's handling.
 /// </summary>
 public static class Program
 {
@@ -12,6 +13,7 @@ public static class Program
     {
         int port = 5080;
         string data = Path.GetFullPath("backend-data");
+        var adTest = new AdTestSwitches();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -23,8 +25,15 @@ public static class Program
                 case "--data" when i + 1 < args.Length:
                     data = Path.GetFullPath(args[++i]);
                     break;
+                case "--ads-test" when i + 1 < args.Length:
+                    var mode = args[++i];
+                    if (mode == "nofill") adTest.NoFill = true;
+                    else if (mode == "fail") adTest.FailLoad = true;
+                    else if (mode.StartsWith("latency=", StringComparison.Ordinal) && int.TryParse(mode["latency=".Length..], out int ms)) adTest.LatencyMs = ms;
+                    else goto default;
+                    break;
                 default:
-                    Console.Error.WriteLine($"Pilecraft.Backend: unknown or incomplete option '{args[i]}'. Options: --port N, --data DIR.");
+                    Console.Error.WriteLine($"Pilecraft.Backend: unknown or incomplete option '{args[i]}'. Options: --port N, --data DIR, --ads-test nofill|fail|latency=MS.");
                     return 2;
             }
         }
@@ -36,6 +45,7 @@ public static class Program
             PostgresConnectionString = string.IsNullOrWhiteSpace(postgres) ? null : postgres,
             Port = port,
             ConsoleLogging = true,
+            AdTest = adTest,
         });
         Console.WriteLine($"Pilecraft.Backend: listening on {server.Url} ({server.Store.Kind} store{(server.Store.Kind == "sqlite" ? " in " + data : "")}). Ctrl+C stops it.");
         await server.WaitForShutdownAsync();

@@ -225,16 +225,7 @@ internal sealed class DamageTracker
             case QuadCommand q:
                 return q.Bounds;
             case MeshCommand m:
-            {
-                if (m.Positions.Length == 0) return default;
-                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-                foreach (var p in m.Positions)
-                {
-                    x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
-                    x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-                }
-                return Rect.MinMax(x0, y0, x1, y1);
-            }
+                return BoxAround(m.Positions);
             case TextCommand t:
             {
                 if (t.Lines.Count == 0 || t.FontSize <= 0 || t.Color.A <= 0) return default;
@@ -249,17 +240,23 @@ internal sealed class DamageTracker
                     DrawListRenderer.TurnAbout(new(a.XMax, a.YMax), c, t.Rotation),
                     DrawListRenderer.TurnAbout(new(a.XMin, a.YMax), c, t.Rotation),
                 };
-                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-                foreach (var p in corners)
-                {
-                    x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
-                    x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-                }
-                return Rect.MinMax(x0, y0, x1, y1);
+                return BoxAround(corners);
             }
             default:
                 return default;
         }
+    }
+
+    private static Rect BoxAround(ReadOnlySpan<Vector2> points)
+    {
+        if (points.IsEmpty) return default;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in points)
+        {
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
     }
 
     private static Texture2D? TextureOf(DrawCommand command) => command switch

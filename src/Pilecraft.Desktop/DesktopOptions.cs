@@ -17,7 +17,7 @@ public sealed record DesktopOptions
     public const string DataVariable = "PILECRAFT_DATA";
 
     /// <summary>The scene shown first when none is asked for.</summary>
-    public const string DefaultScene = "QRT_MainScene";
+    public const string DefaultScene = "EntryScene";
 
     public string? DataPath { get; init; }
     public string Scene { get; init; } = DefaultScene;

@@ -29,17 +29,60 @@ public static class Program
         try
         {
             RaylibLog.Install(options.Verbose);
-            using var host = new RaylibHost(options);
-            Log.OpenFile(Path.Combine(host.PersistentDataPath, "pilecraft.log"));
-            ArtSetup.Install(new ArtCache(host.PersistentDataPath));
-            host.SettleMemoryAfter(() => ArtSetup.Productions.Count, ArtSetup.ReleaseDrawingCaches);
-            if (options.BenchMotion) DemoScene.KeepMoving(host.Runtime);
-            if (!host.Runtime.Scenes.Exists(options.Scene))
+            if (!RaylibHost.CanOpenWindow())
             {
-                Console.Error.WriteLine($"Pilecraft: there is no scene named '{options.Scene}'.");
+                Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
+                return 3;
+            }
+            // Before any other thread runs: the driver reads it from the process environment.
+            SoftwareRendering.PreferSingleThread();
+            // Opening the window (the X connection, the GL context, the software rasterizer's start) and starting
+            // the game (stored settings, the art, the start scene's data) take about as long each and need nothing of
+            // each other, so the game starts on a helper thread while this thread opens the window. The game is only
+            // touched here again after the helper has finished.
+            RaylibHost? host = null;
+            bool sceneReady = false;
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+            var start = new Thread(() =>
+            {
+                try
+                {
+                    host = new RaylibHost(options);
+                    Log.OpenFile(Path.Combine(host.PersistentDataPath, "pilecraft.log"));
+                    ArtSetup.Install(new ArtCache(host.PersistentDataPath));
+                    host.SettleMemoryAfter(() => ArtSetup.Productions.Count, ArtSetup.ReleaseDrawingCaches);
+                    if (options.BenchMotion) DemoScene.KeepMoving(host.Runtime);
+                    sceneReady = host.Runtime.Scenes.Exists(options.Scene) && host.PrepareStart(options.Scene);
+                }
+                catch (Exception e)
+                {
+                    failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                }
+            }, 16 << 20) { Name = "game start" };
+            start.Start();
+            bool window = RaylibHost.OpenWindow(options);
+            start.Join();
+            failure?.Throw();
+            using (host)
+            {
+                if (!window)
+                {
+                    RaylibHost.CloseWindowUnused();
+                    Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
+                    return 3;
+                }
+                if (!host!.Runtime.Scenes.Exists(options.Scene))
+                {
+                    RaylibHost.CloseWindowUnused();
+                    Console.Error.WriteLine($"Pilecraft: there is no scene named '{options.Scene}'.");
+                    return 2;
+                }
+                if (sceneReady) return host.Run(options.Scene);
+                RaylibHost.CloseWindowUnused();
+                // The scene manager logged why; a window without its first screen is of no use.
+                Log.Error($"Program.Main() - the start scene '{options.Scene}' did not load.");
                 return 2;
             }
-            return host.Run(options.Scene);
         }
         catch (Exception e)
         {

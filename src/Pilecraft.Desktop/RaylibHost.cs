@@ -43,6 +43,10 @@ public sealed partial class RaylibHost : Host
     private bool _firstScreenShown;
     private MemorySettle? _settle;
     private Func<long>? _oneOffWork;
+    private string? _startScene;
+    private AsyncOperation? _load;
+    private bool _startChecked;
+    private int _buildsBeforeStart;
     private FrameStats? _frameStats;
 
     public RaylibHost(DesktopOptions options) : base(new HostOptions
@@ -85,14 +89,98 @@ public sealed partial class RaylibHost : Host
         return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>Opens the window and runs until it is closed or the game quits; returns the process exit code.</summary>
+    /// <summary>
+    /// Starts loading <paramref name="startScene"/> and steps the game, paced as the window loop paces it, until the
+    /// scene is loaded and drawn into the draw list. It needs no window, so the program runs it on a helper thread
+    /// while the main thread opens the window (<see cref="OpenWindow"/>); the game is handed over to the main thread
+    /// when both are done. False when the scene cannot be loaded (the scene manager logged why).
+    /// </summary>
+    public bool PrepareStart(string startScene)
+    {
+        _startScene = startScene;
+        _load = Runtime.Scenes.LoadSceneAsync(startScene);
+        if (_load is null) return false;
+        while (!_load.IsDone)
+        {
+            int steps = _pacer.TakeDueSteps(RealTimeSinceStartup);
+            for (int i = 0; i < steps && !_load.IsDone; i++) Runtime.Step((float)FrameStep);
+            if (!_load.IsDone) SleepUntil(_pacer.SecondsUntilNextStep(RealTimeSinceStartup));
+        }
+        _buildsBeforeStart = _render.BuildCount;
+        _startChecked = true;
+        if (Runtime.Scenes.GetSceneByName(startScene) is null) return false;
+        // One more step builds the draw list of the scene now showing, so the first drawn frame is the first screen.
+        Runtime.Step((float)FrameStep);
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the raylib window (X display check, GL context): the part of the start that must run on the main
+    /// thread, before <see cref="Run"/>. Raylib's lines are held back until <see cref="EndWindowLog"/>.
+    /// <see cref="SoftwareRendering.PreferSingleThread"/> must have run before any other thread started.
+    /// </summary>
+    public static bool OpenWindow(DesktopOptions options)
+    {
+        if (!CanOpenWindow()) return false;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        RaylibLog.BeginCapture();
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        s_windowReady = Raylib.IsWindowReady();
+        return s_windowReady;
+    }
+
+    /// <summary>
+    /// Whether a display is named and takes a GL window: checked before raylib starts, because raylib 5.5 crashes
+    /// when its platform layer fails. The result is kept, so the check runs once.
+    /// </summary>
+    public static bool CanOpenWindow()
+    {
+        if (s_displayChecked is { } known) return known;
+        bool ok = DisplayAvailable();
+        if (ok && !X11Display.CanOpenGlWindow(out string problem))
+        {
+            Log.Debug("RaylibHost.CanOpenWindow() - no window: " + problem);
+            ok = false;
+        }
+        s_displayChecked = ok;
+        return ok;
+    }
+
+    private static bool? s_displayChecked;
+
+    private bool OpenWindowHere()
+    {
+        SoftwareRendering.PreferSingleThread();
+        return OpenWindow(_options);
+    }
+
+    /// <summary>Lets raylib's lines from opening the window through: as they were when it opened, else as debug lines.</summary>
+    public static void EndWindowLog() => RaylibLog.EndCapture(replay: s_windowReady);
+
+    private static bool s_windowReady;
+
+    /// <summary>Closes a window opened by <see cref="OpenWindow"/> that no host will run (the start failed).</summary>
+    public static void CloseWindowUnused()
+    {
+        EndWindowLog();
+        if (!s_windowReady) return;
+        Raylib.CloseWindow();
+        s_windowReady = false;
+    }
+
+    /// <summary>Runs the window until it is closed or the game quits; returns the process exit code.</summary>
     public int Run(string startScene)
     {
-        if (!DisplayAvailable() || !OpenWindow())
+        if (!s_windowReady && !OpenWindowHere())
         {
+            EndWindowLog();
             Console.Error.WriteLine(NoDisplayMessage);
             return 3;
         }
+        EndWindowLog();
+        AttachWindow();
         Log.Debug($"RaylibHost.Run() - window open {RealTimeSinceStartup * 1000:0} ms after start");
         using var signals = ListenForStopSignals();
         if (_options.FrameStatsPath is { } statsPath)
@@ -101,7 +189,8 @@ public sealed partial class RaylibHost : Host
             if (problem is not null) Log.Warning($"RaylibHost.Run() - no frame stats: cannot write '{statsPath}': {problem}");
         }
         if (_options.Control) StartCommandReader();
-        var load = Runtime.Scenes.LoadSceneAsync(startScene);
+        if (_startScene != startScene) _load = null;
+        var load = _load ?? Runtime.Scenes.LoadSceneAsync(startScene);
         if (load is null)
         {
             CloseWindow();
@@ -110,8 +199,8 @@ public sealed partial class RaylibHost : Host
 
         int? shotAfterFrames = _options.ScreenshotPath is null ? null : _options.Frames ?? (_options.AfterSeconds is null ? 30 : null);
         bool shotTaken = false;
-        bool startChecked = false;
-        int buildsBeforeStart = 0;
+        bool startChecked = _startChecked && _load == load;
+        int buildsBeforeStart = _buildsBeforeStart;
         int exitCode = 0;
         try
         {
@@ -181,22 +270,8 @@ public sealed partial class RaylibHost : Host
         return exitCode;
     }
 
-    private bool OpenWindow()
+    private void AttachWindow()
     {
-        if (!X11Display.CanOpenGlWindow(out string problem))
-        {
-            Log.Debug("RaylibHost.OpenWindow() - no window: " + problem);
-            return false;
-        }
-        SoftwareRendering.PreferSingleThread();
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        RaylibLog.BeginCapture();
-        Raylib.InitWindow(ScreenWidth, ScreenHeight, WindowTitle);
-        bool ok = Raylib.IsWindowReady();
-        RaylibLog.EndCapture(replay: ok);
-        if (!ok) return false;
         _windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
         // Escape is the game's back key, never a silent way out.
@@ -209,10 +284,9 @@ public sealed partial class RaylibHost : Host
         if (!_options.Msaa)
         {
             var subBuffer = GlxSubBuffer.TryCreate(out string why);
-            if (subBuffer is null) Log.Debug($"RaylibHost.OpenWindow() - the picture is kept in a render texture: {why}");
+            if (subBuffer is null) Log.Debug($"RaylibHost.AttachWindow() - the picture is kept in a render texture: {why}");
             _picture = new KeptPicture(_renderer, subBuffer);
         }
-        return true;
     }
 
     private void CloseWindow()
@@ -225,6 +299,7 @@ public sealed partial class RaylibHost : Host
         _renderer = null;
         Raylib.CloseWindow();
         _windowOpen = false;
+        s_windowReady = false;
     }
 
     private void TrackWindowState()
@@ -337,6 +412,29 @@ public sealed partial class RaylibHost : Host
         public void Dispose()
         {
             foreach (var r in regs) r.Dispose();
+        }
+    }
+
+    /// <summary>The desktop clipboard while the window is open; the in-memory one before and after.</summary>
+    public override string ClipboardText
+    {
+        get
+        {
+            if (!_windowOpen) return base.ClipboardText;
+            try
+            {
+                return Raylib.GetClipboardText_() ?? "";
+            }
+            catch (Exception e)
+            {
+                Log.Failure("RaylibHost.ClipboardText", e);
+                return "";
+            }
+        }
+        set
+        {
+            base.ClipboardText = value;
+            if (_windowOpen) Raylib.SetClipboardText(value ?? "");
         }
     }
 

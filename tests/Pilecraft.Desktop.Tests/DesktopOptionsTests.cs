@@ -12,7 +12,7 @@ public sealed class DesktopOptionsTests
     {
         var o = DesktopOptions.Parse(Array.Empty<string>(), Env());
         Assert.Null(o.Error);
-        Assert.Equal(("QRT_MainScene", 1280, 800, false, (string?)null), (o.Scene, o.Width, o.Height, o.Msaa, o.DataPath));
+        Assert.Equal(("EntryScene", 1280, 800, false, (string?)null), (o.Scene, o.Width, o.Height, o.Msaa, o.DataPath));
     }
 
     public static TheoryData<string[], string?, string?> DataFolders => new()

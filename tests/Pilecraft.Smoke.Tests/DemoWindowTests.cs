@@ -125,16 +125,6 @@ public sealed class DemoWindowTests : IDisposable
         => WaitFor(app, name, p => p.Width == previous.Width && p.DifferingPixels(previous, region) > 50,
             $"the label region did not change after the click ({name})");
 
-    /// <summary>Screenshots until one satisfies the condition (input and drawing take a frame or two).</summary>
     private static Picture WaitFor(DesktopApp app, string name, Func<Picture, bool> condition, string failure)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(5);
-        while (true)
-        {
-            var picture = Picture.Load(app.Screenshot(name));
-            if (condition(picture)) return picture;
-            if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException(failure + "\n" + app.Output);
-            Thread.Sleep(100);
-        }
-    }
+        => app.WaitForPicture(name, condition, failure, 5);
 }

@@ -129,6 +129,22 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
+    /// Screenshots until one satisfies the condition (input and drawing take a frame or two); a failure with the
+    /// program's output when none does within <paramref name="seconds"/>.
+    /// </summary>
+    public Picture WaitForPicture(string fileName, Func<Picture, bool> condition, string failure, double seconds = 8)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        while (true)
+        {
+            var picture = Picture.Load(Screenshot(fileName));
+            if (condition(picture)) return picture;
+            if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException(failure + "\n" + Output);
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>
     /// Asks for the picture as shown and the same frame drawn whole from its draw list ("screenshots"); waits for both.
     /// </summary>
     public (string Shown, string Reference) ScreenshotPair(string shownName, string referenceName)

@@ -56,7 +56,7 @@ public sealed class MainMenuWindowTests : IDisposable
     {
         var p = PlayWalk(w, h);
         string o = Orientation(w, h);
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--width", w.ToString(), "--height", h.ToString());
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString());
         app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
         var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
         Thread.Sleep(1500);
@@ -98,6 +98,13 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.DoesNotContain("[error]", app.Output);
     }
 
+    /// <summary>The player makes the last move himself (no automatic finishing) and the result follows it at once.</summary>
+    private static void NoAutomaticEnd()
+    {
+        GameControlSettings.AutoPlayWhenSolved = false;
+        GameControlSettings.WinAnimation = false;
+    }
+
     private sealed record WinPoints(Vector2 Play, Vector2 Klondike, Vector2 King, Vector2 Foundation, Vector2 ResultClose, Vector2 Home,
         Vector2 Statistics, Vector2 StatisticsBack, Vector2 DailyChallenge, Vector2 PlayDay);
 
@@ -106,7 +113,7 @@ public sealed class MainMenuWindowTests : IDisposable
         using var walk = new MenuWalk(w, h, data =>
         {
             NearWonGame.Write(data, w, h);
-            StoredOptions.Write(data, () => GameControlSettings.WinAnimation = false);
+            StoredOptions.Write(data, NoAutomaticEnd);
         });
         walk.Open(MainScene.SceneName);
         var play = walk.Centre("ButtonPlay");
@@ -117,8 +124,8 @@ public sealed class MainMenuWindowTests : IDisposable
         walk.Click(klondike);
         walk.SceneShown("Klondike");
         walk.Until(() => CardGameSetup.Setup?.GameState == GameState.Play && !TaskManager.Instance.IsBusy, "the autosave did not load");
-        var king = walk.Pile("Tableau1");
-        var foundation = walk.Pile("Foundation4");
+        var king = walk.PointOn("Tableau1");
+        var foundation = walk.PointOn("Foundation4");
         var home = walk.Centre("ButtonHome");
         walk.Click(king);
         walk.Host.Step(5);
@@ -147,9 +154,9 @@ public sealed class MainMenuWindowTests : IDisposable
         var p = WinWalk(w, h);
         string o = Orientation(w, h);
         NearWonGame.Write(_data, w, h);
-        StoredOptions.Write(_data, () => GameControlSettings.WinAnimation = false);
+        StoredOptions.Write(_data, NoAutomaticEnd);
         var all = new Rect(0, 0, w, h);
-        using (var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--width", w.ToString(), "--height", h.ToString()))
+        using (var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString()))
         {
             app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
             var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");

@@ -50,6 +50,22 @@ public sealed class MenuWalk : IDisposable
         return new Vector2(s.X, _height - s.Y);
     }
 
+    /// <summary>
+    /// A window point where a press lands on the pile or one of its cards: its centre, or the nearest point beside it
+    /// when a neighbour's card reaches over the centre (narrow portrait tables).
+    /// </summary>
+    public Vector2 PointOn(string name)
+    {
+        var centre = Pile(name);
+        for (int dx = 0; dx <= 60; dx += 3)
+            foreach (var x in new[] { centre.X + dx, centre.X - dx })
+            {
+                var hit = Host.EventSystem.Raycast(new Vector2(x, _height - centre.Y)).GameObject;
+                if (hit?.GetComponent<Deck>()?.Name == name || hit?.GetComponent<Card>()?.CurrDeck?.Name == name) return new Vector2(x, centre.Y);
+            }
+        throw new InvalidOperationException("no point of the window lands on " + name);
+    }
+
     /// <summary>Presses at a window point, as the window's pointer will.</summary>
     public void Click(Vector2 windowPoint)
     {

@@ -80,14 +80,5 @@ public sealed class ToolkitWindowTests : IDisposable
     }
 
     private static Picture WaitFor(DesktopApp app, string name, Func<Picture, bool> condition, string failure)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(8);
-        while (true)
-        {
-            var picture = Picture.Load(app.Screenshot(name));
-            if (condition(picture)) return picture;
-            if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException(failure + "\n" + app.Output);
-            Thread.Sleep(100);
-        }
-    }
+        => app.WaitForPicture(name, condition, failure);
 }

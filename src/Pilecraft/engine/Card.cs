@@ -167,6 +167,9 @@ public sealed partial class Card : Component
         set { if (spriteRenderer is not null) spriteRenderer.SortingOrder = value; }
     }
 
+    /// <summary>The card's touch area in world space, where it is drawn now; null without a collider.</summary>
+    public Rect? TouchBounds => boxCollider?.Bounds;
+
     /// <summary>Whether the card's touch area takes pointer events.</summary>
     public bool TouchEnabled
     {

@@ -109,6 +109,9 @@ public sealed partial class Deck
         set { if (boxCollider is not null) boxCollider.Size = value; }
     }
 
+    /// <summary>The touch area in world space (the pile's place, its empty mark); null without a collider.</summary>
+    public Rect? TouchBounds => boxCollider?.Bounds;
+
     /// <summary>The object's world position (x, y).</summary>
     public Vector2 WorldPosition => Transform.Position.XY();
 

@@ -104,29 +104,95 @@ public sealed class PokerControl : Component, ICardInputHandler
         var pile = card.CurrDeck;
         bool onDealer = pile is not null && pile == dealer.deck;
 
-        if (setup.GameState == GameState.WaitDeal && onDealer && !pile!.Locked)
-        {
-            state = State.Deal;
-            dealer.DealCards(() => state = State.Select);
-        }
+        if (setup.GameState == GameState.WaitDeal && onDealer && !pile!.Locked) StartDeal(dealer);
 
         if (setup.GameState != GameState.Play) return;
 
         if (onDealer)
         {
             if (state != State.Select) return;
-            dealer.CollectUnholdCards(count =>
-            {
-                state = State.DealMore;
-                Invoke(DealMore, 1f);
-                dealer.MoveCardsToBottom(count);
-            });
+            Draw(dealer);
             return;
         }
 
         if (pile is null) return;
         SoundPlayer.PlaySound(0);
         pile.Picked = !pile.Picked;
+    }
+
+    /// <summary>Discards the cards not held; the replacements follow a second later.</summary>
+    private void Draw(PokerDealer dealer)
+    {
+        dealer.CollectUnholdCards(count =>
+        {
+            state = State.DealMore;
+            Invoke(DealMore, 1f);
+            dealer.MoveCardsToBottom(count);
+        });
+    }
+
+    /// <summary>
+    /// What the table's one action control does now: "DEAL" while the table waits for a hand or shows an evaluated
+    /// one, "DRAW" while the dealt hand waits for its holds. <see cref="CanAct"/> is false while cards move.
+    /// </summary>
+    public string ActionLabel => state == State.Select && CardGameSetup.Setup?.GameState == GameState.Play ? "DRAW" : "DEAL";
+
+    /// <summary>The action control has something to do: a deal to start, a draw to make or a new hand to deal.</summary>
+    public bool CanAct
+    {
+        get
+        {
+            var setup = CardGameSetup.Setup;
+            var dealer = PokerDealer.Instance;
+            if (setup is null || dealer?.deck is null || PokerDealer.IsBusy || TaskManager.Instance.IsBusy) return false;
+            return setup.GameState switch
+            {
+                GameState.WaitDeal => !dealer.deck.Locked,
+                GameState.Play => state is State.Select or State.Check,
+                _ => false,
+            };
+        }
+    }
+
+    /// <summary>
+    /// The table's action control: deals when the table waits, draws once the holds are chosen (with every card held
+    /// nothing is drawn), and after the result collects the hand and deals the next one. While cards move it does
+    /// nothing, so a press never throws a hand away.
+    /// </summary>
+    public void DealOrDraw()
+    {
+        if (!CanAct) return;
+        var setup = CardGameSetup.Setup!;
+        var dealer = PokerDealer.Instance!;
+        if (setup.GameState == GameState.WaitDeal)
+        {
+            StartDeal(dealer);
+            return;
+        }
+        if (state == State.Select)
+        {
+            Draw(dealer);
+            return;
+        }
+        ReleaseHolds();
+        dealer.CollectUnholdCards(_ =>
+        {
+            state = State.Deal;
+            setup.GameState = GameState.WaitDeal;
+            StartDeal(dealer);
+        });
+    }
+
+    private void StartDeal(PokerDealer dealer)
+    {
+        state = State.Deal;
+        dealer.DealCards(() => state = State.Select);
+    }
+
+    private void ReleaseHolds()
+    {
+        foreach (var d in decks)
+            if (d is not null) d.Picked = false;
     }
 
     /// <summary>Deals the replacements into the empty hand piles, then evaluates and announces the hand.</summary>
@@ -153,8 +219,7 @@ public sealed class PokerControl : Component, ICardInputHandler
     /// <summary>Releases every hold and collects the hand; the next tap on the dealer pile deals a fresh hand.</summary>
     public void PlayNextRound()
     {
-        foreach (var d in decks)
-            if (d is not null) d.Picked = false;
+        ReleaseHolds();
         PokerDealer.Instance?.CollectUnholdCards(_ =>
         {
             state = State.Deal;

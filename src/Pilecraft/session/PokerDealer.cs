@@ -51,6 +51,9 @@ public sealed class PokerDealer : Component, IDealer
 
     public AudioSource? audioSource;
 
+    /// <summary>The generated sound the dealer's audio source plays as cards land, when the scene gives it no clip.</summary>
+    public string dealSound = "Sounds/deal";
+
     [RuntimeOnly] public int taskCount;
     [RuntimeOnly] public int taskIndex;
     [RuntimeOnly] public int moreCards;
@@ -61,6 +64,13 @@ public sealed class PokerDealer : Component, IDealer
     {
         s_instance = this;
         audioSource ??= GetComponent<AudioSource>();
+        if (audioSource is { Clip: null } && dealSound.Length > 0)
+        {
+            // The interface sounds are generated at start-up, after the scene data that would name them was read.
+            ToolkitResources.EnsureInstalled();
+            audioSource.Clip = Resources.Load<AudioClip>(dealSound);
+            if (audioSource.Clip is null) Log.Warning("PokerDealer - no sound \"" + dealSound + "\"; the deal plays silently");
+        }
         DeckManager.RegisterDealer(this);
     }
 

@@ -408,11 +408,41 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
 
     // ---- closest-pile search ----
 
-    /// <summary>The nearest pile within the search radius that takes the run, testing at most SearchDeckCount + 1 piles.</summary>
+    /// <summary>
+    /// The pile the run goes to: first a pile whose top card (or, empty, its own place) the run's lead card overlaps
+    /// where it is drawn, the largest overlap first; then the nearest pile within the search radius that takes the
+    /// run, testing at most SearchDeckCount + 1 piles. A drop whose pointer is a few pixels off the target while the
+    /// card clearly covers it still lands.
+    /// </summary>
     public Deck? FindClosestDeck(CardTaskTouch task, PointerEventData data)
     {
         if (!SearchCorrectDeck || SearchDeckCount < 1) return null;
-        var sorted = GetDecksSortedByDistance(PointerPoint(data));
+        var cards = task.Cards;
+        if (cards.Length > 0 && cards[0].TouchBounds is { } lead)
+            foreach (var covered in DecksCoveredBy(lead, cards))
+                if (covered != task.SourceDeck && CanPlaceCards(task.SourceDeck, covered, cards)) return covered;
+        return NearestTaking(task, PointerPoint(data));
+    }
+
+    /// <summary>The piles whose top card (an empty pile: its touch area) overlaps the box, the largest overlap first.</summary>
+    public static List<Deck> DecksCoveredBy(Rect box, Card[] carried)
+    {
+        var covered = new List<(Deck Deck, float Area)>();
+        foreach (var d in DeckManager.GetDecks())
+        {
+            var top = d.CardList.LastOrDefault(c => Array.IndexOf(carried, c) < 0);
+            if ((top is not null ? top.TouchBounds : d.TouchBounds) is not { } target) continue;
+            float w = MathF.Min(box.XMax, target.XMax) - MathF.Max(box.XMin, target.XMin);
+            float h = MathF.Min(box.YMax, target.YMax) - MathF.Max(box.YMin, target.YMin);
+            if (w > 0f && h > 0f) covered.Add((d, w * h));
+        }
+        covered.Sort((a, b) => b.Area.CompareTo(a.Area));
+        return covered.Select(c => c.Deck).ToList();
+    }
+
+    private Deck? NearestTaking(CardTaskTouch task, Vector2 point)
+    {
+        var sorted = GetDecksSortedByDistance(point);
         float radius2 = SearchDeckDistance * SearchDeckDistance;
         var cards = task.Cards;
         for (int i = 0; i < sorted.Count; i++)

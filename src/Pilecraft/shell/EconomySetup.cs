@@ -17,10 +17,10 @@ public sealed class EconomySetup : Component
 
     /// <summary>Fills the three tables: "FTheme1".."FTheme4", "BTheme1".."BTheme40", "GameTheme1".."GameTheme11".</summary>
     public static void Fill()
-        => ThemeManager.SetItemIds(ItemIds(FrontPrefix, 1, 4), ItemIds(BackPrefix, 1, 40), ItemIds(GamePrefix, 1, ThemeManager.ThemeCount));
+        => ThemeManager.SetItemIds(SetupIds(FrontPrefix, 1, 4), SetupIds(BackPrefix, 1, 40), SetupIds(GamePrefix, 1, ThemeManager.ThemeCount));
 
     /// <summary>Prefix + number for every number from <paramref name="first"/> to <paramref name="last"/>; none when last &lt; first.</summary>
-    public static string[] ItemIds(string prefix, int first, int last)
+    public static string[] SetupIds(string prefix, int first, int last)
     {
         if (last < first) return Array.Empty<string>();
         var ids = new string[last - first + 1];

@@ -3,6 +3,14 @@ namespace Platform;
 /// <summary>Facts about the device the app runs on.</summary>
 public static class SystemInfo
 {
+    static SystemInfo() => StaticState.Register(() => GraphicsShaderLevel = DefaultShaderLevel);
+
+    /// <summary>Shader model 5.0, what the desktop's GL 3.3 renderers offer.</summary>
+    public const int DefaultShaderLevel = 50;
+
+    /// <summary>The device's shader level (shader model × 10); tests set it to play a weaker device.</summary>
+    public static int GraphicsShaderLevel { get; set; } = DefaultShaderLevel;
+
     internal const string DeviceIdKey = "DeviceUniqueIdentifier";
 
     /// <summary>

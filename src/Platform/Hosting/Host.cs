@@ -90,6 +90,18 @@ public abstract class Host : IDisposable
     /// <summary>Hands a checked link to the system. The headless host does nothing.</summary>
     protected virtual void LaunchUrl(string url) { }
 
+    private string _clipboard = "";
+
+    /// <summary>
+    /// The system clipboard's text. The headless host keeps it in memory; a window host reads and writes the
+    /// desktop's clipboard.
+    /// </summary>
+    public virtual string ClipboardText
+    {
+        get => _clipboard;
+        set => _clipboard = value ?? "";
+    }
+
     /// <summary>Changes the screen size (the window was resized, or a test switches orientation).</summary>
     public virtual void SetScreenSize(int width, int height)
     {

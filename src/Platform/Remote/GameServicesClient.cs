@@ -8,7 +8,7 @@ namespace Platform;
 /// <see cref="RemoteClient"/>), and so do the events. Failures end the tasks with a <see cref="GameServicesException"/>.
 /// Without a configured server every call fails at once as offline, and nothing is sent.
 /// </summary>
-public sealed class GameServicesClient
+public sealed partial class GameServicesClient
 {
     private readonly RemoteClient? _remote;
 

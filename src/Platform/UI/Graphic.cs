@@ -10,6 +10,9 @@ namespace Platform.UI;
 /// </summary>
 public abstract class Graphic : UIBehaviour
 {
+    /// <summary>A material for effects that read named values (a shader's fade or border); the canvas draws without it.</summary>
+    public Material? Material { get; set; }
+
     private Color _color = Color.White;
     private bool _raycastTarget = true;
     [RuntimeOnly] private Color _tint = Color.White;

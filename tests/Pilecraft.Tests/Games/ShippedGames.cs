@@ -31,6 +31,8 @@ internal static class ShippedGames
         return s_games = list;
     }
 
+    public static IReadOnlyList<string> Ids() => Games().Select(g => g.Id).ToList();
+
     public static TheoryData<string> Names()
     {
         var rows = new TheoryData<string>();

@@ -6,9 +6,18 @@ namespace Pilecraft.Tests.Services;
 /// <summary>Local profiles in the data folder: ids, the table, the file form, migration and ids that must never become paths.</summary>
 public sealed class UserProfileTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    // The data folder sits alone in a folder of its own, so a file written beside it would show.
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "pilecraft-profiles-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public UserProfileTests() => _host = new HeadlessHost(new HostOptions { DataPath = Path.Combine(_root, "data") });
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_root, true); }
+        catch (IOException) { }
+    }
 
     private static string Data => Application.PersistentDataPath;
 
@@ -156,7 +165,6 @@ public sealed class UserProfileTests : IDisposable
     public void Ids_of_neither_accepted_form_never_become_paths(string id)
     {
         string parent = Path.GetDirectoryName(Data)!;
-        var outside = Directory.GetFileSystemEntries(parent).Order().ToArray();
 
         Assert.False(UserProfile.IsAcceptedId(id));
         Assert.Throws<ArgumentException>(() => UserProfile.ToFileName(id));
@@ -170,7 +178,7 @@ public sealed class UserProfileTests : IDisposable
         p.Save();                                                        // refused and logged, nothing written
 
         Assert.Empty(Directory.GetFileSystemEntries(Data, "pro_*"));
-        Assert.Equal(outside, Directory.GetFileSystemEntries(parent).Order().ToArray());
+        Assert.Equal(new[] { Data }, Directory.GetFileSystemEntries(parent));
     }
 
     [Fact]

@@ -252,30 +252,93 @@ public sealed class VideoPokerTests : IDisposable
         Assert.Equal(47, DealerPile.Count);
     }
 
+    /// <summary>Presses the table's action control where it is drawn.</summary>
+    private void PressDealDraw()
+    {
+        var quad = _host.DrawList.Commands.OfType<QuadCommand>().Single(q => q.Owner!.Name == "DealDraw");
+        _host.Click(new Vector2(quad.Bounds.Center.X, Height - quad.Bounds.Center.Y));
+    }
+
+    /// <summary>The caption of the action control, the result line and the lit row of the table of winning hands, as drawn.</summary>
+    private (string Caption, string Result, string[] Lit, int Rows) Board()
+    {
+        _host.Step();
+        var texts = _host.DrawList.Commands.OfType<TextCommand>().ToList();
+        var board = GameObject.FindObjectOfType<PokerResultBoard>()!;
+        string caption = texts.Single(t => t.Owner!.Name == "Caption").Text;
+        string result = texts.SingleOrDefault(t => t.Owner!.Name == "Result")?.Text ?? "";
+        var rows = texts.Where(t => t.Owner!.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        var lit = rows.Where(t => t.Owner!.GetComponent<Platform.UI.Text>()!.Color == board.litRowColor).Select(t => t.Text).ToArray();
+        return (caption, result, lit, rows.Count);
+    }
+
     [Fact]
-    public void The_next_hand_button_collects_the_hand_and_the_next_tap_deals_again()
+    public void One_control_deals_draws_and_deals_the_next_hand_and_the_result_names_the_hand_and_lights_its_row()
     {
         Open();
+        Dealer.Seed = 11;   // holding the first four cards pays
+        var start = Board();
+        Assert.Equal(("DEAL", "", 9), (start.Caption, start.Result, start.Rows));
+        Assert.Empty(start.Lit);
+
+        PressDealDraw();
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Select, 600), "the control did not deal");
+        Assert.Equal("DRAW", Board().Caption);
+        for (int i = 0; i < 4; i++) Tap(Hands[i].TopCard()!);
+        var held = Hands.Select(h => h.TopCard()!).ToArray();
+
+        PressDealDraw();
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Check, 600), "the control did not draw");
+        Assert.Equal(held.Take(4), Hands.Take(4).Select(h => h.TopCard()!));   // the held cards stayed
+        var hand = Assert.Single(_results);
+        Assert.NotEqual(PokerHand.None, hand);
+        var after = Board();
+        Assert.Equal(PokerResultBoard.NameOf(hand), after.Result);
+        Assert.Equal(new[] { PokerResultBoard.NameOf(hand) }, after.Lit);
+        Assert.Equal("DEAL", after.Caption);
+
+        _hub.Clear();
+        PressDealDraw();
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Select, 900), "the control did not deal the next hand");
+        Assert.Equal(new[] { "deal-ended", "game-began" }, _hub);
+        Assert.All(Hands, h => Assert.False(h.Picked));
+        Assert.All(Hands, h => Assert.Equal(1, h.Count));
+        Assert.Equal(47, DealerPile.Count);
+        var next = Board();
+        Assert.Equal(("DRAW", ""), (next.Caption, next.Result));
+        Assert.Empty(next.Lit);
+    }
+
+    [Fact]
+    public void Pressing_the_control_while_cards_move_does_nothing_and_never_throws_the_hand_away()
+    {
+        Open();
+        PressDealDraw();
+        PressDealDraw();                                                     // during the deal
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Select, 600));
+        Assert.All(Hands, h => Assert.Equal(1, h.Count));
+        var dealt = Hands.Select(h => h.TopCard()!).ToArray();
+        Tap(Hands[2].TopCard()!);
+
+        PressDealDraw();                                                     // the draw
+        _host.Step(2);
+        Assert.False(Control.CanAct);
+        PressDealDraw();                                                     // during the draw
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Check, 600));
+        Assert.Single(_results);
+        Assert.Same(dealt[2], Hands[2].TopCard());
+        Assert.All(Hands, h => Assert.Equal(1, h.Count));
+    }
+
+    [Fact]
+    public void The_dealer_sound_has_its_clip_so_a_round_logs_no_missing_clip()
+    {
+        using var log = new LogCapture();
+        Open();
         Deal();
-        Tap(Hands[1].TopCard()!);
         TapDealer();
         Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Check, 600));
-
-        var quad = _host.DrawList.Commands.OfType<QuadCommand>().Single(q => q.Owner!.Name == "NextHand");
-        _host.Click(new Vector2(quad.Bounds.Center.X, Height - quad.Bounds.Center.Y));
-        Assert.True(_host.StepUntil(() => Driver.GameState == GameState.WaitDeal, 600), "the hand was never collected");
-
-        Assert.Equal(PokerControl.State.Deal, Control.HandState);
-        Assert.Equal(52, DealerPile.Count);
-        Assert.All(Hands, h => Assert.False(h.Picked));
-        Assert.All(Hands, h => Assert.Equal(0, h.Count));
-
-        Assert.Equal(1, StoredSettings.GetInt(GamerService.GameStartsKey, 0));   // the draw is no new game
-        _hub.Clear();
-        Deal();
-        Assert.Equal(2, StoredSettings.GetInt(GamerService.GameStartsKey, 0));
-        Assert.All(Hands, h => Assert.Equal(1, h.Count));
-        Assert.Equal(new[] { "deal-ended", "game-began" }, _hub);
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("no clip"));
     }
 
     // The piles whose "HELD" label is drawn this frame.

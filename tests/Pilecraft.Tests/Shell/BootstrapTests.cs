@@ -30,8 +30,10 @@ public sealed class BootstrapTests
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(120, DialogBackground.Opaque);
         Assert.Equal(50 * DailyChallenge.BytesPerYear, DailyChallenge.Instance.GetBytes().Length);
-        Assert.NotNull(GameStatisticsManager.Instance.Get(2));   // Klondike, its challenge, video poker
-        Assert.Null(GameStatisticsManager.Instance.Get(3));
+        // One record per shipped game and one per game with a daily challenge.
+        int records = GameManagerSettings.Settings.Sum(g => g.ChallengeId >= 0 ? 2 : 1);
+        Assert.NotNull(GameStatisticsManager.Instance.Get(records - 1));
+        Assert.Null(GameStatisticsManager.Instance.Get(records));
         Assert.Equal(new[] { "FTheme1", "FTheme4" }, new[] { Pilecraft.Theme.ThemeManager.GetCardFThemeItemId(1), Pilecraft.Theme.ThemeManager.GetCardFThemeItemId(4) });
 
         // A result recorded in this scene is still there after the next scene's bootstrap has looked.

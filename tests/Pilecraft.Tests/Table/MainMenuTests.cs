@@ -179,11 +179,14 @@ public sealed class MainMenuTests : IDisposable
     {
         Click("ButtonPlay");
         var dialog = _menu.Open<ChooseDialog>();
+        int? answer = null;
+        dialog.callbackResponse += i => answer = i;
         _host.PressKey(KeyCode.Escape);
-        _host.Step(30);
+        _menu.Closed(dialog);
+        Assert.Equal(-1, answer);   // the list's CANCEL
         Assert.False(_host.QuitRequested);
+        Assert.False(UISceneTransition.IsRunning);
 
-        _menu.Choose(dialog, "CANCEL");
         _host.PressKey(KeyCode.Escape);
         _host.Step();
         Assert.True(_host.QuitRequested);

@@ -187,6 +187,6 @@ public sealed class ThemeManagerTests : IDisposable
         Assert.Equal("GameTheme1", ThemeManager.GetGameThemeId(0));
         Assert.Equal("GameTheme11", ThemeManager.GetGameThemeId(10));
         Assert.Equal("", ThemeManager.GetGameThemeId(11));
-        Assert.Empty(EconomySetup.ItemIds("X", 3, 2));
+        Assert.Empty(EconomySetup.SetupIds("X", 3, 2));
     }
 }

@@ -41,6 +41,9 @@ public sealed class ServiceSpecificData
 {
     public string Id = "";
     public GameService Service;
+
+    /// <summary>The first entry for <paramref name="service"/>, or none.</summary>
+    public static ServiceSpecificData? Find(List<ServiceSpecificData> entries, GameService service) => entries.FirstOrDefault(s => s.Service == service);
 }
 
 /// <summary>One leaderboard of the gamer settings.</summary>
@@ -65,7 +68,7 @@ public sealed class Leaderboard
         set => StoredSettings.SetFloat(Id + "-V", value);
     }
 
-    public ServiceSpecificData? GetServiceData(GameService service) => Services.FirstOrDefault(s => s.Service == service);
+    public ServiceSpecificData? GetServiceData(GameService service) => ServiceSpecificData.Find(Services, service);
 }
 
 /// <summary>One achievement of the gamer settings.</summary>
@@ -95,7 +98,7 @@ public sealed class Achievement
         set => StoredSettings.SetFloat(Id + "-P", value);
     }
 
-    public ServiceSpecificData? GetServiceData(GameService service) => Services.FirstOrDefault(s => s.Service == service);
+    public ServiceSpecificData? GetServiceData(GameService service) => ServiceSpecificData.Find(Services, service);
 
     public bool HasId(string platformId) => Services.Any(s => string.Equals(s.Id, platformId, StringComparison.Ordinal));
 }

@@ -5,7 +5,7 @@ namespace Tarvik.Audio;
 /// <summary>
 /// The app's short interface sounds, synthesised at start-up instead of shipped as files: "button" (a soft click),
 /// "scene" (a breathy sweep under a screen change), "dialog" (a two-note chime as a dialog opens), "figure" (a
-/// plucked run for the win figures) and "win" (a rising fanfare). Mono float samples in -1..1; the same input always
+/// plucked run for the win figures), "win" (a rising fanfare) and "deal" (a card sliding onto the felt). Mono float samples in -1..1; the same input always
 /// gives the same samples.
 /// </summary>
 public static class SoundSynth
@@ -13,7 +13,7 @@ public static class SoundSynth
     public const int SampleRate = 44100;
 
     /// <summary>The sound names in sound-list order; index 0 is the scene-switch sound.</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { "scene", "button", "dialog", "figure", "win" };
+    public static readonly IReadOnlyList<string> Names = new[] { "scene", "button", "dialog", "figure", "win", "deal" };
 
     /// <summary>The samples of a named sound; empty for a name it does not know.</summary>
     public static float[] Generate(string name) => name switch
@@ -23,6 +23,7 @@ public static class SoundSynth
         "dialog" => Dialog(),
         "figure" => Figure(),
         "win" => Win(),
+        "deal" => Deal(),
         _ => Array.Empty<float>(),
     };
 
@@ -84,6 +85,26 @@ public static class SoundSynth
         var s = Buffer(0.36f);
         float[] notes = { 659.25f, 783.99f, 987.77f };
         for (int n = 0; n < notes.Length; n++) AddPluck(s, n * 0.06f, notes[n], 0.3f);
+        return Finish(s);
+    }
+
+    /// <summary>A short brush of band-passed noise with a soft tap at its end: a card slid onto the felt.</summary>
+    private static float[] Deal()
+    {
+        var s = Buffer(0.12f);
+        var noise = new Noise(37);
+        float lp = 0f, hp = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float u = i / (float)s.Length;
+            float n = noise.Next();
+            lp += 0.35f * (n - lp);
+            hp = lp - hp * 0.2f;
+            float env = MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.3f)) * (1f - u);
+            float tap = t > 0.085f ? MathF.Exp(-(t - 0.085f) * 160f) * MathF.Sin(2f * MathF.PI * 190f * t) : 0f;
+            s[i] = 0.5f * env * hp + 0.3f * tap;
+        }
         return Finish(s);
     }
 

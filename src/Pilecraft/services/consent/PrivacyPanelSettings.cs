@@ -1,0 +1,56 @@
+using Platform;
+
+namespace Norvale.Consent;
+
+/// <summary>The privacy page's parties (name, description, address of their privacy policy, shown or not).</summary>
+public sealed class PrivacyPanelSettings : SettingsAsset
+{
+    public const string AssetName = "PrivacyPanelSettings";
+
+    [Serializable]
+    public sealed class PrivacyHolder
+    {
+        public string Name = "";
+        public string Description = "";
+        public string Url = "";
+        public bool Included = true;
+    }
+
+    public List<PrivacyHolder> privacies = new();
+
+    public static PrivacyPanelSettings? Settings => Resources.Load<PrivacyPanelSettings>(AssetName);
+}
+
+/// <summary>One party's row on the privacy page; "read more" opens its policy.</summary>
+public sealed class PrivacyPanelItem : Component
+{
+    public Platform.UI.Text? textName;
+    public Platform.UI.Text? textDesc;
+    public string privacyAction = "";
+    [RuntimeOnly] public bool urlOpened;
+
+    public void Setup(string name, string desc, string url)
+    {
+        if (textName is not null) textName.Content = name;
+        if (textDesc is not null) textDesc.Content = desc;
+        privacyAction = url;
+    }
+
+    public void ReadMore()
+    {
+        if (!string.IsNullOrEmpty(privacyAction)) OpenUrl(privacyAction);
+    }
+
+    public void OpenUrl(string url)
+    {
+        urlOpened = true;
+        if (!Application.OpenURL(url)) OnFailure("the link could not be opened");
+    }
+
+    public void OnFailure(string reason) => Log.Warning(string.Format("Failed to get data privacy url: {0}", reason));
+
+    protected internal override void OnApplicationFocus(bool focus)
+    {
+        if (focus) urlOpened = false;
+    }
+}

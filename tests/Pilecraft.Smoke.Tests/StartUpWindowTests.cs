@@ -1,0 +1,145 @@
+using System.Numerics;
+using Norvale.Consent;
+using Pilecraft.Backend.Testing;
+using Platform;
+
+using Tarvik.Game.UI;
+
+namespace Pilecraft.Smoke.Tests;
+
+using Task = System.Threading.Tasks.Task;
+
+/// <summary>
+/// A first start in the real window, with house ads from a game-services server the test starts on 127.0.0.1: the
+/// consent form, the launch screen, the home screen with the ads' own consent form; then a Klondike table with the
+/// banner under it, and an interstitial after NEW GAME that a click closes. Pictures: artifacts/smoke/start-*.png.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class StartUpWindowTests : IDisposable
+{
+    private const int W = 1280, H = 800;
+    private static readonly Color AdBadge = new(0xF5 / 255f, 0xC5 / 255f, 0x42 / 255f, 1f);
+    private readonly XDisplay _display;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-start-" + Guid.NewGuid().ToString("N"));
+
+    public StartUpWindowTests(XDisplay display) => _display = display;
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(BackendConfig.UrlVariable, null);
+        try { Directory.Delete(_data, true); }
+        catch (DirectoryNotFoundException) { }
+        catch (IOException) { }
+    }
+
+    private static Vector2 Centre(Platform.UI.RectTransform rect)
+    {
+        var corners = rect.GetWorldCorners();
+        var c = (corners[0] + corners[2]) / 2f;
+        return new Vector2(c.X, H - c.Y);
+    }
+
+    /// <summary>Where the consent switch's box and the accept button are, from a headless host of the window's size.</summary>
+    private static (Vector2 Toggle, Vector2 Accept) ConsentLayout()
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = W, ScreenHeight = H });
+        host.LoadScene("EntryScene");
+        if (!host.StepUntil(() => GameObject.FindObjectOfType<ConsentDialog>() is { IsReady: true }, 200))
+            throw new InvalidOperationException("The consent dialog never became ready.");
+        var dialog = GameObject.FindObjectOfType<ConsentDialog>()!;
+        return (Centre((Platform.UI.RectTransform)dialog.consentToggle!.Transform.Find("Box")!),
+                Centre((Platform.UI.RectTransform)dialog.acceptButton!.Transform));
+    }
+
+    /// <summary>PLAY and Klondike on the menu, and on the table: the stock, the home button, NEW GAME and the confirmation's OK.</summary>
+    private static (Vector2 Play, Vector2 Klondike, Vector2 Stock, Vector2 Home, Vector2 NewGame, Vector2 Ok) GameLayout()
+    {
+        using var walk = new MenuWalk(W, H);
+        walk.Open(MainScene.SceneName);
+        var play = walk.Centre("ButtonPlay");
+        walk.Click(play);
+        var klondike = walk.Row(walk.Dialog<ChooseDialog>(), "Klondike");
+        walk.Click(klondike);
+        walk.SceneShown("Klondike");
+        walk.Until(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, "no deal to wait for");
+        var stock = walk.Pile("Stock");
+        var home = walk.Centre("ButtonHome");
+        walk.Click(stock);
+        walk.Until(() => CardGameSetup.Setup!.GameState == GameState.Play && !TaskManager.Instance.IsBusy, "the deal did not end", 3000);
+        walk.Click(home);
+        var newGame = walk.Button(walk.Dialog<ChooseBox>(), "NEW GAME");
+        walk.Click(newGame);
+        walk.Until(() => GameObject.FindObjectsOfType<ChooseBox>().Any(b => b.IsReady && b.GetComponentsInChildren<ChooseBoxButton>().Any(x => x.Text == "OK")), "no confirmation");
+        var ok = walk.Button(GameObject.FindObjectsOfType<ChooseBox>().First(b => b.IsReady && b.GetComponentsInChildren<ChooseBoxButton>().Any(x => x.Text == "OK")), "OK");
+        return (play, klondike, stock, home, newGame, ok);
+    }
+
+    private static int Badge(Picture p, Rect region)
+    {
+        int n = 0;
+        for (int y = (int)region.YMin; y < (int)region.YMax; y++)
+            for (int x = (int)region.XMin; x < (int)region.XMax; x++)
+                if (p.IsNear(x, y, AdBadge, 18)) n++;
+        return n;
+    }
+
+    [Fact]
+    public async Task A_first_start_asks_for_consent_and_leads_through_the_launch_screen_to_ads_around_a_game()
+    {
+        var consent = ConsentLayout();
+        var game = GameLayout();
+        await using var backend = await TestBackend.StartAsync();
+        Environment.SetEnvironmentVariable(BackendConfig.UrlVariable, backend.Url.ToString());
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--width", W.ToString(), "--height", H.ToString());
+        app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
+        var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+        Thread.Sleep(1500);
+        var asked = Picture.Load(app.Screenshot("start-0-consent.png"));
+
+        XPointer.Click(_display.Name, window, consent.Toggle);
+        Thread.Sleep(400);
+        var ticked = Picture.Load(app.Screenshot("start-1-consent-ticked.png"));
+        var acceptArea = new Rect(consent.Accept.X - 100, consent.Accept.Y - 25, 200, 50);
+        Assert.True(asked.DifferingPixels(ticked, acceptArea) > 2000, "the accept button did not light up when the switch went on");
+        XPointer.Click(_display.Name, window, consent.Accept);
+        Thread.Sleep(2200);
+        var launch = Picture.Load(app.Screenshot("start-2-launch.png"));
+        Assert.True(asked.DifferingPixels(launch, new Rect(0, 0, W, H)) > 50000, "the launch screen did not replace the consent form");
+
+        Thread.Sleep(4500);
+        var menu = Picture.Load(app.Screenshot("start-3-menu-ads-consent.png"));
+        Assert.True(launch.DifferingPixels(menu, new Rect(0, 0, W, H)) > 20000, "the home screen did not follow the launch screen");
+        XPointer.Click(_display.Name, window, new Vector2(W / 2f + 150f, H / 2f + 110f));   // the ads form's ALLOW ADS
+        Thread.Sleep(1500);
+
+        XPointer.Click(_display.Name, window, game.Play);
+        Thread.Sleep(1500);
+        XPointer.Click(_display.Name, window, game.Klondike);
+        Thread.Sleep(3500);
+        var table = Picture.Load(app.Screenshot("start-4-table-banner.png"));
+        var strip = new Rect(0, H - 90, W, 90);
+        Assert.True(Badge(table, strip) > 300, "no banner in the strip under the table");
+
+        XPointer.Click(_display.Name, window, game.Stock);
+        Thread.Sleep(5000);
+        XPointer.Click(_display.Name, window, game.Home);
+        Thread.Sleep(1200);
+        XPointer.Click(_display.Name, window, game.NewGame);
+        Thread.Sleep(1200);
+        XPointer.Click(_display.Name, window, game.Ok);
+        Thread.Sleep(1500);
+        var ad = Picture.Load(app.Screenshot("start-5-interstitial.png"));
+        var middle = new Rect(200, 150, W - 400, H - 300);
+        Assert.True(Badge(ad, middle) > 5000, "no interstitial after NEW GAME");
+
+        XPointer.Click(_display.Name, window, new Vector2(W / 2f, H / 2f));
+        Thread.Sleep(1500);
+        var after = Picture.Load(app.Screenshot("start-6-after-interstitial.png"));
+        Assert.True(Badge(after, middle) < 500, "the interstitial did not close on a click");
+
+        app.Send("quit");
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
+        Assert.DoesNotContain("[error]", app.Output);
+        Assert.Matches("\"GDPRConsent\":\\s*1", File.ReadAllText(Path.Combine(_data, "settings.json")));
+    }
+}

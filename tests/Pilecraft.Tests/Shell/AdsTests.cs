@@ -1,0 +1,233 @@
+using System.Numerics;
+using Pilecraft.Backend;
+using Pilecraft.Backend.Testing;
+using Pilecraft.Shell;
+using Platform;
+using Platform.UI;
+using Tarvik.Audio;
+using Tarvik.GoogleMobileAds;
+
+namespace Pilecraft.Tests.Shell;
+
+using Task = System.Threading.Tasks.Task;
+
+/// <summary>
+/// The ads after consent, against house ads from a real server: one interstitial per game event with the audio muted
+/// exactly while it shows, failed opens, no fill and load errors with their backed-off retries, and the banner.
+/// </summary>
+public sealed class AdsTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+
+    /// <summary>A host whose ads have started with the shipped slots and an interstitial loaded.</summary>
+    private sealed class AdsRun : IAsyncDisposable
+    {
+        public readonly List<string> Events = new();
+        public readonly List<LogEntry> Log = new();
+        private readonly BackendAccount _account;
+
+        private AdsRun(TestBackend backend, BackendAccount account, HeadlessHost host)
+        {
+            Backend = backend;
+            _account = account;
+            Host = host;
+            Platform.Log.Logged += Log.Add;
+        }
+
+        /// <summary>Records the ad events with the mute state each leaves (after the game's own listener has run).</summary>
+        public void Listen()
+        {
+            AdManager.OnAdFullScreenContentOpened += (id, _) => Events.Add($"opened {id} muted={AudioManager.IsMuted}");
+            AdManager.OnAdFullScreenContentClosed += (id, _) => Events.Add($"closed {id} muted={AudioManager.IsMuted}");
+            AdManager.OnAdFullScreenContentFailed += (id, _, e) => Events.Add($"failed {id} {e.Code} muted={AudioManager.IsMuted}");
+        }
+
+        public TestBackend Backend { get; }
+
+        public HeadlessHost Host { get; }
+
+        public static async Task<AdsRun> StartAsync(Action<AdTestSwitches>? switches = null, bool waitForInterstitial = true)
+        {
+            var backend = await TestBackend.StartAsync();
+            switches?.Invoke(backend.Server.Options.AdTest);
+            var account = new BackendAccount(backend.Url, null, null);
+            var host = new HeadlessHost();
+            var run = new AdsRun(backend, account, host);
+            new GameObject("Toolkit").AddComponent<ToolkitBootstrap>();
+            new GameObject("Bootstrap").AddComponent<GameSettings>();
+            new GameObject("Bootstrap copy").AddComponent<GameSettings>();
+            new GameObject("Ads").AddComponent<AdManager>();
+            new GameObject("Ads copy").AddComponent<AdManager>();
+            new GameObject("Listener").AddComponent<GameAdListener>();
+            new GameObject("Listener copy").AddComponent<GameAdListener>();
+            run.Listen();
+            StoredSettings.SetInt(AdConsent.StoredKey, AdConsent.Allowed);
+            host.Step(2);
+            AdService.InitConsent();
+            Assert.True(host.StepUntilAnswered(() => AdManager.Initialized, Wait));
+            if (waitForInterstitial) Assert.True(host.StepUntilAnswered(() => AdManager.IsAdLoaded("interstitial"), Wait));
+            return run;
+        }
+
+        public AdViewInterstitial Interstitial => (AdViewInterstitial)AdManager.Instance!.AdControllers["interstitial"];
+
+        public AdViewBanner Banner => (AdViewBanner)AdManager.Instance!.AdControllers["banner"];
+
+        public async ValueTask DisposeAsync()
+        {
+            Platform.Log.Logged -= Log.Add;
+            Host.Dispose();
+            _account.Dispose();
+            await Backend.DisposeAsync();
+        }
+    }
+
+    public static TheoryData<string> GameEvents => new() { "result closed", "new game", "aborted" };
+
+    [Theory]
+    [MemberData(nameof(GameEvents))]
+    public async Task Each_game_event_shows_one_interstitial_with_the_audio_muted_exactly_while_it_shows(string gameEvent)
+    {
+        await using var run = await AdsRun.StartAsync();
+        Assert.False(AudioManager.IsMuted);
+        Raise(gameEvent);
+        run.Host.Step(2);
+
+        Assert.Equal(["opened interstitial muted=True"], run.Events);
+        var showing = run.Interstitial.Ad?.Showing ?? GameObject.FindObjectsOfType<AdOverlay>().Single(o => o.Picture?.PreserveAspect == true);
+        Assert.NotNull(showing.Picture!.Sprite);
+        Assert.Equal(-1, AudioManager.PlaySound("scene", 1f));   // no sound plays over the ad
+        Raise(gameEvent);                                          // a second request while it shows opens nothing more
+        run.Host.Step(2);
+        Assert.Single(run.Events);
+
+        run.Host.PressKey(KeyCode.Escape);
+        Assert.Equal(["opened interstitial muted=True", "closed interstitial muted=False"], run.Events);
+        Assert.False(AudioManager.IsMuted);
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<AdOverlay>(), o => o.GameObject.Name == "Ad interstitial");
+
+        // It reloads a second after closing (the slot loads by itself), ready for the next game.
+        Assert.True(run.Host.StepUntilAnswered(() => AdManager.IsAdLoaded("interstitial"), Wait));
+    }
+
+    [Fact]
+    public async Task The_interstitial_also_closes_on_a_click_and_when_its_time_is_up()
+    {
+        await using var run = await AdsRun.StartAsync();
+        AdManager.ShowAd("interstitial");
+        run.Host.Step(2);
+        run.Host.Click(new Vector2(run.Host.ScreenWidth / 2f, run.Host.ScreenHeight / 2f));
+        Assert.Equal(2, run.Events.Count);
+        Assert.Contains(run.Log, e => e.Message == "AdViewInterstitial.OnAdClicked() -> ad was clicked.");
+
+        Assert.True(run.Host.StepUntilAnswered(() => AdManager.IsAdLoaded("interstitial"), Wait));
+        AdManager.ShowAd("interstitial");
+        run.Host.Advance(4.5f);
+        Assert.Equal(3, run.Events.Count);
+        run.Host.Advance(1f);
+        Assert.Equal("closed interstitial muted=False", run.Events[^1]);
+    }
+
+    [Fact]
+    public async Task An_ad_that_fails_to_open_never_mutes_and_answers_false()
+    {
+        await using var run = await AdsRun.StartAsync();
+        AdNetwork.AdLifetime = TimeSpan.Zero;
+        run.Host.Step(2);
+        bool? answer = null;
+        AdManager.ShowAd("interstitial", ok => answer = ok);
+        Assert.Equal(["failed interstitial expired muted=False"], run.Events);
+        Assert.False(answer);
+        Assert.False(AudioManager.IsMuted);
+        Assert.Equal(AdStatus.None, run.Interstitial.Status);
+    }
+
+    [Fact]
+    public async Task A_request_while_the_interstitial_is_still_loading_answers_false_and_logs_not_ready()
+    {
+        await using var run = await AdsRun.StartAsync(s => s.LatencyMs = 300, waitForInterstitial: false);
+        bool? answer = null;
+        AdManager.ShowAd("interstitial", ok => answer = ok);
+        Assert.False(answer);
+        Assert.Contains(run.Log, e => e.Level == LogLevel.Error && e.Message == "Interstitial ad is not ready yet.");
+        Assert.True(run.Host.StepUntilAnswered(() => AdManager.IsAdLoaded("interstitial"), Wait));
+        AdManager.ShowAd("interstitial");
+        Assert.Single(run.Events);
+    }
+
+    public static TheoryData<string, string> LoadFailures => new()
+    {
+        { "no fill", "no_fill" },
+        { "load failure", "server" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadFailures))]
+    public async Task A_slot_that_keeps_failing_retries_with_growing_waits_and_recovers(string failure, string code)
+    {
+        await using var run = await AdsRun.StartAsync(s =>
+        {
+            if (failure == "no fill") s.NoFill = true;
+            else s.FailLoad = true;
+        }, waitForInterstitial: false);
+
+        // 40 s of game time: tries at 0, 5, 15 and 35 s (waits of 5, 10, 20), not every 5 s.
+        for (int frame = 0; frame < 40 * 60; frame++)
+        {
+            run.Host.Runtime.MainThread.WaitForWork(TimeSpan.FromMilliseconds(run.Interstitial.Status == AdStatus.Loading ? 200 : 0));
+            run.Host.Step();
+        }
+        var failures = run.Log.Where(e => e.Message.StartsWith("interstitial ad failed to load an ad with error : ")).ToList();
+        Assert.Equal(4, failures.Count);
+        Assert.All(failures, f => Assert.Contains(code, f.Message));
+        Assert.Equal(4, run.Interstitial.Failures);
+        Assert.Equal([5f, 10f, 20f, 300f], new[] { 1, 2, 3, 12 }.Select(run.Interstitial.RetryDelay));
+        bool? shown = null;
+        AdManager.ShowAd("interstitial", ok => shown = ok);
+        Assert.False(shown);
+        Assert.Empty(run.Events);
+
+        run.Backend.Server.Options.AdTest.NoFill = false;
+        run.Backend.Server.Options.AdTest.FailLoad = false;
+        Assert.True(run.Host.StepUntilAnswered(() => AdManager.IsAdLoaded("interstitial"), TimeSpan.FromSeconds(60)));
+        Assert.Equal(0, run.Interstitial.Failures);
+    }
+
+    [Fact]
+    public async Task The_banner_hides_while_a_top_card_lies_in_its_strip_and_returns()
+    {
+        await using var run = await AdsRun.StartAsync();
+        run.Host.LoadScene("Klondike");
+        var controller = GameObject.FindObjectsOfType<BannerAdController>().Single();
+        Assert.Equal(160, GameAreaGrid.FreeBottomArea);
+        Assert.True(run.Host.StepUntilAnswered(() => run.Banner.View?.Ad is not null && run.Banner.View.IsVisible, Wait));
+        Assert.True(controller.CheckDecks());
+
+        // Stretch the strip over the whole table: the piles' top cards lie in it now.
+        var rect = (RectTransform)controller.Transform;
+        var (min, max, position, size) = (rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.SizeDelta);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = Vector2.Zero;
+        run.Host.Step(8);
+        Assert.False(run.Banner.BannerVisible);
+        Assert.False(run.Banner.View!.IsVisible);
+
+        (rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.SizeDelta) = (min, max, position, size);
+        run.Host.Step(8);
+        Assert.True(run.Banner.BannerVisible);
+        Assert.True(run.Banner.View.IsVisible);
+        Assert.Equal(Tarvik.Game.UI.UINotification.NotifyPosition.Top, MenuKitLibrary.NotifyPanel.Position);
+    }
+
+    private static void Raise(string gameEvent)
+    {
+        switch (gameEvent)
+        {
+            case "result closed": CardGameSetup.CallOnGameResultDialogClosed("Klondike", false); break;
+            case "new game": CardGameSetup.CallOnNewGame("Klondike"); break;
+            default: CardGameSetup.CallOnGameAborted("Klondike"); break;
+        }
+    }
+}
