@@ -27,26 +27,30 @@ public sealed class MainMenuWindowTests : IDisposable
 
     private static string Orientation(int w, int h) => w > h ? "landscape" : "portrait";
 
+    /// <summary>Pictures of the window every half second, for up to 10 s, until one differs from <paramref name="before"/> enough.</summary>
+    private static Picture WaitForChange(DesktopApp app, Picture before, Rect region, int pixels, string file)
+    {
+        Picture now;
+        var until = DateTime.UtcNow.AddSeconds(10);
+        do
+        {
+            Thread.Sleep(500);
+            now = Picture.Load(app.Screenshot(file));
+        }
+        while (before.DifferingPixels(now, region) <= pixels && DateTime.UtcNow < until);
+        Thread.Sleep(1000);                                  // let the new screen settle for the next step
+        return now;
+    }
+
     private sealed record PlayPoints(Vector2 Play, Vector2 Klondike, Vector2 Stock, Vector2 Home, Vector2 ContinueLater);
 
     private static PlayPoints PlayWalk(int w, int h)
     {
         using var walk = new MenuWalk(w, h);
-        walk.Open(MainScene.SceneName);
-        var play = walk.Centre("ButtonPlay");
-        walk.Click(play);
-        var list = walk.Dialog<ChooseDialog>();
-        var klondike = walk.Row(list, "Klondike");
-        walk.Click(klondike);
-        walk.SceneShown("Klondike");
-        walk.Until(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, "no deal to wait for");
-        var stock = walk.Pile("Stock");
-        var home = walk.Centre("ButtonHome");
-        walk.Click(stock);
-        walk.Until(() => CardGameSetup.Setup!.GameState == GameState.Play && !TaskManager.Instance.IsBusy, "the deal did not end", 3000);
-        walk.Click(home);
+        var p = walk.ToDealtKlondike();
+        walk.Click(p.Home);
         var pause = walk.Dialog<ChooseBox>();
-        return new PlayPoints(play, klondike, stock, home, walk.Button(pause, "CONTINUE LATER"));
+        return new PlayPoints(p.Play, p.Klondike, p.Stock, p.Home, walk.Button(pause, "CONTINUE LATER"));
     }
 
     [Theory]
@@ -181,15 +185,14 @@ public sealed class MainMenuWindowTests : IDisposable
             var stats = Picture.Load(app.Screenshot($"menu-{o}-9-statistics.png"));
             Assert.True(menu.DifferingPixels(stats, all) > 50000, "the statistics screen did not open");
             XPointer.Click(_display.Name, window, p.StatisticsBack);
-            Thread.Sleep(2500);
+            Thread.Sleep(3500);                              // a press during a fade is ignored: let it end
 
             XPointer.Click(_display.Name, window, p.DailyChallenge);
-            Thread.Sleep(2500);
+            Thread.Sleep(3500);
             var calendar = Picture.Load(app.Screenshot($"menu-{o}-10-calendar.png"));
             Assert.True(menu.DifferingPixels(calendar, all) > 50000, "the calendar did not open");
             XPointer.Click(_display.Name, window, p.PlayDay);
-            Thread.Sleep(6000);                              // the fade, the notice and the deal
-            var challenge = Picture.Load(app.Screenshot($"menu-{o}-11-challenge.png"));
+            var challenge = WaitForChange(app, calendar, all, 100000, $"menu-{o}-11-challenge.png");
             Assert.True(calendar.DifferingPixels(challenge, all) > 100000, "the day's game did not open");
 
             app.Send("quit");

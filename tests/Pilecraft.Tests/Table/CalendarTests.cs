@@ -94,12 +94,14 @@ public sealed class CalendarTests : IDisposable
         Assert.Equal(("Tuesday, 3", "SOLVED"), (p.weekdayText!.Content, p.solveText!.Content));
         Assert.True(p.totalAttemptsText!.GameObject.ActiveSelf);
         Assert.True(p.circleEffect!.ActiveSelf);
+        Assert.InRange(ShieldScale.Angle, 600f, 720f);   // a won day's trophy bounces
         _host.Click(ToolkitFixture.Centre(Cell(20).Transform));
         Assert.Equal(new DateTime(2024, 12, 3), p.SelectedDate);
         _host.Click(ToolkitFixture.Centre(Cell(9).Transform));
         Assert.Equal(("Monday, 9", "UNSOLVED"), (p.weekdayText!.Content, p.solveText!.Content));
         Assert.False(p.totalAttemptsText!.GameObject.ActiveSelf);
         Assert.False(p.circleEffect!.ActiveSelf);
+        Assert.Equal(0f, ShieldScale.Angle);
         Assert.Equal(p.alphaColor, p.shieldImage!.Color);
         Assert.Equal(new DateTime(2024, 12, 9).Ticks.ToString(CultureInfo.InvariantCulture), StoredSettings.GetString(MonthPanel.SelectedDateKey));
     }
@@ -133,7 +135,8 @@ public sealed class CalendarTests : IDisposable
         Assert.Same(p.shieldList[0], p.shieldImage!.Sprite);
         Assert.Same(p.swordList[1], p.swordImage!.Sprite);
         Assert.Same(p.crownList[1], p.crownImage!.Sprite);
-        Assert.Equal(("Thursday, 31", "KLONDIKE"), (p.weekdayText!.Content, p.gameNameText!.Content));
+        var game = MonthPanel.ChallengeGameFor(new DateTime(2024, 10, 31), out _)!;
+        Assert.Equal(("Thursday, 31", game.GameName.ToUpperInvariant()), (p.weekdayText!.Content, p.gameNameText!.Content));
     }
 
     [Fact]

@@ -16,15 +16,19 @@ namespace Pilecraft.Tests.Table;
 public sealed class ChallengeRoadTests : IDisposable
 {
     private static readonly DateTime Today = new(2024, 12, 15, 9, 30, 0);
-    private static readonly DateTime Day = new(2024, 12, 3);
     private const int ChallengeStatistics = 1;   // Klondike's challenge index
     private readonly HeadlessHost _host = new();
     private readonly MenuSteps _menu;
+
+    /// <summary>A day before today whose drawn game is Klondike (the table this test knows how to win).</summary>
+    private readonly DateTime Day;
 
     public ChallengeRoadTests()
     {
         MonthPanel.Now = () => Today;
         _menu = new MenuSteps(_host);
+        Day = Enumerable.Range(1, 14).Select(d => new DateTime(2024, 12, d))
+            .First(d => MonthPanel.ChallengeGameFor(d, out _)?.GameId == "Klondike");
     }
 
     public void Dispose() => _host.Dispose();
@@ -130,7 +134,7 @@ public sealed class ChallengeRoadTests : IDisposable
         WaitForScene(MonthPanel.SceneName);
         var calendar = MonthPanel.Instance!;
         Assert.Equal(Day, calendar.SelectedDate);
-        Assert.Equal(DaySlotState.Solved, calendar.slots[MonthPanel.WeekDay(new DateTime(2024, 12, 1)) + 2].State);
+        Assert.Equal(DaySlotState.Solved, calendar.slots[MonthPanel.WeekDay(new DateTime(2024, 12, 1)) + Day.Day - 1].State);
         Assert.Equal("SOLVED", calendar.solveText!.Content);
         Assert.Equal(1, calendar.CompletedChallengesOnMonth);
     }

@@ -230,6 +230,8 @@ public sealed class MonthPanel : Component, IUpdatable
         if (shieldImage is not null && shieldList.Count > 0) shieldImage.Sprite = shieldList[shield % 31 % shieldList.Count];
         if (swordImage is not null && swordList.Count > 0) swordImage.Sprite = swordList[sword % 6 % swordList.Count];
         if (crownImage is not null && crownList.Count > 0) crownImage.Sprite = crownList[crown % 6 % crownList.Count];
+        // A won day's trophy bounces (two turns of the scene's ShieldScale); any other day's stands still.
+        ShieldScale.SetAnimation(solved ? 360f : 0f);
         var tint = solved ? Color.White : alphaColor;
         foreach (var image in new[] { shieldImage, swordImage, crownImage, pushImage })
             if (image is not null) image.Color = tint;
