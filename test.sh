@@ -45,7 +45,7 @@ fi
 pg_dir="$(mktemp -d)"
 stop_postgres() { bash "$root/tests/postgres-cluster.sh" stop "$pg_dir"; rm -rf "$pg_dir"; }
 trap stop_postgres EXIT
-if pg_connection="$(bash "$root/tests/postgres-cluster.sh" start "$pg_dir")"; then
+if pg_connection="$(bash "$root/tests/postgres-cluster.sh" start "$pg_dir" $$)"; then
   export PILECRAFT_TEST_POSTGRES="$pg_connection"
   say "PostgreSQL test cluster running; the backend tests run on SQLite and PostgreSQL"
 else

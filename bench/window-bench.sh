@@ -5,10 +5,12 @@
 # interleaved (each round starts every program once) and every figure is the median over the rounds.
 #
 #   first frame   exec to the first picture on the X screen, read from the screen's pixels by the watcher
-#                 (bench/window-ref "watch"), never from a program's own log. The Klondike table with the art
-#                 cached, and with an empty data folder.
+#                 (bench/window-ref "watch": two colours other than black, so a mapped window's flat background
+#                 does not count), never from a program's own log. The Klondike table with the art cached, and
+#                 with an empty data folder.
 #   frame cost    from --frame-stats: mean and p95 draw + present time of the frames drawn while cards move, the
-#                 deal (0.5 s to 2.5 s after the stock is clicked) and the help game (2 s to 12 s after its button),
+#                 deal (0.5 s to 2.5 s after the stock is clicked) and the help game (2 s to 12 s after the home
+#                 screen's HOW TO PLAY, Klondike, WATCH DEMO),
 #                 their rate, and the CPU the process used meanwhile.
 #   idle CPU      a dealt table at rest with the game clock running (10 s), and the undealt table (5 s).
 #   memory        private memory (USS: Private_Clean + Private_Dirty of smaps_rollup) of the dealt table at rest.
@@ -118,8 +120,10 @@ measure_help() {
   local data="$1" stats="$work/help-frames.txt" clicked t0 t1 c0 c1
   launch "$work/help.log" "$app" --data "$data" --scene QRT_MainScene --frame-stats "$stats"
   local p="$pid" s="$started_ms"
-  sleep_until $((s + 3000))
-  click "$p" 640 440; clicked="$(now_ms)"
+  # HOW TO PLAY, then Klondike in the list, then WATCH DEMO in its rules.
+  sleep_until $((s + 3000)); click "$p" 1004 389
+  sleep 2; click "$p" 640 222
+  sleep 2; click "$p" 817 695; clicked="$(now_ms)"
   sleep_until $((clicked + 2000)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
   sleep_until $((clicked + 12000)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
   stop "$p"
@@ -170,10 +174,13 @@ launch "$work/warmup.log" "$app" --data "$warm" --scene Klondike; sleep 4; stop 
 for p in "${peer_cmds[@]}"; do : >"$work/peer-$(basename "$p").txt"; done
 for i in $(seq 1 "$runs"); do
   measure_bare >>"$work/bare.txt"
-  measure_klondike "$warm" >>"$work/klondike.txt"
+  # Each run gets its own copy of the warm folder: a game left running is saved there and would be resumed.
+  rm -rf "$work/run-data"; cp -a "$warm" "$work/run-data"
+  measure_klondike "$work/run-data" >>"$work/klondike.txt"
   for p in "${peer_cmds[@]}"; do measure_peer "$p" >>"$work/peer-$(basename "$p").txt" || echo "window-bench: $p failed this round" >&2; done
   launch "$work/empty.log" "$app" --data "$work/empty-$i" --scene Klondike; echo "$first_ms" >>"$work/empty.txt"; sleep 3; stop "$pid"
-  measure_help "$warm" >>"$work/help.txt"
+  rm -rf "$work/run-data"; cp -a "$warm" "$work/run-data"
+  measure_help "$work/run-data" >>"$work/help.txt"
   echo "window-bench: round $i of $runs done (load average $(cut -d' ' -f1-3 /proc/loadavg))"
 done
 

@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
 # A throwaway PostgreSQL cluster for the backend tests, in a temp folder on a free 127.0.0.1 port.
-#   tests/postgres-cluster.sh start DIR   initialises and starts a cluster in DIR (a new empty folder); prints its
-#                                         admin connection string on stdout, everything else on stderr
+#   tests/postgres-cluster.sh start DIR [OWNER_PID]
+#                                         initialises and starts a cluster in DIR (a new empty folder); prints its
+#                                         admin connection string on stdout, everything else on stderr. With
+#                                         OWNER_PID the cluster also stops (and DIR goes) once that process has
+#                                         ended, so a test run that is killed leaves no server behind.
 #   tests/postgres-cluster.sh stop DIR    stops it (DIR is then left for the caller to delete)
 # As root on Debian it installs Debian's postgresql when no server binaries exist. initdb refuses to run as root, so
 # as root the cluster runs as the unprivileged user "nobody". Authentication is "trust" on loopback only: the cluster
@@ -31,8 +34,16 @@ free_port() {
   return 1
 }
 
+# Stops the cluster once the owner process is gone.
+watch_owner() {
+  local dir="$1" owner="$2" bin="$3"
+  while kill -0 "$owner" 2>/dev/null; do sleep 5; done
+  [[ -d "$dir/data" ]] && as_owner "$bin/pg_ctl" -D "$dir/data" -m immediate -w stop >/dev/null 2>&1
+  rm -rf "$dir"
+}
+
 start() {
-  local dir="$1" bin port
+  local dir="$1" owner="${2:-}" bin port
   if ! bin="$(bin_dir)"; then
     if [[ "$(id -u)" == 0 ]] && command -v apt-get >/dev/null; then
       say "installing postgresql"
@@ -53,6 +64,10 @@ start() {
   as_owner "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 \
     -o "-p $port -k $dir -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300" start >/dev/null 2>&1 \
     || { say "the server did not start (see $dir/server.log)"; return 1; }
+  if [[ -n "$owner" ]]; then
+    ( watch_owner "$dir" "$owner" "$bin" ) </dev/null >/dev/null 2>&1 &
+    disown
+  fi
   echo "Host=127.0.0.1;Port=$port;Username=pilecraft;Database=postgres;Pooling=true;Maximum Pool Size=100;Timeout=30"
 }
 
@@ -64,7 +79,7 @@ stop() {
 }
 
 case "${1:-}" in
-  start) start "$2" ;;
+  start) start "$2" "${3:-}" ;;
   stop) stop "$2" ;;
   *) echo "usage: $0 start|stop DIR" >&2; exit 2 ;;
 esac

@@ -5,9 +5,10 @@ namespace WindowRef;
 
 /// <summary>
 /// Times a program's first picture from the outside: the X screen (with no compositor, the root window holds what
-/// every window shows) is black before the program starts, so its first drawn frame is the first moment a sampled
-/// row and column across the screen's middle are no longer all black. The program is started by this process, so the
-/// time runs from its exec; its output goes to the log file.
+/// every window shows) is black before the program starts, and a window that is mapped but not drawn yet shows one
+/// flat background colour. So the first drawn frame is the first moment a sampled row and column across the screen's
+/// middle hold at least two colours other than black, each over a stretch of pixels. The program is started by this
+/// process, so the time runs from its exec; its output goes to the log file.
 /// </summary>
 internal static unsafe class FirstFrameWatch
 {
@@ -51,9 +52,9 @@ internal static unsafe class FirstFrameWatch
         }
         nint root = XDefaultRootWindow(display);
         int w = XDisplayWidth(display, 0), h = XDisplayHeight(display, 0);
-        if (Lit(display, root, w, h))
+        if (Drawn(display, root, w, h))
         {
-            Console.Error.WriteLine("watch: the screen is not black before the program starts; use a fresh X server");
+            Console.Error.WriteLine("watch: the screen shows a picture before the program starts; use a fresh X server");
             return 3;
         }
 
@@ -67,7 +68,7 @@ internal static unsafe class FirstFrameWatch
         using var process = Process.Start(psi)!;
         while (clock.Elapsed.TotalSeconds < 60)
         {
-            if (Lit(display, root, w, h))
+            if (Drawn(display, root, w, h))
             {
                 Console.WriteLine($"{clock.Elapsed.TotalMilliseconds:0} {process.Id}");
                 XCloseDisplay(display);
@@ -81,16 +82,25 @@ internal static unsafe class FirstFrameWatch
         return 1;
     }
 
-    private static bool Lit(nint display, nint root, int w, int h)
-        => Lit(display, root, 0, h / 2, w, 1) || Lit(display, root, w / 2, 0, 1, h);
+    private static bool Drawn(nint display, nint root, int w, int h)
+    {
+        var counts = new Dictionary<int, int>();
+        Sample(display, root, 0, h / 2, w, 1, counts);
+        Sample(display, root, w / 2, 0, 1, h, counts);
+        // Colours covering a stretch of the samples; anti-aliased edges and a cursor are only a few pixels each.
+        int minimum = (w + h) / 100;
+        int colours = 0;
+        foreach (var (colour, n) in counts)
+            if (colour != 0 && n >= minimum) colours++;
+        return colours >= 2;
+    }
 
-    private static bool Lit(nint display, nint root, int x, int y, int w, int h)
+    private static void Sample(nint display, nint root, int x, int y, int w, int h, Dictionary<int, int> counts)
     {
         var image = XGetImage(display, root, x, y, (uint)w, (uint)h, nuint.MaxValue, ZPixmap);
-        if (image is null) return false;
+        if (image is null) return;
         try
         {
-            int lit = 0;
             int bytes = image->BitsPerPixel / 8;
             for (int row = 0; row < h; row++)
             {
@@ -98,11 +108,11 @@ internal static unsafe class FirstFrameWatch
                 for (int col = 0; col < w; col++)
                 {
                     byte* p = line + col * bytes;
-                    if (p[0] > 8 || p[1] > 8 || p[2] > 8) lit++;
+                    // Near-black counts as black; colours are bucketed a little so dithering stays one colour.
+                    int colour = p[0] <= 8 && p[1] <= 8 && p[2] <= 8 ? 0 : (p[0] >> 3) | (p[1] >> 3) << 5 | (p[2] >> 3) << 10 | 1 << 15;
+                    counts[colour] = counts.GetValueOrDefault(colour) + 1;
                 }
             }
-            // A few stray pixels (a cursor) are not a frame.
-            return lit > (w + h) / 20;
         }
         finally
         {

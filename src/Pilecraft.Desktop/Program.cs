@@ -61,6 +61,7 @@ public static class Program
             }, 16 << 20) { Name = "game start" };
             start.Start();
             bool window = RaylibHost.OpenWindow(options);
+            if (window) RaylibHost.WarmUpDrawing();
             start.Join();
             failure?.Throw();
             using (host)

@@ -156,6 +156,42 @@ public sealed partial class RaylibHost : Host
         return OpenWindow(_options);
     }
 
+    /// <summary>
+    /// Draws a few throw-away shapes into the back buffer, never shown, in the states the table's frames use (blended
+    /// and opaque, point and bilinear textures, with and without a scissor). A software rasterizer compiles its
+    /// shader variants on their first use; done here, while the game is still starting on its helper thread, that
+    /// time is off the first frame's path. The first real frame draws over the whole back buffer.
+    /// </summary>
+    public static void WarmUpDrawing()
+    {
+        if (!s_windowReady) return;
+        var image = Raylib.GenImageColor(2, 2, new Raylib_cs.Color(255, 255, 255, 160));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.BeginDrawing();
+        Rlgl.DisableBackfaceCulling();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1) Raylib.BeginScissorMode(0, 0, 8, 8);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            foreach (var filter in new[] { TextureFilter.Point, TextureFilter.Bilinear })
+            {
+                Raylib.SetTextureFilter(texture, filter);
+                Raylib.DrawTextureEx(texture, new System.Numerics.Vector2(1, 1), 0f, 3.5f, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+            }
+            Raylib.DrawRectangle(0, 0, 3, 3, new Raylib_cs.Color(10, 20, 30, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTextureEx(texture, new System.Numerics.Vector2(1, 1), 0f, 3.5f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            if (pass == 1) Raylib.EndScissorMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.UnloadTexture(texture);
+    }
+
     /// <summary>Lets raylib's lines from opening the window through: as they were when it opened, else as debug lines.</summary>
     public static void EndWindowLog() => RaylibLog.EndCapture(replay: s_windowReady);
 

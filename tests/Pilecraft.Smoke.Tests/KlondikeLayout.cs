@@ -11,13 +11,17 @@ public sealed class KlondikeLayout
 {
     private readonly Dictionary<string, Vector2> _piles;
 
-    private KlondikeLayout(Dictionary<string, Vector2> piles, string layoutName, float cardWidth, float cardHeight)
+    private KlondikeLayout(Dictionary<string, Vector2> piles, string layoutName, float cardWidth, float cardHeight, string dealerPile)
     {
+        DealerPile = dealerPile;
         _piles = piles;
         LayoutName = layoutName;
         CardWidth = cardWidth;
         CardHeight = cardHeight;
     }
+
+    /// <summary>The pile the dealer deals from: a tap on it starts the deal.</summary>
+    public string DealerPile { get; }
 
     /// <summary>The table layout the size chose ("Klondike landscape" or "Klondike portrait").</summary>
     public string LayoutName { get; }
@@ -36,11 +40,12 @@ public sealed class KlondikeLayout
         return new Rect(c.X - CardWidth / 2f - grow, c.Y - CardHeight / 2f - grow, CardWidth + 2f * grow, CardHeight + 2f * grow);
     }
 
-    public static KlondikeLayout Of(int width, int height, bool leftHand = false)
+    /// <summary>The layout of <paramref name="scene"/> (any game's table; Klondike by default).</summary>
+    public static KlondikeLayout Of(int width, int height, bool leftHand = false, string scene = "Klondike")
     {
         using var host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });
         Pilecraft.GameControlSettings.LeftHand = leftHand;
-        host.LoadScene("Klondike");
+        host.LoadScene(scene);
         if (!host.StepUntil(() => Pilecraft.Tableau.Initialized, 30)) throw new InvalidOperationException("The headless table was never laid out.");
         host.Step(2);
         var camera = Camera.Main!;
@@ -55,6 +60,6 @@ public sealed class KlondikeLayout
         var cell = table.GridSize * (1f - table.Layout!.CardMargin) * pixelsPerUnit;
         // Cards keep their 3:4 shape inside the cell.
         float w = MathF.Min(cell.X, cell.Y * 0.75f), h = w / 0.75f;
-        return new KlondikeLayout(piles, table.Layout.Name, w, h);
+        return new KlondikeLayout(piles, table.Layout.Name, w, h, Pilecraft.Dealer.Instance?.deck?.Name ?? "");
     }
 }

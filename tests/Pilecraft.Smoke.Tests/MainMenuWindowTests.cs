@@ -67,21 +67,10 @@ public sealed class MainMenuWindowTests : IDisposable
     private static PlayPoints PlayWalk(int w, int h)
     {
         using var walk = new MenuWalk(w, h);
-        walk.Open(MainScene.SceneName);
-        var play = walk.Centre("ButtonPlay");
-        walk.Click(play);
-        var list = walk.Dialog<ChooseDialog>();
-        var klondike = walk.Row(list, "Klondike");
-        walk.Click(klondike);
-        walk.SceneShown("Klondike");
-        walk.Until(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, "no deal to wait for");
-        var stock = walk.Pile("Stock");
-        var home = walk.Centre("ButtonHome");
-        walk.Click(stock);
-        walk.Until(() => CardGameSetup.Setup!.GameState == GameState.Play && !TaskManager.Instance.IsBusy, "the deal did not end", 3000);
-        walk.Click(home);
+        var p = walk.ToDealtKlondike();
+        walk.Click(p.Home);
         var pause = walk.Dialog<ChooseBox>();
-        return new PlayPoints(play, klondike, stock, home, walk.Button(pause, "CONTINUE LATER"));
+        return new PlayPoints(p.Play, p.Klondike, p.Stock, p.Home, walk.Button(pause, "CONTINUE LATER"));
     }
 
     [Theory]

@@ -99,4 +99,24 @@ public sealed class MenuWalk : IDisposable
     public Vector2 Row(ChooseDialog d, string text) => Centre(d.GetComponentsInChildren<ChooseDialogItem>().Single(r => r.Text == text));
 
     public Vector2 Button(UIModalDialog d, string label) => Centre(d.GetComponentsInChildren<ChooseBoxButton>().Single(b => b.Text == label));
+
+    /// <summary>Where PLAY, "Klondike" in the game list, the stock and the home button are.</summary>
+    public sealed record KlondikePoints(Vector2 Play, Vector2 Klondike, Vector2 Stock, Vector2 Home);
+
+    /// <summary>From the menu through PLAY and the game list to a dealt Klondike table in play.</summary>
+    public KlondikePoints ToDealtKlondike()
+    {
+        Open(MainScene.SceneName);
+        var play = Centre("ButtonPlay");
+        Click(play);
+        var klondike = Row(Dialog<ChooseDialog>(), "Klondike");
+        Click(klondike);
+        SceneShown("Klondike");
+        Until(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, "no deal to wait for");
+        var stock = Pile("Stock");
+        var home = Centre("ButtonHome");
+        Click(stock);
+        Until(() => CardGameSetup.Setup!.GameState == GameState.Play && !TaskManager.Instance.IsBusy, "the deal did not end", 3000);
+        return new KlondikePoints(play, klondike, stock, home);
+    }
 }

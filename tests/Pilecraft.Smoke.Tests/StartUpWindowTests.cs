@@ -55,22 +55,14 @@ public sealed class StartUpWindowTests : IDisposable
     private static (Vector2 Play, Vector2 Klondike, Vector2 Stock, Vector2 Home, Vector2 NewGame, Vector2 Ok) GameLayout()
     {
         using var walk = new MenuWalk(W, H);
-        walk.Open(MainScene.SceneName);
-        var play = walk.Centre("ButtonPlay");
-        walk.Click(play);
-        var klondike = walk.Row(walk.Dialog<ChooseDialog>(), "Klondike");
-        walk.Click(klondike);
-        walk.SceneShown("Klondike");
-        walk.Until(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, "no deal to wait for");
-        var stock = walk.Pile("Stock");
-        var home = walk.Centre("ButtonHome");
-        walk.Click(stock);
-        walk.Until(() => CardGameSetup.Setup!.GameState == GameState.Play && !TaskManager.Instance.IsBusy, "the deal did not end", 3000);
+        var (play, klondike, stock, home) = walk.ToDealtKlondike();
         walk.Click(home);
         var newGame = walk.Button(walk.Dialog<ChooseBox>(), "NEW GAME");
         walk.Click(newGame);
-        walk.Until(() => GameObject.FindObjectsOfType<ChooseBox>().Any(b => b.IsReady && b.GetComponentsInChildren<ChooseBoxButton>().Any(x => x.Text == "OK")), "no confirmation");
-        var ok = walk.Button(GameObject.FindObjectsOfType<ChooseBox>().First(b => b.IsReady && b.GetComponentsInChildren<ChooseBoxButton>().Any(x => x.Text == "OK")), "OK");
+        ChooseBox? Confirmation() => GameObject.FindObjectsOfType<ChooseBox>()
+            .FirstOrDefault(b => b.IsReady && b.GetComponentsInChildren<ChooseBoxButton>().Any(x => x.Text == "OK"));
+        walk.Until(() => Confirmation() is not null, "no confirmation");
+        var ok = walk.Button(Confirmation()!, "OK");
         return (play, klondike, stock, home, newGame, ok);
     }
 

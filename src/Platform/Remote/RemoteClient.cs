@@ -114,6 +114,11 @@ public sealed class RemoteClient
         {
             return new RemoteResponse { Outcome = RemoteOutcome.Unreachable, ErrorCode = "unreachable", Message = e.Message };
         }
+        catch (Exception e) when (e is InvalidOperationException or UriFormatException or OperationCanceledException)
+        {
+            // A call that could not even be sent still gets its answer, so nothing waits for ever.
+            return new RemoteResponse { Outcome = RemoteOutcome.Unreachable, ErrorCode = "unreachable", Message = e.Message };
+        }
         finally
         {
             content?.Dispose();

@@ -15,7 +15,7 @@ using StatValue = Tarvik.Game.Data.StatValue;
 public sealed class StatisticsModelTests : IDisposable
 {
     private readonly PlayerDataFolder _folder = new();
-    private readonly HeadlessHost _host;
+    private HeadlessHost _host;
     private readonly List<LogEntry> _log = new();
 
     public StatisticsModelTests()
@@ -145,6 +145,30 @@ public sealed class StatisticsModelTests : IDisposable
         Assert.Empty(copy.Statistics[0].Childs);
     }
 
+    [Fact]
+    public void The_model_loads_from_its_settings_files_and_is_linked_at_first_use()
+    {
+        string root = Directory.CreateDirectory(_folder.File("resources")).FullName;
+        File.WriteAllText(Path.Combine(root, "GameStatistics.json"), """
+            {"type": "Tarvik.Game.Data.GameStatistics",
+             "data": [{"Id": "Wins", "Sort": "Additive"}, {"Id": "GameWins", "GroupId": "Wins"}]}
+            """);
+        File.WriteAllText(Path.Combine(root, "GameSystem.json"), """
+            {"type": "Tarvik.Game.Data.GameSystem",
+             "Games": [{"Id": "Klondike", "Enabled": true,
+                        "Modes": [{"Id": "m", "Name": "Draw one", "Statistics": [{"Id": "Wins", "Values": [4, 4, 4, 4, 0]}]}],
+                        "Statistics": [{"Id": "GameWins"}]}]}
+            """);
+        File.WriteAllText(Path.Combine(root, "GameKeys.json"), """{"type": "Tarvik.Game.Data.GameKeys", "data": ["a", "b"]}""");
+        Resources.Root = root;
+
+        var game = GameSystem.GetGameWithId("Klondike")!;
+        Assert.Equal(4, game.GetStatisticsValueData("GameWins")!.GetDoubleValue());
+        Assert.Same(game, game.Modes[0].Game);
+        Assert.Equal(ValueSort.Additive, GameStatistics.GetStatisticsData("Wins")!.Sort);
+        Assert.Equal(new[] { "a", "b" }, GameKeys.Keys!.data);
+    }
+
     // The value rules.
 
     public static TheoryData<ValueSort, double[], double[]> Reports => new()
@@ -268,7 +292,7 @@ public sealed class StatisticsModelTests : IDisposable
             text);                                                                          // no GameWins, WinRate or Broken
 
         _host.Dispose();
-        using var next = _folder.StartHost();
+        _host = _folder.StartHost();
         Resources.Register(GameStatistics.AssetName, new GameStatistics { data = { Def("Wins", ValueSort.Additive), Def("Played", ValueSort.Additive), Def("Time", ValueSort.LowToHigh, ValueType.Time), new StatisticsData { Id = "GameWins", GroupId = "Wins" } } });
         var renamed = new GameSystem
         {

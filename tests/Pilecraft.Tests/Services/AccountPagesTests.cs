@@ -299,9 +299,32 @@ public sealed class AccountPagesTests : IDisposable
         Host.Advance(0.7f);
 
         Assert.Equal(new[] { true, false, false }, panel.mButtons.Select(b => b!.GameObject.ActiveSelf));
+        Assert.Same(panel.sprites[3], panel.mButtons[0]!.GetComponent<Image>()!.Sprite);   // a single button's shape
         Press(panel.mButtons[0]);
         Host.Advance(0.3f);
         Assert.Equal(new[] { 0 }, answers);
+    }
+
+    [Fact]
+    public void The_privacy_button_asks_first_and_opens_the_policy_only_on_the_second_answer()
+    {
+        var run = Open();
+        var page = run.Dialog.signupPanel!;
+
+        page.Privacy();
+        var ask = GameObject.FindObjectsOfType<PFMessagePanel>().Single();
+        Host.Advance(0.7f);
+        Press(ask.mButtons[0]);
+        Host.Advance(0.3f);
+        Assert.Empty(Host.OpenedUrls);
+
+        page.Privacy();
+        ask = GameObject.FindObjectsOfType<PFMessagePanel>().Single(p => !p.IsDestroyed);
+        Host.Advance(0.7f);
+        Press(ask.mButtons[1]);
+        Host.Advance(0.3f);
+        Assert.Equal(new[] { page.privacyPolicyUrl }, Host.OpenedUrls);
+        Assert.EndsWith("/privacy/PrivacyPolicy.html", page.privacyPolicyUrl);
     }
 
     [Fact]

@@ -156,21 +156,30 @@ public sealed class CloudStoreTests : IDisposable
         Assert.Equal(Convert.ToBase64String(bytes), sum);
     }
 
-    [Fact]
-    public void A_hand_edited_copy_is_kept_aside_and_logged_and_the_store_starts_from_its_configuration()
+    public static TheoryData<string> Spoilings => new() { "edited by hand", "unknown type after a good entry", "cut off" };
+
+    [Theory]
+    [MemberData(nameof(Spoilings))]
+    public void A_damaged_copy_is_kept_aside_and_logged_and_the_store_starts_from_its_configuration(string spoiling)
     {
         Start();
         CloudStore.Set("coins", 40);
         string path = _folder.File("LocalCloudState.json");
-        string edited = File.ReadAllText(path).Replace("\"40\"", "\"90\"", StringComparison.Ordinal);
+        string text = File.ReadAllText(path);
+        string damaged = spoiling switch
+        {
+            "edited by hand" => text.Replace("\"40\"", "\"90\"", StringComparison.Ordinal),
+            "unknown type after a good entry" => """{"values":[{"key":"coins","type":"Integer","value":"70"},{"key":"x","type":"Money","value":"1"}]}""",
+            _ => text[..(text.Length / 2)],
+        };
         _host.Dispose();
-        File.WriteAllText(path, edited);
+        File.WriteAllText(path, damaged);
         File.WriteAllText(_folder.File("GoogleCloudState.json"), "{\"values\": [");            // cut off
 
         _host = _folder.StartHost();
         Start();
 
-        Assert.Equal(edited, File.ReadAllText(path + ".bad"));
+        Assert.Equal(damaged, File.ReadAllText(path + ".bad"));
         Assert.True(File.Exists(_folder.File("GoogleCloudState.json.bad")));
         Assert.Contains(_log.Entries.Select(e => e.Message), l => l.Contains("LocalCloudState.json is damaged", StringComparison.Ordinal) && l.Contains("LocalCloudState.json.bad", StringComparison.Ordinal));
         Assert.Equal(5, CloudStore.GetInt("coins"));

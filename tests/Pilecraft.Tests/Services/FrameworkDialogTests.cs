@@ -29,7 +29,9 @@ public sealed class FrameworkDialogTests : IDisposable
         for (int i = 0; i < MessageDialog.MaxButtons; i++)
         {
             Assert.Equal(i < count, box.buttons[i]!.GameObject.ActiveSelf);
-            if (i < count) Assert.Equal(labels[i], box.texts[i]!.Content);
+            if (i >= count) continue;
+            Assert.Equal(labels[i], box.texts[i]!.Content);
+            Assert.Same(box.sprites[MenuKitLibrary.MessageBox.SpriteIndex(i, count)], box.buttons[i]!.GetComponent<Image>()!.Sprite);
         }
         Assert.False(box.image!.GameObject.ActiveSelf);
         Assert.Equal("Shop", box.title!.Content);

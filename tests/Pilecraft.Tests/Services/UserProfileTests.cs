@@ -109,6 +109,24 @@ public sealed class UserProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_deleted_profile_leaves_the_folder_and_the_table_and_its_id_is_free_again()
+    {
+        var first = UserProfile.CreateProfile("LocalIdService")!;
+        UserProfile.CreateProfile("DeviceIdService");
+        UserProfile.AddProfile(first);
+        Assert.Equal("DeviceIdService", UserProfile.GetProfile("1")!.GetParam(UserProfile.serviceName));
+
+        Assert.True(UserProfile.DeleteProfile("1"));
+
+        Assert.Equal(new[] { "0" }, UserProfile.GetProfileIds());
+        Assert.Null(UserProfile.FindProfile("1"));
+        Assert.Same(first, UserProfile.FindProfile("0"));
+        Assert.Equal("1", UserProfile.CreateProfileId());
+        Assert.False(UserProfile.DeleteProfile("../0"));
+        Assert.True(File.Exists(FileOf("pro_0.json")));
+    }
+
+    [Fact]
     public void Find_profile_searches_every_file_and_loads_each_into_the_table()
     {
         WriteProfile("0", """{"id":"0","localId":"A"}""");

@@ -6,7 +6,7 @@ namespace Pilecraft.Tests.Session;
 
 /// <summary>
 /// Pointer and key habits of a desktop player on the Klondike table, through the real input path (the host's raw
-/// input, the event system, the cards' and buttons' handlers). The deal of seed 12345 has the Ace of clubs on top of
+/// input, the event system, the cards' and buttons' handlers). The deal of seed 68621 has the Ace of hearts on top of
 /// column 6 and four empty foundations.
 /// </summary>
 public sealed class DesktopInputTests : IDisposable
@@ -33,7 +33,7 @@ public sealed class DesktopInputTests : IDisposable
     [Fact]
     public void A_drop_lands_on_the_pile_whose_place_the_dragged_card_covers_though_the_pointer_is_outside_it()
     {
-        _t.Deal(12345);
+        _t.Deal(68621);
         var ace = Pile("Tableau6").TopCard()!;
         var foundation = Pile("Foundation1");
         var aceBox = ace.TouchBounds!.Value;
@@ -56,7 +56,7 @@ public sealed class DesktopInputTests : IDisposable
     [Fact]
     public void A_drop_that_covers_no_pile_which_takes_the_card_puts_it_back()
     {
-        _t.Deal(12345);
+        _t.Deal(68621);
         var ace = Pile("Tableau6").TopCard()!;
         var column = Pile("Tableau6");
         var aceBox = ace.TouchBounds!.Value;
@@ -73,7 +73,7 @@ public sealed class DesktopInputTests : IDisposable
     [Fact]
     public void A_press_and_release_that_arrive_in_the_same_frame_are_a_click()
     {
-        _t.Deal(12345);
+        _t.Deal(68621);
         var stock = Pile("Stock");
         int waste = Pile("Waste").Count;
         var at = KlondikeTable.ScreenOf(stock.TopCard()!);

@@ -171,14 +171,30 @@ public sealed class AdsTests
             else s.FailLoad = true;
         }, waitForInterstitial: false);
 
-        // 40 s of game time: tries at 0, 5, 15 and 35 s (waits of 5, 10, 20), not every 5 s.
-        for (int frame = 0; frame < 40 * 60; frame++)
+        // Tries at about 0, 5, 15 and 35 s of game time (waits of 5, 10, 20 s), not every 5 s. While a load is out,
+        // the test waits for its answer between frames, so a slow machine does not stretch the game's waits.
+        var failedAt = new List<float>();
+        void OnFailure(LogEntry e)
         {
-            run.Host.Runtime.MainThread.WaitForWork(TimeSpan.FromMilliseconds(run.Interstitial.Status == AdStatus.Loading ? 200 : 0));
-            run.Host.Step();
+            if (e.Message.StartsWith("interstitial ad failed to load an ad with error : ")) failedAt.Add(Time.TimeSinceStart);
         }
+        Platform.Log.Logged += OnFailure;
+        try
+        {
+            for (int frame = 0; frame < 60 * 60 && failedAt.Count < 4; frame++)
+            {
+                if (run.Interstitial.Status == AdStatus.Loading) run.Host.Runtime.MainThread.WaitForWork(TimeSpan.FromSeconds(2));
+                run.Host.Step();
+            }
+        }
+        finally
+        {
+            Platform.Log.Logged -= OnFailure;
+        }
+        Assert.Equal(4, failedAt.Count);
+        var waits = failedAt.Zip(failedAt.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(waits.Zip([5f, 10f, 20f]), w => Assert.InRange(w.First, w.Second - 0.1f, w.Second + 0.5f));
         var failures = run.Log.Where(e => e.Message.StartsWith("interstitial ad failed to load an ad with error : ")).ToList();
-        Assert.Equal(4, failures.Count);
         Assert.All(failures, f => Assert.Contains(code, f.Message));
         Assert.Equal(4, run.Interstitial.Failures);
         Assert.Equal([5f, 10f, 20f, 300f], new[] { 1, 2, 3, 12 }.Select(run.Interstitial.RetryDelay));

@@ -17,36 +17,48 @@ public sealed class CloudFileCodecTests
         Assert.Equal(slot, CloudFileCodec.Decode<HubCloudSaveTests.Slot>(CloudFileCodec.Encode(slot)));
     }
 
-    public static TheoryData<string, byte[]> Damaged
+    public static TheoryData<string> Damaged => new()
     {
-        get
+        "empty",
+        "not our magic",
+        "cut short",
+        "bytes left over",
+        "another record kind",
+        "a text file read as a record",
+        "a byte count past the end",
+        "over the size cap",
+    };
+
+    /// <summary>The damaged data of each case, made here rather than in the case table (a megabyte has no place in a test's name).</summary>
+    private static byte[] DamagedData(string why)
+    {
+        var good = CloudFileCodec.Encode(new HubCloudSaveTests.Slot(3, "Spider"));
+        switch (why)
         {
-            var good = CloudFileCodec.Encode(new HubCloudSaveTests.Slot(3, "Spider"));
-            var otherName = (byte[])good.Clone();
-            otherName[6] = (byte)'X';   // the record name's first letter
-            var bytes = CloudFileCodec.Encode(new byte[] { 1, 2, 3 });
-            var hugeCount = (byte[])bytes.Clone();
-            hugeCount[5] = 0xFF; hugeCount[6] = 0xFF; hugeCount[7] = 0xFF; hugeCount[8] = 0x7F;
-            return new()
-            {
-                { "empty", [] },
-                { "not our magic", "XYZ\u0001\u0007"u8.ToArray() },
-                { "cut short", good[..^3] },
-                { "bytes left over", [.. good, 0] },
-                { "another record kind", otherName },
-                { "a text file read as a record", CloudFileCodec.Encode("Spider") },
-                { "a byte count past the end", hugeCount },
-                { "over the size cap", new byte[CloudFileCodec.MaxBytes + 1] },
-            };
+            case "empty": return [];
+            case "not our magic": return "XYZ\u0001\u0007"u8.ToArray();
+            case "cut short": return good[..^3];
+            case "bytes left over": return [.. good, 0];
+            case "another record kind":
+                var otherName = (byte[])good.Clone();
+                otherName[6] = (byte)'X';   // the record name's first letter
+                return otherName;
+            case "a text file read as a record": return CloudFileCodec.Encode("Spider");
+            case "a byte count past the end":
+                var bytes = CloudFileCodec.Encode(new byte[] { 1, 2, 3 });
+                bytes[5] = 0xFF; bytes[6] = 0xFF; bytes[7] = 0xFF; bytes[8] = 0x7F;
+                return bytes;
+            default: return new byte[CloudFileCodec.MaxBytes + 1];
         }
     }
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void Damaged_or_foreign_data_is_refused(string why, byte[] data)
+    public void Damaged_or_foreign_data_is_refused(string why)
     {
-        Assert.NotEmpty(why);
+        var data = DamagedData(why);
         Assert.Throws<FormatException>(() => CloudFileCodec.Decode<HubCloudSaveTests.Slot>(data));
+        if (why == "a byte count past the end") Assert.Throws<FormatException>(() => CloudFileCodec.Decode<byte[]>(data));
     }
 
     [Fact]

@@ -143,18 +143,29 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     /// <summary>Texts that parse as JSON but cannot be decoded, and a file far above any real store.</summary>
-    public static TheoryData<string, byte[]> UndecodableFiles => new()
+    public static TheoryData<string> UndecodableFiles => new()
     {
-        { "invalid UTF-8 in a text", [.. "{\"Version\":1,\"Data\":{\"k\":\"a"u8, 0xC3, .. "z\"}}"u8] },
-        { "invalid UTF-8 in a key", [.. "{\"Version\":1,\"Data\":{\""u8, 0xFF, .. "\":1}}"u8] },
-        { "a lone escaped surrogate", "{\"Version\":1,\"Data\":{\"k\":\"\\ud800\"}}"u8.ToArray() },
-        { "above the size cap", Encoding.UTF8.GetBytes("{\"Version\":1,\"Data\":{}}" + new string(' ', (int)StoredFile.MaxBytes)) },
+        "invalid UTF-8 in a text",
+        "invalid UTF-8 in a key",
+        "a lone escaped surrogate",
+        "above the size cap",
+    };
+
+    // Made here rather than in the case table: xunit serialises every row's arguments, and an 8 MiB array there costs
+    // the test host gigabytes before any test runs.
+    private static byte[] UndecodableFile(string what) => what switch
+    {
+        "invalid UTF-8 in a text" => [.. "{\"Version\":1,\"Data\":{\"k\":\"a"u8, 0xC3, .. "z\"}}"u8],
+        "invalid UTF-8 in a key" => [.. "{\"Version\":1,\"Data\":{\""u8, 0xFF, .. "\":1}}"u8],
+        "a lone escaped surrogate" => "{\"Version\":1,\"Data\":{\"k\":\"\\ud800\"}}"u8.ToArray(),
+        _ => Encoding.UTF8.GetBytes("{\"Version\":1,\"Data\":{}}" + new string(' ', (int)StoredFile.MaxBytes)),
     };
 
     [Theory]
     [MemberData(nameof(UndecodableFiles))]
-    public void An_undecodable_file_does_not_stop_the_bootstrap_and_statistics_and_challenges_are_kept_again(string what, byte[] content)
+    public void An_undecodable_file_does_not_stop_the_bootstrap_and_statistics_and_challenges_are_kept_again(string what)
     {
+        var content = UndecodableFile(what);
         File.WriteAllBytes(_folder.StoreFile, content);
         using var log = new LogCapture();
 

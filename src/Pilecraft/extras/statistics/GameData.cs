@@ -7,7 +7,7 @@ namespace Tarvik.Game.Data;
 /// "GameStats_" + <see cref="Id"/> + ".json" (the file operations are in the other half of this class).
 /// </summary>
 [Serializable]
-public sealed partial class GameData : IStatisticsValueFinder
+public sealed partial class GameData : KeyedData, IStatisticsValueFinder
 {
     public string Id = "Game_";
     public string Name = "Game";
@@ -15,19 +15,11 @@ public sealed partial class GameData : IStatisticsValueFinder
     public string GameType = "";
     public bool Enabled;
     public StatisticsViewSettings? StatView;
-    public List<KeyValuePair> Keys = new();
     public List<GameMode> Modes = new();
     public List<StatisticsValue> Statistics = new();
 
     /// <summary>The system that holds the game (set by linking).</summary>
     [RuntimeOnly] public GameSystem? System;
-
-    public bool HasKey(string key) => KeyedAttributes.HasKey(Keys, key);
-    public string this[string key] => KeyedAttributes.Get(Keys, key);
-    public int ToInt(string fieldName) => KeyedAttributes.ToInt(Keys, fieldName);
-    public long ToLong(string fieldName) => KeyedAttributes.ToLong(Keys, fieldName);
-    public float ToFloat(string fieldName) => KeyedAttributes.ToFloat(Keys, fieldName);
-    public bool ToBoolean(string fieldName) => KeyedAttributes.ToBoolean(Keys, fieldName);
 
     public List<string> ModeIds => Modes.Select(m => m.Id).ToList();
 

@@ -5,25 +5,17 @@ namespace Tarvik.Game.Data;
 
 /// <summary>One mode of a game in the statistics model, with its mode-level values. The statistics file keys it by <see cref="Name"/>.</summary>
 [Serializable]
-public sealed class GameMode : IStatisticsValueFinder
+public sealed class GameMode : KeyedData, IStatisticsValueFinder
 {
     public string Id = "";
     public string Name = "";
     public string Description = "";
     public bool Enabled;
     public StatisticsViewSettings? StatView;
-    public List<KeyValuePair> Keys = new();
     public List<StatisticsValue> Statistics = new();
 
     /// <summary>The game that holds the mode (set by linking).</summary>
     [RuntimeOnly] public GameData? Game;
-
-    public bool HasKey(string key) => KeyedAttributes.HasKey(Keys, key);
-    public string this[string key] => KeyedAttributes.Get(Keys, key);
-    public int ToInt(string fieldName) => KeyedAttributes.ToInt(Keys, fieldName);
-    public long ToLong(string fieldName) => KeyedAttributes.ToLong(Keys, fieldName);
-    public float ToFloat(string fieldName) => KeyedAttributes.ToFloat(Keys, fieldName);
-    public bool ToBoolean(string fieldName) => KeyedAttributes.ToBoolean(Keys, fieldName);
 
     public StatisticsValue? GetStatisticsValueData(string statId) => KeyedAttributes.FindValue(Statistics, statId);
 

@@ -3,6 +3,32 @@ using System.Globalization;
 namespace Tarvik.Game.Data;
 
 /// <summary>
+/// Base of the parts of the model that carry free attributes (games, modes, values): look-up by key and typed
+/// readers. Numbers are read in the invariant culture.
+/// </summary>
+[Serializable]
+public abstract class KeyedData
+{
+    public List<KeyValuePair> Keys = new();
+
+    /// <summary>False for an empty key; else whether a pair has that key.</summary>
+    public bool HasKey(string key) => KeyedAttributes.HasKey(Keys, key);
+
+    /// <summary>The value of the first pair with that key; "" for an empty key or no such pair.</summary>
+    public string this[string key] => KeyedAttributes.Get(Keys, key);
+
+    /// <summary>0 without the key, or when its text is no integer.</summary>
+    public int ToInt(string fieldName) => KeyedAttributes.ToInt(Keys, fieldName);
+
+    public long ToLong(string fieldName) => KeyedAttributes.ToLong(Keys, fieldName);
+
+    public float ToFloat(string fieldName) => KeyedAttributes.ToFloat(Keys, fieldName);
+
+    /// <summary>False without the key; else whether its text is "True" in any letter case.</summary>
+    public bool ToBoolean(string fieldName) => KeyedAttributes.ToBoolean(Keys, fieldName);
+}
+
+/// <summary>
 /// The free attributes of games, modes and values: look-up by key (first pair wins) and typed readers. Numbers are
 /// read in the invariant culture, so a file or asset reads the same on every machine.
 /// </summary>

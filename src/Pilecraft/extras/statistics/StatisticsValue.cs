@@ -10,7 +10,7 @@ namespace Tarvik.Game.Data;
 /// ignores reports.
 /// </summary>
 [Serializable]
-public sealed class StatisticsValue
+public sealed class StatisticsValue : KeyedData
 {
     /// <summary>Number of slots: current, last, best, worst, initial.</summary>
     public const int SlotCount = 5;
@@ -22,7 +22,6 @@ public sealed class StatisticsValue
 
     public string Id = "";
     public double[] Values = new double[SlotCount];
-    public List<KeyValuePair> Keys = new();
 
     /// <summary>The summing value one level up that counts this one (set by linking).</summary>
     [RuntimeOnly] public StatisticsValue? Parent;
@@ -233,10 +232,6 @@ public sealed class StatisticsValue
 
     /// <summary>The value with that id seen from this value's level: its mode, then game, then system.</summary>
     public StatisticsValue? Find(string id) => Owner?.Find(id);
-
-    public bool HasKey(string key) => KeyedAttributes.HasKey(Keys, key);
-
-    public string this[string key] => KeyedAttributes.Get(Keys, key);
 
     /// <summary>A new value with the id and the attribute keys (values emptied) of <paramref name="a"/>; numbers 0, no links.</summary>
     public static StatisticsValue Duplicate(StatisticsValue a) => new() { Id = a.Id, Keys = KeyedAttributes.Copy(a.Keys, withValues: false) };

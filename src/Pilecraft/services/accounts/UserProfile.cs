@@ -320,6 +320,29 @@ public sealed class UserProfile : IUserProfile
         table[id] = profile;
     }
 
+    /// <summary>
+    /// Removes a profile at the player's request: its file goes, and so does every table entry that holds it. Nothing
+    /// else deletes profiles (the inventory file, if any, is left to its owner). False for a refused id or when the
+    /// file could not be deleted (logged).
+    /// </summary>
+    public static bool DeleteProfile(string profileId)
+    {
+        if (!IsAcceptedId(profileId)) return false;
+        var table = EnsureTable();
+        try
+        {
+            File.Delete(ToFileName(profileId));
+        }
+        catch (Exception e)
+        {
+            Log.Failure("UserProfile.DeleteProfile()", e);
+            return false;
+        }
+        foreach (var key in table.Where(kv => kv.Key == profileId || kv.Value.Id == profileId).Select(kv => kv.Key).ToArray())
+            table.Remove(key);
+        return true;
+    }
+
     /// <summary>The first profile on disk whose <paramref name="parameter"/> equals <paramref name="value"/>; each passes through the table.</summary>
     public static UserProfile? FindProfile(string parameter, string value)
         => FindOnDisk(p => p.CompareParam(parameter, value));

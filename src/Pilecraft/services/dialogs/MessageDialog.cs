@@ -29,6 +29,8 @@ public class MessageDialog : UIModalDialog
     public Text? question;
     public Text?[] texts = new Text?[MaxButtons];
     public Image? image;
+    /// <summary>Button backgrounds by place in the row: first, middle, last of several, single.</summary>
+    public Sprite?[] sprites = new Sprite?[4];
     [RuntimeOnly] public DialogData data = new();
 
     /// <summary>Opens a box; nothing (and no callback ever) when the element list has no template for it.</summary>
@@ -61,6 +63,8 @@ public class MessageDialog : UIModalDialog
                 continue;
             }
             if (i < texts.Length && texts[i] is { } caption) caption.Content = data.buttons[i];
+            if (sprites[MenuKitLibrary.MessageBox.SpriteIndex(i, Math.Min(data.buttons.Length, MaxButtons))] is { } sprite && button.GetComponent<Image>() is { } back)
+                back.Sprite = sprite;
             button.GameObject.SetActive(true);
             int index = i;
             button.OnClick.AddListener(() => SendResponse(index));

@@ -95,6 +95,7 @@ public sealed partial class CloudStore : Component, IUpdatable
         local = localStore;
         localStore.Init(localValues);
         bool localIntact = localStore.HasStore() && LoadOrKeepAside(localStore, LocalCloudStore.StoreFileName);
+        if (!localIntact) localValues.Clear();                        // nothing of a damaged copy is kept
         foreach (var entry in data)
             if (FindLocal(entry.key) is null) localValues.Add(entry.Copy());
         if (!localIntact) localStore.Save();

@@ -15,6 +15,8 @@ public class PFMessagePanel : UIModalDialog
     public Text? textTitle;
     public Text? textMessage;
     public Button?[] mButtons = new Button?[MaxButtons];
+    /// <summary>Button backgrounds by place in the row: first, middle, last of several, single.</summary>
+    public Sprite?[] sprites = new Sprite?[4];
 
     public static PFMessagePanel? Show(string title, string message, string[] buttons, Action<int>? callback)
         => ShowNew<PFMessagePanel>(callback, d =>
@@ -28,12 +30,16 @@ public class PFMessagePanel : UIModalDialog
     {
         if (textTitle is not null) textTitle.Content = title;
         if (textMessage is not null) textMessage.Content = message;
-        LayOutButtons(mButtons, buttons, SendResponse);
+        LayOutButtons(mButtons, buttons, SendResponse, sprites);
     }
 
-    /// <summary>Button i shows text i and answers i; buttons without a text are hidden (texts beyond the buttons are ignored).</summary>
-    internal static void LayOutButtons(Button?[] controls, string[] texts, Action<int> respond)
+    /// <summary>
+    /// Button i shows text i and answers i; buttons without a text are hidden (texts beyond the buttons are ignored).
+    /// With <paramref name="sprites"/> each shown button takes the background of its place in the row.
+    /// </summary>
+    internal static void LayOutButtons(Button?[] controls, string[] texts, Action<int> respond, Sprite?[]? sprites = null)
     {
+        int shown = Math.Min(texts.Length, controls.Length);
         for (int i = 0; i < controls.Length; i++)
         {
             var button = controls[i];
@@ -45,6 +51,8 @@ public class PFMessagePanel : UIModalDialog
                 continue;
             }
             button.GameObject.SetActive(true);
+            if (sprites is { Length: 4 } && sprites[MenuKitLibrary.MessageBox.SpriteIndex(i, shown)] is { } sprite && button.GetComponent<Image>() is { } image)
+                image.Sprite = sprite;
             if (button.Transform.ChildCount > 0 && button.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } label) label.Content = texts[i];
             int index = i;
             button.OnClick.AddListener(() => respond(index));

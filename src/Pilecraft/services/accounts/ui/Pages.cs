@@ -103,7 +103,7 @@ public class SignupPanel : PanelElement
     public void Privacy()
     {
         ButtonSound();
-        PFMessagePanel.Show("", "", new[] { "", "" }, response =>
+        PFMessagePanel.Show("PRIVACY", "Open the privacy policy in your browser?", new[] { "CANCEL", "OPEN" }, response =>
         {
             if (response == 1) Application.OpenURL(privacyPolicyUrl);
         });

@@ -1,0 +1,65 @@
+using Platform;
+
+namespace Pilecraft.Smoke.Tests;
+
+/// <summary>
+/// Every shipped solitaire game in the real window: it opens from its own scene, a click on its dealer pile deals,
+/// and a picture of the dealt table is taken in a landscape and a portrait window (artifacts/smoke/game-*.png).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class GameTableWindowTests : IDisposable
+{
+    private readonly XDisplay _display;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-games-" + Guid.NewGuid().ToString("N"));
+
+    public GameTableWindowTests(XDisplay display) => _display = display;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>The games whose scene deals with a dealer, from their definitions.</summary>
+    public static TheoryData<string> Games()
+    {
+        var rows = new TheoryData<string>();
+        using var host = new HeadlessHost();
+        foreach (var def in Pilecraft.GameManagerSettings.GetMenuList())
+        {
+            var roots = new DataSceneSource().Build(def.Scene);
+            if (roots.Any(r => r.GetComponentsInChildren<Pilecraft.Dealer>(true).Length > 0)) rows.Add(def.Scene);
+            foreach (var r in roots) GameObject.Destroy(r);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void A_game_opens_from_its_scene_and_deals_in_landscape_and_portrait(string scene)
+    {
+        foreach (var (tag, width, height) in new[] { ("landscape", 1280, 800), ("portrait", 640, 960) })
+        {
+            var layout = KlondikeLayout.Of(width, height, scene: scene);
+            Assert.Contains(tag, layout.LayoutName, StringComparison.OrdinalIgnoreCase);
+            // A fresh data folder each time: quitting saves the game, and the next window would resume it.
+            var data = Path.Combine(_data, tag);
+            Directory.CreateDirectory(data);
+            var app = DesktopApp.Start(_display.Name, "--data", data, "--control", "--scene", scene, "--width", width.ToString(), "--height", height.ToString());
+            app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
+            var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+            Thread.Sleep(800);
+            var before = Picture.Load(app.Screenshot($"game-{scene}-{tag}-waiting.png"));
+
+            XPointer.Click(_display.Name, window, layout[layout.DealerPile]);
+            Thread.Sleep(6000);
+            var dealt = Picture.Load(app.Screenshot($"game-{scene}-{tag}.png"));
+
+            var table = Rect.MinMax(0, 0, width, height);
+            Assert.True(dealt.DifferingPixels(before, table) > width * height / 20, $"{scene} ({tag}): the table did not change after the click on {layout.DealerPile}");
+            app.Send("quit");
+            Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
+            Assert.DoesNotContain("[error]", app.Output);
+        }
+    }
+}
