@@ -75,7 +75,7 @@ public sealed class MainMenuWindowTests : IDisposable
 
     [Theory]
     [InlineData(1280, 800)]
-    [InlineData(720, 1280)]
+    [InlineData(640, 960)]   // portrait, within the 1600 × 1000 screen the test command gives Xvfb
     public void The_app_opens_on_the_menu_a_game_chosen_from_play_is_played_and_home_comes_back(int w, int h)
     {
         var p = PlayWalk(w, h);
@@ -172,7 +172,7 @@ public sealed class MainMenuWindowTests : IDisposable
 
     [Theory]
     [InlineData(1280, 800)]
-    [InlineData(720, 1280)]
+    [InlineData(640, 960)]   // portrait, within the 1600 × 1000 screen the test command gives Xvfb
     public void A_game_just_won_shows_on_the_statistics_screen_and_the_calendar_starts_a_day(int w, int h)
     {
         var p = WinWalk(w, h);
