@@ -12,15 +12,20 @@ internal sealed class EconomyFixture : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);
 
-    public EconomyFixture()
+    private readonly bool _ownsFolder;
+
+    /// <summary>A fixture over <paramref name="folder"/> (a device that is started again later), or over a new folder.</summary>
+    public EconomyFixture(PlayerDataFolder? folder = null)
     {
+        _ownsFolder = folder is null;
+        Folder = folder ?? new PlayerDataFolder();
         Host = Folder.StartHost();
         Now = Start;
         Inventory.Now = () => Now;
         Resources.Register(EconomySettings.AssetName, Settings());
     }
 
-    public PlayerDataFolder Folder { get; } = new();
+    public PlayerDataFolder Folder { get; }
 
     public HeadlessHost Host { get; }
 
@@ -108,6 +113,6 @@ internal sealed class EconomyFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Folder.Dispose();
+        if (_ownsFolder) Folder.Dispose();
     }
 }
