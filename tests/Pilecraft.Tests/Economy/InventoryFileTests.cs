@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Norvale.Economy;
 using Platform;
 
@@ -140,46 +139,23 @@ public sealed class InventoryFileTests : IDisposable
         Assert.Equal(25, Assert.Single(loaded.RewardData).Reward);
     }
 
-    private static string WriterPath()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = output.Name, configuration = output.Parent!.Name;
-        string tests = output.Parent.Parent!.Parent!.Parent!.FullName;
-        string path = Path.Combine(tests, "tools", "Pilecraft.InventoryWriter", "bin", configuration, framework, "Pilecraft.InventoryWriter.dll");
-        Assert.True(File.Exists(path), "the inventory writer is not built: " + path);
-        return path;
-    }
-
-    private static void WaitReady(Process child)
-    {
-        var line = child.StandardOutput.ReadLineAsync();
-        Assert.True(line.Wait(TimeSpan.FromSeconds(15)), "the writer never got ready");
-        Assert.Equal("ready", line.Result);
-    }
-
     [Fact]
     public void A_kill_during_a_save_always_leaves_a_whole_file_in_both_forms()
     {
-        string writer = WriterPath();
+        string writer = ChildWriter.PathOf("Pilecraft.InventoryWriter");
         var random = new Random(18);
         var last = new Dictionary<bool, int> { [true] = 0, [false] = 0 };
         for (int round = 0; round < 100; round++)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            start.ArgumentList.Add(writer);
-            start.ArgumentList.Add(_fx.Folder.Path);
-            var child = Process.Start(start)!;
+            var child = ChildWriter.Start(writer, _fx.Folder.Path);
             try
             {
-                WaitReady(child);
+                ChildWriter.WaitReady(child);
                 Thread.Sleep(random.Next(0, 25));
             }
             finally
             {
-                try { child.Kill(entireProcessTree: true); }
-                catch (InvalidOperationException) { }
-                Assert.True(child.WaitForExit(5000), "the writer did not stop");
-                child.Dispose();
+                ChildWriter.Kill(child);
             }
             foreach (bool json in new[] { true, false })
             {
