@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Norvale.Services.KeyStore;
 
 namespace Pilecraft.Tests.Services;
@@ -11,42 +10,6 @@ namespace Pilecraft.Tests.Services;
 public sealed class CrashSafetyTests
 {
     private const int Rounds = 100;
-    private static readonly TimeSpan ReadyWait = TimeSpan.FromSeconds(15);
-
-    private static string WriterPath()
-    {
-        // tests/Pilecraft.Tests/bin/<configuration>/<framework>/ -> tests/tools/Pilecraft.CrashWriter/bin/<configuration>/<framework>/
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = output.Name, configuration = output.Parent!.Name;
-        string tests = output.Parent.Parent!.Parent!.Parent!.FullName;
-        string path = Path.Combine(tests, "tools", "Pilecraft.CrashWriter", "bin", configuration, framework, "Pilecraft.CrashWriter.dll");
-        Assert.True(File.Exists(path), "the crash writer is not built: " + path);
-        return path;
-    }
-
-    private static Process StartWriter(string writer, string folder)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(folder);
-        start.Environment["DOTNET_TieredPGO"] = "0";
-        return Process.Start(start)!;
-    }
-
-    private static void WaitReady(Process child)
-    {
-        var line = child.StandardOutput.ReadLineAsync();
-        Assert.True(line.Wait(ReadyWait), "the writer never got ready");
-        Assert.Equal("ready", line.Result);
-    }
-
-    private static void Kill(Process child)
-    {
-        try { child.Kill(entireProcessTree: true); }
-        catch (InvalidOperationException) { }
-        Assert.True(child.WaitForExit(5000), "the writer did not stop");
-        child.Dispose();
-    }
 
     private static void AssertStoreLoads(string folder, int round)
     {
@@ -70,21 +33,21 @@ public sealed class CrashSafetyTests
     [Fact]
     public void A_kill_during_a_store_or_statistics_write_always_leaves_files_that_load()
     {
-        string writer = WriterPath();
+        string writer = ChildWriter.PathOf("Pilecraft.CrashWriter");
         using var folder = new PlayerDataFolder();
         var random = new Random(20);
 
         for (int round = 0; round < Rounds; round++)
         {
-            var child = StartWriter(writer, folder.Path);
+            var child = ChildWriter.Start(writer, folder.Path);
             try
             {
-                WaitReady(child);
+                ChildWriter.WaitReady(child);
                 Thread.Sleep(random.Next(0, 25));
             }
             finally
             {
-                Kill(child);
+                ChildWriter.Kill(child);
             }
             AssertStoreLoads(folder.Path, round);
             AssertStatisticsLoad(folder.Path, round);

@@ -1,0 +1,330 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using JsonValue = System.Text.Json.Nodes.JsonValue;
+using Pilecraft;
+using Platform;
+
+namespace Norvale.Economy;
+
+/// <summary>
+/// The inventory's file, "inv_" + id + ".json" (or ".dat" in the binary form) in the data folder. A save writes a
+/// temp file beside it and then replaces the file, so an interrupted save leaves the previous file or the new one,
+/// never a cut one. A file that cannot be read is logged and moved aside (".bad"), so the next save does not overwrite
+/// what might still be recovered.
+/// </summary>
+public sealed partial class Inventory
+{
+    /// <summary>Largest inventory file read, and the caps on a text and on a section's entries in the binary form.</summary>
+    public const int MaxFileBytes = 16 << 20;
+    public const int MaxTextBytes = 64 << 10;
+    public const int MaxEntries = 100_000;
+
+    /// <summary>Which form saves and loads use; the two forms are separate files.</summary>
+    public static bool UseJsonFile { get; set; } = true;
+
+    /// <summary>The file of a profile's inventory; "" for an empty id or one that is not a profile id.</summary>
+    public static string FileName(string id)
+    {
+        if (string.IsNullOrEmpty(id) || !UserProfile.IsAcceptedId(id)) return "";
+        return FileManager.FilePath("inv_" + id + (UseJsonFile ? ".json" : ".dat"));
+    }
+
+    /// <summary>Writes the inventory; false (and one log line) when the file could not be written.</summary>
+    public bool _SaveState()
+    {
+        if (string.IsNullOrEmpty(Id)) return false;
+        string path = FileName(Id);
+        if (path.Length == 0)
+        {
+            Log.Warning("Inventory - not saved: \"" + Id + "\" is not a profile id");
+            return false;
+        }
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                if (UseJsonFile) SaveStateActionJson(stream);
+                else SaveStateAction(stream);
+                stream.Flush(true);
+            }
+            File.Move(temp, path, true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or EncoderFallbackException)
+        {
+            Log.Warning("Inventory - could not save " + Path.GetFileName(path) + ": " + e.Message);
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    /// <summary>Reads the file over the initial state; a damaged file is logged and kept aside.</summary>
+    public void _LoadState()
+    {
+        if (string.IsNullOrEmpty(Id)) return;
+        string path = FileName(Id);
+        if (path.Length == 0 || !File.Exists(path)) return;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > MaxFileBytes) throw new InvalidDataException("larger than " + MaxFileBytes + " bytes");
+            using var stream = new MemoryStream(File.ReadAllBytes(path), false);
+            if (UseJsonFile) LoadStateActionJson(stream);
+            else LoadStateAction(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException
+                                      or ArgumentException or InvalidOperationException or FormatException or DecoderFallbackException)
+        {
+            string aside = path + ".bad";
+            try
+            {
+                File.Move(path, aside, true);
+                Log.Warning("Inventory - damaged " + Path.GetFileName(path) + " kept as " + Path.GetFileName(aside) + ": " + e.Message);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Inventory - damaged " + Path.GetFileName(path) + ": " + e.Message);
+            }
+        }
+    }
+
+    // JSON form.
+
+    public void SaveStateActionJson(Stream stream)
+    {
+        var bytes = new UTF8Encoding(false, true).GetBytes(ToJsonString());
+        stream.Write(bytes);
+    }
+
+    public void LoadStateActionJson(Stream stream)
+    {
+        using var reader = new StreamReader(stream, new UTF8Encoding(false, true));
+        FromJsonString(reader.ReadToEnd());
+    }
+
+    public string ToJsonString() => ToJson().ToJsonString();
+
+    private static bool Saved(DataStored stored) => stored is DataStored.Cloud or DataStored.ManualCloud;
+
+    public JsonObject ToJson()
+    {
+        var items = new JsonObject();
+        foreach (var (id, state) in Items) items[id] = ItemToJson(state);
+        return new JsonObject
+        {
+            ["items"] = items,
+            ["currencies"] = Array(Currencies.Select(c => new JsonObject { ["currency"] = c.Key, ["local"] = c.Value.LocalValue, ["cloud"] = c.Value.CloudValue })),
+            ["stats"] = Array(Statistics.Select(s => new JsonObject { ["key"] = s.Key, ["local"] = s.Value.LocalValue, ["cloud"] = s.Value.CloudValue })),
+            ["userdata"] = Array(UserData.Select(u => new JsonObject { ["key"] = u.Key, ["local"] = u.Value.LocalValue, ["cloud"] = u.Value.CloudValue })),
+            ["gamedata"] = Array(GameData.Where(g => Saved(g.Value.Stored)).Select(g => new JsonObject { ["key"] = g.Key, ["value"] = g.Value.Value })),
+            ["rewards"] = Array(RewardData.Select(r => new JsonObject
+            {
+                ["title"] = r.Title, ["id"] = r.InstallId, ["currency"] = r.Currency, ["reward"] = r.Reward, ["state"] = r.State,
+            })),
+            ["bits"] = Array(BitData.Select(b => new JsonObject { ["key"] = b.KeyName, ["index"] = b.BitIndex, ["task"] = (int)b.Operation })),
+            ["bfields"] = Array(BitFields.Select(b => new JsonObject { ["key"] = b.KeyName, ["value"] = b.KeyValue })),
+        };
+    }
+
+    private static JsonArray Array(IEnumerable<JsonObject> entries) => new(entries.ToArray<JsonNode?>());
+
+    private static JsonObject ItemToJson(ItemState s) => new()
+    {
+        ["local"] = s.LocalValue, ["cloud"] = s.CloudValue, ["date"] = s.GrantDate.Ticks, ["time"] = s.GrantTime, ["has"] = s.hasTime,
+    };
+
+    private static ItemState ItemFromJson(JsonObject o) => new()
+    {
+        LocalValue = Int(o, "local"),
+        CloudValue = Int(o, "cloud"),
+        GrantDate = o["date"] is JsonValue d ? new DateTime(d.GetValue<long>(), DateTimeKind.Unspecified) : Now(),
+        GrantTime = o["time"] is JsonValue t ? t.GetValue<long>() : 0,
+        hasTime = o["has"] is JsonValue h && h.GetValue<bool>(),
+    };
+
+    public void FromJsonString(string text)
+    {
+        if (JsonNode.Parse(text) is not JsonObject root) throw new InvalidDataException("not a JSON object");
+        FromJson(root);
+    }
+
+    private static int Int(JsonObject o, string name) => o[name] is JsonValue v ? v.GetValue<int>() : 0;
+
+    private static string Text(JsonObject o, string name) => o[name] is JsonValue v ? v.GetValue<string>() : "";
+
+    private static IEnumerable<JsonObject> Entries(JsonObject root, string name)
+        => root[name] is JsonArray list ? list.OfType<JsonObject>() : [];
+
+    public void FromJson(JsonObject root)
+    {
+        if (root["items"] is JsonObject items)
+            foreach (var (id, node) in items)
+                if (node is JsonObject record) Items[id] = ItemFromJson(record);
+        foreach (var e in Entries(root, "currencies"))
+        {
+            string id = Text(e, "currency");
+            if (!Currencies.TryGetValue(id, out var v)) Currencies[id] = v = new CurrencyValue();
+            v.LocalValue = Int(e, "local");
+            v.CloudValue = Int(e, "cloud");
+        }
+        foreach (var e in Entries(root, "stats"))
+        {
+            string key = Text(e, "key");
+            if (!Statistics.TryGetValue(key, out var v)) Statistics[key] = v = new GameStatisticsValue { Stored = DataStored.Cloud };
+            v.LocalValue = Int(e, "local");
+            v.CloudValue = Int(e, "cloud");
+        }
+        foreach (var e in Entries(root, "userdata"))
+        {
+            if (!UserData.TryGetValue(Text(e, "key"), out var v)) continue;
+            v.LocalValue = Text(e, "local");
+            v.CloudValue = Text(e, "cloud");
+        }
+        foreach (var e in Entries(root, "gamedata"))
+            if (GameData.TryGetValue(Text(e, "key"), out var v)) v.Value = Text(e, "value");
+        if (root["rewards"] is JsonArray)
+        {
+            RewardData.Clear();
+            foreach (var e in Entries(root, "rewards"))
+                RewardData.Add(new CashReward { Title = Text(e, "title"), InstallId = Text(e, "id"), Currency = Text(e, "currency"), Reward = Int(e, "reward"), State = Text(e, "state") });
+        }
+        if (root["bits"] is JsonArray)
+        {
+            BitData.Clear();
+            foreach (var e in Entries(root, "bits"))
+                BitData.Add(new BitValue { KeyName = Text(e, "key"), BitIndex = Int(e, "index"), Operation = Int(e, "task") == 1 ? BitOperation.Del : BitOperation.Add });
+        }
+        if (root["bfields"] is JsonArray)
+        {
+            BitFields.Clear();
+            foreach (var e in Entries(root, "bfields"))
+                BitFields.Add(new BitField { KeyName = Text(e, "key"), KeyValue = Text(e, "value") });
+        }
+    }
+
+    // Binary form: sections of items, currencies, statistics, user data, game data and rewards, each a count and entries.
+
+    public void SaveStateAction(Stream stream)
+    {
+        using var w = new BinaryWriter(stream, new UTF8Encoding(false, true), true);
+        w.Write(Items.Count);
+        foreach (var (id, s) in Items)
+        {
+            w.Write(id);
+            w.Write(s.LocalValue);
+            w.Write(s.CloudValue);
+            w.Write(s.GrantDate.ToBinary());
+            w.Write(s.GrantTime);
+            w.Write(s.hasTime);
+        }
+        WriteTable(w, Currencies, (w, v) => { w.Write(v.LocalValue); w.Write(v.CloudValue); });
+        WriteTable(w, Statistics, (w, v) => { w.Write(v.LocalValue); w.Write(v.CloudValue); });
+        WriteTable(w, UserData, (w, v) => { w.Write(v.LocalValue ?? ""); w.Write(v.CloudValue ?? ""); });
+        var saved = GameData.Where(g => Saved(g.Value.Stored)).ToArray();
+        w.Write(saved.Length);
+        foreach (var (key, v) in saved) { w.Write(key); w.Write(v.Value ?? ""); }
+        w.Write(RewardData.Count);
+        foreach (var r in RewardData)
+        {
+            w.Write(r.Title ?? "");
+            w.Write(r.InstallId ?? "");
+            w.Write(r.Currency ?? "");
+            w.Write(r.Reward);
+            w.Write(r.State ?? "");
+        }
+    }
+
+    private static void WriteTable<T>(BinaryWriter w, Dictionary<string, T> table, Action<BinaryWriter, T> write)
+    {
+        w.Write(table.Count);
+        foreach (var (key, v) in table) { w.Write(key); write(w, v); }
+    }
+
+    public void LoadStateAction(Stream stream)
+    {
+        var r = new CheckedReader(stream);
+        // The smallest entry of each section bounds how many entries the remaining bytes can hold.
+        for (int n = r.Count(22); n > 0; n--)
+        {
+            string id = r.Text();
+            Items[id] = new ItemState
+            {
+                LocalValue = r.Int(), CloudValue = r.Int(), GrantDate = DateTime.FromBinary(r.Long()), GrantTime = r.Long(), hasTime = r.Bool(),
+            };
+        }
+        for (int n = r.Count(9); n > 0; n--)
+        {
+            string id = r.Text();
+            if (!Currencies.TryGetValue(id, out var v)) Currencies[id] = v = new CurrencyValue();
+            v.LocalValue = r.Int();
+            v.CloudValue = r.Int();
+        }
+        for (int n = r.Count(9); n > 0; n--)
+        {
+            string key = r.Text();
+            if (!Statistics.TryGetValue(key, out var v)) Statistics[key] = v = new GameStatisticsValue { Stored = DataStored.Local };
+            v.LocalValue = r.Int();
+            v.CloudValue = r.Int();
+        }
+        for (int n = r.Count(3); n > 0; n--)
+        {
+            string key = r.Text(), local = r.Text(), cloud = r.Text();
+            if (UserData.TryGetValue(key, out var v)) { v.LocalValue = local; v.CloudValue = cloud; }
+        }
+        for (int n = r.Count(2); n > 0; n--)
+        {
+            string key = r.Text(), value = r.Text();
+            if (GameData.TryGetValue(key, out var v)) v.Value = value;
+        }
+        int rewards = r.Count(8);
+        RewardData.Clear();
+        for (; rewards > 0; rewards--)
+            RewardData.Add(new CashReward { Title = r.Text(), InstallId = r.Text(), Currency = r.Text(), Reward = r.Int(), State = r.Text() });
+    }
+
+    /// <summary>Binary reading that checks every count and length against what remains and a cap before it allocates.</summary>
+    private sealed class CheckedReader(Stream stream)
+    {
+        private readonly BinaryReader _reader = new(stream, new UTF8Encoding(false, true), true);
+
+        private long Remaining => stream.Length - stream.Position;
+
+        private void Need(long bytes)
+        {
+            if (bytes > Remaining) throw new InvalidDataException("the file ends early");
+        }
+
+        public int Int() { Need(4); return _reader.ReadInt32(); }
+
+        public long Long() { Need(8); return _reader.ReadInt64(); }
+
+        public bool Bool() { Need(1); return _reader.ReadByte() != 0; }
+
+        public int Count(int smallestEntry)
+        {
+            int n = Int();
+            if (n < 0 || n > MaxEntries || (long)n * smallestEntry > Remaining) throw new InvalidDataException("bad entry count " + n);
+            return n;
+        }
+
+        public string Text()
+        {
+            int length = 0;
+            for (int shift = 0; ; shift += 7)
+            {
+                if (shift > 28) throw new InvalidDataException("bad text length");
+                Need(1);
+                byte b = _reader.ReadByte();
+                length |= (b & 0x7F) << shift;
+                if ((b & 0x80) == 0) break;
+            }
+            if (length < 0 || length > MaxTextBytes) throw new InvalidDataException("text of " + length + " bytes");
+            Need(length);
+            return _reader.ReadBytes(length) is var bytes ? Encoding.UTF8.GetString(bytes) : "";
+        }
+    }
+}

@@ -1,0 +1,350 @@
+using Norvale.Services.Cloud;
+using Norvale.Services.GameData;
+using Norvale.Services.Statistics;
+using Norvale.Services.UserData;
+using Pilecraft;
+
+namespace Norvale.Economy;
+
+/// <summary>
+/// Exchange with the cloud facades: the push of local changes (<see cref="UpdateState"/>), the pull of the values a
+/// login left in the profile (<see cref="UpdateLoginData"/>) or by request, and the request counter that saves and
+/// announces once when a burst of requests is all answered. The facades answer on the main thread.
+/// </summary>
+public sealed partial class Inventory
+{
+    /// <summary>While set, <see cref="UpdateState"/> only runs the revocation check.</summary>
+    public static bool Paused { get; set; }
+
+    /// <summary>A request unanswered for this long no longer holds back the save of later answers.</summary>
+    public static TimeSpan TaskTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    private readonly object taskLock = new();
+    private readonly Dictionary<int, DateTime> _outstanding = new();
+    private int _nextTask;
+    private bool taskChanges;
+
+    /// <summary>Requests sent and not yet answered (nor given up).</summary>
+    public int taskCount
+    {
+        get { lock (taskLock) return _outstanding.Count; }
+    }
+
+    public static void UpdateState()
+    {
+        if (s_current is null) return;
+        s_current._UpdateState();
+        s_current.UpdateRevokeCheck();
+    }
+
+    public static void UpdateFromCloud(Action? callback) => s_current?.Cloud_GetUserInventory(callback);
+
+    /// <summary>Starts one request; the ticket goes back to <see cref="DeckTask"/> with its answer.</summary>
+    public int AddTask()
+    {
+        lock (taskLock)
+        {
+            DropLapsedTasks();
+            int ticket = ++_nextTask;
+            _outstanding[ticket] = Now();
+            return ticket;
+        }
+    }
+
+    /// <summary>One answer is in; when none is outstanding any more and some answer changed something, save and announce once.</summary>
+    public void DeckTask(int ticket, bool hasChanges)
+    {
+        lock (taskLock)
+        {
+            if (hasChanges) taskChanges = true;
+            _outstanding.Remove(ticket);
+            DropLapsedTasks();
+            if (_outstanding.Count > 0 || !taskChanges) return;
+            taskChanges = false;
+            _SaveState();
+            CallInventoryStateChanged();
+        }
+    }
+
+    private void DropLapsedTasks()
+    {
+        var now = Now();
+        foreach (var (ticket, sent) in _outstanding.ToArray())
+            if (now - sent >= TaskTimeout) _outstanding.Remove(ticket);
+    }
+
+    /// <summary>Runs a request counted by the request counter; the answer handler runs before the count drops.</summary>
+    private void Request<T>(Action<Action<T>, Action<ServiceError>> send, Action<T> onResult)
+    {
+        int ticket = AddTask();
+        send(result =>
+        {
+            onResult(result);
+            DeckTask(ticket, true);
+        }, _ => DeckTask(ticket, false));
+    }
+
+    public void _UpdateState()
+    {
+        if (Paused) return;
+        if (!CloudService.IsLoggedIn)
+        {
+            CloudService.Reconnect(ok =>
+            {
+                if (!ok) return;
+                UpdateLoginData(UserProfile.FindProfile(Id));
+                CallInventoryStateChanged();
+            });
+            return;
+        }
+        Cloud_UpdateCurrencies();
+        Cloud_UpdateBits();
+        Cloud_SetUserStatistics();
+        Cloud_SetUserData();
+        Cloud_UpdateItems();
+    }
+
+    public void UpdateRevokeCheck()
+    {
+        bool revoked = false;
+        foreach (var (id, state) in Items.ToArray())
+        {
+            if (!state.IsRevoked()) continue;
+            revoked = true;
+            EconomyService.CallRevokeItem(id);
+        }
+        if (revoked) _SaveState();
+    }
+
+    public void Cloud_UpdateCurrencies()
+    {
+        foreach (var id in Currencies.Keys.ToArray())
+        {
+            var v = Currencies[id];
+            long difference = (long)v.LocalValue - v.CloudValue;
+            if (difference > 0) Cloud_AddCurrency(id, (int)Math.Min(difference, int.MaxValue));
+            else if (difference < 0) Cloud_SubCurrency(id, (int)Math.Min(-difference, int.MaxValue));
+        }
+    }
+
+    public void Cloud_AddCurrency(string currency, int amount)
+        => Request<CloudCurrencyResult>((ok, fail) => CloudService.AddCurrency(currency, amount, ok, fail), r => ApplyCurrency(currency, r));
+
+    public void Cloud_SubCurrency(string currency, int amount)
+        => Request<CloudCurrencyResult>((ok, fail) => CloudService.SubCurrency(currency, amount, ok, fail), r => ApplyCurrency(currency, r));
+
+    /// <summary>Local keeps what changed here while the request was out; cloud takes the answered balance.</summary>
+    private void ApplyCurrency(string currency, CloudCurrencyResult r)
+    {
+        if (!Currencies.TryGetValue(currency, out var v)) return;
+        v.LocalValue = Sum(v.LocalValue, (long)r.Balance - v.CloudValue - r.BalanceChange);
+        v.CloudValue = r.Balance;
+    }
+
+    public void Cloud_UpdateBits()
+    {
+        if (BitFields.Count > 0)
+        {
+            foreach (var field in BitFields.ToArray()) Cloud_InitBits(field.KeyName, field.KeyValue, null, field);
+            return;
+        }
+        foreach (var bit in BitData.ToArray())
+        {
+            if (!HasUserData(bit.KeyName)) continue;
+            if (bit.Operation == BitOperation.Add) Cloud_AddBit(bit.KeyName, bit.BitIndex, null, bit);
+            else Cloud_DelBit(bit.KeyName, bit.BitIndex, null, bit);
+        }
+    }
+
+    public void Cloud_AddBit(string key, int bitIndex, Action<bool>? callback) => Cloud_AddBit(key, bitIndex, callback, null);
+
+    public void Cloud_DelBit(string key, int bitIndex, Action<bool>? callback) => Cloud_DelBit(key, bitIndex, callback, null);
+
+    public void Cloud_InitBits(string key, string bValue, Action<bool>? callback) => Cloud_InitBits(key, bValue, callback, null);
+
+    private void Cloud_AddBit(string key, int bitIndex, Action<bool>? callback, BitValue? pending)
+        => BitRequest(key, callback, (ok, fail) => UserDataService.AddBit(key, bitIndex, 4 * GetUserData(key).Length, ok, fail), () => { if (pending is not null) BitData.Remove(pending); });
+
+    private void Cloud_DelBit(string key, int bitIndex, Action<bool>? callback, BitValue? pending)
+        => BitRequest(key, callback, (ok, fail) => UserDataService.DelBit(key, bitIndex, 4 * GetUserData(key).Length, ok, fail), () => { if (pending is not null) BitData.Remove(pending); });
+
+    private void Cloud_InitBits(string key, string bValue, Action<bool>? callback, BitField? pending)
+        => BitRequest(key, callback, (ok, fail) => UserDataService.InitBits(key, bValue, ok, fail), () => { if (pending is not null) BitFields.Remove(pending); });
+
+    private void BitRequest(string key, Action<bool>? callback, Action<Action<UserDataResult>, Action<ServiceError>> send, Action confirmed)
+    {
+        int ticket = AddTask();
+        send(result =>
+        {
+            if (result.Data.TryGetValue(key, out var text) && UserData.TryGetValue(key, out var v)) v.LocalValue = v.CloudValue = text;
+            confirmed();
+            DeckTask(ticket, true);
+            callback?.Invoke(true);
+        }, _ =>
+        {
+            DeckTask(ticket, false);
+            callback?.Invoke(false);
+        });
+    }
+
+    public void Cloud_SetUserStatistics()
+    {
+        var table = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, v) in Statistics)
+        {
+            if (v.LocalValue == v.CloudValue) continue;
+            if (v.Stored == DataStored.Local) v.CloudValue = v.LocalValue;
+            else table[key] = v.LocalValue;
+        }
+        if (table.Count > 0)
+            Request<StatisticsResult>((ok, fail) => StatisticsDataService.SetUserStatistics(table, ok, fail), MergeStatistics);
+    }
+
+    public void GetUserStatistics() => Request<StatisticsResult>(StatisticsDataService.GetUserStatistics, MergeStatistics);
+
+    private void MergeStatistics(StatisticsResult r)
+    {
+        foreach (var (key, value) in r.UserStatistics)
+        {
+            if (Statistics.TryGetValue(key, out var v)) v.LocalValue = v.CloudValue = value;
+            else Statistics[key] = new GameStatisticsValue { LocalValue = value, CloudValue = value, Stored = DataStored.Cloud };
+        }
+    }
+
+    public void Cloud_SetUserData()
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, v) in UserData)
+        {
+            if (string.Equals(v.LocalValue, v.CloudValue, StringComparison.Ordinal)) continue;
+            if (v.Stored == DataStored.Cloud) table[key] = v.LocalValue;
+            else v.CloudValue = v.LocalValue;
+        }
+        if (table.Count > 0)
+            Request<UserDataResult>((ok, fail) => UserDataService.SetUserData(table, ok, fail), MergeUserData);
+    }
+
+    private void MergeUserData(UserDataResult? r)
+    {
+        if (r?.Data is null) return;
+        foreach (var (key, text) in r.Data)
+            if (UserData.TryGetValue(key, out var v)) v.LocalValue = v.CloudValue = text;
+    }
+
+    public void Cloud_UpdateItems()
+    {
+        foreach (var (id, s) in Items.ToArray())
+            if (id.Length > 0 && s.CloudValue > s.LocalValue) Cloud_ConsumeItem(id, s.CloudValue - s.LocalValue);
+    }
+
+    public void Cloud_ConsumeItem(string itemId, int used)
+        => Request<CloudConsumeResult>((ok, fail) => CloudService.ConsumeItem(itemId, used, ok, fail), r =>
+        {
+            if (Items.TryGetValue(r.ItemId, out var s)) s.LocalValue = s.CloudValue = r.RemainingUses;
+        });
+
+    public void Cloud_GetUserInventory(Action? callback)
+    {
+        int ticket = AddTask();
+        CloudService.GetUserInventory(r =>
+        {
+            UpdateCurrencies(r.VirtualCurrencies);
+            UpdateItems(r.Items);
+            DeckTask(ticket, true);
+            callback?.Invoke();
+        }, _ =>
+        {
+            DeckTask(ticket, false);
+            callback?.Invoke();
+        });
+    }
+
+    public void Cloud_GetGameData()
+    {
+        var keys = GameDataStoredKeys(DataStored.Cloud);
+        if (keys.Length == 0) return;
+        Request<GameDataResult>((ok, fail) => GameDataService.GetGameData(keys.ToList(), ok, fail), MergeGameData);
+    }
+
+    public void Cloud_GetUserData(DataStored stored)
+    {
+        var keys = UserDataStoredKeys(stored);
+        if (keys.Length == 0) return;
+        Request<UserDataResult>((ok, fail) => UserDataService.GetUserData(keys.ToList(), ok, fail), MergeUserData);
+    }
+
+    public void Cloud_GetUserDataReadOnly()
+    {
+        var keys = UserDataStoredKeys(DataStored.CloudReadOnly);
+        if (keys.Length == 0) return;
+        Request<UserDataResult>((ok, fail) => UserDataService.GetUserReadOnlyData(keys.ToList(), ok, fail), MergeUserData);
+    }
+
+    public string[] UserDataStoredKeys(DataStored stored) => UserData.Where(u => u.Value.Stored == stored).Select(u => u.Key).ToArray();
+
+    public string[] GameDataStoredKeys(DataStored stored) => GameData.Where(g => g.Value.Stored == stored).Select(g => g.Key).ToArray();
+
+    private void MergeGameData(GameDataResult? r)
+    {
+        if (r?.GameData is null) return;
+        foreach (var (key, text) in r.GameData)
+        {
+            if (!GameData.TryGetValue(key, out var v)) GameData[key] = new GameDataValue { Value = text, Type = GameDataType.String, Stored = DataStored.Local };
+            else if (v.Stored != DataStored.Local) v.Value = text;
+        }
+    }
+
+    /// <summary>Merges cloud balances: known ones keep what changed here, unknown ones are added.</summary>
+    public void UpdateCurrencies(Dictionary<string, int>? balances)
+    {
+        if (balances is null) return;
+        foreach (var (id, value) in balances)
+        {
+            if (Currencies.TryGetValue(id, out var v))
+            {
+                v.LocalValue = Sum(v.LocalValue, (long)value - v.CloudValue);
+                v.CloudValue = value;
+            }
+            else Currencies[id] = new CurrencyValue { LocalValue = value, CloudValue = value };
+        }
+    }
+
+    /// <summary>Merges cloud item counts; an item the cloud list lacks gets 0 and 0.</summary>
+    public void UpdateItems(CloudItem[]? items)
+    {
+        if (items is null) return;
+        foreach (var (id, s) in Items)
+        {
+            if (FindCloudItem(items, id) is { } found)
+            {
+                s.LocalValue = Sum(s.LocalValue, (long)found.Count - s.CloudValue);
+                s.CloudValue = found.Count;
+            }
+            else s.LocalValue = s.CloudValue = 0;
+        }
+    }
+
+    public static CloudItem? FindCloudItem(CloudItem[] items, string itemId) => items.FirstOrDefault(i => i.ItemId == itemId);
+
+    /// <summary>Takes the cloud values a login left in the profile; neither saves nor announces.</summary>
+    public static void UpdateLoginData(UserProfile? profile)
+    {
+        if (profile is null || Get(profile.Id) is not { } inventory) return;
+        inventory.Cloud_UpdateCurrencyData(profile);
+        inventory.Cloud_UpdateGameData(profile);
+        inventory.Cloud_UpdateUserData(profile);
+        inventory.Cloud_UpdateUserDataReadOnly(profile);
+        inventory.Cloud_UpdateUserItems(profile);
+        profile.DelParam("login_data");
+    }
+
+    public void Cloud_UpdateCurrencyData(IUserProfile profile) => UpdateCurrencies(CloudService.GetCurrencies(profile));
+
+    public void Cloud_UpdateGameData(IUserProfile profile) => MergeGameData(GameDataService.GetGameData(profile));
+
+    public void Cloud_UpdateUserData(IUserProfile profile) => MergeUserData(UserDataService.GetUserData(profile));
+
+    public void Cloud_UpdateUserDataReadOnly(IUserProfile profile) => MergeUserData(UserDataService.GetUserDataReadOnly(profile));
+
+    public void Cloud_UpdateUserItems(IUserProfile profile) => UpdateItems(CloudService.GetUserItems(profile));
+}

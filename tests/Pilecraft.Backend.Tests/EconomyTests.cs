@@ -1,0 +1,91 @@
+using System.Net;
+using Pilecraft.Backend.Testing;
+
+namespace Pilecraft.Backend.Tests;
+
+/// <summary>The economy calls: signed changes that never lose an amount under load, item uses that never go below zero, checked input.</summary>
+public sealed class EconomyTests
+{
+    private const int Players = 200;
+
+    private static async Task<ApiClient> AnonymousAsync(Uri url)
+    {
+        var client = new ApiClient(url);
+        var (status, body) = await client.PostAsync("api/auth/anonymous");
+        Assert.Equal(HttpStatusCode.OK, status);
+        client.Token = body.GetProperty("token").GetString();
+        return client;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task Two_hundred_concurrent_players_lose_no_balance(string store)
+    {
+        await using var backend = await TestBackend.StartAsync(store);
+        var players = await Task.WhenAll(Enumerable.Range(0, Players).Select(_ => AnonymousAsync(backend.Url)));
+        try
+        {
+            // Each player sends six adds of 3 and four subtractions of 2 at once, all players together: 10 each.
+            var changes = players.SelectMany(p => Enumerable.Range(0, 10).Select(i => p.PostAsync("api/economy/currency", new { currency = "coins", amount = i < 6 ? 3 : -2 })));
+            var answers = await Task.WhenAll(changes);
+            Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Status));
+
+            foreach (var player in players)
+            {
+                var (status, body) = await player.GetAsync("api/economy/inventory");
+                Assert.Equal(HttpStatusCode.OK, status);
+                Assert.Equal(10, body.GetProperty("currencies").GetProperty("coins").GetInt32());
+            }
+            Assert.Equal(10L * Players, Convert.ToInt64(await backend.Server.Store.ScalarAsync("SELECT SUM(balance) FROM economy_currencies")));
+        }
+        finally
+        {
+            foreach (var p in players) p.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task Concurrent_uses_of_an_item_take_exactly_what_it_holds()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var player = await AnonymousAsync(backend.Url);
+        Assert.Equal(HttpStatusCode.OK, (await player.PostAsync("api/economy/items", new { itemId = "potion", count = 5 })).Status);
+        var uses = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => player.PostAsync("api/economy/consume", new { itemId = "potion", used = 1 })));
+        Assert.Equal(5, uses.Count(u => u.Status == HttpStatusCode.OK));
+        Assert.All(uses.Where(u => u.Status != HttpStatusCode.OK), u => Assert.Equal("no_remaining_uses", u.Body.GetProperty("error").GetString()));
+        var (_, inventory) = await player.GetAsync("api/economy/inventory");
+        Assert.Equal(0, inventory.GetProperty("items")[0].GetProperty("count").GetInt32());
+    }
+
+    [Fact]
+    public async Task Balances_stay_in_range_and_bad_requests_change_nothing()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var player = await AnonymousAsync(backend.Url);
+        Assert.Equal(HttpStatusCode.OK, (await player.PostAsync("api/economy/currency", new { currency = "coins", amount = int.MaxValue })).Status);
+        var over = await player.PostAsync("api/economy/currency", new { currency = "coins", amount = 1 });
+        Assert.Equal(("balance_out_of_range", HttpStatusCode.BadRequest), (over.Body.GetProperty("error").GetString(), over.Status));
+
+        var cases = new (string Path, object Body, string Error)[]
+        {
+            ("api/economy/currency", new { currency = "", amount = 1 }, "invalid_currency"),
+            ("api/economy/currency", new { currency = "coins", amount = 1.5 }, "invalid_amount"),
+            ("api/economy/userdata/bit", new { key = "bits", index = 8, length = 8, set = true }, "invalid_index"),
+            ("api/economy/userdata/bits", new { key = "bits", value = "0g" }, "invalid_value"),
+            ("api/economy/consume", new { itemId = "potion", used = -1 }, "invalid_used"),
+        };
+        foreach (var (path, body, error) in cases)
+        {
+            var answer = await player.PostAsync(path, body);
+            Assert.True(answer.Status == HttpStatusCode.BadRequest, path + " " + error);
+            Assert.Equal(error, answer.Body.GetProperty("error").GetString());
+        }
+        var (_, inventory) = await player.GetAsync("api/economy/inventory");
+        Assert.Equal(int.MaxValue, inventory.GetProperty("currencies").GetProperty("coins").GetInt32());
+
+        var bit = await player.PostAsync("api/economy/userdata/bit", new { key = "bits", index = 5, length = 8, set = true });
+        Assert.Equal("02", bit.Body.GetProperty("data").GetProperty("bits").GetString());
+        using var stranger = new ApiClient(backend.Url);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await stranger.GetAsync("api/economy/inventory")).Status);
+    }
+}

@@ -1,0 +1,199 @@
+using Norvale.Economy;
+using Pilecraft.Backend.Testing;
+using Pilecraft.Tests.Shell;
+using Platform;
+
+namespace Pilecraft.Tests.Economy;
+
+using Task = System.Threading.Tasks.Task;
+
+/// <summary>The inventory's push and pull against the real game-services server; two data folders are two devices of one player.</summary>
+public sealed class InventorySyncTests
+{
+    private const string Password = "pw-Economy-18";
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+
+    /// <summary>Signs the device in and selects the server's economy services behind the facades.</summary>
+    private static async Task<HubEconomyService> SignInAsync(EconomyFixture device, Uri server)
+    {
+        var client = new GameServicesClient(new BackendConfig { Url = server }, device.Host.Runtime.MainThread);
+        var signIn = client.SignInWithUsernameAndPasswordAsync("Ana", Password);
+        Assert.True(device.Host.StepUntilAnswered(() => signIn.IsCompleted, Wait));
+        await signIn;
+        var service = new HubEconomyService(client);
+        service.Select();
+        return service;
+    }
+
+    private static void Settle(EconomyFixture device, Inventory inventory)
+        => Assert.True(device.Host.StepUntilAnswered(() => inventory.taskCount == 0, Wait), "answers still outstanding");
+
+    private static int ServerCoins(EconomyFixture device, HubEconomyService service)
+    {
+        int? coins = null;
+        service.GetUserInventory(r => coins = r.VirtualCurrencies.GetValueOrDefault("coins"), e => Assert.Fail(e.ErrorMessage));
+        Assert.True(device.Host.StepUntilAnswered(() => coins is not null, Wait));
+        return coins!.Value;
+    }
+
+    private static void Give(EconomyFixture device, HubEconomyService service, int coins)
+    {
+        bool done = false;
+        service.AddCurrency("coins", coins, _ => done = true, e => Assert.Fail(e.ErrorMessage));
+        Assert.True(device.Host.StepUntilAnswered(() => done, Wait));
+    }
+
+    [Fact]
+    public async Task A_push_of_120_over_100_answered_with_150_leaves_both_at_150()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await BackendAccount.CreateAsync(backend.Url, "Ana", Password);
+        using var device = new EconomyFixture();
+        var service = await SignInAsync(device, backend.Url);
+        Give(device, service, 130);                       // 100 agreed earlier, 30 since from another device
+
+        var inv = device.Connect();
+        inv.Currencies["coins"].LocalValue = 120;
+        inv.Currencies["coins"].CloudValue = 100;
+        Inventory.UpdateState();
+        Settle(device, inv);
+
+        Assert.Equal((150, 150), (inv.Currencies["coins"].LocalValue, inv.Currencies["coins"].CloudValue));
+        Assert.Equal(150, ServerCoins(device, service));
+        var saved = new Inventory("1");
+        saved.InitState();
+        saved._LoadState();
+        Assert.Equal(150, saved.Currencies["coins"].CloudValue);
+    }
+
+    [Fact]
+    public async Task Answers_good_error_good_end_in_one_save_and_one_event_and_keep_the_failed_change_pending()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await BackendAccount.CreateAsync(backend.Url, "Ana", Password);
+        using var device = new EconomyFixture();
+        Give(device, await SignInAsync(device, backend.Url), 100);
+        var inv = device.Connect();
+        File.Delete(Inventory.FileName("1"));
+        inv.Currencies["coins"].LocalValue = 110;           // an add of 10: answered
+        inv.Items["potion"].CloudValue = 2;                 // a use of 2 that the server refuses: it holds no potion
+        inv.Statistics["Wins"].LocalValue = 5;              // sent and answered
+        inv.Statistics["Moves"].LocalValue = 3;             // local only: made equal, never sent
+        int events = 0;
+        Inventory.InventoryStateChanged += () => events++;
+
+        Inventory.UpdateState();
+        Assert.Equal(3, inv.taskCount);                     // all three out before any answer
+        Assert.False(File.Exists(Inventory.FileName("1")));
+        Settle(device, inv);
+
+        Assert.Equal(1, events);
+        Assert.True(File.Exists(Inventory.FileName("1")));
+        Assert.Equal((110, 110), (inv.Currencies["coins"].LocalValue, inv.Currencies["coins"].CloudValue));
+        Assert.Equal((5, 5), (inv.Statistics["Wins"].LocalValue, inv.Statistics["Wins"].CloudValue));
+        Assert.Equal(3, inv.Statistics["Moves"].CloudValue);
+        Assert.Equal((0, 2), (inv.Items["potion"].LocalValue, inv.Items["potion"].CloudValue));
+    }
+
+    [Fact]
+    public async Task Bit_fields_go_whole_first_then_single_bits_at_the_next_push()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await BackendAccount.CreateAsync(backend.Url, "Ana", Password);
+        using var device = new EconomyFixture();
+        await SignInAsync(device, backend.Url);
+        var inv = device.Connect();
+        EconomyService.InitBits("bits", "80");
+        EconomyService.AddBit("bits", 5);
+
+        Inventory.UpdateState();
+        Settle(device, inv);
+        Assert.Empty(inv.BitFields);
+        Assert.Single(inv.BitData);
+        Assert.Single(inv.BitData);                             // the single bit waits for the next push
+        Inventory.UpdateState();
+        Settle(device, inv);
+        Assert.Empty(inv.BitData);
+        Assert.Equal(("82", "82"), (inv.UserData["bits"].LocalValue, inv.UserData["bits"].CloudValue));
+    }
+
+    [Fact]
+    public async Task Two_devices_that_both_spend_offline_converge_with_nothing_lost()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await BackendAccount.CreateAsync(backend.Url, "Ana", Password);
+        using var phoneFolder = new PlayerDataFolder();
+        using var tabletFolder = new PlayerDataFolder();
+
+        using (var seed = new EconomyFixture(new PlayerDataFolder()))
+        {
+            Give(seed, await SignInAsync(seed, backend.Url), 100);    // both devices start agreed on 100
+            seed.Folder.Dispose();
+        }
+        foreach (var (folder, spend) in new[] { (phoneFolder, 30), (tabletFolder, 40) })
+        {
+            using var offline = new EconomyFixture(folder);
+            offline.Connect();
+            EconomyService.SubCurrency("coins", spend);
+            Inventory.Disconnect();
+        }
+
+        foreach (var (folder, expected) in new[] { (phoneFolder, 70), (tabletFolder, 30) })
+        {
+            using var online = new EconomyFixture(folder);
+            var service = await SignInAsync(online, backend.Url);
+            var inv = online.Connect();
+            Inventory.UpdateState();
+            Settle(online, inv);
+            Assert.Equal((expected, expected), (inv.GetCurrency("coins"), inv.Currencies["coins"].CloudValue));
+            Assert.Equal(expected, ServerCoins(online, service));
+            Inventory.Disconnect();
+        }
+
+        using var phone = new EconomyFixture(phoneFolder);
+        await SignInAsync(phone, backend.Url);
+        var again = phone.Connect();
+        bool pulled = false;
+        Inventory.UpdateFromCloud(() => pulled = true);
+        Assert.True(phone.Host.StepUntilAnswered(() => pulled, Wait));
+        Assert.Equal((30, 30), (again.GetCurrency("coins"), again.Currencies["coins"].CloudValue));
+    }
+
+    [Fact]
+    public void Without_a_service_requests_fail_at_once_and_nothing_is_saved()
+    {
+        using var device = new EconomyFixture();
+        var inv = device.Connect();
+        File.Delete(Inventory.FileName("1"));
+        int events = 0;
+        Inventory.InventoryStateChanged += () => events++;
+        inv.Currencies["coins"].LocalValue = 150;
+        inv.Cloud_UpdateCurrencies();
+        inv.GetUserStatistics();
+        Assert.Equal((0, 0), (inv.taskCount, events));
+        Assert.False(File.Exists(Inventory.FileName("1")));
+        Assert.Equal(100, inv.Currencies["coins"].CloudValue);
+    }
+
+    [Fact]
+    public void An_unanswered_request_stops_holding_back_saves_after_the_timeout()
+    {
+        using var device = new EconomyFixture();
+        var inv = device.Connect();
+        File.Delete(Inventory.FileName("1"));
+        int events = 0;
+        Inventory.InventoryStateChanged += () => events++;
+        int lost = inv.AddTask();                          // a request whose answer never comes
+        int answered = inv.AddTask();
+        inv.DeckTask(answered, true);
+        Assert.Equal(0, events);
+
+        device.Now += Inventory.TaskTimeout;
+        int next = inv.AddTask();
+        inv.DeckTask(next, true);
+        Assert.Equal(1, events);
+        Assert.True(File.Exists(Inventory.FileName("1")));
+        inv.DeckTask(lost, false);                          // a late answer changes nothing more
+        Assert.Equal((1, 0), (events, inv.taskCount));
+    }
+}
