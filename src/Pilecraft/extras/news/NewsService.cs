@@ -112,9 +112,12 @@ public sealed class NewsService : Component
         set => StoredSettings.SetString(NewsTimeKey, value.Ticks.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The stored "news_time" as a local time; absent, damaged or out-of-range texts read as the first tick.</summary>
+    /// <summary>
+    /// The stored "news_time" as a local time; absent or damaged texts, and times more than a day ahead (which would
+    /// keep every item from counting as new), read as never.
+    /// </summary>
     public static DateTime ReadTicks(string text)
-        => long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks) && ticks <= DateTime.MaxValue.Ticks
+        => long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks) && ticks <= DateTime.Now.AddDays(1).Ticks
             ? new DateTime(ticks, DateTimeKind.Local)
             : DateTime.MinValue;
 

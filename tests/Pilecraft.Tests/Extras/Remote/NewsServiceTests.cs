@@ -118,6 +118,7 @@ public sealed class NewsServiceTests
     [InlineData("-5")]
     [InlineData("99999999999999999999999")]
     [InlineData("9223372036854775807")]
+    [InlineData("3155378975990000000")]
     public void A_tampered_view_time_reads_as_never(string stored)
     {
         var (host, service) = Start();
