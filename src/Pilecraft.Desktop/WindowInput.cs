@@ -30,19 +30,13 @@ internal sealed class WindowInput
     {
         ReportPointer(Raylib.GetMousePosition(),
             Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle),
-            Raylib.GetMouseWheelMoveV(), screenHeight,
-            tapped: Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap));
+            Raylib.GetMouseWheelMoveV(), screenHeight);
         ReadKeys();
         ReadText();
     }
 
-    /// <summary>
-    /// The pointer part of <see cref="Read"/>, from the raw window state (separate so it can be checked without a
-    /// window). Raylib keeps only the last button state of a poll, so a press and release that arrive together (a
-    /// touchpad's tap-to-click) leave the left button up as it was; its gesture detector still saw the press as a tap
-    /// (<paramref name="tapped"/>), and that is reported as a press and a release.
-    /// </summary>
-    internal void ReportPointer(Vector2 window, bool left, bool right, bool middle, Vector2 wheel, int screenHeight, bool tapped = false)
+    /// <summary>The pointer part of <see cref="Read"/>, from the raw window state (separate so it can be checked without a window).</summary>
+    internal void ReportPointer(Vector2 window, bool left, bool right, bool middle, Vector2 wheel, int screenHeight)
     {
         var position = new Vector2(window.X, screenHeight - window.Y);
         if (_lastPosition != position)
@@ -57,11 +51,6 @@ internal sealed class WindowInput
             _buttonsDown[i] = buttons[i];
             if (buttons[i]) _input.PointerDown(s_pointerIds[i], position);
             else _input.PointerUp(s_pointerIds[i], position);
-        }
-        if (tapped && !left && !_buttonsDown[0])
-        {
-            _input.PointerDown(InputState.LeftMouse, position);
-            _input.PointerUp(InputState.LeftMouse, position);
         }
         if (wheel != Vector2.Zero) _input.Wheel(wheel);
     }

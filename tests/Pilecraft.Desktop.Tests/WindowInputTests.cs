@@ -28,11 +28,11 @@ public sealed class WindowInputTests : IDisposable
 
     private static Vector2 Away => new(20, 20);
 
-    private void Report(Vector2 at, bool left = false, bool right = false, int frames = 1, bool tapped = false)
+    private void Report(Vector2 at, bool left = false, bool right = false, int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            _window.ReportPointer(at, left, right, false, Vector2.Zero, Height, tapped);
+            _window.ReportPointer(at, left, right, false, Vector2.Zero, Height);
             _host.Step();
         }
     }
@@ -44,9 +44,6 @@ public sealed class WindowInputTests : IDisposable
         { "left press away, release on the button", false },
         { "right press and release on the button", false },
         { "left held on the button for many frames, then released", true },
-        { "a tap whose press and release came in one poll, on the button", true },
-        { "a tap seen in the poll the button went down in, released later", true },
-        { "a tap in one poll, away from the button", false },
     };
 
     [Theory, MemberData(nameof(Gestures))]
@@ -59,9 +56,6 @@ public sealed class WindowInputTests : IDisposable
             case "left press on the button, release away": Report(button, left: true); Report(Away, left: true); Report(Away); break;
             case "left press away, release on the button": Report(Away, left: true); Report(button, left: true); Report(button); break;
             case "right press and release on the button": Report(button, right: true); Report(button); break;
-            case "a tap whose press and release came in one poll, on the button": Report(button, tapped: true); Report(button); break;
-            case "a tap seen in the poll the button went down in, released later": Report(button, left: true, tapped: true); Report(button); break;
-            case "a tap in one poll, away from the button": Report(Away, tapped: true); Report(button); break;
             default: Report(button, left: true, frames: 10); Report(button); break;
         }
         Assert.Equal(clicks ? 1 : 0, _counter.Count);

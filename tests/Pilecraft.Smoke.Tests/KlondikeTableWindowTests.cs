@@ -64,6 +64,47 @@ public sealed class KlondikeTableWindowTests : IDisposable
         return Rect.MinMax(0, a.YMin, width, height);
     }
 
+    /// <summary>Where the seventh column's fan lies in the portrait layout.</summary>
+    private static Rect PortraitFan(KlondikeLayout portrait) => new(portrait["Tableau7"].X - 15, portrait["Tableau7"].Y + portrait.CardHeight, 30, 30);
+
+    /// <summary>
+    /// Screenshots until one shows what <paramref name="ready"/> waits for (at most 10 s, so a busy machine only
+    /// slows the test down); the last picture is returned either way and the caller's assertion says what is missing.
+    /// </summary>
+    private static Picture ShotWhen(DesktopApp app, string name, Func<Picture, bool> ready)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (true)
+        {
+            Thread.Sleep(300);
+            var shot = Shot(app, name);
+            if (ready(shot) || DateTime.UtcNow >= until) return shot;
+        }
+    }
+
+    [Fact]
+    public void Ctrl_z_in_the_window_takes_back_a_stock_turn()
+    {
+        var layout = KlondikeLayout.Of(1280, 800);
+        var (app, window) = Start(NewDataFolder(), 1280, 800);
+        using (app)
+        {
+            XPointer.Click(_display.Name, window, layout["Stock"]);
+            Thread.Sleep(DealMilliseconds);
+            var dealt = Shot(app, "ctrlz-0-dealt");
+            var waste = layout.CardArea("Waste");
+
+            XPointer.Click(_display.Name, window, layout["Stock"]);
+            var turned = ShotWhen(app, "ctrlz-1-turned", p => dealt.DifferingPixels(p, waste) > 1500);
+            Assert.True(dealt.DifferingPixels(turned, waste) > 1500, "the stock turned no card");
+
+            XPointer.Keys(_display.Name, window, "ctrl+z");
+            var undone = ShotWhen(app, "ctrlz-2-undone", p => dealt.DifferingPixels(p, waste) < 300);
+            Assert.True(dealt.DifferingPixels(undone, waste) < 300, "Ctrl+Z did not take the turned card back");
+            Quit(app);
+        }
+    }
+
     private static int Share(Picture a, Picture b, Rect r) => (int)(100L * a.DifferingPixels(b, r) / Math.Max(1, (int)(r.Width * r.Height)));
 
     [Fact]
@@ -200,25 +241,21 @@ public sealed class KlondikeTableWindowTests : IDisposable
             var wide = Shot(app, "resize-0-landscape");
 
             XPointer.Resize(_display.Name, window, 700, 960);
-            Thread.Sleep(1500);
-            var tall = Shot(app, "resize-1-portrait");
+            var tall = ShotWhen(app, "resize-1-portrait", p => (p.Width, p.Height) == (700, 960) && CardLike(p, PortraitFan(portrait)));
             Assert.Equal((700, 960), (tall.Width, tall.Height));
             // The piles are where the portrait layout puts them: its stock turns a card onto its waste.
             XPointer.Click(_display.Name, window, portrait["Stock"]);
-            Thread.Sleep(1000);
-            var turned = Shot(app, "resize-2-portrait-turned");
+            var turned = ShotWhen(app, "resize-2-portrait-turned", p => tall.DifferingPixels(p, portrait.CardArea("Waste")) > 1500);
             Assert.True(tall.DifferingPixels(turned, portrait.CardArea("Waste")) > 1500, "the stock of the portrait layout turned no card");
             // And the dealt columns moved with their piles: the seventh column's fan lies under its portrait place.
-            var fan = new Rect(portrait["Tableau7"].X - 15, portrait["Tableau7"].Y + portrait.CardHeight, 30, 30);
-            Assert.True(CardLike(tall, fan), "no card under the seventh column's portrait place");
+            Assert.True(CardLike(tall, PortraitFan(portrait)), "no card under the seventh column's portrait place");
 
             XPointer.Resize(_display.Name, window, 1280, 800);
-            Thread.Sleep(1500);
-            var back = Shot(app, "resize-3-landscape-again");
+            var back = ShotWhen(app, "resize-3-landscape-again",
+                p => (p.Width, p.Height) == (1280, 800) && wide.DifferingPixels(p, Columns(landscape, 1280, 800)) < 8000);
             Assert.Equal((1280, 800), (back.Width, back.Height));
             XPointer.Click(_display.Name, window, landscape["Stock"]);
-            Thread.Sleep(1000);
-            var again = Shot(app, "resize-4-landscape-turned");
+            var again = ShotWhen(app, "resize-4-landscape-turned", p => back.DifferingPixels(p, landscape.CardArea("Waste")) > 1500);
             Assert.True(back.DifferingPixels(again, landscape.CardArea("Waste")) > 1500, "the landscape stock turned no card after the resize");
             Assert.True(wide.DifferingPixels(back, Columns(landscape, 1280, 800)) < 8000, "the columns did not come back to their landscape places");
             Quit(app);
@@ -236,7 +273,7 @@ public sealed class KlondikeTableWindowTests : IDisposable
         {
             Thread.Sleep(1500);
             var loaded = Shot(app, "win-0-last-move");
-            Assert.False(File.Exists(save), "the autosave was not loaded (it is deleted once loaded)");
+            Assert.True(File.Exists(save), "the autosave went while its game is played");
             // Four full foundations and the king of spades alone on the first column.
             foreach (var f in new[] { "Foundation1", "Foundation2", "Foundation3", "Foundation4", "Tableau1" })
                 Assert.True(CardLike(loaded, layout.CardArea(f, -10)), $"no card on {f} after the load");
@@ -246,6 +283,7 @@ public sealed class KlondikeTableWindowTests : IDisposable
             XPointer.Click(_display.Name, window, layout["Foundation4"]);
             Thread.Sleep(5000);   // the move, 2 s of the solved table, then the first figure forms
             var figure = Shot(app, "win-1-figure");
+            Assert.False(File.Exists(save), "the autosave of the won game is still there");
             Thread.Sleep(5500);   // the further figures, then the cards fall
             var falling = Shot(app, "win-2-falling");
             Thread.Sleep(6000);   // the fade, then the result

@@ -27,6 +27,26 @@ public sealed class MainMenuWindowTests : IDisposable
 
     private static string Orientation(int w, int h) => w > h ? "landscape" : "portrait";
 
+    /// <summary>
+    /// Pictures of the window until two in a row are the same (a scene switch has ended; on a busy machine it can
+    /// take longer than its second), for up to 15 s; the last one.
+    /// </summary>
+    private static Picture WaitForStill(DesktopApp app, Rect region, string file)
+    {
+        Thread.Sleep(1200);
+        var last = Picture.Load(app.Screenshot(file));
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (DateTime.UtcNow < until)
+        {
+            Thread.Sleep(700);
+            var now = Picture.Load(app.Screenshot(file));
+            bool still = last.DifferingPixels(now, region) < 20000;   // a fade changes the whole window; the pulsing day marker is small
+            last = now;
+            if (still) break;
+        }
+        return last;
+    }
+
     /// <summary>Pictures of the window every half second, for up to 10 s, until one differs from <paramref name="before"/> enough.</summary>
     private static Picture WaitForChange(DesktopApp app, Picture before, Rect region, int pixels, string file)
     {
@@ -185,11 +205,10 @@ public sealed class MainMenuWindowTests : IDisposable
             var stats = Picture.Load(app.Screenshot($"menu-{o}-9-statistics.png"));
             Assert.True(menu.DifferingPixels(stats, all) > 50000, "the statistics screen did not open");
             XPointer.Click(_display.Name, window, p.StatisticsBack);
-            Thread.Sleep(3500);                              // a press during a fade is ignored: let it end
+            WaitForStill(app, all, $"menu-{o}-9-back.png");   // a press during a fade is ignored: let it end
 
             XPointer.Click(_display.Name, window, p.DailyChallenge);
-            Thread.Sleep(3500);
-            var calendar = Picture.Load(app.Screenshot($"menu-{o}-10-calendar.png"));
+            var calendar = WaitForStill(app, all, $"menu-{o}-10-calendar.png");
             Assert.True(menu.DifferingPixels(calendar, all) > 50000, "the calendar did not open");
             XPointer.Click(_display.Name, window, p.PlayDay);
             var challenge = WaitForChange(app, calendar, all, 100000, $"menu-{o}-11-challenge.png");

@@ -40,15 +40,15 @@ public sealed class Picture
     }
 
     /// <summary>Pixels of the region brighter than 200 in every channel (white text on the dark panel).</summary>
-    public int BrightPixels(Rect region)
+    public int BrightPixels(Rect region) => CountPixels(region, p => p.Red > 200 && p.Green > 200 && p.Blue > 200);
+
+    /// <summary>Pixels of the region that pass the test.</summary>
+    public int CountPixels(Rect region, Func<SKColor, bool> test)
     {
         int n = 0;
         for (int y = (int)region.YMin; y < (int)region.YMax; y++)
             for (int x = (int)region.XMin; x < (int)region.XMax; x++)
-            {
-                var p = this[x, y];
-                if (p.Red > 200 && p.Green > 200 && p.Blue > 200) n++;
-            }
+                if (test(this[x, y])) n++;
         return n;
     }
 }

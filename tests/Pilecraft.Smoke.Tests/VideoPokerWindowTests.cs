@@ -41,19 +41,10 @@ public sealed class VideoPokerWindowTests : IDisposable
     }
 
     /// <summary>Light text pixels (the rows are drawn light on the dark panel).</summary>
-    private static int Light(Picture p, Rect r) => Count(p, r, c => c.Red > 150 && c.Green > 150);
+    private static int Light(Picture p, Rect r) => p.CountPixels(r, c => c.Red > 150 && c.Green > 150);
 
     /// <summary>Gold pixels: the lit row and the result line.</summary>
-    private static int Gold(Picture p, Rect r) => Count(p, r, c => c.Red > 200 && c.Green > 150 && c.Blue < 120);
-
-    private static int Count(Picture p, Rect r, Func<SkiaSharp.SKColor, bool> test)
-    {
-        int n = 0;
-        for (int y = (int)r.YMin; y < (int)r.YMax; y++)
-            for (int x = (int)r.XMin; x < (int)r.XMax; x++)
-                if (test(p[x, y])) n++;
-        return n;
-    }
+    private static int Gold(Picture p, Rect r) => p.CountPixels(r, c => c.Red > 200 && c.Green > 150 && c.Blue < 120);
 
     [Fact]
     public void The_control_deals_and_draws_and_the_drawn_hand_is_named_beside_the_table_of_winning_hands()

@@ -57,6 +57,10 @@ public static class XPointer
         Check(Run(display, args.ToArray()));
     }
 
+    /// <summary>Gives the window the keyboard focus and types a key combination ("ctrl+z") through the X server.</summary>
+    public static void Keys(string display, string window, string keys)
+        => Check(Run(display, "windowfocus", "--sync", window, "sleep", "0.1", "key", "--delay", "60", keys));
+
     public static void Release(string display)
         => Check(Run(display, "mouseup", "1"));
 

@@ -110,6 +110,9 @@ public sealed class CardTaskMove : TimerTask
         var card = sourceCard;
         card.Selected = false;
         card.TouchEnabled = true;
+        // The flight's raised order ends with the flight: the pointer hits the landed card where it now rests,
+        // not above the card that lies on it (its pile eases only unlocked, unscaled cards back to their orders).
+        if (card.CurrDeck is { } pile && pile.GetCardIndex(card) is var index and >= 0) card.SortingOrder = pile.GetSortingOrder(index);
         if (!CallEvents) return;
         CardGameSetup.CallCardMoveEnded(card, 0, sourceDeck, targetDeck, IsUndo);
         Ended?.Invoke(sourceDeck, targetDeck, new[] { card });

@@ -152,8 +152,11 @@ public sealed partial class GameManager : IGuiHandler
         GameStatePrev = GameState.Play;
         GameState = GameState.Paused;
         GameControl.PauseGame();
-        if (IsChallengeMode) ChooseBox.Show("DAILY CHALLENGE", ChallengeMenuButtons, WhileHere(ChallengeMenuAnswer));
-        else ChooseBox.Show("GAME PAUSED", PauseMenuButtons, WhileHere(PauseMenuAnswer));
+        var menu = IsChallengeMode
+            ? ChooseBox.Show("DAILY CHALLENGE", ChallengeMenuButtons, WhileHere(ChallengeMenuAnswer))
+            : ChooseBox.Show("GAME PAUSED", PauseMenuButtons, WhileHere(PauseMenuAnswer));
+        // Escape over the pause menu resumes, as RESUME GAME does (the last button of both menus).
+        if (menu is not null) menu.BackAnswer = menu.buttons.Length - 1;
     }
 
     private void Resume() => GameState = GameStatePrev;
@@ -344,12 +347,24 @@ public sealed partial class GameManager : IGuiHandler
             CreateTouchMark(world.XY(), true);
             return;
         }
+        if (IsUndoShortcut(e))
+        {
+            if (UIManager.Instance.TopListener is UIModalDialog) return;
+            e.Use();
+            // The same rules as the undo button, which is switched on exactly then.
+            if (CanUndo) UndoButton();
+            return;
+        }
         if (!e.IsBackKey) return;
         // An open box or dialog answers its own back key; the game beneath must not pause or leave under it.
         if (UIManager.Instance.TopListener is UIModalDialog) return;
         e.Use();
         GoBack(withSound: false);
     }
+
+    /// <summary>Ctrl+Z, the desktop's undo.</summary>
+    private static bool IsUndoShortcut(GuiEvent e)
+        => e.Type == GuiEventType.KeyDown && e.KeyCode == KeyCode.Z && (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl));
 
     /// <summary>
     /// The app goes to the background: a game in play (or paused from play) is saved, a daily challenge to its own

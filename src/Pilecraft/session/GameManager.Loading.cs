@@ -95,11 +95,14 @@ public sealed partial class GameManager
         });
     }
 
-    /// <summary>A loaded game goes straight to Play; its first rest writes the autosave of what is now on the table.</summary>
+    /// <summary>
+    /// A loaded game goes straight to Play and is at once the autosave (a slot's game replaces the one saved before).
+    /// The game checks wait for the player's first move, as they always have: a loaded game never finishes or fails by itself.
+    /// </summary>
     private void Resumed()
     {
         GameState = GameState.Play;
-        HasGameStateChanges = true;
+        SaveAtRest();
     }
 
     /// <summary>The LoadGame state: a pending slot is loaded.</summary>

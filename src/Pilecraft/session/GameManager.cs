@@ -145,6 +145,9 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
         return new Vector3(local, 0f);
     }
 
+    /// <summary>When undo is offered (the undo button on, Ctrl+Z taken): in play, not in a help game, with a history.</summary>
+    public bool CanUndo => !AutoPlay && GameState == GameState.Play && GameStateManager.Instance.HasUndos;
+
     /// <summary>The undo button: one player action back, when no card task runs.</summary>
     public void UndoButton()
     {
@@ -160,7 +163,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
         float a = GameControl.timeScale;
         var state = GameState;
         var record = GameStateManager.Instance;
-        ButtonActive.SetState("ButtonUndo", !AutoPlay && state == GameState.Play && record.HasUndos);
+        ButtonActive.SetState("ButtonUndo", CanUndo);
         ButtonActive.SetState("ButtonHint", !AutoPlay && state == GameState.Play);
         ButtonActive.SetState("ButtonSave", !AutoPlay && !IsChallengeMode
             && state is not (GameState.None or GameState.Deal or GameState.Paused or GameState.AutoSolve or GameState.Solved or GameState.WinAnimation));

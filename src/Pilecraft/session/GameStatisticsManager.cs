@@ -60,7 +60,7 @@ public sealed class GameStatisticsManager
     public void SetWin(int index, TimeSpan time, int score, int moves, int undos)
     {
         Log.Info("GameStatisticsManager.SetWin() - index: " + index);
-        if (Get(index) is not { } record) return;
+        if (Record(index, "SetWin") is not { } record) return;
         EnsureLoaded();
         record.Win(time, score, moves, undos);
         SaveData();
@@ -69,10 +69,19 @@ public sealed class GameStatisticsManager
     public void SetLost(int index, TimeSpan time)
     {
         Log.Info("GameStatisticsManager.SetLost() - index: " + index);
-        if (Get(index) is not { } record) return;
+        if (Record(index, "SetLost") is not { } record) return;
         EnsureLoaded();
         record.Lost(time);
         SaveData();
+    }
+
+    /// <summary>The record a result goes to; a missing one is logged, since the result is then not recorded.</summary>
+    private GameStatistics? Record(int index, string operation)
+    {
+        var record = Get(index);
+        if (record is null)
+            Log.Error($"GameStatisticsManager.{operation}() - there is no statistics record {index} (0 to {_statistics.Count - 1}); the result is not recorded");
+        return record;
     }
 
     public void Reset(int index)
@@ -98,13 +107,17 @@ public sealed class GameStatisticsManager
     /// </summary>
     public void SetGroup(int index, int count, string text)
     {
-        Log.Info("GameStatistics.SetGroup() index: " + index + " count: " + count + " json: " + text);
+        Log.Debug("GameStatistics.SetGroup() index: " + index + " count: " + count + " json: " + text);
         if (!JsonDoc.TryParse(text, out var doc, out var error))
         {
             Log.Error("GameStatisticsManager.SetGroup() - failed for reason: " + error);
             return;
         }
-        if (!doc.Has("Statistics")) return;
+        if (!doc.Has("Statistics"))
+        {
+            Log.Warning("GameStatisticsManager.SetGroup() - the group from record " + index + " has no \"Statistics\" list; its records start empty");
+            return;
+        }
         var texts = doc.GetList("Statistics");
         for (int i = 0; i < texts.Count; i++)
             if (Get(index + i) is { } record) record.FromJsonString(texts.GetString(i));

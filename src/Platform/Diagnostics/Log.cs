@@ -11,12 +11,22 @@ public readonly record struct LogEntry(LogLevel Level, string Message, DateTime 
 /// The one log of the app. Lines name the class and operation first
 /// ("Dealer.DealCards() - ..."); file failures add " - failed for reason: " and the message.
 /// Every line goes to the console (stderr for errors) and, once <see cref="OpenFile"/> has run,
-/// to a log file in the data folder. Tests read <see cref="Logged"/> to check what was said.
+/// to a log file in the data folder, there with its time (UTC). The file is capped at <see cref="MaxFileBytes"/>: a
+/// full file, and the last run's file at start, move to ".1" (".1" to ".2", up to <see cref="KeptFiles"/>).
+/// Tests read <see cref="Logged"/> to check what was said.
 /// </summary>
 public static class Log
 {
     private static readonly object s_lock = new();
     private static StreamWriter? s_file;
+    private static string? s_path;
+    private static long s_written;
+
+    /// <summary>The size at which the log file is moved aside and a new one begun.</summary>
+    public static long MaxFileBytes { get; set; } = 2L * 1024 * 1024;
+
+    /// <summary>How many earlier log files are kept (".1" newest).</summary>
+    public const int KeptFiles = 3;
 
     /// <summary>Raised for every line after it is written.</summary>
     public static event Action<LogEntry>? Logged;
@@ -47,12 +57,12 @@ public static class Log
                 var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
                 w.WriteLine(Format(entry));
             }
-            s_file?.WriteLine(Format(entry));
+            if (s_file is not null) WriteToFile(entry);
         }
         Logged?.Invoke(entry);
     }
 
-    /// <summary>Starts writing the log to a file (a new file each run; the previous one is kept as .old).</summary>
+    /// <summary>Starts writing the log to a file: a new file each run, the previous runs' files kept as ".1", ".2", ...</summary>
     public static void OpenFile(string path)
     {
         lock (s_lock)
@@ -61,12 +71,15 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (File.Exists(path)) File.Copy(path, path + ".old", true);
+                Rotate(path);
                 s_file = new StreamWriter(path, false, new UTF8Encoding(false)) { AutoFlush = true };
+                s_path = path;
+                s_written = 0;
             }
             catch (Exception e)
             {
                 s_file = null;
+                s_path = null;
                 Console.Error.WriteLine("Log.OpenFile() - failed for reason: " + e.Message);
             }
         }
@@ -78,7 +91,39 @@ public static class Log
         {
             s_file?.Dispose();
             s_file = null;
+            s_path = null;
         }
+    }
+
+    private static void WriteToFile(LogEntry entry)
+    {
+        string line = entry.Time.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + Format(entry);
+        try
+        {
+            if (s_written > 0 && s_written + line.Length + 1 > MaxFileBytes && s_path is { } path)
+            {
+                s_file!.Dispose();
+                Rotate(path);
+                s_file = new StreamWriter(path, false, new UTF8Encoding(false)) { AutoFlush = true };
+                s_written = 0;
+            }
+            s_file!.WriteLine(line);
+            s_written += Encoding.UTF8.GetByteCount(line) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            s_file = null;
+            Console.Error.WriteLine("Log - writing the log file failed for reason: " + e.Message);
+        }
+    }
+
+    /// <summary>The file becomes ".1", ".1" becomes ".2", ...; the oldest kept one is dropped.</summary>
+    private static void Rotate(string path)
+    {
+        if (!File.Exists(path)) return;
+        for (int i = KeptFiles - 1; i >= 1; i--)
+            if (File.Exists(path + "." + i)) File.Move(path + "." + i, path + "." + (i + 1), true);
+        File.Move(path, path + ".1", true);
     }
 
     private static string Format(LogEntry e) => e.Level switch

@@ -68,6 +68,12 @@ public static class Png
     /// Decodes straight to straight-alpha RGBA8, top row first. Going through a premultiplied image would lose the
     /// colour of faint pixels (an alpha of 7 keeps only a few levels per channel).
     /// </summary>
+    /// <summary>The longest side of an image that is decoded (the largest art sheet is a few thousand pixels).</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>The most pixel memory one decoded image may take (RGBA8).</summary>
+    public const long MaxPixelBytes = 256L * 1024 * 1024;
+
     internal static (int Width, int Height, byte[] Pixels)? DecodePixels(byte[]? data, string operation)
     {
         if (data is null || data.Length == 0)
@@ -81,8 +87,15 @@ public static class Png
             Log.Warning($"{operation} - the data is not an image Skia can read ({data.Length} bytes, {result}).");
             return null;
         }
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = new byte[info.Width * info.Height * 4];
+        // The size comes from the file's header, which may lie: checked in 64 bits before anything is allocated.
+        long width = codec.Info.Width, height = codec.Info.Height;
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || width * height * 4 > MaxPixelBytes)
+        {
+            Log.Warning($"{operation} - the image claims {width}x{height} pixels, more than an image of this app may have; it is not read.");
+            return null;
+        }
+        var info = new SKImageInfo((int)width, (int)height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[width * height * 4];
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {

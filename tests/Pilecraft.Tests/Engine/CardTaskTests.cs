@@ -57,7 +57,8 @@ public sealed class CardTaskTests : IDisposable
         Tm.Update(0.5f);
         Assert.Equal(2 + 0 + 2 + 150 + 2 + 100, cards[2].SortingOrder);   // the blend of 158 and 154, plus 100
         Tm.Update(0.5f);
-        Assert.Equal(2 + 0 + 2 + 150, cards[2].SortingOrder);
+        // Landed: the flight's raised order ends with it, the card rests at its slot's order (hit and drawn alike).
+        Assert.Equal(2 + 0 + 2, cards[2].SortingOrder);
 
         Assert.False(Tm.IsBusy);
         Assert.False(TaskManager.IsWorking);
@@ -84,7 +85,7 @@ public sealed class CardTaskTests : IDisposable
 
         Assert.Equal(TaskState.Ended, move.State);
         Assert.Equal(new Vector2(-5, 7), cards[0].WorldPosition);
-        Assert.Equal(4 + 150, cards[0].SortingOrder);
+        Assert.Equal(4, cards[0].SortingOrder);
         Assert.Equal(2, events);
     }
 

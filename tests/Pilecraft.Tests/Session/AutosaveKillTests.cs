@@ -62,7 +62,8 @@ public sealed class AutosaveKillTests
     private static FolderResult KillRepeatedly(int folder)
     {
         var result = new FolderResult();
-        string dir = Path.Combine(Path.GetTempPath(), "pilecraft-kill-" + Guid.NewGuid().ToString("N"));
+        // Under one shared folder: tests elsewhere list the temporary folder and must not see ours come and go.
+        string dir = Path.Combine(Path.GetTempPath(), "pilecraft-kill-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var rng = new Random(1000 + folder);
         long? lastSaved = null;

@@ -118,10 +118,10 @@ public sealed class DamagedSaveGameTests : IDisposable
         return Text(save.ToJson() + "\n");
     }
 
-    /// <summary>Deals, turns a stock card and moves the Ace of clubs up, so the history holds moves and turns.</summary>
+    /// <summary>Deals, turns a stock card and moves the Ace of hearts up, so the history holds moves and turns.</summary>
     private void PlaySomeMoves()
     {
-        _t.Deal(12345);
+        _t.Deal(68621);
         _t.Tap(KlondikeTable.Pile("Stock").TopCard()!);
         _t.Settle();
         _t.Tap(KlondikeTable.Pile("Tableau6").TopCard()!);
@@ -283,7 +283,7 @@ public sealed class DamagedSaveGameTests : IDisposable
     [Fact]
     public void Undo_entries_naming_a_missing_card_or_pile_are_read_and_skipped_when_replayed()
     {
-        _t.Deal(12345);
+        _t.Deal(68621);
         var record = GameStateManager.Instance;
         record.UndoList.Add(new UndoUserEntry());
         record.UndoList.Add(new UndoMoveEntry { cardId = 77, sourceDeckId = 1, targetDeckId = 2 });

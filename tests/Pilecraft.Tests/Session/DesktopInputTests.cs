@@ -85,4 +85,102 @@ public sealed class DesktopInputTests : IDisposable
 
         Assert.Equal(waste + 1, Pile("Waste").Count);
     }
+
+    private void CtrlZ()
+    {
+        _t.Host.InputState.KeyDown(KeyCode.LeftControl);
+        _t.Host.Step();
+        _t.Host.PressKey(KeyCode.Z);
+        _t.Host.InputState.KeyUp(KeyCode.LeftControl);
+        _t.Host.Step();
+    }
+
+    [Fact]
+    public void Ctrl_z_undoes_as_the_undo_button_does_and_only_when_that_button_is_on()
+    {
+        _t.Deal(68621);
+        string dealt = KlondikeTable.Table();
+        CtrlZ();                                                   // the deal is no player action: nothing to undo
+        _t.Settle();
+        Assert.Equal(dealt, KlondikeTable.Table());
+        Assert.Equal(0, Record.UndoCount);
+
+        _t.Tap(Pile("Stock").TopCard()!);
+        _t.Settle();
+        string turned = KlondikeTable.Table();
+        _t.Host.PressKey(KeyCode.Z);                               // Z alone is no undo
+        _t.Settle();
+        Assert.Equal(turned, KlondikeTable.Table());
+
+        ((GameManager)CardGameSetup.Setup!).PauseGame();           // the pause menu is open: the undo button is off
+        _t.Host.Step(45);
+        CtrlZ();
+        _t.Settle();
+        Assert.Equal(turned, KlondikeTable.Table());
+        Assert.Equal(GameState.Paused, KlondikeTable.State);
+
+        _t.Host.PressKey(KeyCode.Escape);                          // Escape over the pause menu resumes
+        Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play, 120), "Escape did not resume the game");
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<ChooseBox>(), b => !b.IsDestroyed);
+        CtrlZ();
+        _t.Settle();
+        Assert.Equal(dealt, KlondikeTable.Table());
+        Assert.Equal(1, Record.UndoCount);
+    }
+
+    [Fact]
+    public void A_toolbar_button_says_what_it_does_when_the_pointer_rests_on_it_and_looks_disabled_under_a_dialog()
+    {
+        _t.Deal(68621);
+        var undo = GameObject.Find("ButtonUndo")!;
+        var tip = undo.GetComponent<Tarvik.Game.UI.Tooltip>()!;
+        var hint = KlondikeTable.ButtonCentre("ButtonHint");
+
+        _t.Host.PointerMove(hint);
+        _t.Host.Advance(1f);
+        Assert.Contains(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");
+        Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == tip.Text);
+        _t.Host.PointerMove(new Vector2(5, 5));
+        _t.Host.Step(2);
+        Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");
+
+        var home = GameObject.Find("ButtonHome")!.GetComponent<ButtonActive>()!;
+        Assert.True(home.LooksEnabled);
+        ((GameManager)CardGameSetup.Setup!).PauseGame();
+        _t.Host.Step(2);
+        Assert.False(home.LooksEnabled);                           // the pause box takes every press
+        Assert.True(home.Enable);
+        _t.Host.PointerMove(KlondikeTable.ButtonCentre("ButtonHome"));
+        _t.Host.Advance(1f);
+        Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == "Pause the game / home");
+        _t.Host.PressKey(KeyCode.Escape);
+        Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play, 120));
+        _t.Host.Step(2);
+        Assert.True(home.LooksEnabled);
+    }
+
+    [Fact]
+    public void Cards_put_back_by_quick_undos_are_hit_in_the_order_they_rest_in_at_once()
+    {
+        _t.Deal(68621);
+        for (int i = 0; i < 3; i++)
+        {
+            _t.Tap(Pile("Stock").TopCard()!);
+            _t.Settle();
+        }
+        var events = EventSystem.Current!;
+        for (int undo = 0; undo < 2; undo++)
+        {
+            Record.Undo();
+            Assert.True(_t.Host.StepUntil(() => !TaskManager.Instance.IsBusy, 600));
+            // The frame the undo's flights end: every card of the two piles is in its resting order, so a tap
+            // now hits the card that lies on top where the pointer is.
+            foreach (var pile in new[] { Pile("Stock"), Pile("Waste") })
+            {
+                for (int i = 0; i < pile.Count; i++) Assert.Equal(pile.GetSortingOrder(i), pile[i].SortingOrder);
+                if (pile.TopCard() is { } top)
+                    Assert.Same(top.GameObject, events.Raycast(KlondikeTable.ScreenOf(top)).GameObject);
+            }
+        }
+    }
 }

@@ -23,6 +23,24 @@ public sealed class GameStatisticsManagerTests : IDisposable
         { 5, 5, 5, 1, 5 },
     };
 
+    [Fact]
+    public void A_result_for_a_record_the_store_lacks_is_logged_instead_of_dropped_silently_and_so_is_a_group_without_its_list()
+    {
+        using var host = _folder.Start();
+        Stats.Setup(1, 4);
+        using var log = new LogCapture();
+
+        Stats.SetWin(4, TimeSpan.FromSeconds(10), 100, 20, 0);
+        Stats.SetLost(-1, TimeSpan.FromSeconds(10));
+        Stats.SetGroup(0, 4, "{\"Other\":[]}");
+
+        var errors = log.AtLeast(LogLevel.Error).ToList();
+        Assert.Contains(errors, m => m.StartsWith("GameStatisticsManager.SetWin()") && m.Contains("record 4"));
+        Assert.Contains(errors, m => m.StartsWith("GameStatisticsManager.SetLost()") && m.Contains("record -1"));
+        Assert.Contains(log.AtLeast(LogLevel.Warning), m => m.StartsWith("GameStatisticsManager.SetGroup()") && m.Contains("\"Statistics\""));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(0, Stats.Get(i)!.GameCount));
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void Setup_spreads_the_records_over_the_groups_rounding_up(int groups, int size, int expectedGroups, int groupSize, int count)

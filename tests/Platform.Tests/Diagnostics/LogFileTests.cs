@@ -10,8 +10,15 @@ public sealed class LogFileTests : IDisposable
         _host.Dispose();
     }
 
+    /// <summary>The lines of a log file without their time stamps, after checking each has one.</summary>
+    private static string[] Lines(string path) => File.ReadAllLines(path).Select(l =>
+    {
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", l);
+        return l[24..];
+    }).ToArray();
+
     [Fact]
-    public void The_log_file_opens_in_the_data_folder_receives_lines_and_keeps_the_previous_run_as_old()
+    public void The_log_file_opens_in_the_data_folder_receives_stamped_lines_and_keeps_earlier_runs()
     {
         string path = Path.Combine(_host.PersistentDataPath, "logs", "pilecraft.log");
 
@@ -20,13 +27,40 @@ public sealed class LogFileTests : IDisposable
         Log.Debug("below the minimum level");
         Log.Error("SaveGame.Write() - failed for reason: disk full");
         Log.CloseFile();
-        Assert.Equal(new[] { "Dealer.DealCards() - seed: 20240131", "[error] SaveGame.Write() - failed for reason: disk full" }, File.ReadAllLines(path));
+        Assert.Equal(new[] { "Dealer.DealCards() - seed: 20240131", "[error] SaveGame.Write() - failed for reason: disk full" }, Lines(path));
 
-        Log.OpenFile(path);
-        Log.Warning("second run");
-        Log.CloseFile();
-        Assert.Equal(new[] { "[warning] second run" }, File.ReadAllLines(path));
-        Assert.Equal(2, File.ReadAllLines(path + ".old").Length);
+        for (int run = 2; run <= 5; run++)
+        {
+            Log.OpenFile(path);
+            Log.Warning("run " + run);
+            Log.CloseFile();
+        }
+        Assert.Equal(new[] { "[warning] run 5" }, Lines(path));
+        Assert.Equal(new[] { "[warning] run 4" }, Lines(path + ".1"));
+        Assert.Equal(new[] { "[warning] run 2" }, Lines(path + ".3"));
+        Assert.False(File.Exists(path + ".4"));
+    }
+
+    [Fact]
+    public void A_full_log_file_is_moved_aside_and_the_files_together_stay_under_the_cap()
+    {
+        string path = Path.Combine(_host.PersistentDataPath, "pilecraft.log");
+        long cap = Log.MaxFileBytes;
+        Log.MaxFileBytes = 4096;
+        try
+        {
+            Log.OpenFile(path);
+            for (int i = 0; i < 1000; i++) Log.Info("GameStateManager.SaveGame() - line " + i + " " + new string('x', 40));
+            Log.CloseFile();
+        }
+        finally
+        {
+            Log.MaxFileBytes = cap;
+        }
+        var files = new[] { path, path + ".1", path + ".2", path + ".3" };
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 4096));
+        Assert.False(File.Exists(path + ".4"));
+        Assert.EndsWith("line 999 " + new string('x', 40), Lines(path).Last());
     }
 
     [Fact]

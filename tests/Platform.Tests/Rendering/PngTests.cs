@@ -20,6 +20,52 @@ public sealed class PngTests
     /// <summary>The PNG colour type byte of the header chunk: 2 RGB, 6 RGBA.</summary>
     private static byte ColourType(byte[] png) => png[25];
 
+    /// <summary>A real PNG whose header claims another size, with the header's checksum made right again.</summary>
+    private static byte[] WithClaimedSize(byte[] png, uint width, uint height)
+    {
+        var bytes = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(20), height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(29), Crc32(bytes.AsSpan(12, 17)));
+        return bytes;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (byte b in data)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    public static TheoryData<uint, uint> OversizeHeaders => new()
+    {
+        { 50000, 50000 },      // 10 GB of pixels: its size overflows 32 bits
+        { 16385, 1 },          // one side too long
+        { 12000, 12000 },      // both sides allowed, the pixels not
+        { 0x7FFFFFFF, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizeHeaders))]
+    public void An_image_whose_header_claims_an_oversize_picture_is_refused_before_anything_large_is_allocated(uint width, uint height)
+    {
+        var png = WithClaimedSize(Png.Encode(Sample()), width, height);
+        Assert.Equal(Png.Encode(Sample()).Length, png.Length);   // only the header changed
+
+        Png.Decode(png);   // the codec's first use allocates its own tables
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var texture = Png.Decode(png, "claimed");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(texture);
+        Assert.True(allocated < 1024 * 1024, allocated + " bytes were allocated");
+        Assert.NotNull(Png.Decode(Png.Encode(Sample())));          // a true header still decodes
+    }
+
     [Fact]
     public void Straight_alpha_pixels_survive_a_round_trip_exactly_with_the_top_row_first()
     {

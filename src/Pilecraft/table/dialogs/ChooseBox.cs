@@ -18,6 +18,12 @@ public sealed class ChooseBox : UIModalDialog
     public Transform? ButtonContent;
     public Text? titleText;
 
+    /// <summary>
+    /// The answer the back key gives, as if that button were pressed (a pause menu's resume); -1 leaves the back key
+    /// to the template's own back-button event.
+    /// </summary>
+    [RuntimeOnly] public int BackAnswer = -1;
+
     public static ChooseBox? Show(string[] buttons, Action<int>? callback) => Open(null, buttons, callback);
 
     public static ChooseBox? Show(string title, string[] buttons, Action<int>? callback) => Open(title, buttons, callback);
@@ -51,6 +57,17 @@ public sealed class ChooseBox : UIModalDialog
             BoxTransform.SizeDelta = new System.Numerics.Vector2(BoxTransform.SizeDelta.X, (h + s) * count + extra);
         if (ButtonTemplate is null || ButtonContent is null) return;
         ChooseBoxButton.AddCopies(ButtonTemplate, ButtonContent, buttons, MaxButtons, i => i, SendResponse);
+    }
+
+    public override void OnEvent(GuiEvent e)
+    {
+        if (e.IsBackKey && BackAnswer >= 0 && BackAnswer < buttons.Length)
+        {
+            e.Use();
+            SendResponse(BackAnswer);
+            return;
+        }
+        base.OnEvent(e);
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Pilecraft;
 /// frame. A disabled button shows its second sprite and does not react. Live buttons are kept in a registry by
 /// name; a destroyed button leaves it, so the next scene's buttons of the same names still switch.
 /// </summary>
-public sealed class ButtonActive : Component
+public sealed class ButtonActive : Component, IUpdatable
 {
     private static readonly Dictionary<string, ButtonActive> buttonList = new();
 
@@ -27,6 +27,9 @@ public sealed class ButtonActive : Component
     private Image? buttonImage;
     private Button? button;
     private bool enable = true;
+
+    // A modal dialog over the table takes every press: the buttons beneath look disabled while it is open.
+    private bool covered;
 
     /// <summary>Switches the live button registered under <paramref name="name"/>; an unknown name is ignored.</summary>
     public static void SetState(string name, bool state)
@@ -72,10 +75,21 @@ public sealed class ButtonActive : Component
         if (buttonList.TryGetValue(GameObject.Name, out var b) && b == this) buttonList.Remove(GameObject.Name);
     }
 
+    /// <summary>Whether the button shows its enabled look: switched on, and no dialog open over it.</summary>
+    public bool LooksEnabled => enable && !covered;
+
+    public void Update()
+    {
+        bool now = Tarvik.Game.UI.UIManager.Instance.TopListener is Tarvik.Game.UI.UIModalDialog;
+        if (now == covered) return;
+        covered = now;
+        Apply();
+    }
+
     private void Apply()
     {
         if (button is not null) button.Interactable = enable;
-        int i = enable ? 0 : 1;
+        int i = LooksEnabled ? 0 : 1;
         if (buttonImage is not null && i < images.Length && images[i] is { } sprite) buttonImage.Sprite = sprite;
     }
 }

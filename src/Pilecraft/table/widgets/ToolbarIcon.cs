@@ -13,8 +13,26 @@ public sealed class ToolbarIcon : Component
 {
     public string Icon = "";
 
+    /// <summary>What the button does, shown when the pointer rests on it; empty takes the icon's usual text.</summary>
+    public string Tip = "";
+
+    /// <summary>The usual tip of a toolbar icon.</summary>
+    public static string DefaultTip(string icon) => icon switch
+    {
+        "Home" => "Pause the game / home",
+        "Undo" => "Undo the last move (Ctrl+Z)",
+        "Hint" => "Show a possible move",
+        "Save" => "Save or load a game",
+        "Layout" => "Switch the table layout",
+        _ => "",
+    };
+
     protected internal override void Awake()
     {
+        string tip = Tip.Length > 0 ? Tip : DefaultTip(Icon);
+        if (tip.Length > 0 && GetComponent<Tarvik.Game.UI.Tooltip>() is null)
+            GameObject.AddComponent<Tarvik.Game.UI.Tooltip>().Text = tip;
+
         var on = Resources.Load<Sprite>(ArtPaths.Icon(Icon));
         var off = Resources.Load<Sprite>(ArtPaths.IconDisabled(Icon));
         if (on is null || off is null)
