@@ -10,7 +10,7 @@ namespace Norvale.Services.News;
 /// instance lives across scenes; later copies remove themselves. It shares "news_time" and "news_curr" with the game
 /// kit's news list, which writes the view time.
 /// </summary>
-public sealed class GameNews : Component
+public sealed class GameNews : Tarvik.Game.Utility.RemoteSettingsReader<GameNews>
 {
     public const string news_key = "news_android";
 
@@ -26,16 +26,8 @@ public sealed class GameNews : Component
         public DateTime date = DateTime.MinValue;
     }
 
-    private static GameNews? s_instance;
-
-    static GameNews() => StaticState.Register(() => s_instance = null);
-
-    public static GameNews? Instance => s_instance.IsAlive() ? s_instance : null;
-
     [RuntimeOnly] public List<NewsItem> newsItems = new();
     [RuntimeOnly] public bool news_visible;
-
-    private bool _subscribed;
 
     public int curr
     {
@@ -50,31 +42,7 @@ public sealed class GameNews : Component
         set => StoredSettings.SetString(Tarvik.Game.News.NewsService.NewsTimeKey, value.Ticks.ToString(CultureInfo.InvariantCulture));
     }
 
-    protected internal override void Awake()
-    {
-        if (Instance is not null && Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
-
-    protected internal override void Start()
-    {
-        if (Instance != this) return;
-        GetNews();
-        RemoteSettings.Updated += GetNews;
-        _subscribed = true;
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (_subscribed) RemoteSettings.Updated -= GetNews;
-        _subscribed = false;
-        if (s_instance == this) s_instance = null;
-    }
+    protected override void ReadRemoteSettings() => GetNews();
 
     /// <summary>Re-reads the list when the remote settings hold the key; keeps it otherwise.</summary>
     public void GetNews()

@@ -32,18 +32,12 @@ public sealed class NewsLink
 /// opened the news screen ("news_time"), and opens that screen ("newsScene"). One instance lives across scenes;
 /// later copies remove themselves. Every remote-settings update re-reads the list.
 /// </summary>
-public sealed class NewsService : Component
+public sealed class NewsService : RemoteSettingsReader<NewsService>
 {
     public const string news_key = "news";
     public const string NewsScene = "newsScene";
     public const string NewsTimeKey = "news_time";
     public const string NewsCurrKey = "news_curr";
-
-    private static NewsService? s_instance;
-
-    static NewsService() => StaticState.Register(() => s_instance = null);
-
-    public static NewsService? Instance => s_instance.IsAlive() ? s_instance : null;
 
     /// <summary>A news document built into the scene, read when the service is created.</summary>
     public string? exsample;
@@ -52,34 +46,12 @@ public sealed class NewsService : Component
 
     public string backToScene = "";
 
-    private bool _subscribed;
-
-    protected internal override void Awake()
+    protected override void Created()
     {
-        if (Instance is not null && Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
         if (!string.IsNullOrEmpty(exsample)) FromJsonString(exsample);
     }
 
-    protected internal override void Start()
-    {
-        if (Instance != this) return;
-        GetNews();
-        RemoteSettings.Updated += RemoteSettings_Updated;
-        _subscribed = true;
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (_subscribed) RemoteSettings.Updated -= RemoteSettings_Updated;
-        _subscribed = false;
-        if (s_instance == this) s_instance = null;
-    }
+    protected override void ReadRemoteSettings() => GetNews();
 
     public static NewsItem[] GetNewsItems() => Instance?._GetNewsItems() ?? [];
 
