@@ -39,6 +39,9 @@ public sealed record BackendOptions
     /// <summary>Switches for testing the game's ad handling: no fill, failing loads, slow answers. Changeable while running.</summary>
     public AdTestSwitches AdTest { get; init; } = new();
 
+    /// <summary>The key -> text document served by "GET /api/remote-settings". Changeable while running.</summary>
+    public RemoteSettingsDocument RemoteSettings { get; init; } = new();
+
     /// <summary>The server's clock; tests replace it to expire sessions.</summary>
     public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
 
@@ -62,4 +65,25 @@ public sealed class AdTestSwitches
 
     /// <summary>Milliseconds every ad request waits before answering.</summary>
     public int LatencyMs { get => _latencyMs; set => _latencyMs = Math.Max(0, value); }
+}
+
+/// <summary>
+/// The remote settings the server hands out: a document of key -> text (news, cross-promotion links, version ranges).
+/// It starts from "remote-settings.json" in the data folder when that file exists and can be replaced while the
+/// server runs (tests and operators do); every request reads the current copy.
+/// </summary>
+public sealed class RemoteSettingsDocument
+{
+    private volatile IReadOnlyDictionary<string, string> _values = new Dictionary<string, string>();
+
+    public IReadOnlyDictionary<string, string> Values => _values;
+
+    /// <summary>Replaces the whole document.</summary>
+    public void Replace(IReadOnlyDictionary<string, string> values) => _values = new Dictionary<string, string>(values);
+
+    /// <summary>Sets or adds one key.</summary>
+    public void Set(string key, string value)
+    {
+        lock (this) _values = new Dictionary<string, string>(_values) { [key] = value };
+    }
 }

@@ -53,6 +53,8 @@ public sealed class GameSettings : Component
         // Render settings for the run. The desktop host has no quality levels, vertical sync or per-pixel lights to
         // switch, and multisampling is off unless asked for on the command line: the frame rate is what remains.
         Application.TargetFrameRate = 60;
+        // The news, cross-promotion links and version ranges: the cached copy serves until the server answers.
+        RemoteSettings.ForceUpdate();
         DialogBackground.Opaque = GameControlSettings.BackgroundOpaque;
         // The player-data store first: the statistics store reads its groups from it when it is sized.
         if (!PurchaseService.HasService) PurchaseService.SetService(new PurchaseManager());

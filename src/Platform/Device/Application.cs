@@ -19,6 +19,10 @@ public static class Application
 
     public static string Version => H?.Options.AppVersion ?? "";
 
+    /// <summary>The package name of the store app that installed this one; "" when none did (a desktop install).</summary>
+    public static string InstallerName
+        => H?.Options.InstallerName ?? Environment.GetEnvironmentVariable(HostOptions.InstallerVariable) ?? "";
+
     /// <summary>Frames per second the host should aim at; -1 leaves it to the host.</summary>
     public static int TargetFrameRate
     {

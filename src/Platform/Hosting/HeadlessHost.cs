@@ -29,6 +29,7 @@ public sealed partial class HeadlessHost : Host
         {
             AppIdentifier = options.AppIdentifier,
             AppVersion = options.AppVersion,
+            InstallerName = options.InstallerName,
             DataPath = dir,
             AppDataPath = options.AppDataPath,
             ScreenWidth = options.ScreenWidth,

@@ -8,6 +8,14 @@ public sealed class HostOptions
 
     public string AppVersion { get; init; } = "1.0";
 
+    /// <summary>
+    /// The package name of the store app that installed this one, as a mobile system reports it ("com.android.vending").
+    /// A desktop install has none: null reads the environment variable <see cref="InstallerVariable"/>, else "".
+    /// </summary>
+    public string? InstallerName { get; init; }
+
+    public const string InstallerVariable = "PILECRAFT_INSTALLER";
+
     /// <summary>Explicit persistent data folder (a command-line option); wins over the environment variable.</summary>
     public string? DataPath { get; init; }
 

@@ -1,0 +1,112 @@
+using Platform;
+using Tarvik.Game.Utility;
+using Store = Tarvik.Game.Utility.StoreUtility.Store;
+
+namespace Pilecraft.Tests.Extras.Remote;
+
+/// <summary>Store detection, app and developer links, and the remotely configured more-games, end-game and fan links.</summary>
+public sealed class StoreLinkTests
+{
+    private static HeadlessHost Host(string installer = "") => new(new HostOptions { InstallerName = installer });
+
+    [Theory]
+    [InlineData("com.android.vending.amazon", Store.GooglePlay)]
+    [InlineData("com.Amazon.samsung", Store.Amazon)]
+    [InlineData("my.galaxy.installer", Store.SamsungApps)]
+    [InlineData("com.sec.android.app.samsungapps", Store.SamsungApps)]
+    [InlineData("", Store.Skillz)]
+    [InlineData("org.fdroid", Store.Skillz)]
+    public void The_installer_name_selects_the_store_by_the_first_matching_rule(string installer, Store expected)
+    {
+        using var host = Host(installer);
+        Assert.Equal(expected, StoreUtility.SelectedStore);
+        Assert.True(StoreUtility.IsInstallerStore(expected));
+    }
+
+    [Theory]
+    [InlineData("GooglePlay", Store.GooglePlay)]
+    [InlineData("3", Store.GooglePlay)]
+    [InlineData("googleplay", Store.Unknown)]
+    [InlineData("", Store.Unknown)]
+    [InlineData("42", Store.Unknown)]
+    [InlineData("-1", Store.Unknown)]
+    public void Store_names_and_numbers_read_back(string text, Store expected) => Assert.Equal(expected, StoreUtility.StringToStore(text));
+
+    [Theory]
+    [InlineData(Store.Amazon, "com.x", "amzn://apps/android?p=com.x")]
+    [InlineData(Store.AppleStore, "123", "itms-apps://apps.apple.com/app/id123?mt=8")]
+    [InlineData(Store.Editor, "123", "itms-apps://apps.apple.com/app/id123?mt=8")]
+    [InlineData(Store.GooglePlay, "com.x", "market://details?id=com.x")]
+    [InlineData(Store.GooglePlay, "a&b=c/../d", "market://details?id=a%26b%3Dc%2F..%2Fd")]
+    [InlineData(Store.SamsungApps, "com.x", "samsungapps://ProductDetail/com.x")]
+    [InlineData(Store.Skillz, "7", "https://skillz.com/game/7")]
+    [InlineData(Store.Url, "https://example.org/a?b=1", "https://example.org/a?b=1")]
+    [InlineData(Store.Unknown, "com.x", "")]
+    [InlineData(Store.None, "com.x", "")]
+    public void App_page_links_per_store(Store store, string id, string expected) => Assert.Equal(expected, StoreUtility.GetStoreUrl(store, id));
+
+    [Fact]
+    public void Only_web_and_mail_links_are_opened_and_store_schemes_are_refused()
+    {
+        using var host = Host();
+        Assert.False(StoreUtility.OpenStore(Store.GooglePlay, "com.x"));
+        Assert.False(StoreUtility.OpenLink("javascript:alert(1)"));
+        Assert.False(StoreUtility.OpenLink("file:///etc/passwd"));
+        Assert.False(StoreUtility.OpenStore(Store.Skillz, ""));
+        Assert.True(StoreUtility.OpenStore(Store.Skillz, "7"));
+        StoreUtility.OpenDeveloperPage(Store.GooglePlay, "Tarvik Games");
+        StoreUtility.OpenDeveloperPage(Store.None, "x");
+        StoreUtility.OpenDeveloperPage(Store.Unknown, "x");
+        Assert.Equal(["https://skillz.com/game/7", "https://play.google.com/store/apps/dev?id=Tarvik%20Games"], host.OpenedUrls);
+    }
+
+    [Fact]
+    public void More_games_with_an_id_and_a_url_opens_one_page_and_keeps_the_url()
+    {
+        using var host = Host();
+        RemoteSettings.Apply("""{"MoreLink_android": "{\"id\":\"7\",\"url\":\"https://example.org/more\"}"}""");
+        Assert.True(GameUtility.HasMoreGames);
+        Assert.Equal("7", GameUtility.GetMoreGamesId());
+        GameUtility.ShowMoreGames();
+        Assert.Equal(["https://skillz.com/game/7"], host.OpenedUrls);
+        Assert.Equal("https://example.org/more", StoredSettings.GetString(GameUtility.MoreGamesIdKey));
+        Assert.True(GameUtility.HasMoreGamesChanged);
+    }
+
+    [Theory]
+    [InlineData("only an id", """{"id":"7"}""", "https://skillz.com/game/7")]
+    [InlineData("only a url", """{"url":"https://example.org/more"}""", "https://example.org/more")]
+    public void More_games_with_one_target_is_unchanged_after_showing(string _, string link, string opened)
+    {
+        using var host = Host();
+        RemoteSettings.Apply(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["MoreLink_android"] = link }));
+        Assert.True(GameUtility.HasMoreGamesChanged);
+        GameUtility.ShowMoreGames();
+        Assert.Equal([opened], host.OpenedUrls);
+        Assert.False(GameUtility.HasMoreGamesChanged);
+    }
+
+    [Fact]
+    public void Missing_more_games_falls_back_to_the_makers_page_and_empty_or_damaged_links_do_nothing()
+    {
+        using var host = Host();
+        GameUtility.ShowMoreGames();
+        Assert.Equal([StoreUtility.Links.MakersSite], host.OpenedUrls);
+
+        RemoteSettings.Apply("""{"MoreLink_android": "", "EndGame_android": "{\"name\":\"\",\"id\":", "FanPage": "{\"name\":\"x\"}"}""");
+        GameUtility.ShowMoreGames();
+        GameUtility.ShowEndGame();
+        GameUtility.ShowFanPage();
+        Assert.Single(host.OpenedUrls);
+        Assert.False(GameUtility.HasMoreGames);
+        Assert.False(GameUtility.HasEndGame);
+        Assert.False(GameUtility.HasFanPage);
+        Assert.Equal("", GameUtility.GetMoreGamesId());
+        Assert.Equal("More Games", GameUtility.GetEndGameName());
+
+        RemoteSettings.Apply("""{"EndGame_android": "{\"name\":\"Play more\",\"url\":\"https://example.org/end\"}"}""");
+        Assert.Equal("Play more", GameUtility.GetEndGameName());
+        GameUtility.ShowEndGame();
+        Assert.Equal("https://example.org/end", host.OpenedUrls[^1]);
+    }
+}
