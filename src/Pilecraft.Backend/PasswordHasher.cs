@@ -35,6 +35,7 @@ public static class PasswordHasher
         {
             return false;
         }
+        if (expected.Length == 0) return false;   // no hash to match (and none can be derived at length 0)
         var actual = Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA256, expected.Length);
         return CryptographicOperations.FixedTimeEquals(actual, expected);
     }

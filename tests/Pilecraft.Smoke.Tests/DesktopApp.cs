@@ -25,6 +25,9 @@ public sealed class DesktopApp : IDisposable
 
     public int Id => _process.Id;
 
+    /// <summary>The program's X window, once <see cref="StartWindow"/> has found it.</summary>
+    public string Window { get; private set; } = "";
+
     /// <summary>Everything the program printed so far (stdout and stderr), for failure messages.</summary>
     public string Output
     {
@@ -69,6 +72,34 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>Starts the program; <paramref name="display"/> null removes DISPLAY and WAYLAND_DISPLAY.</summary>
     public static DesktopApp Start(string? display, params string[] args) => StartWithDisplays(display, null, args);
+
+    /// <summary>
+    /// Starts the program on an X display, waits up to 30 s for its first frame and finds its window
+    /// (<see cref="Window"/>); a program that does not get so far is stopped.
+    /// </summary>
+    public static DesktopApp StartWindow(string display, params string[] args)
+    {
+        var app = Start(display, args);
+        try
+        {
+            app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
+            app.Window = XPointer.FindWindow(display, app.Id, "Pilecraft");
+            return app;
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Asks the program to quit and checks that it ends with 0 within 15 s, having printed no error.</summary>
+    public void QuitCleanly()
+    {
+        Send("quit");
+        Assert.Equal(0, WaitForExit(TimeSpan.FromSeconds(15)));
+        Assert.DoesNotContain("[error]", Output);
+    }
 
     /// <summary>Starts the program with the given X11 and Wayland display variables (null removes one).</summary>
     public static DesktopApp StartWithDisplays(string? display, string? wayland, params string[] args)

@@ -14,48 +14,27 @@ namespace Pilecraft.Smoke.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class KlondikeTableWindowTests : IDisposable
 {
-    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
     private const int DealMilliseconds = 5000;   // seven waves of the deal, and the last flips
 
     private readonly XDisplay _display;
-    private readonly List<string> _folders = new();
+    private readonly DataFolders _folders = new("pilecraft-table-");
 
     public KlondikeTableWindowTests(XDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        foreach (var f in _folders)
-        {
-            try { Directory.Delete(f, true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-    }
+    public void Dispose() => _folders.Dispose();
 
-    private string NewDataFolder(Action? options = null)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "pilecraft-table-" + Guid.NewGuid().ToString("N"));
-        _folders.Add(dir);
-        StoredOptions.Write(dir, options ?? (() => { }));
-        return dir;
-    }
+    private string NewDataFolder(Action? options = null) => _folders.New(options);
 
     private (DesktopApp App, string Window) Start(string data, int width, int height)
     {
-        var app = DesktopApp.Start(_display.Name, "--data", data, "--control", "--scene", "Klondike",
+        var app = DesktopApp.StartWindow(_display.Name, "--data", data, "--control", "--scene", "Klondike",
             "--width", width.ToString(), "--height", height.ToString());
-        app.WaitForLine("first frame drawn", s_startTimeout);
-        return (app, XPointer.FindWindow(_display.Name, app.Id, "Pilecraft"));
+        return (app, app.Window);
     }
 
     private static Picture Shot(DesktopApp app, string name) => Picture.Load(app.Screenshot("klondike-table-" + name + ".png"));
 
-    private static void Quit(DesktopApp app)
-    {
-        app.Send("quit");
-        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
-        Assert.DoesNotContain("[error]", app.Output);
-    }
+    private static void Quit(DesktopApp app) => app.QuitCleanly();
 
     /// <summary>The band of the seven columns: from the top of the second row down to the window's bottom.</summary>
     private static Rect Columns(KlondikeLayout layout, int width, int height)

@@ -80,9 +80,8 @@ public sealed class MainMenuWindowTests : IDisposable
     {
         var p = PlayWalk(w, h);
         string o = Orientation(w, h);
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString());
-        app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
-        var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+        using var app = DesktopApp.StartWindow(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString());
+        var window = app.Window;
         Thread.Sleep(1500);
         var menu = Picture.Load(app.Screenshot($"menu-{o}-0-menu.png"));
         var all = new Rect(0, 0, w, h);
@@ -117,9 +116,7 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.True(menu.DifferingPixels(back, all) < 3000, "the home button did not bring the menu back");
         Assert.True(File.Exists(Path.Combine(_data, GameStateManager.CreateFileName("Klondike"))), "CONTINUE LATER kept no game");
 
-        app.Send("quit");
-        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
-        Assert.DoesNotContain("[error]", app.Output);
+        app.QuitCleanly();
     }
 
     /// <summary>The player makes the last move himself (no automatic finishing) and the result follows it at once.</summary>
@@ -180,10 +177,9 @@ public sealed class MainMenuWindowTests : IDisposable
         NearWonGame.Write(_data, w, h);
         StoredOptions.Write(_data, NoAutomaticEnd);
         var all = new Rect(0, 0, w, h);
-        using (var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString()))
+        using (var app = DesktopApp.StartWindow(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString()))
         {
-            app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
-            var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+            var window = app.Window;
             Thread.Sleep(1500);
             XPointer.Click(_display.Name, window, p.Play);
             Thread.Sleep(1500);
@@ -214,9 +210,7 @@ public sealed class MainMenuWindowTests : IDisposable
             var challenge = WaitForChange(app, calendar, all, 100000, $"menu-{o}-11-challenge.png");
             Assert.True(calendar.DifferingPixels(challenge, all) > 100000, "the day's game did not open");
 
-            app.Send("quit");
-            Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
-            Assert.DoesNotContain("[error]", app.Output);
+            app.QuitCleanly();
         }
 
         // What the window stored is what its statistics screen read: the win, under Klondike's record.

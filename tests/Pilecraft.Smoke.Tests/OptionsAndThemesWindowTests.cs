@@ -17,44 +17,23 @@ namespace Pilecraft.Smoke.Tests;
 public sealed class OptionsAndThemesWindowTests : IDisposable
 {
     private const int W = 1280, H = 800;
-    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
     private readonly XDisplay _display;
-    private readonly List<string> _folders = new();
+    private readonly DataFolders _folders = new("pilecraft-screens-");
 
     public OptionsAndThemesWindowTests(XDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        foreach (var f in _folders)
-        {
-            try { Directory.Delete(f, true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-    }
+    public void Dispose() => _folders.Dispose();
 
-    private string NewDataFolder(Action? options = null)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "pilecraft-screens-" + Guid.NewGuid().ToString("N"));
-        _folders.Add(dir);
-        StoredOptions.Write(dir, options ?? (() => { }));
-        return dir;
-    }
+    private string NewDataFolder(Action? options = null) => _folders.New(options);
 
     private (DesktopApp App, string Window) Start(string data, string scene, int width = W, int height = H)
     {
-        var app = DesktopApp.Start(_display.Name, "--data", data, "--control", "--scene", scene,
+        var app = DesktopApp.StartWindow(_display.Name, "--data", data, "--control", "--scene", scene,
             "--width", width.ToString(), "--height", height.ToString());
-        app.WaitForLine("first frame drawn", s_startTimeout);
-        return (app, XPointer.FindWindow(_display.Name, app.Id, "Pilecraft"));
+        return (app, app.Window);
     }
 
-    private static void Quit(DesktopApp app)
-    {
-        app.Send("quit");
-        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
-        Assert.DoesNotContain("[error]", app.Output);
-    }
+    private static void Quit(DesktopApp app) => app.QuitCleanly();
 
     /// <summary>A headless host of the window's size with the generated art, as the window draws it.</summary>
     private static HeadlessHost Headless(string scene, int width = W, int height = H)

@@ -82,9 +82,8 @@ public sealed class StartUpWindowTests : IDisposable
         var game = GameLayout();
         await using var backend = await TestBackend.StartAsync();
         Environment.SetEnvironmentVariable(BackendConfig.UrlVariable, backend.Url.ToString());
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--width", W.ToString(), "--height", H.ToString());
-        app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
-        var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+        using var app = DesktopApp.StartWindow(_display.Name, "--data", _data, "--control", "--width", W.ToString(), "--height", H.ToString());
+        var window = app.Window;
         Thread.Sleep(1500);
         var asked = Picture.Load(app.Screenshot("start-0-consent.png"));
 
@@ -129,9 +128,7 @@ public sealed class StartUpWindowTests : IDisposable
         var after = Picture.Load(app.Screenshot("start-6-after-interstitial.png"));
         Assert.True(Badge(after, middle) < 500, "the interstitial did not close on a click");
 
-        app.Send("quit");
-        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
-        Assert.DoesNotContain("[error]", app.Output);
+        app.QuitCleanly();
         Assert.Matches("\"GDPRConsent\":\\s*1", File.ReadAllText(Path.Combine(_data, "settings.json")));
     }
 }

@@ -114,9 +114,10 @@ public sealed class RemoteClient
         {
             return new RemoteResponse { Outcome = RemoteOutcome.Unreachable, ErrorCode = "unreachable", Message = e.Message };
         }
-        catch (Exception e) when (e is InvalidOperationException or UriFormatException or OperationCanceledException)
+        catch (Exception e) when (e is InvalidOperationException or UriFormatException or OperationCanceledException or FormatException)
         {
-            // A call that could not even be sent still gets its answer, so nothing waits for ever.
+            // A call that could not even be sent (a FormatException: a token no header can carry, from a damaged
+            // sign-in answer) still gets its answer, so nothing waits for ever.
             return new RemoteResponse { Outcome = RemoteOutcome.Unreachable, ErrorCode = "unreachable", Message = e.Message };
         }
         finally

@@ -59,6 +59,22 @@ public sealed class RemoteClientTests
         Assert.Equal("Wrong username or password.", (await task).Message);
     }
 
+    /// <summary>A token the header cannot carry (a damaged sign-in answer) still gets every call an answer.</summary>
+    [Theory]
+    [InlineData("abc\r\nX-Injected: 1")]
+    [InlineData("abc\ndef")]
+    [InlineData("caf\u00e9")]
+    public async Task A_token_that_is_no_header_value_gets_an_answer_and_sends_nothing(string token)
+    {
+        using var server = new CannedServer(204, "");
+        using var host = new HeadlessHost();
+        var client = new RemoteClient(server.Url, TimeSpan.FromSeconds(10), host.Runtime.MainThread) { Token = token };
+        var task = client.GetAsync("api/player");
+        Assert.True(host.StepUntilAnswered(() => task.IsCompleted, TimeSpan.FromSeconds(10)), "the call never got an answer");
+        Assert.False((await task).IsSuccess);
+        Assert.DoesNotContain(server.Heads, h => h.Contains("X-Injected", StringComparison.OrdinalIgnoreCase));
+    }
+
     [Fact]
     public async Task A_hung_server_times_out_and_a_closed_port_is_unreachable_each_logged_once_until_a_call_gets_through()
     {

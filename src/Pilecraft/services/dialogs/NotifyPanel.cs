@@ -8,7 +8,7 @@ namespace Norvale;
 /// The framework's toast: one message at a time for <see cref="VisibilityTime"/> seconds; messages asked for while
 /// one shows wait in <see cref="Messages"/> and follow on the same toast, each after the one before has hidden.
 /// </summary>
-public class NotifyPanel : UINotification
+public class NotifyPanel : QueuedNotification<NotifyPanel, NotifyPanel.NotifyMessage>
 {
     /// <summary>A waiting message.</summary>
     public sealed class NotifyMessage
@@ -25,13 +25,8 @@ public class NotifyPanel : UINotification
         }
     }
 
-    private static NotifyPanel? s_instance;
-    private static readonly List<NotifyMessage> s_messages = new();
-
     static NotifyPanel() => StaticState.Register(() =>
     {
-        s_instance = null;
-        s_messages.Clear();
         Color = null;
         TextColor = null;
         VisibilityTime = 3f;
@@ -49,33 +44,21 @@ public class NotifyPanel : UINotification
     public Text? notifyLabel;
     public Image? notifyImage;
 
-    /// <summary>The toast on screen, or none.</summary>
-    public static NotifyPanel? Instance => s_instance.IsAlive() ? s_instance : null;
-
-    /// <summary>Waiting messages, oldest first.</summary>
-    public static List<NotifyMessage> Messages => s_messages;
-
     /// <summary>
     /// Shows the message now and returns the toast, or queues it behind the one on screen and returns none (none
     /// as well without a template). The time argument is not used: every toast stays <see cref="VisibilityTime"/>.
     /// </summary>
-    public static NotifyPanel? Show(string message, NotifyPosition position, float time, Action? callback)
+    public static NotifyPanel? Show(string message, NotifyPosition position, float time, Action? callback) =>
+        ShowOrQueue(new NotifyMessage(message, position, callback));
+
+    protected override void Take(NotifyMessage message)
     {
-        if (Instance is not null)
-        {
-            s_messages.Add(new NotifyMessage(message, position, callback));
-            return null;
-        }
-        var toast = UIElementList.CreateElement<NotifyPanel>();
-        if (toast is null) return null;
-        s_instance = toast;
-        toast.Message = message;
-        toast.NotifyPos = position;
-        toast.Callback = callback;
-        toast.NotifyTime = VisibilityTime;
-        toast.Show();
-        return toast;
+        Message = message.message;
+        NotifyPos = message.position;
+        Callback = message.callback;
     }
+
+    protected override void Prepare() => NotifyTime = VisibilityTime;
 
     public override void Initialize()
     {
@@ -85,24 +68,5 @@ public class NotifyPanel : UINotification
             if (TextColor is { } fore) notifyLabel.Color = fore;
             notifyLabel.Content = Message;
         }
-    }
-
-    public override bool HasMessage() => s_messages.Count > 0;
-
-    public override void SetMessage()
-    {
-        if (s_messages.Count == 0) return;
-        var next = s_messages[0];
-        s_messages.RemoveAt(0);
-        Message = next.message;
-        NotifyPos = next.position;
-        Callback = next.callback;
-        Show();
-    }
-
-    protected internal override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (s_instance == this) s_instance = null;
     }
 }

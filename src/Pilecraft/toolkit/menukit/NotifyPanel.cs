@@ -9,7 +9,7 @@ namespace MenuKitLibrary;
 /// one hides. Callers pass <see cref="Position"/> as the place. The colours are those of <see cref="Color"/> and
 /// <see cref="TextColor"/> when the toast is made, and a run of queued notices keeps them.
 /// </summary>
-public class NotifyPanel : UINotification
+public class NotifyPanel : QueuedNotification<NotifyPanel, NotifyPanel.NotifyMessage>
 {
     /// <summary>One queued notice.</summary>
     public sealed class NotifyMessage
@@ -28,26 +28,16 @@ public class NotifyPanel : UINotification
         }
     }
 
-    private static NotifyPanel? s_instance;
-    private static readonly List<NotifyMessage> s_messages = new();
     private static NotifyPosition s_position = NotifyPosition.Top;
     private static Platform.Color? s_color;
     private static Platform.Color? s_textColor;
 
     static NotifyPanel() => StaticState.Register(() =>
     {
-        s_instance = null;
-        s_messages.Clear();
         s_position = NotifyPosition.Top;
         s_color = null;
         s_textColor = null;
     });
-
-    /// <summary>The visible toast, or null.</summary>
-    public static NotifyPanel? Instance => s_instance.IsAlive() ? s_instance : null;
-
-    /// <summary>The notices waiting behind the visible one, oldest first.</summary>
-    public static List<NotifyMessage> Messages => s_messages;
 
     /// <summary>Where the app's toasts appear (Top by default).</summary>
     public static NotifyPosition Position
@@ -77,24 +67,21 @@ public class NotifyPanel : UINotification
     /// toast; otherwise queues it and returns null (also null, and nothing queued, without a template).
     /// <paramref name="callback"/> runs when that notice's toast has hidden.
     /// </summary>
-    public static NotifyPanel? Show(string notify, NotifyPosition position, float time, Action? callback)
+    public static NotifyPanel? Show(string notify, NotifyPosition position, float time, Action? callback) =>
+        ShowOrQueue(new NotifyMessage(notify, position, time, callback));
+
+    protected override void Take(NotifyMessage message)
     {
-        if (Instance is not null)
-        {
-            s_messages.Add(new NotifyMessage(notify, position, time, callback));
-            return null;
-        }
-        var toast = UIElementList.CreateElement<NotifyPanel>();
-        if (toast is null) return null;
-        s_instance = toast;
-        toast.Message = notify;
-        toast.NotifyTime = time;
-        toast.NotifyPos = position;
-        toast.BackgroundColor = s_color;
-        toast.FontColor = s_textColor;
-        toast.Callback = callback;
-        toast.Show();
-        return toast;
+        Message = message.message;
+        NotifyPos = message.position;
+        NotifyTime = message.time;
+        Callback = message.callback;
+    }
+
+    protected override void Prepare()
+    {
+        BackgroundColor = s_color;
+        FontColor = s_textColor;
     }
 
     public override void Initialize()
@@ -105,25 +92,5 @@ public class NotifyPanel : UINotification
             if (FontColor is { } fc) textNotify.Color = fc;
         }
         if (BackgroundColor is { } bc && backImage is not null) backImage.Color = bc;
-    }
-
-    public override bool HasMessage() => s_messages.Count > 0;
-
-    public override void SetMessage()
-    {
-        if (s_messages.Count == 0) return;
-        var next = s_messages[0];
-        s_messages.RemoveAt(0);
-        Message = next.message;
-        NotifyPos = next.position;
-        NotifyTime = next.time;
-        Callback = next.callback;
-        Show();
-    }
-
-    protected internal override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (s_instance == this) s_instance = null;
     }
 }
