@@ -110,3 +110,25 @@ public sealed class StoreLinkTests
         Assert.Equal("https://example.org/end", host.OpenedUrls[^1]);
     }
 }
+
+/// <summary>The share pages: empty texts open nothing, values reach the page as single escaped query values.</summary>
+public sealed class DirectShareTests
+{
+    [Fact]
+    public void Share_pages_escape_their_values_and_skip_empty_ones()
+    {
+        using var host = new HeadlessHost();
+        Tarvik.Game.Share.DirectShare.ShareOnTwitter(new Dictionary<string, object?> { ["tweet"] = "" });
+        Tarvik.Game.Share.DirectShare.ShareOnFacebook(new Dictionary<string, object?> { ["link"] = "https://example.org" });
+        Assert.Empty(host.OpenedUrls);
+
+        Tarvik.Game.Share.DirectShare.ShareOnTwitter(new Dictionary<string, object?> { ["tweet"] = "I won! #solitaire & more" });
+        Tarvik.Game.Share.DirectShare.ShareOnFacebook(new Dictionary<string, object?> { ["app_id"] = "42" });
+        Tarvik.Game.Share.DirectShare.ShareOnFacebook(new Dictionary<string, object?> { ["app_id"] = 42, ["link"] = "https://example.org/a?b=1&c=2", ["caption"] = "" });
+        Assert.Equal([
+            "https://twitter.com/intent/tweet?text=I%20won%21%20%23solitaire%20%26%20more&lang=en",
+            "https://www.facebook.com/dialog/feed?app_id=42",
+            "https://www.facebook.com/dialog/feed?app_id=42&link=https%3A%2F%2Fexample.org%2Fa%3Fb%3D1%26c%3D2",
+        ], host.OpenedUrls);
+    }
+}
