@@ -50,3 +50,28 @@ public sealed class EasyCheck
         }
     }
 }
+
+/// <summary>
+/// A store badge on a button: on its first frame the button's image shows the badge of the store the economy
+/// settings name (Amazon, Apple's store, Google Play, Windows, in that order in <see cref="imageOptions"/>); under any
+/// other store, or with no settings, the button keeps the sprite its scene gave it.
+/// </summary>
+public sealed class ButtonLinkGamer : Component
+{
+    public Platform.UI.Image? buttonImage;
+    public Sprite?[] imageOptions = new Sprite?[4];
+
+    protected internal override void Start()
+    {
+        int badge = Norvale.Economy.EconomySettings.Settings?.Store switch
+        {
+            Norvale.Economy.SoftwareStore.Amazon => 0,
+            Norvale.Economy.SoftwareStore.AppleStore => 1,
+            Norvale.Economy.SoftwareStore.GooglePlay => 2,
+            Norvale.Economy.SoftwareStore.Windows => 3,
+            _ => -1,
+        };
+        if (badge < 0 || buttonImage is null || badge >= imageOptions.Length || imageOptions[badge] is not { } sprite) return;
+        buttonImage.Sprite = sprite;
+    }
+}
