@@ -82,22 +82,7 @@ public sealed class PromotionSettings : SettingsAsset
     public List<PromotionItem> promos = new();
 
     /// <summary>The cached asset, loaded on first use and again on every use while it is missing.</summary>
-    public static PromotionSettings? Settings
-    {
-        get
-        {
-            if (s_settings is not null) return s_settings;
-            try
-            {
-                s_settings = Resources.Load<PromotionSettings>(AssetName);
-            }
-            catch (Exception e)
-            {
-                Log.Warning("PromotionSettings.Settings failed: " + e.Message);
-            }
-            return s_settings;
-        }
-    }
+    public static PromotionSettings? Settings => LoadCached(ref s_settings, AssetName, "PromotionSettings.Settings failed: ");
 }
 
 /// <summary>A promotion service: loads the promotions for a store and answers them by position and kind.</summary>

@@ -25,30 +25,8 @@ public sealed class PictureDownloaderTests
         return Png.Encode(new Texture2D(3, 2, pixels));
     }
 
-    /// <summary>The small picture with a header that claims 60000 x 60000 pixels (its checksum mended to match).</summary>
-    private static byte[] HugeClaim()
-    {
-        var bytes = Picture();
-        // The IHDR width and height sit right after the signature (8), the chunk length (4) and the type (4);
-        // the chunk's CRC covers its type and its 13 data bytes.
-        var size = new byte[] { 0, 0, 0xEA, 0x60 };
-        size.CopyTo(bytes, 16);
-        size.CopyTo(bytes, 20);
-        uint crc = Crc32(bytes.AsSpan(12, 17));
-        new[] { (byte)(crc >> 24), (byte)(crc >> 16), (byte)(crc >> 8), (byte)crc }.CopyTo(bytes, 29);
-        return bytes;
-    }
-
-    private static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in data)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
-        }
-        return ~crc;
-    }
+    /// <summary>A small file of a picture wider than any the app decodes.</summary>
+    private static byte[] TooWide() => Png.Encode(new Texture2D(Png.MaxSide + 1, 1));
 
     private static Task<LoopbackHttpsServer> Serve() => LoopbackHttpsServer.StartAsync(app =>
     {
@@ -66,7 +44,7 @@ public sealed class PictureDownloaderTests
             return Results.Bytes(Picture(), "image/png");
         });
         app.MapGet("/damaged.png", () => Results.Bytes(Picture()[..40], "image/png"));
-        app.MapGet("/huge.png", () => Results.Bytes(HugeClaim(), "image/png"));
+        app.MapGet("/huge.png", () => Results.Bytes(TooWide(), "image/png"));
     });
 
     private static Texture2D? Download(HeadlessHost host, PictureDownloader downloader, string address)
@@ -103,7 +81,7 @@ public sealed class PictureDownloaderTests
     [InlineData("https://{host}/stream.png", "longer than the 65536")]
     [InlineData("https://{host}/slow.png", "did not arrive within 0.5 s")]
     [InlineData("https://{host}/damaged.png", "not an image")]
-    [InlineData("https://{host}/huge.png", "claims 60000x60000")]
+    [InlineData("https://{host}/huge.png", "claims 16385x1")]
     public async Task A_refused_picture_gives_nothing_and_one_log_line(string address, string reason)
     {
         await using var server = await Serve();
