@@ -62,6 +62,10 @@ public sealed class PromotionTests
         if (!enabled) return;
 
         Assert.Empty(Bar!.panels);
+        // A second bar while one shows is not loaded.
+        new GameObject("Promo again").AddComponent<PromoIcons>();
+        f.Host.Step(2);
+        Assert.Single(GameObject.FindObjectsOfType<PromotionPanel>());
         f.Host.Advance(14.8f);
         Assert.True(BarLoaded);
         f.Host.Advance(0.4f);

@@ -77,13 +77,17 @@ public sealed class PromotionPanel : Component, IUpdatable
         ShowTime = 0f;
     });
 
-    /// <summary>Keeps the three values for the bar and loads its scene on top of the current ones.</summary>
+    /// <summary>
+    /// Keeps the three values for the bar and loads its scene on top of the current ones. While a bar is on screen no
+    /// second one is loaded: the one shown takes the new show time.
+    /// </summary>
     public static void Show(SoftwareStore store, PromotionPanelPosition position, float time)
     {
         Store = store;
         PanelPosition = position;
         ShowTime = time;
-        Runtime.Current?.Scenes.LoadScene(SceneName, LoadSceneMode.Additive);
+        if (Runtime.Current?.Scenes is not { } scenes || scenes.GetSceneByName(SceneName) is not null) return;
+        scenes.LoadScene(SceneName, LoadSceneMode.Additive);
     }
 
     /// <summary>Starts sliding the bar out.</summary>
