@@ -19,7 +19,7 @@ public sealed class SlotDialogTests : IDisposable
     public SlotDialogTests()
     {
         _table = new KlondikeTable(host =>
-            Resources.Register("GameSettings/Spider", new GameManagerSettings { GameName = "Spider", GameId = "Spider", IncludedToBuild = true, Scene = "Spider" }));
+            ExtraGame.Register("Spider", "Spider"));
         _steps = new MenuSteps(_table.Host);
         _table.Deal(7);
     }
