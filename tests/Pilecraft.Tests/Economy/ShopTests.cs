@@ -28,7 +28,7 @@ public sealed class ShopTests : IDisposable
         return item;
     }
 
-    private static EconomySettings Catalog() => new()
+    internal static EconomySettings Catalog() => new()
     {
         currencies =
         {
