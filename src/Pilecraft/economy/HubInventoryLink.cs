@@ -21,6 +21,11 @@ public sealed class HubInventoryLink : Component, IUpdatable
         if (Inventory.IsConnected(client.PlayerId)) return;
         new HubEconomyService(client).Select();
         Inventory.Connect(client.PlayerId);
-        Inventory.UpdateFromCloud(() => Log.Info("HubInventoryLink - holdings of " + client.PlayerId + " loaded"));
+        Log.Info("HubInventoryLink - the inventory of player " + client.PlayerId + " follows the server");
+        Inventory.UpdateFromCloud(() =>
+        {
+            if (Inventory.Current is { } inventory)
+                Log.Info("HubInventoryLink - balances: " + string.Join(", ", inventory.Currencies.Select(c => c.Key + " " + c.Value.LocalValue)));
+        });
     }
 }
