@@ -201,9 +201,9 @@ public sealed class ShopTests : IDisposable
         var panel = OpenPanel(() => PurchasePanel.Show(["coins"], ["Backs"], () => closed++));
         Assert.Equal(12, events.PixelDragThreshold);
 
+        _fx.Host.PressKey(KeyCode.Escape);                                     // the back key closes, as the close button does
+        Assert.Equal(1, closed);
         panel.Close();
-        panel.Close();
-
         Assert.Equal(1, closed);
         Assert.True(_fx.Host.StepUntil(() => !PurchasePanel.IsOpen && !Tarvik.Game.UI.UISceneTransition.IsRunning, 600), "the shop never closed");
         Assert.NotNull(GameObject.FindObjectOfType<PurchasePanelButton>());
