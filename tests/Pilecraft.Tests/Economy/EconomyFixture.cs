@@ -16,15 +16,18 @@ internal sealed class EconomyFixture : IDisposable
 
     private readonly bool _ownsFolder;
 
-    /// <summary>A fixture over <paramref name="folder"/> (a device that is started again later), or over a new folder.</summary>
-    public EconomyFixture(PlayerDataFolder? folder = null)
+    /// <summary>
+    /// A fixture over <paramref name="folder"/> (a device that is started again later), or over a new folder, with
+    /// <paramref name="settings"/> as the economy, or the small economy above.
+    /// </summary>
+    public EconomyFixture(PlayerDataFolder? folder = null, EconomySettings? settings = null)
     {
         _ownsFolder = folder is null;
         Folder = folder ?? new PlayerDataFolder();
         Host = Folder.StartHost();
         Now = Start;
         Inventory.Now = () => Now;
-        Resources.Register(EconomySettings.AssetName, Settings());
+        Resources.Register(EconomySettings.AssetName, settings ?? Settings());
     }
 
     public PlayerDataFolder Folder { get; }
