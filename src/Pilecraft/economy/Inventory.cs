@@ -600,13 +600,10 @@ public sealed partial class Inventory
         return true;
     }
 
-    /// <summary>Whether the promoted app is installed; no store on this machine reports installs.</summary>
-    public static Func<string, bool> IsAppInstalled { get; set; } = _ => false;
-
     public void CheckRewardStates()
     {
         foreach (var reward in RewardData.ToArray())
-            if (reward.State == "R" && IsAppInstalled(reward.InstallId)) DeliverReward(reward.InstallId);
+            if (reward.State == "R" && ServiceUtility.IsAppInstalled(reward.InstallId)) DeliverReward(reward.InstallId);
     }
 
     public void DeliverReward(string installId)
