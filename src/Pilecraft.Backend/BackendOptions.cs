@@ -17,12 +17,19 @@ public sealed record BackendOptions
 
     /// <summary>
     /// PBKDF2 rounds for new password hashes. Each hash records its own count, so lowering it (tests do) never
-    /// breaks existing accounts.
+    /// breaks existing accounts. From <see cref="PasswordHasher.MinIterations"/> to
+    /// <see cref="PasswordHasher.MaxIterations"/>: the server does not start with a count outside.
     /// </summary>
     public int PasswordIterations { get; init; } = 100_000;
 
     /// <summary>How long a session token stays valid after sign-in.</summary>
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>
+    /// How often the server deletes the sessions that have expired (once at start, then at this interval); an expired
+    /// token that is presented is deleted at once.
+    /// </summary>
+    public TimeSpan SessionSweepInterval { get; init; } = TimeSpan.FromHours(1);
 
     /// <summary>Largest value of one cloud data key, in bytes of its JSON text.</summary>
     public int MaxDataBytes { get; init; } = 64 * 1024;
