@@ -13,7 +13,7 @@ namespace Pilecraft.Tests.Economy;
 /// <summary>What happens to inventories between profiles: merging, renaming, download rewards and the pull from login data.</summary>
 public sealed class InventoryProfileTests : IDisposable
 {
-    private readonly EconomyFixture _fx = new();
+    private readonly EconomyFixture _fx = new(installedApps: ["com.spider", "com.stars"]);
 
     public void Dispose() => _fx.Dispose();
 
@@ -123,7 +123,6 @@ public sealed class InventoryProfileTests : IDisposable
         Assert.True(inv.ClaimReward("Stars", "com.stars", "stars", 5));      // a currency the economy lacks
         Assert.Equal("R", Reloaded("1").FindReward("com.spider")!.State);  // a claim is saved at once
 
-        Inventory.IsAppInstalled = id => id != "com.quiet";
         using var log = new LogCapture();
         inv.CheckRewardStates();
         inv.CheckRewardStates();                                            // delivered already: nothing more
