@@ -200,7 +200,13 @@ public sealed partial class Inventory
         if (!HasInventory(sourceId) || HasInventory(targetId)) return;
         string source = FileName(sourceId), target = FileName(targetId);
         if (source.Length == 0 || target.Length == 0) return;
-        if (File.Exists(source)) File.Move(source, target);
+        // Only a file moves: an inventory that was never saved would be dropped with nothing carried over.
+        if (!File.Exists(source))
+        {
+            Log.Warning($"Inventory.Rename() - inventory {sourceId} has no file yet; it stays as it is");
+            return;
+        }
+        File.Move(source, target);
         Remove(sourceId);
     }
 
@@ -603,6 +609,12 @@ public sealed partial class Inventory
     {
         if (!HasReward(installId) || HasRewarded(installId)) return;
         var reward = FindReward(installId)!;
+        // A currency this inventory does not keep would take nothing while the player is told of a reward.
+        if (!HasCurrency(reward.Currency))
+        {
+            Log.Warning($"Inventory.DeliverReward() - the reward for {installId} is in the unknown currency '{reward.Currency}'; it stays claimed");
+            return;
+        }
         reward.State = "D";
         AddCurrency(reward.Currency, reward.Reward, true);
         _SaveState();
