@@ -138,8 +138,12 @@ public sealed class DesktopInputTests : IDisposable
 
         _t.Host.PointerMove(hint);
         _t.Host.Advance(1f);
-        Assert.Contains(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");
+        var shown = Assert.Single(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");
         Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == tip.Text);
+        // The text sits in its box, which hangs below the button inside the window.
+        var box = Assert.Single(_t.Host.DrawList.Commands.OfType<QuadCommand>(), q => q.Owner?.GameObject.Name == "Tooltip").Bounds;
+        Assert.True(Vector2.Distance(box.Center, shown.Box.Center) < 0.5f, $"the text's box {shown.Box} is not centred in the tip {box}");
+        Assert.True(box.XMin >= 0 && box.XMax <= _t.Host.ScreenWidth && box.YMin > _t.Host.ScreenHeight - hint.Y, $"the tip {box} is not below its button inside the window");
         _t.Host.PointerMove(new Vector2(5, 5));
         _t.Host.Step(2);
         Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");
