@@ -82,10 +82,9 @@ public sealed class Tooltip : Component, IUpdatable
         var lr = (RectTransform)labelObject.Transform;
         lr.AnchorMin = Vector2.Zero;
         lr.AnchorMax = Vector2.One;
-        lr.SizeDelta = Vector2.Zero;
-        // A fresh rect keeps its local position under the new parent, which is the tip's top-left pivot here: the
-        // text would be centred on that corner, half of it off the window's edge.
+        // A fresh rect keeps its local position, the tip's pivot (its top-left corner); the label fills the tip.
         lr.AnchoredPosition = Vector2.Zero;
+        lr.SizeDelta = Vector2.Zero;
         _label = labelObject.AddComponent<Platform.UI.Text>();
         _label.Content = Text;
         _label.FontSize = FontSize;
