@@ -118,6 +118,25 @@ public sealed class ShopTests : IDisposable
         Assert.Null(GameObject.FindObjectOfType<MessageDialog>());
     }
 
+    [Fact]
+    public void A_second_press_while_the_answer_is_out_buys_nothing_more()
+    {
+        var inventory = _fx.Connect();
+        var cloud = new ShopCloud { Held = true };
+        cloud.Select();
+        var dialog = PurchaseDialog.Show(["coins"], ["Backs"], null)!;
+
+        dialog.panelItems[0].Buy();
+        dialog.panelItems[0].Buy();
+        Assert.Equal(["ocean"], cloud.Asked);
+
+        cloud.Answer();
+        Assert.Equal("ocean:Owned!,royal:300", Rows(dialog.panelItems));
+        Assert.Equal(70, inventory.GetCurrency("coins"));
+        dialog.panelItems[1].Buy();                                           // the next row is free to buy
+        Assert.Equal(["ocean", "royal"], cloud.Asked);
+    }
+
     public static TheoryData<bool, ServiceErrorCode, bool, string?> Errors => new()
     {
         // inventory connected, error the cloud answers, errors shown in the settings, message shown
@@ -231,7 +250,15 @@ public sealed class ShopTests : IDisposable
     private sealed class ShopCloud : ICloudService
     {
         public ServiceError? Refusal;
+        /// <summary>Answers wait for <see cref="Answer"/>, as a server's do.</summary>
+        public bool Held;
+        private readonly Queue<Action> _held = new();
         public List<string> Asked { get; } = new();
+
+        public void Answer()
+        {
+            while (_held.TryDequeue(out var answer)) answer();
+        }
 
         public void Select()
         {
@@ -247,16 +274,15 @@ public sealed class ShopTests : IDisposable
         public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
         {
             Asked.Add(itemId);
-            if (Refusal is not null)
-            {
-                errorCallback?.Invoke(Refusal);
-                return;
-            }
             var item = EconomyService.GetCatalogItem(itemId)!;
-            resultCallback?.Invoke(new PurchaseResult
-            {
-                PurchaseData = [new PurchasedItem { ItemId = itemId, Count = 1, PurchaseType = item.PurchaseType, Currency = virtualCurrency, Price = item.GetPriceTag(virtualCurrency) }],
-            });
+            Action answer = Refusal is { } refusal
+                ? () => errorCallback?.Invoke(refusal)
+                : () => resultCallback?.Invoke(new PurchaseResult
+                {
+                    PurchaseData = [new PurchasedItem { ItemId = itemId, Count = 1, PurchaseType = item.PurchaseType, Currency = virtualCurrency, Price = item.GetPriceTag(virtualCurrency) }],
+                });
+            if (Held) _held.Enqueue(answer);
+            else answer();
         }
 
         public bool IsLoggedIn => true;
