@@ -257,22 +257,7 @@ namespace Norvale.Economy
         public int activeCatalog;
 
         /// <summary>The cached asset, loaded on first use and again on every use while it is missing.</summary>
-        public static EconomySettings? Settings
-        {
-            get
-            {
-                if (s_settings is not null) return s_settings;
-                try
-                {
-                    s_settings = Resources.Load<EconomySettings>(AssetName);
-                }
-                catch (Exception e)
-                {
-                    Log.Warning("Failed to load economy settings: " + e.Message);
-                }
-                return s_settings;
-            }
-        }
+        public static EconomySettings? Settings => LoadCached(ref s_settings, AssetName, "Failed to load economy settings: ");
 
         public VirtualCurrency? GetCurrency(string id) => currencies.FirstOrDefault(c => c?.Id == id);
 

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Norvale.Economy;
 using Norvale.Services.Purchase;
 using Platform;
@@ -51,11 +53,22 @@ internal sealed class EconomyFixture : IDisposable
     public static PriceTag Price(string currency, int price, int seconds = 0)
         => new() { Currency = currency, Price = price, PriceType = seconds > 0 ? PriceType.Time : PriceType.Normal, Time = seconds };
 
+    /// <summary>The fixture's definitions as the settings file the game and the game-services server both read.</summary>
+    public static string SettingsJson() => JsonSerializer.Serialize(Settings(), new JsonSerializerOptions
+    {
+        IncludeFields = true,
+        Converters = { new JsonStringEnumConverter() },
+    });
+
     private static EconomySettings Settings()
     {
         var pack = Item("pack", PurchaseType.NonConsumable, "", Price("coins", 30));
         pack.BundleItems.Add(new BundleItem(BundleItemType.Currency) { ItemId = "gems", Quantity = 5 });
         pack.BundleItems.Add(new BundleItem(BundleItemType.Item) { ItemId = "potion", Quantity = 9 });
+        // The same contents, sold and settled by the game-services server.
+        var crown = Item("crown", PurchaseType.NonConsumable, "", Price("coins", 40));
+        crown.PurchaseHandleType = PurchaseHandleType.Cloud;
+        crown.BundleItems.AddRange(pack.BundleItems);
         return new EconomySettings
         {
             currencies =
@@ -99,6 +112,7 @@ internal sealed class EconomyFixture : IDisposable
                                 Item("free", PurchaseType.Free),
                                 Item("child-of-free", PurchaseType.Child, "free"),
                                 pack,
+                                crown,
                                 Item("sword", PurchaseType.NonConsumable, "pack", Price("coins", 20)),
                                 Item("potion", PurchaseType.Consumable, "", Price("coins", 10)),
                                 Item("vip", PurchaseType.Subscription, "", Price("coins", 50, 3600)),
