@@ -117,7 +117,6 @@ public sealed partial class Inventory
         Paused = false;
         UseJsonFile = true;
         Now = () => DateTime.Now;
-        IsAppInstalled = _ => false;
         InventoryStateChanged = null;
         UserConnected = null;
         UserDisconnected = null;

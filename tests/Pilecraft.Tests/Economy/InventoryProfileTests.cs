@@ -123,10 +123,17 @@ public sealed class InventoryProfileTests : IDisposable
         Assert.True(inv.ClaimReward("Stars", "com.stars", "stars", 5));      // a currency the economy lacks
         Assert.Equal("R", Reloaded("1").FindReward("com.spider")!.State);  // a claim is saved at once
 
-        Inventory.IsAppInstalled = id => id != "com.quiet";
         using var log = new LogCapture();
-        inv.CheckRewardStates();
-        inv.CheckRewardStates();                                            // delivered already: nothing more
+        Environment.SetEnvironmentVariable(HostOptions.InstalledAppsVariable, "com.spider,com.stars");
+        try
+        {
+            inv.CheckRewardStates();
+            inv.CheckRewardStates();                                        // delivered already: nothing more
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(HostOptions.InstalledAppsVariable, null);
+        }
 
         Assert.Equal((150, 1), (inv.GetCurrency("coins"), events));
         var saved = Reloaded("1");
