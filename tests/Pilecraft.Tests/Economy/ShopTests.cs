@@ -28,6 +28,13 @@ public sealed class ShopTests : IDisposable
         return item;
     }
 
+    private static CatalogItem SettledByServer(CatalogItem item)
+    {
+        item.PurchaseHandleType = PurchaseHandleType.Cloud;
+        return item;
+    }
+
+    /// <summary>Two currencies; card backs (one free, one the server settles itself), boosts, and a group named "All".</summary>
     internal static EconomySettings Catalog() => new()
     {
         currencies =
@@ -48,7 +55,7 @@ public sealed class ShopTests : IDisposable
                         {
                             Item("classic", PurchaseType.Free, EconomyFixture.Price("coins", 1)),
                             Item("ocean", PurchaseType.NonConsumable, EconomyFixture.Price("coins", 30), EconomyFixture.Price("gems", 2)),
-                            Item("royal", PurchaseType.NonConsumable, EconomyFixture.Price("coins", 300)),
+                            SettledByServer(Item("royal", PurchaseType.NonConsumable, EconomyFixture.Price("coins", 300))),
                         },
                     },
                     new CatalogGroup { Name = "Boosts", items = { Item("hints", PurchaseType.Consumable, EconomyFixture.Price("coins", 10)) } },
