@@ -64,8 +64,8 @@ public sealed class ShopServerTests
         Assert.Equal("300", panel.panelItems[1].price!.Content);
         Assert.Equal("220", panel.CurrencyValue.Content);
 
-        // The device's booking of the first purchase reaches the server with the next push.
-        Inventory.UpdateState();
+        // The device's booking of the first purchase reaches the server with the link's push (every five seconds).
+        device.Host.Advance(5.1f);
         Assert.True(device.Host.StepUntilAnswered(() => Inventory.Current!.taskCount == 0, Wait));
         int? served = null;
         new HubEconomyService(other).GetUserInventory(r => served = r.VirtualCurrencies.GetValueOrDefault("coins"), e => Assert.Fail(e.ErrorMessage));
