@@ -41,7 +41,7 @@ public sealed class ShopServerTests
         Assert.True(device.Host.StepUntilAnswered(() => Inventory.IsConnected(player) && EconomyService.GetCurrency("coins") == 250, Wait),
             "the server's balance never reached the inventory");
 
-        PurchasePanel.Show(["coins", "gems"], ["Backs"], null);
+        PurchasePanel.Show(["coins", "gems"], ["Card backs"], null);
         Assert.True(device.Host.StepUntil(() => PurchasePanel.IsOpen && !Tarvik.Game.UI.UISceneTransition.IsRunning, 600), "the shop never opened");
         var panel = PurchasePanel.Instance!;
         Assert.Equal("250", panel.CurrencyValue!.Content);

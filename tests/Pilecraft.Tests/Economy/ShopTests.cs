@@ -50,7 +50,7 @@ public sealed class ShopTests : IDisposable
                 {
                     new CatalogGroup
                     {
-                        Name = "Backs",
+                        Name = "Card backs",
                         items =
                         {
                             Item("classic", PurchaseType.Free, EconomyFixture.Price("coins", 1)),
@@ -80,13 +80,13 @@ public sealed class ShopTests : IDisposable
     public static TheoryData<string[], string[], string, string, bool, string, string> Offers => new()
     {
         // currencies, groups, group list, currency list, currency menu shown, rows, balance
-        { ["coins", "gems"], ["Backs", "Boosts"], "Backs,Boosts", "Coins,Gems", true, "ocean:30,royal:300", "100" },
-        { ["nope", "gems"], ["Backs"], "Backs", "Gems", true, "ocean:2", "5" },          // only the defined id counts; two were given
+        { ["coins", "gems"], ["Card backs", "Boosts"], "Card backs,Boosts", "Coins,Gems", true, "ocean:30,royal:300", "100" },
+        { ["nope", "gems"], ["Card backs"], "Card backs", "Gems", true, "ocean:2", "5" },          // only the defined id counts; two were given
         { ["coins"], ["Boosts"], "Boosts", "Coins", false, "hints:10", "100" },
         { ["coins"], ["All"], "All", "Coins", false, "ocean:30,royal:300,hints:10", "100" },
         { ["coins"], ["Missing", "Boosts"], "Boosts", "Coins", false, "hints:10", "100" },
         { ["coins"], ["Missing"], "", "Coins", false, "", "100" },
-        { [], ["Backs"], "Backs", "", true, "", "" },                                       // no currency, no rows
+        { [], ["Card backs"], "Card backs", "", true, "", "" },                                       // no currency, no rows
     };
 
     [Theory]
@@ -111,7 +111,7 @@ public sealed class ShopTests : IDisposable
         var inventory = _fx.Connect();
         var cloud = new ShopCloud();
         cloud.Select();
-        var panel = OpenPanel(() => PurchasePanel.Show(["coins", "gems"], ["Backs", "Boosts"], null));
+        var panel = OpenPanel(() => PurchasePanel.Show(["coins", "gems"], ["Card backs", "Boosts"], null));
         Assert.Equal("ocean:30,royal:300", Rows(panel.panelItems));
         Assert.Equal("100", panel.CurrencyValue!.Content);
 
@@ -131,7 +131,7 @@ public sealed class ShopTests : IDisposable
         var inventory = _fx.Connect();
         var cloud = new ShopCloud { Held = true };
         cloud.Select();
-        var dialog = PurchaseDialog.Show(["coins"], ["Backs"], null)!;
+        var dialog = PurchaseDialog.Show(["coins"], ["Card backs"], null)!;
 
         dialog.panelItems[0].Buy();
         dialog.panelItems[0].Buy();
@@ -160,7 +160,7 @@ public sealed class ShopTests : IDisposable
         if (connected) _fx.Connect();
         new ShopCloud { Refusal = new ServiceError(code, "cloud says " + (int)code) }.Select();
         if (!shown) Resources.Register(PurchasePanelSettings.AssetName, new PurchasePanelSettings { ShowErrorMessages = false });
-        var dialog = PurchaseDialog.Show(["coins"], ["Backs"], null)!;
+        var dialog = PurchaseDialog.Show(["coins"], ["Card backs"], null)!;
         _fx.Host.Step(60);
 
         dialog.panelItems[1].Buy();
@@ -201,7 +201,7 @@ public sealed class ShopTests : IDisposable
     public void A_group_change_rebuilds_the_rows_and_a_second_press_closes_the_list()
     {
         _fx.Connect();
-        var panel = OpenPanel(() => PurchasePanel.Show(["coins"], ["Backs", "Boosts"], null));
+        var panel = OpenPanel(() => PurchasePanel.Show(["coins"], ["Card backs", "Boosts"], null));
         var groups = panel.DropMenus[0]!;
         Assert.False(groups.Visible);
         groups.ShowDropList();
@@ -224,7 +224,7 @@ public sealed class ShopTests : IDisposable
         var events = EventSystem.Current!;
         events.PixelDragThreshold = 3;
         int closed = 0;
-        var panel = OpenPanel(() => PurchasePanel.Show(["coins"], ["Backs"], () => closed++));
+        var panel = OpenPanel(() => PurchasePanel.Show(["coins"], ["Card backs"], () => closed++));
         Assert.Equal(12, events.PixelDragThreshold);
 
         _fx.Host.PressKey(KeyCode.Escape);                                     // the back key closes, as the close button does
@@ -242,7 +242,7 @@ public sealed class ShopTests : IDisposable
         var events = EventSystem.Current!;
         events.PixelDragThreshold = 3;
         int? answer = null;
-        var dialog = PurchaseDialog.Show(["coins"], ["Backs"], r => answer = r)!;
+        var dialog = PurchaseDialog.Show(["coins"], ["Card backs"], r => answer = r)!;
         Assert.Equal(12, events.PixelDragThreshold);
 
         dialog.SendResponse(0);
