@@ -18,13 +18,15 @@ internal sealed class EconomyFixture : IDisposable
 
     /// <summary>
     /// A fixture over <paramref name="folder"/> (a device that is started again later), or over a new folder, with
-    /// <paramref name="settings"/> as the economy, or the small economy above.
+    /// <paramref name="settings"/> as the economy, or the small economy above; <paramref name="installedApps"/> are the
+    /// other apps the device reports as installed.
     /// </summary>
-    public EconomyFixture(PlayerDataFolder? folder = null, EconomySettings? settings = null)
+    public EconomyFixture(PlayerDataFolder? folder = null, EconomySettings? settings = null,
+                          IReadOnlyList<string>? installedApps = null)
     {
         _ownsFolder = folder is null;
         Folder = folder ?? new PlayerDataFolder();
-        Host = Folder.StartHost();
+        Host = Folder.StartHost(installedApps);
         Now = Start;
         Inventory.Now = () => Now;
         Resources.Register(EconomySettings.AssetName, settings ?? Settings());

@@ -13,7 +13,7 @@ namespace Pilecraft.Tests.Economy;
 /// <summary>What happens to inventories between profiles: merging, renaming, download rewards and the pull from login data.</summary>
 public sealed class InventoryProfileTests : IDisposable
 {
-    private readonly EconomyFixture _fx = new();
+    private readonly EconomyFixture _fx = new(installedApps: ["com.spider", "com.stars"]);
 
     public void Dispose() => _fx.Dispose();
 

@@ -163,7 +163,7 @@ public sealed class ShopTests : IDisposable
         var dialog = PurchaseDialog.Show(["coins"], ["Card backs"], null)!;
         _fx.Host.Step(60);
 
-        dialog.panelItems[1].Buy();
+        dialog.panelItems[0].Buy();                                                  // affordable: the cloud decides
 
         var box = GameObject.FindObjectOfType<MessageDialog>();
         if (message is null) Assert.Null(box);
