@@ -124,16 +124,8 @@ public sealed class InventoryProfileTests : IDisposable
         Assert.Equal("R", Reloaded("1").FindReward("com.spider")!.State);  // a claim is saved at once
 
         using var log = new LogCapture();
-        Environment.SetEnvironmentVariable(HostOptions.InstalledAppsVariable, "com.spider,com.stars");
-        try
-        {
-            inv.CheckRewardStates();
-            inv.CheckRewardStates();                                        // delivered already: nothing more
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(HostOptions.InstalledAppsVariable, null);
-        }
+        inv.CheckRewardStates();
+        inv.CheckRewardStates();                                            // delivered already: nothing more
 
         Assert.Equal((150, 1), (inv.GetCurrency("coins"), events));
         var saved = Reloaded("1");
