@@ -5,6 +5,7 @@ using Norvale.Services.Cloud;
 using Norvale.Services.Login;
 using Norvale.Services.Purchase;
 using Norvale.UI.Purchase;
+using Pilecraft.Tests.Toolkit;
 using Platform;
 
 namespace Pilecraft.Tests.Economy;
@@ -209,8 +210,15 @@ public sealed class ShopTests : IDisposable
         Assert.False(groups.Visible);
 
         groups.ShowDropList();
+        _fx.Host.Click(ToolkitFixture.Centre(panel.panelItems[1]));                          // a press elsewhere closes the list
+        Assert.False(groups.Visible);
+        Assert.Equal("Card backs", groups.Selected);
+
+        _fx.Host.Click(ToolkitFixture.Centre(groups));                                         // the list's own button opens it
+        Assert.True(groups.Visible);
         Assert.Equal(2, groups.menuItems.Count);
-        groups.menuItems[1].Clicked();
+        _fx.Host.Step(1);                                                       // the new entries are laid out
+        _fx.Host.Click(ToolkitFixture.Centre(groups.menuItems[1]));
 
         Assert.Equal("hints:10", Rows(panel.panelItems));
         _fx.Host.Step(1);
