@@ -1,5 +1,6 @@
 using Norvale.Economy;
 using Norvale.UI.Purchase;
+using Pilecraft.Tests.Data;
 using Platform;
 
 namespace Pilecraft.Tests.Economy;
@@ -10,15 +11,9 @@ namespace Pilecraft.Tests.Economy;
 /// </summary>
 public sealed class ShopDataTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "pilecraft-shop-data-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost? _host;
+    private readonly ResourceFolder _files = new();
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        try { Directory.Delete(_root, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _files.Dispose();
 
     private const string Economy = """
         { "type": "Norvale.Economy.EconomySettings",
@@ -71,10 +66,10 @@ public sealed class ShopDataTests : IDisposable
     /// <summary>Writes the three files, loads the one named by <paramref name="where"/> (all three for "all"); the load error, or "".</summary>
     private string Load(string economy, string scene, string decorations, string where)
     {
-        Write("NVEconomySettings.json", economy);
-        Write("Scenes/Bad.json", scene);
-        Write("PurchasePanelSettings.json", decorations);
-        _host = new HeadlessHost(new HostOptions { AppDataPath = _root });
+        _files.Write("NVEconomySettings.json", economy);
+        _files.Write("Scenes/Bad.json", scene);
+        _files.Write("PurchasePanelSettings.json", decorations);
+        _files.Start();
         try
         {
             if (where is "economy" or "all") Resources.Load<EconomySettings>(EconomySettings.AssetName);
@@ -88,16 +83,5 @@ public sealed class ShopDataTests : IDisposable
         }
     }
 
-    private static string Replace(string json, string text, string replacement)
-    {
-        Assert.Contains(text, json);
-        return json.Replace(text, replacement);
-    }
-
-    private void Write(string path, string text)
-    {
-        string full = Path.Combine(_root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    private static string Replace(string json, string text, string replacement) => ResourceFolder.Replace(json, text, replacement);
 }
