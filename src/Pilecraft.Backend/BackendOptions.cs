@@ -46,6 +46,9 @@ public sealed record BackendOptions
     /// <summary>Switches for testing the game's ad handling: no fill, failing loads, slow answers. Changeable while running.</summary>
     public AdTestSwitches AdTest { get; init; } = new();
 
+    /// <summary>The items "POST /api/economy/purchase" sells, from the game's economy definitions. Changeable while running.</summary>
+    public Features.ShopCatalog Shop { get; init; } = new();
+
     /// <summary>The key -> text document served by "GET /api/remote-settings". Changeable while running.</summary>
     public RemoteSettingsDocument RemoteSettings { get; init; } = new();
 

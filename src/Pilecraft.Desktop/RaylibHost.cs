@@ -407,7 +407,7 @@ public sealed partial class RaylibHost : Host
         _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn, _picture?.PixelsRedrawn ?? (long)list.Width * list.Height);
         if (firstScreen && !_firstScreenShown)
         {
-            // Smoke tests and the window benchmark wait for this line: the start scene is on screen.
+            // Smoke tests wait for this line (on standard output with --log-console): the start scene is on screen.
             _firstScreenShown = true;
             long unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             Log.Info($"RaylibHost.Run() - first frame drawn {RealTimeSinceStartup * 1000:0} ms after start (unix ms {unixMs})");
@@ -422,7 +422,7 @@ public sealed partial class RaylibHost : Host
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllBytes(full, png);
-            Log.Info($"RaylibHost.SaveScreenshot() - screenshot saved to {full}");
+            Log.Notice($"RaylibHost.SaveScreenshot() - screenshot saved to {full}");
         }
         catch (Exception e)
         {

@@ -140,6 +140,12 @@ public sealed class DesktopInputTests : IDisposable
         _t.Host.Advance(1f);
         Assert.Contains(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");
         Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == tip.Text);
+        // The words sit on the tip's dark plate, inside the window.
+        var words = _t.Host.DrawList.Texts.Single(t => t.Text == "Show a possible move");
+        var plate = _t.Host.DrawList.Commands.OfType<QuadCommand>().Single(q => q.Owner?.GameObject.Name == "Tooltip").Bounds;
+        Assert.True(words.Box.XMin >= plate.XMin - 0.5f && words.Box.XMax <= plate.XMax + 0.5f
+            && words.Box.YMin >= plate.YMin - 0.5f && words.Box.YMax <= plate.YMax + 0.5f, $"text {words.Box} is not on its plate {plate}");
+        Assert.True(words.Box.XMin >= 0f, $"text {words.Box} starts left of the window");
         _t.Host.PointerMove(new Vector2(5, 5));
         _t.Host.Step(2);
         Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");
