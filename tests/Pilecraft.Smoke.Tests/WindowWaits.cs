@@ -27,8 +27,8 @@ public static class WindowWaits
     /// <summary>
     /// Screenshots until one satisfies <paramref name="condition"/> and the window has stopped changing (three pictures
     /// in a row, a quarter second apart, each differing from the one before in fewer than <paramref name="stillPixels"/>
-    /// pixels of <paramref name="region"/>, the whole window by default); that picture, or a failure with the
-    /// program's output.
+    /// pixels of <paramref name="region"/>, the whole window by default, and in fewer than a fiftieth of a small
+    /// region); that picture, or a failure with the program's output.
     /// </summary>
     public static Picture WaitForSettled(this DesktopApp app, string fileName, Func<Picture, bool> condition, string failure,
         Rect? region = null, int stillPixels = StillPixels, double seconds = Deadline)
@@ -41,10 +41,12 @@ public static class WindowWaits
             var taken = DateTime.UtcNow;
             var now = Picture.Load(app.Screenshot(fileName));
             var area = region ?? new Rect(0, 0, now.Width, now.Height);
+            // A small region is held to a share of its size: a card easing into place changes only its edges.
+            int limit = Math.Min(stillPixels, Math.Max(50, (int)(area.Width * area.Height / 50)));
             bool met = condition(now);
             // At rest over two gaps in a row: a deal or a fade can pause for a moment between its waves.
             still = met && last is not null && last.Width == now.Width && last.Height == now.Height
-                    && last.DifferingPixels(now, area, StillTolerance) < stillPixels ? still + 1 : 0;
+                    && last.DifferingPixels(now, area, StillTolerance) < limit ? still + 1 : 0;
             if (still >= 2) return now;
             if (DateTime.UtcNow > until)
                 throw new Xunit.Sdk.XunitException($"{failure} (within {seconds} s{(met ? "; the picture never came to rest" : "")})\n{app.Output}");
