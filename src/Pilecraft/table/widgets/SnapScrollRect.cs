@@ -132,6 +132,30 @@ public class SnapScrollRect : ScrollRect
         dragging = false;
     }
 
+    /// <summary>
+    /// One wheel notch moves the list to the neighbouring child: down (or right) to the next, up (or left) to the one
+    /// before. The content is carried past the half-way point and the snap glides it the rest of the way.
+    /// </summary>
+    public override void OnScroll(PointerEventData eventData)
+    {
+        if (!IsActive() || !Content.IsAlive() || dragging) return;
+        UpdateChildPositions();
+        if (childPositions is not { Length: > 0 }) return;
+        var delta = eventData.ScrollDelta;
+        float step = MathF.Abs(delta.Y) >= MathF.Abs(delta.X) ? -delta.Y : delta.X;
+        if (step == 0f) return;
+        var content = Content!;
+        var p = content.AnchoredPosition;
+        int from = Nearest(Horizontal ? p.X : p.Y, Horizontal);
+        int to = Math.Clamp(from + Math.Sign(step), 0, childPositions.Length - 1);
+        if (to == from) return;
+        child = -1;
+        var target = childPositions[to];
+        content.AnchoredPosition = Horizontal
+            ? new Vector2(p.X + (target.X - p.X) * 0.6f, p.Y)
+            : new Vector2(p.X, p.Y + (target.Y - p.Y) * 0.6f);
+    }
+
     public override void OnRectTransformDimensionsChange()
     {
         base.OnRectTransformDimensionsChange();
