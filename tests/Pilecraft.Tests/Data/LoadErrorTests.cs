@@ -65,7 +65,7 @@ public sealed class LoadErrorTests : IDisposable
         string message = where switch
         {
             "definition" => Assert.Throws<DataException>(() => Resources.Load<GameManagerSettings>("GameSettings/b")).Message,
-            "collection" => string.Join("\n", GameManagerSettings.CheckCollection(GameManagerSettings.Settings)),
+            "collection" => LeftOutOfTheCollection("Alpha"),
             _ => Assert.Throws<DataException>(() => new DataSceneSource().Build("Bad")).Message,
         };
 
@@ -88,6 +88,14 @@ public sealed class LoadErrorTests : IDisposable
         Assert.Equal(new[] { 0, 1 }, roots.Select(r => r.GetComponent<Deck>()).OfType<Deck>().Select(d => d.Id));
         foreach (var r in roots) GameObject.Destroy(r);
         Assert.Empty(GameManagerSettings.CheckCollection(GameManagerSettings.Settings));
+    }
+
+    /// <summary>Loads the collection, checks that the game was left out, and answers what the load said about it.</summary>
+    private static string LeftOutOfTheCollection(string gameId)
+    {
+        using var log = new LogCapture();
+        Assert.DoesNotContain(GameManagerSettings.Settings, s => s.GameId == gameId);
+        return string.Join("\n", log.AtLeast(LogLevel.Error));
     }
 
     private static string Replace(string json, string text, string replacement)

@@ -3,6 +3,7 @@ using MenuKitLibrary;
 using Pilecraft;
 using Pilecraft.Tests.Session;
 using Platform;
+using TestSupport;
 
 namespace Pilecraft.Tests.Table;
 
@@ -19,7 +20,7 @@ public sealed class SlotDialogTests : IDisposable
     public SlotDialogTests()
     {
         _table = new KlondikeTable(host =>
-            Resources.Register("GameSettings/Spider", new GameManagerSettings { GameName = "Spider", GameId = "Spider", IncludedToBuild = true, Scene = "Spider" }));
+            ExtraGame.Register("Spider", "Spider"));
         _steps = new MenuSteps(_table.Host);
         _table.Deal(7);
     }
@@ -83,6 +84,31 @@ public sealed class SlotDialogTests : IDisposable
         _steps.Closed(dialog);
         Assert.Equal(new[] { -1 }, _answers);
         Assert.All(dialog.slots, r => Assert.True(r.IsDestroyed));
+    }
+
+    public static TheoryData<string> BadThumbnails => new() { "a header claiming 50000x50000", "cut in half", "not an image" };
+
+    [Theory]
+    [MemberData(nameof(BadThumbnails))]
+    public void A_bad_thumbnail_shows_a_blank_picture_in_its_row_and_the_other_rows_keep_theirs(string what)
+    {
+        Saved("Klondike", 0);
+        Saved("Klondike", 1);
+        var good = File.ReadAllBytes(GameCamera.SnapShotName(1));
+        File.WriteAllBytes(GameCamera.SnapShotName(1), what switch
+        {
+            "a header claiming 50000x50000" => CraftedPng.WithClaimedSize(good, 50000, 50000),
+            "cut in half" => good[..(good.Length / 2)],
+            _ => "no picture"u8.ToArray(),
+        });
+
+        var dialog = LoadGameDialog.Show("", _answers.Add)!;
+        _steps.Open<LoadGameDialog>();
+        _table.Host.Step(10);
+
+        Assert.Equal(new[] { (true, Color.White), (false, Color.Black) }, dialog.slots.Select(r => (r.shotImage!.Sprite is not null, r.shotImage.Color)));
+        Assert.Equal(new[] { "Klondike " + Today + " (0)", "Klondike " + Today + " (1)" }, Shown<LoadGameSlot>(dialog.ContentView!));
+        Assert.True(File.Exists(GameCamera.SnapShotName(1)));   // shown blank, not deleted: it goes with its save
     }
 
     [Fact]

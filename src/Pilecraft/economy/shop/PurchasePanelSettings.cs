@@ -1,0 +1,36 @@
+using Platform;
+
+namespace Norvale.UI.Purchase;
+
+/// <summary>A plate or ribbon drawn over the row of one item: its picture and its caption.</summary>
+[Serializable]
+public sealed class PurchasePanelPlate
+{
+    public string itemId = "";
+    public Sprite? sprite;
+    public string text = "";
+}
+
+/// <summary>
+/// The shop's settings asset "PurchasePanelSettings": whether purchase errors are shown, and the plates and ribbons
+/// of single items. Optional: without it errors are shown and no row has a decoration.
+/// </summary>
+public sealed class PurchasePanelSettings : SettingsAsset
+{
+    public const string AssetName = "PurchasePanelSettings";
+
+    public bool ShowErrorMessages = true;
+    public PurchasePanelPlate[]? plates;
+    public PurchasePanelPlate[]? ribbons;
+
+    /// <summary>The asset, asked of the resources on every use (they keep it for the run); null when it is not shipped.</summary>
+    public static PurchasePanelSettings? Settings
+        => Resources.Exists(AssetName) ? Resources.Load<PurchasePanelSettings>(AssetName) : null;
+
+    public static PurchasePanelPlate? FindPlate(string itemId) => Find(Settings?.plates, itemId);
+
+    public static PurchasePanelPlate? FindRibbon(string itemId) => Find(Settings?.ribbons, itemId);
+
+    private static PurchasePanelPlate? Find(PurchasePanelPlate[]? list, string itemId)
+        => list?.FirstOrDefault(p => p is not null && p.itemId == itemId);
+}
