@@ -168,7 +168,7 @@ public sealed class DesktopInputTests : IDisposable
         Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play, 120));
         _t.Host.Step(2);
         Assert.True(home.LooksEnabled);
-        Assert.True(ButtonActive.Get("ButtonLayout")!.LooksEnabled);
+        Assert.False(ButtonActive.Get("ButtonLayout")!.Enable);   // Klondike has one landscape layout: nothing to switch to
     }
 
     [Fact]
