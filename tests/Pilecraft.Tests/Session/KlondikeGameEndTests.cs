@@ -459,6 +459,27 @@ public sealed class KlondikeGameEndTests : IDisposable
         Assert.Empty(GameObject.FindObjectsOfType<HintMark>());
     }
 
+    [Fact]
+    public void A_hint_shows_at_once_around_its_card_and_pulses_out_from_under_it_within_the_first_second()
+    {
+        _t.Deal(Seed);
+        _t.Host.Step(2);
+        var card = Driver.hintCards.First(c => c.CurrDeck?.Name != "Stock");
+        _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHint"));
+        var mark = Assert.Single(card.GetComponentsInChildren<HintMark>());
+
+        // The mark is the card's own shape under it: it shows around the card while it is grown past the card's size.
+        float strongest = 0f, widest = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _t.Host.Step();
+            strongest = MathF.Max(strongest, mark.Color.A);
+            if (mark.Color.A > 0.9f) widest = MathF.Max(widest, mark.Transform.LocalScale.X);
+        }
+        Assert.True(strongest > 0.9f, $"the mark reached only alpha {strongest} in its first second");
+        Assert.True(widest > 1.04f, $"at full colour the mark grew at most to {widest} of the card's size in its first second");
+    }
+
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
