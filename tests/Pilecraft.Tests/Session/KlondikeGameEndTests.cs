@@ -460,6 +460,21 @@ public sealed class KlondikeGameEndTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_button_marks_the_movable_cards_of_a_game_resumed_from_its_autosave()
+    {
+        _t.Deal(Seed);
+        _t.Rest();
+        GameStateManager.Instance.SaveGame();
+        _t.Host.LoadScene("Klondike");                             // the table opens again on its autosave
+        Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play && !TaskManager.Instance.IsBusy, 300), "the autosave was not resumed");
+        _t.Host.Step(2);
+
+        _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHint"));
+        var marked = GameObject.FindObjectsOfType<HintMark>().Select(m => m.Transform.Parent?.GameObject.GetComponent<Card>()?.CurrDeck?.Name).Order();
+        Assert.Equal(new[] { "Stock", "Tableau6" }, marked);      // the ace of hearts and the stock's top card, as after the deal
+    }
+
+    [Fact]
     public void A_hint_shows_at_once_around_its_card_and_pulses_out_from_under_it_within_the_first_second()
     {
         _t.Deal(Seed);
