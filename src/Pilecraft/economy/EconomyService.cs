@@ -56,16 +56,27 @@ public static class EconomyService
     {
         get
         {
-            if (!s_announced)
-            {
-                s_announced = true;
-                Log.Info("EconomyService()");
-            }
+            Announce();
             return Inv.Current;
         }
     }
 
-    private static EconomySettings? Settings => EconomySettings.Settings;
+    private static EconomySettings? Settings
+    {
+        get
+        {
+            Announce();
+            return EconomySettings.Settings;
+        }
+    }
+
+    /// <summary>The facade's first use, whichever operation it is, is logged once.</summary>
+    private static void Announce()
+    {
+        if (s_announced) return;
+        s_announced = true;
+        Log.Info("EconomyService()");
+    }
 
     // Catalog queries.
 

@@ -107,16 +107,24 @@ public sealed class InventorySyncTests
         var inv = device.Connect();
         EconomyService.InitBits("bits", "80");
         EconomyService.AddBit("bits", 5);
+        inv.AddBit("stray", 2);                                 // recorded, though "stray" is no user-data key
 
         Inventory.UpdateState();
         Settle(device, inv);
         Assert.Empty(inv.BitFields);
-        Assert.Single(inv.BitData);
-        Assert.Single(inv.BitData);                             // the single bit waits for the next push
+        Assert.Equal(2, inv.BitData.Count);
+        Assert.Single(inv.BitData, b => b.KeyName == "bits");   // the single bit waits for the next push
         Inventory.UpdateState();
         Settle(device, inv);
-        Assert.Empty(inv.BitData);
+        Assert.Equal("stray", Assert.Single(inv.BitData).KeyName);   // never sent, still pending
         Assert.Equal(("82", "82"), (inv.UserData["bits"].LocalValue, inv.UserData["bits"].CloudValue));
+
+        // Asked directly, a bit of a key that is no user-data key is not sent either; the caller hears false at once.
+        var answers = new List<bool>();
+        inv.Cloud_AddBit("stray", 2, answers.Add);
+        inv.Cloud_DelBit("stray", 2, answers.Add);
+        Assert.Equal([false, false], answers);
+        Assert.Equal(0, inv.taskCount);
     }
 
     [Fact]
