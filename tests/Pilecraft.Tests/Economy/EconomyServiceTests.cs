@@ -236,6 +236,43 @@ public sealed class EconomyServiceTests : IDisposable
         Assert.Equal([ServiceErrorCode.InsufficientFunds, ServiceErrorCode.ServiceNotAvailable, ServiceErrorCode.ServiceNotAvailable], failed);
     }
 
+    [Theory]
+    [InlineData("free", "coins", 1192, "Item is already owned.", "free")]
+    [InlineData("child-of-free", "coins", 1192, "Item is already owned.", "child-of-free")]
+    [InlineData("nothing", "coins", 1004, "Product not found!", null)]           // an unknown item passes no item
+    [InlineData("sword", "coins", 1001, "Service not selected.", "sword")]       // a normal price goes to the cloud facade
+    [InlineData("sword", "gems", 1105, "Item has no price in gems.", "sword")]
+    public void A_refused_purchase_reports_its_code_and_message_to_the_event_and_then_the_caller(string item, string currency, int code, string message, string? failedItem)
+    {
+        _fx.Connect();
+        var order = new List<string>();
+        EconomyService.PurchaseFailed += (i, c, e) => order.Add($"event {i?.ItemId ?? "-"} {c} {(int)e.ErrorCode}");
+        EconomyService.PurchaseSucceeded += (_, _) => order.Add("succeeded");
+        ServiceError? error = null;
+        EconomyService.PurchaseItem(item, currency, _ => order.Add("result"), e =>
+        {
+            error = e;
+            order.Add("caller");
+        });
+        Assert.Equal([$"event {failedItem ?? "-"} {currency} {code}", "caller"], order);
+        Assert.Equal((code, message), ((int)error!.ErrorCode, error.ErrorMessage));
+        Assert.Equal(100, EconomyService.GetCurrency("coins"));
+    }
+
+    [Fact]
+    public void An_unlock_without_a_cloud_service_reports_1001_through_its_failure_event()
+    {
+        _fx.Connect();
+        var failed = new List<(string? Item, int Code)>();
+        EconomyService.UnlockFailed += (i, e) => failed.Add((i?.ItemId, (int)e.ErrorCode));
+        EconomyService.UnlockSucceeded += _ => Assert.Fail("nothing is unlocked without a cloud service");
+        ServiceError? error = null;
+        EconomyService.UnlockItem("sword", _ => Assert.Fail("no result"), e => error = e);
+        EconomyService.UnlockItem("nothing", null, null);
+        Assert.Equal([("sword", 1001), (null, 1001)], failed);
+        Assert.Equal("Service not selected.", error!.ErrorMessage);
+    }
+
     [Fact]
     public void Catalog_look_ups_and_price_texts()
     {
