@@ -128,6 +128,27 @@ public sealed class InventorySyncTests
     }
 
     [Fact]
+    public async Task Game_data_kept_in_the_cloud_are_fetched_from_the_server_and_saved()
+    {
+        await using var backend = await TestBackend.StartAsync(configure: o => o with
+        {
+            GameData = new Dictionary<string, string> { ["motd"] = "tournament today", ["local"] = "not for this device" },
+        });
+        await BackendAccount.CreateAsync(backend.Url, "Ana", Password);
+        using var device = new EconomyFixture();
+        await SignInAsync(device, backend.Url);
+        var inv = device.Connect();
+        int events = 0;
+        Inventory.InventoryStateChanged += () => events++;
+
+        inv.Cloud_GetGameData();                                // asks for the keys kept in the cloud only
+        Settle(device, inv);
+        Assert.Equal(("tournament today", "x"), (EconomyService.GetGameDataString("motd", ""), EconomyService.GetGameDataString("local", "")));
+        Assert.Equal(1, events);
+        Assert.Contains("tournament today", File.ReadAllText(Inventory.FileName("1")));
+    }
+
+    [Fact]
     public async Task Two_devices_that_both_spend_offline_converge_with_nothing_lost()
     {
         await using var backend = await TestBackend.StartAsync();
