@@ -162,6 +162,9 @@ public sealed class AccountsTests
     private static async Task<List<string>> SessionPlayersAsync(TestBackend backend)
         => await backend.Server.Store.QueryAsync("SELECT player_id FROM sessions ORDER BY player_id", r => r.GetString(0));
 
+    private static Task<TestBackend> StartWithHourSessionsAsync(string store, TestClock clock, TimeSpan sweep)
+        => TestBackend.StartAsync(store, o => o with { Clock = clock.Now, SessionLifetime = TimeSpan.FromHours(1), SessionSweepInterval = sweep });
+
     /// <summary>Ada's session is 70 minutes old (expired), Grace's 20 minutes (live), with a lifetime of one hour.</summary>
     private static async Task<(ApiClient Ada, string AdaId, ApiClient Grace, string GraceId)> OneExpiredOneLiveAsync(TestBackend backend, TestClock clock)
     {
@@ -179,10 +182,7 @@ public sealed class AccountsTests
     public async Task An_expired_session_presented_is_refused_and_deleted_while_live_ones_stay(string store)
     {
         var clock = new TestClock();
-        await using var backend = await TestBackend.StartAsync(store, o => o with
-        {
-            Clock = clock.Now, SessionLifetime = TimeSpan.FromHours(1), SessionSweepInterval = TimeSpan.FromDays(1),
-        });
+        await using var backend = await StartWithHourSessionsAsync(store, clock, sweep: TimeSpan.FromDays(1));
         var (ada, adaId, grace, graceId) = await OneExpiredOneLiveAsync(backend, clock);
         using (ada)
         using (grace)
@@ -200,10 +200,7 @@ public sealed class AccountsTests
     public async Task Expired_sessions_never_presented_again_are_deleted_by_the_sweep(string store)
     {
         var clock = new TestClock();
-        await using var backend = await TestBackend.StartAsync(store, o => o with
-        {
-            Clock = clock.Now, SessionLifetime = TimeSpan.FromHours(1), SessionSweepInterval = TimeSpan.FromMilliseconds(100),
-        });
+        await using var backend = await StartWithHourSessionsAsync(store, clock, sweep: TimeSpan.FromMilliseconds(100));
         var (ada, _, grace, graceId) = await OneExpiredOneLiveAsync(backend, clock);
         using (ada)
         using (grace)

@@ -29,15 +29,22 @@ public sealed class ConsoleOutputTests(XDisplay display) : IDisposable
         }
     }
 
+    /// <summary>A run of the Klondike table that saves a screenshot and exits with 0 (as a player runs it, or with --log-console).</summary>
+    private DesktopApp ScreenshotRun(bool asPlayer, string name, out string shot)
+    {
+        shot = Path.Combine(DesktopApp.ArtifactsFolder, name);
+        File.Delete(shot);
+        string[] args = { "--data", _data, "--scene", "Klondike", "--screenshot", shot, "--frames", "20" };
+        var app = asPlayer ? DesktopApp.StartAsPlayer(display.Name, args) : DesktopApp.Start(display.Name, args);
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
+        return app;
+    }
+
     [Fact]
     public void A_normal_start_prints_only_what_the_player_asked_for_and_logs_the_rest_to_the_file()
     {
-        string shot = Path.Combine(DesktopApp.ArtifactsFolder, "console-klondike.png");
-        File.Delete(shot);
+        using var app = ScreenshotRun(asPlayer: true, "console-klondike.png", out string shot);
 
-        using var app = DesktopApp.StartAsPlayer(display.Name, "--data", _data, "--scene", "Klondike", "--screenshot", shot, "--frames", "20");
-
-        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
         var printed = app.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(new[] { "RaylibHost.SaveScreenshot() - screenshot saved to " + shot }, printed);
         Assert.DoesNotContain("[error]", app.Output);
@@ -66,12 +73,8 @@ public sealed class ConsoleOutputTests(XDisplay display) : IDisposable
     [Fact]
     public void Asked_for_every_line_standard_output_has_the_info_lines_but_raylib_stays_at_debug_level()
     {
-        string shot = Path.Combine(DesktopApp.ArtifactsFolder, "console-klondike-all.png");
-        File.Delete(shot);
+        using var app = ScreenshotRun(asPlayer: false, "console-klondike-all.png", out _);
 
-        using var app = DesktopApp.Start(display.Name, "--data", _data, "--scene", "Klondike", "--screenshot", shot, "--frames", "20");
-
-        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("RaylibHost.Run() - first frame drawn", app.StandardOutput);
         // Raylib's info lines (printed as "INFO: ..." by raylib itself) come through our log, and only with --verbose.
         Assert.DoesNotContain("INFO:", app.Output);

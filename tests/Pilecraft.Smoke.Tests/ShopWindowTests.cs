@@ -11,8 +11,9 @@ using Task = System.Threading.Tasks.Task;
 
 /// <summary>
 /// The shop test screen in the real window, signed in to a game-services server started here that holds the player's
-/// coins: SHOP opens the shop screen with the card backs priced in coins and the served balance, CLOSE comes back,
-/// and SHOP DIALOG shows the same shop as a dialog. Pictures: shop-*.png.
+/// coins and sells the shipped catalog: SHOP opens the shop screen with the card backs priced in coins and the served
+/// balance, the currency list reprices them, BUY makes a back "Owned", CLOSE comes back, and SHOP DIALOG shows the
+/// same shop as a dialog. Pictures: shop-*.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ShopWindowTests : IDisposable
@@ -33,6 +34,8 @@ public sealed class ShopWindowTests : IDisposable
     public async Task The_shop_opens_as_a_screen_and_as_a_dialog_with_the_served_balance()
     {
         await using var backend = await TestBackend.StartAsync();
+        // The server sells what the game ships.
+        backend.Server.Options.Shop.ReplaceFromJson(File.ReadAllText(Path.Combine(DesktopApp.RepositoryRoot, "src", "Pilecraft", "resources", "NVEconomySettings.json")));
         using (var http = new HttpClient { BaseAddress = backend.Url })
         {
             var signUp = await http.PostAsJsonAsync("api/auth/signup", new { username = "Ada", password = Password });
@@ -64,6 +67,15 @@ public sealed class ShopWindowTests : IDisposable
         app.WaitForPicture("shop-1-list.png", p => p.IsNear(640, 230, Color.FromBytes(0xFF, 0xFF, 0xFF), 8), "the currency list never opened");
         XPointer.Click(_display.Name, app.Window, new Vector2(640, 230));
         app.WaitForPicture("shop-1-gems.png", p => p.IsNear(640, 230, RowColour, 8) && PriceInk(p) == 0, "choosing Gems did not reprice the rows");
+        XPointer.Click(_display.Name, app.Window, new Vector2(640, 124));
+        app.WaitForPicture("shop-1-list.png", p => p.IsNear(640, 180, Color.FromBytes(0xFF, 0xFF, 0xFF), 8), "the currency list never opened again");
+        XPointer.Click(_display.Name, app.Window, new Vector2(640, 180));
+        app.WaitForPicture("shop-1-coins.png", p => p.IsNear(640, 180, RowColour, 8) && PriceInk(p) > 0, "choosing Coins did not price the rows in coins again");
+
+        // BUY on the ocean back: the server prices it, the device books it, and the row shows "Owned" without its button.
+        XPointer.Click(_display.Name, app.Window, new Vector2(1140, 227));
+        app.WaitForPicture("shop-1-owned.png", p => p.IsNear(1140, 227, RowColour, 12) && p.IsNear(1140, 347, BuyColour, 20),
+            "the bought back never showed Owned");
 
         XPointer.Click(_display.Name, app.Window, new Vector2(100, 44));
         app.WaitForPicture("shop-2-back.png", p => p.IsNear(400, 276, ScreenColour, 12) && p.IsNear(640, 480, Color.FromBytes(0xF5, 0xC7, 0x40), 20),

@@ -304,5 +304,31 @@ namespace Norvale.Economy
         public GameStatistic? GetStatistic(int localId, string dataId) => statistics.FirstOrDefault(s => s.LocalId == localId && s.DataId == dataId);
 
         public GameStatistic[] GetStatisticsWithDataId(string dataId) => statistics.Where(s => s.DataId == dataId).ToArray();
+
+        /// <summary>
+        /// Checks the names the file uses once it is read: every currency id given once, every price in a defined
+        /// currency, item ids given once per catalog and every parent an item of that catalog.
+        /// </summary>
+        protected internal override void OnLoaded()
+        {
+            var errors = new List<string>();
+            var currencyIds = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < currencies.Count; i++)
+                if (currencies[i] is { } c && !currencyIds.Add(c.Id)) errors.Add($"currencies[{i}].Id: '{c.Id}' is given twice");
+            for (int k = 0; k < catalogs.Count; k++)
+            {
+                var items = catalogs[k].groups.SelectMany((g, gi) => g.items.Select((item, ii) => (Item: item, Path: $"catalogs[{k}].groups[{gi}].items[{ii}]"))).ToList();
+                var ids = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var (item, path) in items)
+                {
+                    if (item.ItemId.Length > 0 && !ids.Add(item.ItemId)) errors.Add($"{path}.ItemId: '{item.ItemId}' is given twice in the catalog");
+                    for (int t = 0; t < item.Prices.Count; t++)
+                        if (!currencyIds.Contains(item.Prices[t].Currency)) errors.Add($"{path}.Prices[{t}].Currency: '{item.Prices[t].Currency}': no currency of that id");
+                }
+                foreach (var (item, path) in items)
+                    if (item.Parent.Length > 0 && item.Parent != "none" && !ids.Contains(item.Parent)) errors.Add($"{path}.Parent: '{item.Parent}': no item of that id in the catalog");
+            }
+            if (errors.Count > 0) throw new InvalidOperationException(string.Join("; ", errors));
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Platform;
 /// an answer may be at most <see cref="MaxBytes"/> long and must arrive within <see cref="Timeout"/>; the bytes are
 /// decoded with <see cref="Png"/>'s size checks, so a header that claims a huge picture allocates nothing. The
 /// transfer and the decoding run off the main thread; the texture (or null) is handed over on the main thread.
-/// Every refusal is logged in one line and answered with null, never thrown.
+/// Every refusal is logged in one line, on the main thread, and answered with null, never thrown.
 /// </summary>
 public sealed class PictureDownloader
 {
@@ -109,9 +109,8 @@ public sealed class PictureDownloader
                 return (null, $"is {declared} bytes, more than the {MaxBytes} a picture may have");
             var bytes = await ReadCappedAsync(answer.Content, timeout.Token).ConfigureAwait(false);
             if (bytes is null) return (null, $"is longer than the {MaxBytes} bytes a picture may have");
-            // The decoder logs its own reason when the bytes are no picture or claim too many pixels.
-            var picture = Png.DecodePixels(bytes, $"PictureDownloader - '{address}'");
-            return (picture, null);
+            var picture = Png.TryDecodePixels(bytes, out string problem);
+            return (picture, picture is null ? "is refused: " + problem.TrimEnd('.') : null);
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {

@@ -8,15 +8,9 @@ namespace Pilecraft.Tests.Data;
 /// </summary>
 public sealed class LoadErrorTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "pilecraft-bad-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost? _host;
+    private readonly ResourceFolder _files = new();
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        try { Directory.Delete(_root, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _files.Dispose();
 
     private const string Scene = """
         { "objects": [
@@ -60,7 +54,7 @@ public sealed class LoadErrorTests : IDisposable
         Write("Scenes/Bad.json", Apply(Scene, "scene"));
         Write("GameSettings/a.json", Def("Zeta", 0, 1));
         Write("GameSettings/b.json", Apply(Apply(Def("Alpha", 2, 3), "definition"), "collection"));
-        _host = new HeadlessHost(new HostOptions { AppDataPath = _root });
+        _files.Start();
 
         string message = where switch
         {
@@ -80,7 +74,7 @@ public sealed class LoadErrorTests : IDisposable
         Write("Scenes/Bad.json", Scene);
         Write("GameSettings/a.json", Def("Zeta", 0, 1));
         Write("GameSettings/b.json", Def("Alpha", 2, 3));
-        _host = new HeadlessHost(new HostOptions { AppDataPath = _root });
+        _files.Start();
 
         var roots = new DataSceneSource().Build("Bad");
 
@@ -98,16 +92,7 @@ public sealed class LoadErrorTests : IDisposable
         return string.Join("\n", log.AtLeast(LogLevel.Error));
     }
 
-    private static string Replace(string json, string text, string replacement)
-    {
-        Assert.Contains(text, json);
-        return json.Replace(text, replacement);
-    }
+    private static string Replace(string json, string text, string replacement) => ResourceFolder.Replace(json, text, replacement);
 
-    private void Write(string path, string content)
-    {
-        var full = Path.Combine(_root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, content);
-    }
+    private void Write(string path, string content) => _files.Write(path, content);
 }

@@ -55,8 +55,8 @@ internal sealed class EconomyFixture : IDisposable
     public static PriceTag Price(string currency, int price, int seconds = 0)
         => new() { Currency = currency, Price = price, PriceType = seconds > 0 ? PriceType.Time : PriceType.Normal, Time = seconds };
 
-    /// <summary>The fixture's definitions as the settings file the game and the game-services server both read.</summary>
-    public static string SettingsJson() => JsonSerializer.Serialize(Settings(), new JsonSerializerOptions
+    /// <summary>The fixture's definitions (or <paramref name="settings"/>) as the settings file the game and the game-services server both read.</summary>
+    public static string SettingsJson(EconomySettings? settings = null) => JsonSerializer.Serialize(settings ?? Settings(), new JsonSerializerOptions
     {
         IncludeFields = true,
         Converters = { new JsonStringEnumConverter() },

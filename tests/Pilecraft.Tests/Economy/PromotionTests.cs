@@ -177,7 +177,8 @@ public sealed class PromotionTests
     [Fact]
     public void Reward_rows_follow_the_reward_from_load_to_claimed_to_rewarded_and_pay_when_the_app_is_installed()
     {
-        using var f = new EconomyFixture();
+        // Gamma is installed on this device as soon as the player goes to fetch it; Delta never is.
+        using var f = new EconomyFixture(installedApps: ["com.x.other", "com.x.gamma"]);
         var inventory = f.Connect();
         Serve(Promotions());
         f.Host.LoadScene("PromotionDemo");
@@ -192,37 +193,37 @@ public sealed class PromotionTests
         Assert.Equal("100", list.CurrencyValue!.Content);
 
         // LOAD registers the reward and opens the store page (its web form here).
-        f.Host.Click(ToolkitFixture.Centre(Row("Gamma").loadButton!));
-        Assert.True(inventory.HasReward("com.x.gamma"));
-        Assert.Equal(["https://play.google.com/store/apps/details?id=com.x.gamma"], f.Host.OpenedUrls);
-        // The row keeps its text until the list is built again.
-        Assert.Equal("LOAD", Row("Gamma").task);
+        f.Host.Click(ToolkitFixture.Centre(Row("Delta").loadButton!));
+        Assert.True(inventory.HasReward("com.x.delta"));
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.x.delta"], f.Host.OpenedUrls);
+        Row("Gamma").Load();
+        // The rows keep their text until the list is built again.
+        Assert.Equal(["LOAD", "LOAD"], list.panels.Select(r => r.task));
 
-        // Back from the store without installing: still claimed, not paid; two resumes leave one row each.
+        // Back from the store: the installed app is paid and the player thanked, the other stays claimed; two resumes
+        // leave one row per promotion.
         f.Host.Pause();
         f.Host.Resume();
         f.Host.Resume();
-        Assert.Equal(["Gamma", "Delta"], list.panels.Select(r => r.title!.Content));
         f.Host.Step();
         Assert.Equal(2, list.ItemPanel!.Transform.ChildCount);
-        Assert.Equal(["CLAIMED", "LOAD"], list.panels.Select(r => r.loadText!.Content));
-        Row("Gamma").Load();
-        var box = GameObject.FindObjectOfType<MessageDialog>()!;
-        Assert.Equal(("Reward", "You already claimed this reward. Do you want to go store and load application now?"), (box.title!.Content, box.question!.Content));
-
-        // Installed meanwhile: paid on the next resume, thanked, and the balance follows.
-        Environment.SetEnvironmentVariable(HostOptions.InstalledAppsVariable, "com.x.other, com.x.gamma");
-        try
-        {
-            f.Host.Resume();
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(HostOptions.InstalledAppsVariable, null);
-        }
+        Assert.Equal(["REWARDED", "CLAIMED"], list.panels.Select(r => r.loadText!.Content));
         Assert.True(inventory.HasRewarded("com.x.gamma"));
+        Assert.False(inventory.HasRewarded("com.x.delta"));
         Assert.Equal("150", list.CurrencyValue.Content);
-        Assert.Equal(["REWARDED", "LOAD"], list.panels.Select(r => r.loadText!.Content));
-        Assert.Contains(GameObject.FindObjectsOfType<MessageDialog>(), d => d.title!.Content == "Download Reward");
+        Assert.Single(GameObject.FindObjectsOfType<MessageDialog>(), d => d.title!.Content == "Download Reward");
+
+        // A claimed reward offers the store again ("Yes" opens it); a paid one only says so.
+        Row("Delta").Load();
+        var box = GameObject.FindObjectsOfType<MessageDialog>().Single(d => d.title!.Content == "Reward");
+        Assert.Equal("You already claimed this reward. Do you want to go store and load application now?", box.question!.Content);
+        f.Host.Advance(0.7f);
+        f.Host.Click(ToolkitFixture.Centre(box.buttons[0]!));
+        f.Host.Advance(0.3f);
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.x.delta", f.Host.OpenedUrls[^1]);
+        int opened = f.Host.OpenedUrls.Count;
+        Row("Gamma").Load();
+        Assert.Contains(GameObject.FindObjectsOfType<MessageDialog>(), d => d.question!.Content == "You already redeemed this reward!");
+        Assert.Equal(opened, f.Host.OpenedUrls.Count);
     }
 }

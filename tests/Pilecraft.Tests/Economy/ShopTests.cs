@@ -5,6 +5,7 @@ using Norvale.Services.Cloud;
 using Norvale.Services.Login;
 using Norvale.Services.Purchase;
 using Norvale.UI.Purchase;
+using Pilecraft.Tests.Toolkit;
 using Platform;
 
 namespace Pilecraft.Tests.Economy;
@@ -28,6 +29,13 @@ public sealed class ShopTests : IDisposable
         return item;
     }
 
+    private static CatalogItem SettledByServer(CatalogItem item)
+    {
+        item.PurchaseHandleType = PurchaseHandleType.Cloud;
+        return item;
+    }
+
+    /// <summary>Two currencies; card backs (one free, one the server settles itself), boosts, and a group named "All".</summary>
     internal static EconomySettings Catalog() => new()
     {
         currencies =
@@ -43,12 +51,12 @@ public sealed class ShopTests : IDisposable
                 {
                     new CatalogGroup
                     {
-                        Name = "Backs",
+                        Name = "Card backs",
                         items =
                         {
                             Item("classic", PurchaseType.Free, EconomyFixture.Price("coins", 1)),
                             Item("ocean", PurchaseType.NonConsumable, EconomyFixture.Price("coins", 30), EconomyFixture.Price("gems", 2)),
-                            Item("royal", PurchaseType.NonConsumable, EconomyFixture.Price("coins", 300)),
+                            SettledByServer(Item("royal", PurchaseType.NonConsumable, EconomyFixture.Price("coins", 300))),
                         },
                     },
                     new CatalogGroup { Name = "Boosts", items = { Item("hints", PurchaseType.Consumable, EconomyFixture.Price("coins", 10)) } },
@@ -73,13 +81,13 @@ public sealed class ShopTests : IDisposable
     public static TheoryData<string[], string[], string, string, bool, string, string> Offers => new()
     {
         // currencies, groups, group list, currency list, currency menu shown, rows, balance
-        { ["coins", "gems"], ["Backs", "Boosts"], "Backs,Boosts", "Coins,Gems", true, "ocean:30,royal:300", "100" },
-        { ["nope", "gems"], ["Backs"], "Backs", "Gems", true, "ocean:2", "5" },          // only the defined id counts; two were given
+        { ["coins", "gems"], ["Card backs", "Boosts"], "Card backs,Boosts", "Coins,Gems", true, "ocean:30,royal:300", "100" },
+        { ["nope", "gems"], ["Card backs"], "Card backs", "Gems", true, "ocean:2", "5" },          // only the defined id counts; two were given
         { ["coins"], ["Boosts"], "Boosts", "Coins", false, "hints:10", "100" },
         { ["coins"], ["All"], "All", "Coins", false, "ocean:30,royal:300,hints:10", "100" },
         { ["coins"], ["Missing", "Boosts"], "Boosts", "Coins", false, "hints:10", "100" },
         { ["coins"], ["Missing"], "", "Coins", false, "", "100" },
-        { [], ["Backs"], "Backs", "", true, "", "" },                                       // no currency, no rows
+        { [], ["Card backs"], "Card backs", "", true, "", "" },                                       // no currency, no rows
     };
 
     [Theory]
@@ -104,7 +112,7 @@ public sealed class ShopTests : IDisposable
         var inventory = _fx.Connect();
         var cloud = new ShopCloud();
         cloud.Select();
-        var panel = OpenPanel(() => PurchasePanel.Show(["coins", "gems"], ["Backs", "Boosts"], null));
+        var panel = OpenPanel(() => PurchasePanel.Show(["coins", "gems"], ["Card backs", "Boosts"], null));
         Assert.Equal("ocean:30,royal:300", Rows(panel.panelItems));
         Assert.Equal("100", panel.CurrencyValue!.Content);
 
@@ -116,6 +124,25 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(70, inventory.GetCurrency("coins"));
         Assert.True(EconomyService.IsItemOwned("ocean"));
         Assert.Null(GameObject.FindObjectOfType<MessageDialog>());
+    }
+
+    [Fact]
+    public void A_second_press_while_the_answer_is_out_buys_nothing_more()
+    {
+        var inventory = _fx.Connect();
+        var cloud = new ShopCloud { Held = true };
+        cloud.Select();
+        var dialog = PurchaseDialog.Show(["coins"], ["Card backs"], null)!;
+
+        dialog.panelItems[0].Buy();
+        dialog.panelItems[0].Buy();
+        Assert.Equal(["ocean"], cloud.Asked);
+
+        cloud.Answer();
+        Assert.Equal("ocean:Owned!,royal:300", Rows(dialog.panelItems));
+        Assert.Equal(70, inventory.GetCurrency("coins"));
+        dialog.panelItems[1].Buy();                                           // the next row is free to buy
+        Assert.Equal(["ocean", "royal"], cloud.Asked);
     }
 
     public static TheoryData<bool, ServiceErrorCode, bool, string?> Errors => new()
@@ -134,7 +161,7 @@ public sealed class ShopTests : IDisposable
         if (connected) _fx.Connect();
         new ShopCloud { Refusal = new ServiceError(code, "cloud says " + (int)code) }.Select();
         if (!shown) Resources.Register(PurchasePanelSettings.AssetName, new PurchasePanelSettings { ShowErrorMessages = false });
-        var dialog = PurchaseDialog.Show(["coins"], ["Backs"], null)!;
+        var dialog = PurchaseDialog.Show(["coins"], ["Card backs"], null)!;
         _fx.Host.Step(60);
 
         dialog.panelItems[0].Buy();                                                  // affordable: the cloud decides
@@ -175,7 +202,7 @@ public sealed class ShopTests : IDisposable
     public void A_group_change_rebuilds_the_rows_and_a_second_press_closes_the_list()
     {
         _fx.Connect();
-        var panel = OpenPanel(() => PurchasePanel.Show(["coins"], ["Backs", "Boosts"], null));
+        var panel = OpenPanel(() => PurchasePanel.Show(["coins"], ["Card backs", "Boosts"], null));
         var groups = panel.DropMenus[0]!;
         Assert.False(groups.Visible);
         groups.ShowDropList();
@@ -183,8 +210,15 @@ public sealed class ShopTests : IDisposable
         Assert.False(groups.Visible);
 
         groups.ShowDropList();
+        _fx.Host.Click(ToolkitFixture.Centre(panel.panelItems[1]));                          // a press elsewhere closes the list
+        Assert.False(groups.Visible);
+        Assert.Equal("Card backs", groups.Selected);
+
+        _fx.Host.Click(ToolkitFixture.Centre(groups));                                         // the list's own button opens it
+        Assert.True(groups.Visible);
         Assert.Equal(2, groups.menuItems.Count);
-        groups.menuItems[1].Clicked();
+        _fx.Host.Step(1);                                                       // the new entries are laid out
+        _fx.Host.Click(ToolkitFixture.Centre(groups.menuItems[1]));
 
         Assert.Equal("hints:10", Rows(panel.panelItems));
         _fx.Host.Step(1);
@@ -198,7 +232,7 @@ public sealed class ShopTests : IDisposable
         var events = EventSystem.Current!;
         events.PixelDragThreshold = 3;
         int closed = 0;
-        var panel = OpenPanel(() => PurchasePanel.Show(["coins"], ["Backs"], () => closed++));
+        var panel = OpenPanel(() => PurchasePanel.Show(["coins"], ["Card backs"], () => closed++));
         Assert.Equal(12, events.PixelDragThreshold);
 
         _fx.Host.PressKey(KeyCode.Escape);                                     // the back key closes, as the close button does
@@ -216,7 +250,7 @@ public sealed class ShopTests : IDisposable
         var events = EventSystem.Current!;
         events.PixelDragThreshold = 3;
         int? answer = null;
-        var dialog = PurchaseDialog.Show(["coins"], ["Backs"], r => answer = r)!;
+        var dialog = PurchaseDialog.Show(["coins"], ["Card backs"], r => answer = r)!;
         Assert.Equal(12, events.PixelDragThreshold);
 
         dialog.SendResponse(0);
@@ -231,7 +265,15 @@ public sealed class ShopTests : IDisposable
     private sealed class ShopCloud : ICloudService
     {
         public ServiceError? Refusal;
+        /// <summary>Answers wait for <see cref="Answer"/>, as a server's do.</summary>
+        public bool Held;
+        private readonly Queue<Action> _held = new();
         public List<string> Asked { get; } = new();
+
+        public void Answer()
+        {
+            while (_held.TryDequeue(out var answer)) answer();
+        }
 
         public void Select()
         {
@@ -247,16 +289,15 @@ public sealed class ShopTests : IDisposable
         public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
         {
             Asked.Add(itemId);
-            if (Refusal is not null)
-            {
-                errorCallback?.Invoke(Refusal);
-                return;
-            }
             var item = EconomyService.GetCatalogItem(itemId)!;
-            resultCallback?.Invoke(new PurchaseResult
-            {
-                PurchaseData = [new PurchasedItem { ItemId = itemId, Count = 1, PurchaseType = item.PurchaseType, Currency = virtualCurrency, Price = item.GetPriceTag(virtualCurrency) }],
-            });
+            Action answer = Refusal is { } refusal
+                ? () => errorCallback?.Invoke(refusal)
+                : () => resultCallback?.Invoke(new PurchaseResult
+                {
+                    PurchaseData = [new PurchasedItem { ItemId = itemId, Count = 1, PurchaseType = item.PurchaseType, Currency = virtualCurrency, Price = item.GetPriceTag(virtualCurrency) }],
+                });
+            if (Held) _held.Enqueue(answer);
+            else answer();
         }
 
         public bool IsLoggedIn => true;

@@ -156,6 +156,11 @@ public sealed class DesktopInputTests : IDisposable
         _t.Host.Step(2);
         Assert.False(home.LooksEnabled);                           // the pause box takes every press
         Assert.True(home.Enable);
+        foreach (var name in new[] { "ButtonUndo", "ButtonHint", "ButtonSave", "ButtonLayout" })
+        {
+            var button = ButtonActive.Get(name);
+            Assert.True(button is { LooksEnabled: false }, name + " looks pressable under the pause box");
+        }
         _t.Host.PointerMove(KlondikeTable.ButtonCentre("ButtonHome"));
         _t.Host.Advance(1f);
         Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == "Pause the game / home");
@@ -163,6 +168,7 @@ public sealed class DesktopInputTests : IDisposable
         Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play, 120));
         _t.Host.Step(2);
         Assert.True(home.LooksEnabled);
+        Assert.False(ButtonActive.Get("ButtonLayout")!.Enable);   // Klondike has one landscape layout: nothing to switch to
     }
 
     [Fact]

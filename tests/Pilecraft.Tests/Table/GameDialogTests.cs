@@ -79,6 +79,19 @@ public sealed class GameDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_longest_choose_box_labels_keep_a_margin_inside_their_buttons()
+    {
+        var box = ChooseBox.Show(DailyChallengeRoad.Title, DailyChallengeRoad.Buttons, null)!;
+        Assert.True(_host.StepUntil(() => box.IsReady, 200));
+        foreach (var label in box.GetComponentsInChildren<ChooseBoxButton>().Select(b => b.GetComponentInChildren<Text>()!))
+        {
+            float words = TextLayout.Measurer.MeasureWidth(label.Content, label.EffectiveFontSize, label.Bold);
+            float room = label.RectTransform.Rect.Width;
+            Assert.True(room - words >= 40f, $"\"{label.Content}\" is {words} wide in a {room} button");
+        }
+    }
+
+    [Fact]
     public void A_choose_message_box_shows_its_texts_keeps_three_buttons_and_answers_by_position()
     {
         var answers = new List<int>();

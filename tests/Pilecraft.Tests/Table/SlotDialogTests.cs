@@ -3,6 +3,7 @@ using MenuKitLibrary;
 using Pilecraft;
 using Pilecraft.Tests.Session;
 using Platform;
+using Platform.UI;
 using TestSupport;
 
 namespace Pilecraft.Tests.Table;
@@ -204,4 +205,33 @@ public sealed class SlotDialogTests : IDisposable
         Assert.Empty(_answers);
         Assert.Same(dialog, _steps.Open<SaveGameDialog>());
     }
+
+    [Fact]
+    public void A_click_on_the_page_beside_the_centred_one_brings_it_to_the_centre_and_the_save_goes_there()
+    {
+        Saved("Spider", 0);
+        GameCamera.TakeThumbnail();
+        _table.Host.Step();
+        var dialog = SaveGameDialog.Show("", _answers.Add)!;
+        _steps.Open<SaveGameDialog>();
+        var list = dialog.ScrollRect!;
+        Select(list, 0);
+        var free = (RectTransform)dialog.ContentView!.GetChild(1);
+        var corners = free.GetWorldCorners();
+        var left = new System.Numerics.Vector2(corners.Min(c => c.X) + 20f, (corners.Min(c => c.Y) + corners.Max(c => c.Y)) / 2f);
+
+        _table.Host.Click(left);                                   // the free page's left edge, visible beside slot 0
+        Assert.True(_table.Host.StepUntil(() => list.SelectedItem == 1 && MathF.Abs(list.Content!.AnchoredPosition.X - ContentPositionOf(list, 1)) < 1f, 120),
+            $"the list rests on page {list.SelectedItem} at {list.Content!.AnchoredPosition.X}");
+
+        _steps.Press(dialog, "SaveButton");
+        _steps.Closed(dialog);
+        Assert.Equal(new[] { 0 }, _answers);                        // saved, without the overwrite question
+        Assert.Equal("{}", File.ReadAllText(DataFile("SaveGame_Spider_0.txt")));
+        Assert.True(File.Exists(DataFile("SaveGame_Klondike_1.txt")));
+    }
+
+    /// <summary>Where the content rests with page <paramref name="index"/> centred: the page's centre moved onto the content's pivot.</summary>
+    private static float ContentPositionOf(SnapScrollRect list, int index)
+        => -RectTransformUtility.CalculateRelativeRectTransformBounds(list.Content!, list.Content!.GetChild(index)).Center.X;
 }

@@ -5,9 +5,10 @@ namespace Norvale.UI.Purchase;
 
 /// <summary>
 /// A drop-list of the shop (the catalog groups, or the currencies): a label with the current choice and a list of
-/// entries that its button opens and closes. Choosing an entry sets the label, closes the list and tells the shop.
+/// entries that its button opens and closes. Choosing an entry sets the label, closes the list and tells the shop; a
+/// press anywhere else closes an open list too, as drop-lists do on a desktop.
 /// </summary>
-public sealed class PurchaseDropList : Component
+public sealed class PurchaseDropList : Component, IUpdatable
 {
     public Text? menuSelected;
     public RectTransform? menuDropList;
@@ -79,6 +80,17 @@ public sealed class PurchaseDropList : Component
         Visible = false;
         if (menuDropList.IsAlive()) menuDropList!.GameObject.SetActive(false);
     }
+
+    public void Update()
+    {
+        if (!Visible || !Input.GetMouseButtonDown(0)) return;
+        var point = new System.Numerics.Vector2(Input.MousePosition.X, Input.MousePosition.Y);
+        if (Inside(Transform as RectTransform, point) || Inside(menuDropList, point)) return;
+        HideDropList();
+    }
+
+    private static bool Inside(RectTransform? rect, System.Numerics.Vector2 point)
+        => rect.IsAlive() && RectTransformUtility.RectangleContainsScreenPoint(rect!, point);
 
     public void Show() => GameObject.SetActive(true);
 

@@ -30,6 +30,8 @@ public sealed class PurchasePanelItem : Component
     [RuntimeOnly] public CatalogItem? catalogItem;
     [RuntimeOnly] public string Currency = "";
     [RuntimeOnly] public Action? PanelAction;
+    /// <summary>A purchase of this row is on its way; a second press waits for its answer rather than paying twice.</summary>
+    [RuntimeOnly] public bool purchasing;
 
     public void Setup(Action? action, CatalogItem item, string currency)
     {
@@ -79,21 +81,24 @@ public sealed class PurchasePanelItem : Component
     /// <summary>Bound to the buy button: buys the item; the row and the balance follow the answer.</summary>
     public void Buy()
     {
-        if (catalogItem is null || !buyButton.IsAlive() || !buyButton!.GameObject.ActiveSelf) return;
+        if (purchasing || catalogItem is null || !buyButton.IsAlive() || !buyButton!.GameObject.ActiveSelf) return;
         global::SoundPlayer.PlaySound(0, 1f);
+        purchasing = true;
         EconomyService.PurchaseItem(catalogItem.ItemId, Currency, OnPurchased, OnPurchaseError);
     }
 
     private void OnPurchased(PurchaseResult result)
     {
+        purchasing = false;
         if (IsDestroyed) return;
         UpdateButtonState();
         UpdateParentPanel();
     }
 
     /// <summary>Every refusal but the player's own cancel shows the "Purchase Error" box, unless the settings switch it off.</summary>
-    private static void OnPurchaseError(ServiceError error)
+    private void OnPurchaseError(ServiceError error)
     {
+        purchasing = false;
         if (error.ErrorCode == ServiceErrorCode.UserCancelled) return;
         if (!(PurchasePanelSettings.Settings?.ShowErrorMessages ?? true)) return;
         MessageDialog.Show(null, ErrorTitle, error.ErrorMessage ?? "", ["OK"], null);

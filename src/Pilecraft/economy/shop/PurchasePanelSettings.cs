@@ -31,6 +31,21 @@ public sealed class PurchasePanelSettings : SettingsAsset
 
     public static PurchasePanelPlate? FindRibbon(string itemId) => Find(Settings?.ribbons, itemId);
 
+    /// <summary>Every plate and ribbon names an item; one the economy's default catalog lacks is logged, as it never shows.</summary>
+    protected internal override void OnLoaded()
+    {
+        foreach (var (list, name) in new[] { (plates, nameof(plates)), (ribbons, nameof(ribbons)) })
+        {
+            for (int i = 0; i < (list?.Length ?? 0); i++)
+            {
+                string id = list![i]?.itemId ?? "";
+                if (id.Length == 0) throw new InvalidOperationException($"{name}[{i}].itemId: empty");
+                if (Norvale.Economy.EconomySettings.Settings is { } economy && economy.FindItemWithItemId(id, "") is null)
+                    Log.Warning($"PurchasePanelSettings - {name}[{i}].itemId: '{id}': no item of that id in the catalog");
+            }
+        }
+    }
+
     private static PurchasePanelPlate? Find(PurchasePanelPlate[]? list, string itemId)
         => list?.FirstOrDefault(p => p is not null && p.itemId == itemId);
 }
