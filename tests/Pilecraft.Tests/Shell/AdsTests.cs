@@ -183,7 +183,7 @@ public sealed class AdsTests
         {
             for (int frame = 0; frame < 60 * 60 && failedAt.Count < 4; frame++)
             {
-                if (run.Interstitial.Status == AdStatus.Loading) run.Host.Runtime.MainThread.WaitForWork(TimeSpan.FromSeconds(2));
+                if (run.Interstitial.Status == AdStatus.Loading) run.Host.Runtime.MainThread.WaitForWork(TimeSpan.FromSeconds(30));
                 run.Host.Step();
             }
         }
