@@ -274,6 +274,54 @@ public sealed class EconomyServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_confirmed_unlock_is_told_to_listeners_first_also_for_an_item_outside_the_catalog_and_leaves_the_inventory_alone()
+    {
+        var inv = _fx.Connect();
+        string before = inv.ToJsonString();
+        new Unlocker().Select();
+        var order = new List<string>();
+        EconomyService.UnlockSucceeded += i => order.Add("event " + (i?.ItemId ?? "-"));
+        EconomyService.UnlockItem("sword", r => order.Add("result " + r.PurchaseData[0].ItemId), _ => Assert.Fail("unlocked"));
+        EconomyService.UnlockItem("chest", r => order.Add("result " + r.PurchaseData[0].ItemId), _ => Assert.Fail("unlocked"));
+        Assert.Equal(["event sword", "result sword", "event -", "result chest"], order);
+        Assert.Equal(before, inv.ToJsonString());
+    }
+
+    /// <summary>A cloud that unlocks whatever it is asked for, at once; nothing else is used here.</summary>
+    private sealed class Unlocker : Norvale.Services.Cloud.ICloudService
+    {
+        public void Select()
+        {
+            Norvale.Services.Cloud.CloudService.AddService(this);
+            Norvale.Services.Cloud.CloudService.SelectService(ServiceName);
+        }
+
+        public void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
+            => resultCallback?.Invoke(new PurchaseResult { PurchaseData = [new PurchasedItem { ItemId = itemId, Count = 1 }] });
+
+        public string ServiceName => "Unlocker";
+        public bool IsBusy => false;
+        public bool IsInitialized => true;
+        public void Initialize(Type family) { }
+        public bool IsLoggedIn => true;
+        public bool IsUserLoggedIn(IUserProfile profile) => true;
+        public IUserProfile? Profile => null;
+        private static void Unused(Action<ServiceError>? error) => error?.Invoke(new ServiceError(ServiceErrorCode.ServiceNotAvailable, "not in this test"));
+        public void LoginWithService(Norvale.Services.Login.ILoginService loginService, Action<Norvale.Services.Login.LoginResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void Reconnect(Action<bool>? callback) => callback?.Invoke(true);
+        public void Logout() { }
+        public void SetDisplayName(string displayName, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void AddUsernamePassword(string Username, string Password, string Email, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void ConsumeItem(string itemId, int used, Action<Norvale.Services.Cloud.CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void AddCurrency(string currency, int amount, Action<Norvale.Services.Cloud.CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void SubCurrency(string currency, int amount, Action<Norvale.Services.Cloud.CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void GetUserInventory(Action<Norvale.Services.Cloud.CloudInventoryResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public Dictionary<string, int>? GetCurrencies(IUserProfile profile) => null;
+        public Norvale.Services.Cloud.CloudItem[]? GetUserItems(IUserProfile profile) => null;
+    }
+
+    [Fact]
     public void Catalog_look_ups_and_price_texts()
     {
         Assert.Equal("main", EconomyService.GetCatalog("")!.Name);
