@@ -17,18 +17,9 @@ public sealed class LiftedCardUndoTests
 
     private static bool Lifted => SolitaireControl.Instance!.HasTask(SolitaireControl.clickId);
 
-    private static void CtrlZ(HeadlessHost host)
-    {
-        host.InputState.KeyDown(KeyCode.LeftControl);
-        host.Step();
-        host.PressKey(KeyCode.Z);
-        host.InputState.KeyUp(KeyCode.LeftControl);
-        host.Step();
-    }
-
     private static void Undo(HeadlessHost host, bool byKey)
     {
-        if (byKey) CtrlZ(host);
+        if (byKey) KlondikeTable.CtrlZ(host);
         else host.Click(KlondikeTable.ButtonUndo());
     }
 
@@ -44,7 +35,8 @@ public sealed class LiftedCardUndoTests
 
     /// <summary>
     /// Per game: a seed, a move made by tap-then-tap (from a pile's top card to a pile), and the pile whose top card is
-    /// then lifted: another pile, or the pile the move went to, whose lifted card the undo itself must take back.
+    /// then lifted: another pile, or the pile the move went to, whose lifted card the undo itself must take back; last,
+    /// whether the undo is asked for with Ctrl+Z or with the undo button.
     /// </summary>
     public static TheoryData<string, int, string, string, string, bool> Moves() => new()
     {
@@ -105,7 +97,7 @@ public sealed class LiftedCardUndoTests
 
         // Nothing to undo yet: Ctrl+Z only puts the card back.
         Lift(t, "Tableau6");
-        CtrlZ(t.Host);
+        KlondikeTable.CtrlZ(t.Host);
         t.Settle();
         t.Host.Step(10);
         Assert.False(Lifted);
@@ -121,7 +113,7 @@ public sealed class LiftedCardUndoTests
         t.Host.Click(KlondikeTable.ButtonCentre("ButtonSave"));
         var menus = new MenuSteps(t.Host);
         var menu = menus.Open<ChooseBox>();
-        CtrlZ(t.Host);
+        KlondikeTable.CtrlZ(t.Host);
         Assert.False(Lifted);
         menus.Choose(menu, "CANCEL");
         t.Settle();
