@@ -139,6 +139,8 @@ public sealed class DesktopInputTests : IDisposable
         Assert.True(words.Box.XMin >= plate.XMin - 0.5f && words.Box.XMax <= plate.XMax + 0.5f
             && words.Box.YMin >= plate.YMin - 0.5f && words.Box.YMax <= plate.YMax + 0.5f, $"text {words.Box} is not on its plate {plate}");
         Assert.True(words.Box.XMin >= 0f, $"text {words.Box} starts left of the window");
+        Assert.True(Vector2.Distance(plate.Center, words.Box.Center) < 0.5f, $"the text's box {words.Box} is not centred in the tip {plate}");
+        Assert.True(plate.XMin >= 0 && plate.XMax <= _t.Host.ScreenWidth && plate.YMin > _t.Host.ScreenHeight - hint.Y, $"the tip {plate} is not below its button inside the window");
         _t.Host.PointerMove(new Vector2(5, 5));
         _t.Host.Step(2);
         Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");
