@@ -86,14 +86,7 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Equal(waste + 1, Pile("Waste").Count);
     }
 
-    private void CtrlZ()
-    {
-        _t.Host.InputState.KeyDown(KeyCode.LeftControl);
-        _t.Host.Step();
-        _t.Host.PressKey(KeyCode.Z);
-        _t.Host.InputState.KeyUp(KeyCode.LeftControl);
-        _t.Host.Step();
-    }
+    private void CtrlZ() => KlondikeTable.CtrlZ(_t.Host);
 
     [Fact]
     public void Ctrl_z_undoes_as_the_undo_button_does_and_only_when_that_button_is_on()
