@@ -165,45 +165,36 @@ public sealed class AdsTests
     [MemberData(nameof(LoadFailures))]
     public async Task A_slot_that_keeps_failing_retries_with_growing_waits_and_recovers(string failure, string code)
     {
-        // Tries at about 0, 5, 15 and 35 s of game time (waits of 5, 10, 20 s), not every 5 s. The first try can fail
-        // while the run is still starting, so failures are counted from before it starts. While a load is out, the
-        // test waits for its answer between frames, so a slow machine does not stretch the game's waits.
-        var failedAt = new List<float>();
-        void OnFailure(LogEntry e)
+        await using var run = await AdsRun.StartAsync(s =>
         {
-            if (e.Message.StartsWith("interstitial ad failed to load an ad with error : ")) failedAt.Add(Time.TimeSinceStart);
-        }
-        Platform.Log.Logged += OnFailure;
-        AdsRun? started = null;
-        try
+            if (failure == "no fill") s.NoFill = true;
+            else s.FailLoad = true;
+        }, waitForInterstitial: false);
+
+        // Tries at about 0, 5, 15, 35 and 75 s of game time (waits of 5, 10, 20, 40 s), not every 5 s. The game time of
+        // each failure is read from the slot's own count (the log is shared with tests running alongside); the first
+        // try may already have failed while the run started. While a load is out, the test waits for its answer
+        // between frames, so a slow machine does not stretch the game's waits.
+        var failedAt = new SortedDictionary<int, float>();
+        int seen = run.Interstitial.Failures;
+        for (int frame = 0; frame < 60 * 300 && seen < 5; frame++)
         {
-            started = await AdsRun.StartAsync(s =>
-            {
-                if (failure == "no fill") s.NoFill = true;
-                else s.FailLoad = true;
-            }, waitForInterstitial: false);
-            for (int frame = 0; frame < 60 * 120 && failedAt.Count < 4; frame++)
-            {
-                if (started.Interstitial.Status == AdStatus.Loading) started.Host.Runtime.MainThread.WaitForWork(TimeSpan.FromSeconds(30));
-                started.Host.Step();
-            }
+            if (run.Interstitial.Status == AdStatus.Loading) run.Host.Runtime.MainThread.WaitForWork(TimeSpan.FromSeconds(30));
+            run.Host.Step();
+            if (run.Interstitial.Failures == seen) continue;
+            seen = run.Interstitial.Failures;
+            failedAt[seen] = Time.TimeSinceStart;
         }
-        catch
+        Assert.Equal(5, seen);
+        Assert.True(failedAt.Count >= 4, $"failures seen in the loop: {string.Join(", ", failedAt.Keys)}");
+        foreach (var (n, at) in failedAt)
         {
-            if (started is not null) await started.DisposeAsync();
-            throw;
+            if (!failedAt.TryGetValue(n + 1, out var next)) continue;
+            Assert.InRange(next - at, run.Interstitial.RetryDelay(n) - 0.1f, run.Interstitial.RetryDelay(n) + 0.5f);
         }
-        finally
-        {
-            Platform.Log.Logged -= OnFailure;
-        }
-        await using var run = started;
-        Assert.Equal(4, failedAt.Count);
-        var waits = failedAt.Zip(failedAt.Skip(1), (a, b) => b - a).ToList();
-        Assert.All(waits.Zip([5f, 10f, 20f]), w => Assert.InRange(w.First, w.Second - 0.1f, w.Second + 0.5f));
         var failures = run.Log.Where(e => e.Message.StartsWith("interstitial ad failed to load an ad with error : ")).ToList();
         Assert.All(failures, f => Assert.Contains(code, f.Message));
-        Assert.Equal(4, run.Interstitial.Failures);
+        Assert.Equal(5, run.Interstitial.Failures);
         Assert.Equal([5f, 10f, 20f, 300f], new[] { 1, 2, 3, 12 }.Select(run.Interstitial.RetryDelay));
         bool? shown = null;
         AdManager.ShowAd("interstitial", ok => shown = ok);
