@@ -157,7 +157,10 @@ internal sealed class SolverTable : IDisposable
         AutoPlayControl.State = AutoPlayState.Record;
         Deal(seed);
         foreach (var m in moves)
+        {
             if (!Play(m)) return null;
+            if (Environment.GetEnvironmentVariable("SOLVER_TRACE") is not null) Console.WriteLine(m + " => " + LegalMoves.Key());
+        }
         AutoPlayControl.State = AutoPlayState.None;
         if (!Won()) return null;
         recorder.SaveGame();
