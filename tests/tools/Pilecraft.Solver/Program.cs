@@ -86,14 +86,12 @@ internal sealed class SolverTable : IDisposable
 
     public static GameState State => CardGameSetup.Setup!.GameState;
 
-    public void Step(int frames) => _host.Step(frames);
-
     /// <summary>Steps until no card task runs; false when the table did not come to rest.</summary>
     public bool Settle()
     {
         Time.TimeScale = FastTime;
         bool rest = _host.StepUntil(() => !TaskManager.Instance.IsBusy && DeckManager.IsDeckTasksDone(), 6000);
-        _host.Step(2);   // the game looks at the table at rest in the frame after
+        _host.Step(1);   // the game looks at the table at rest in the frame after
         return rest;
     }
 
@@ -127,7 +125,7 @@ internal sealed class SolverTable : IDisposable
         if (!m.Deal)
         {
             Tap(CardManager.Get(m.CardId)!);
-            _host.Step(2);
+            _host.Step(1);
         }
         if (target.TopCard() is { } top) Tap(top);
         else Tap(target);
@@ -299,8 +297,10 @@ internal sealed class Search : IDisposable
         bool joinsSuit = p.Target.TopCard() is { } top && top.Suit == lead.Suit;
         bool brokeSuit = below is not null && below.Suit == lead.Suit && below.Rank == lead.Rank + 1;
         if (joinsSuit && !brokeSuit) return 200;
-        bool builtOn = below is not null && below.Rank == lead.Rank + 1;
-        if (builtOn) return 0;                                                   // from one build to an equal one
+        // Already built as builds go (one lower, of the other colour or the same suit): moving it on to an equal
+        // build gains nothing.
+        bool builtOn = below is not null && below.Rank == lead.Rank + 1 && (below.IsRed != lead.IsRed || below.Suit == lead.Suit);
+        if (builtOn) return 0;
         if (cell) return 20;
         return p.Target.Count == 0 ? 40 : 100;
     }
