@@ -8,7 +8,7 @@ using Platform;
 // game's undo to step back, a set of tables already seen); the first win found is played again from a fresh deal
 // with the help-game recorder on, checked to end Solved, and written as "<GameId>.txt" (the recorder's script: seed,
 // shuffle counts, then the taps). The output folder defaults to tests/Pilecraft.Tests/Games/Solutions of the
-// repository this is run in.
+// repository this is run in. With SOLVER_TRACE set, the recorded play prints each move and the table after it.
 if (args.Length is < 1 or > 5)
 {
     Console.Error.WriteLine("usage: Pilecraft.Solver <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]");
