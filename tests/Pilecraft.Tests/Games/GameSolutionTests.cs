@@ -58,6 +58,8 @@ public sealed class GameSolutionTests
             }
             else t.Tap(CardManager.Get(id)!);
             t.Settle();
+            // Half a second more, as a player looks before the next tap: some cards still glide into their places
+            // after the move's tasks have ended, and a tap on a moving card could touch its neighbour.
             t.Host.Step(30);
         }
 
