@@ -3,15 +3,19 @@ using Pilecraft.Tests.Games;
 using Platform;
 
 // Finds a won game for a shipped game and writes it as the game's solution file:
-//   Pilecraft.Solver <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]
+//   Pilecraft.Solver [--narrow] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]
 // Each seed is dealt headless and searched depth first through the game's own rules (the moves the piles allow, the
 // game's undo to step back, a set of tables already seen); the first win found is played again from a fresh deal
 // with the help-game recorder on, checked to end Solved, and written as "<GameId>.txt" (the recorder's script: seed,
 // shuffle counts, then the taps). The output folder defaults to tests/Pilecraft.Tests/Games/Solutions of the
-// repository this is run in. With SOLVER_TRACE set, the recorded play prints each move and the table after it.
+// repository this is run in. --narrow tries only moves that make progress (to a foundation, turning a card up,
+// emptying a column, off a waste or cell, joining a suit) and deals: a shallower search that reaches further in
+// games with many columns (Spider). With SOLVER_TRACE set, the recorded play prints each move and the table after it.
+Search.Narrow = args.Contains("--narrow");
+args = args.Where(a => a != "--narrow").ToArray();
 if (args.Length is < 1 or > 5)
 {
-    Console.Error.WriteLine("usage: Pilecraft.Solver <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]");
+    Console.Error.WriteLine("usage: Pilecraft.Solver [--narrow] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]");
     return 2;
 }
 string gameId = args[0];
@@ -195,6 +199,9 @@ internal sealed class Search : IDisposable
     public int Replays { get; private set; }
 
     public int Tried { get; private set; }
+    /// <summary>Only moves that make progress, and deals.</summary>
+    public static bool Narrow;
+
     /// <summary>The most cards on foundations at any table tried.</summary>
     public int Home { get; private set; }
 
@@ -300,7 +307,7 @@ internal sealed class Search : IDisposable
         // Already built as builds go (one lower, of the other colour or the same suit): moving it on to an equal
         // build gains nothing.
         bool builtOn = below is not null && below.Rank == lead.Rank + 1 && (below.IsRed != lead.IsRed || below.Suit == lead.Suit);
-        if (builtOn) return 0;
+        if (builtOn || Narrow) return 0;
         if (cell) return 20;
         return p.Target.Count == 0 ? 40 : 100;
     }
