@@ -202,6 +202,9 @@ internal sealed class Search : IDisposable
     /// <summary>Only moves that make progress, and deals.</summary>
     public static bool Narrow;
 
+    /// <summary>A pile cards go to for good that is not a stock dealing on.</summary>
+    private static bool IsHome(Deck d) => LegalMoves.IsFoundation(d) && d.AutoTarget is null && d.GetComponent<IDeckClickHandler>() is null;
+
     /// <summary>The most cards on foundations at any table tried.</summary>
     public int Home { get; private set; }
 
@@ -233,7 +236,7 @@ internal sealed class Search : IDisposable
             var move = frame.Moves[frame.Next++];
             if (!_table.Play(move)) continue;
             Tried++;
-            Home = Math.Max(Home, DeckManager.GetDecks().Where(LegalMoves.IsFoundation).Sum(d => d.Count));
+            Home = Math.Max(Home, DeckManager.GetDecks().Where(IsHome).Sum(d => d.Count));
             if (SolverTable.State != GameState.Play)
             {
                 if (_table.Won())
