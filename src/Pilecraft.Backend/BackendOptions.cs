@@ -17,12 +17,19 @@ public sealed record BackendOptions
 
     /// <summary>
     /// PBKDF2 rounds for new password hashes. Each hash records its own count, so lowering it (tests do) never
-    /// breaks existing accounts.
+    /// breaks existing accounts. From <see cref="PasswordHasher.MinIterations"/> to
+    /// <see cref="PasswordHasher.MaxIterations"/>: the server does not start with a count outside.
     /// </summary>
     public int PasswordIterations { get; init; } = 100_000;
 
     /// <summary>How long a session token stays valid after sign-in.</summary>
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>
+    /// How often the server deletes the sessions that have expired (once at start, then at this interval); an expired
+    /// token that is presented is deleted at once.
+    /// </summary>
+    public TimeSpan SessionSweepInterval { get; init; } = TimeSpan.FromHours(1);
 
     /// <summary>Largest value of one cloud data key, in bytes of its JSON text.</summary>
     public int MaxDataBytes { get; init; } = 64 * 1024;
@@ -38,6 +45,9 @@ public sealed record BackendOptions
 
     /// <summary>Switches for testing the game's ad handling: no fill, failing loads, slow answers. Changeable while running.</summary>
     public AdTestSwitches AdTest { get; init; } = new();
+
+    /// <summary>The items "POST /api/economy/purchase" sells, from the game's economy definitions. Changeable while running.</summary>
+    public Features.ShopCatalog Shop { get; init; } = new();
 
     /// <summary>The key -> text document served by "GET /api/remote-settings". Changeable while running.</summary>
     public RemoteSettingsDocument RemoteSettings { get; init; } = new();

@@ -14,15 +14,20 @@ namespace Pilecraft.Backend;
 public sealed class BackendServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly CancellationTokenSource _stopSweep = new();
+    private readonly Task _sweep;
     private int _stopped;
 
-    private BackendServer(WebApplication app, IBackendStore store, Uri url, IReadOnlyList<IBackendFeature> features, BackendOptions options)
+    private BackendServer(WebApplication app, IBackendStore store, Uri url, IReadOnlyList<IBackendFeature> features, BackendOptions options,
+        BackendContext context)
     {
         _app = app;
         Options = options;
         Store = store;
         Url = url;
         Features = features;
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pilecraft.Backend.Sessions");
+        _sweep = SweepSessionsAsync(context, options.SessionSweepInterval, log, _stopSweep.Token);
     }
 
     /// <summary>The server's base address, for example "http://127.0.0.1:41234/".</summary>
@@ -70,7 +75,7 @@ public sealed class BackendServer : IAsyncDisposable
             await app.StartAsync(cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var url = new Uri(address.EndsWith('/') ? address : address + "/");
-            return new BackendServer(app, store, url, features, options);
+            return new BackendServer(app, store, url, features, options, context);
         }
         catch
         {
@@ -97,12 +102,39 @@ public sealed class BackendServer : IAsyncDisposable
             .OrderBy(f => f.Order).ThenBy(f => f.GetType().Name, StringComparer.Ordinal)
             .ToList();
 
+    /// <summary>Deletes expired sessions now and then at every <paramref name="interval"/> until stopped; a failed sweep is logged.</summary>
+    private static async Task SweepSessionsAsync(BackendContext context, TimeSpan interval, ILogger log, CancellationToken stop)
+    {
+        await Task.Yield();
+        using var timer = new PeriodicTimer(interval > TimeSpan.Zero ? interval : TimeSpan.FromHours(1));
+        try
+        {
+            do
+            {
+                try
+                {
+                    int deleted = await SessionRoutes.DeleteExpiredAsync(context);
+                    if (deleted > 0) log.LogInformation("Deleted {Count} expired sessions.", deleted);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    if (!stop.IsCancellationRequested) log.LogWarning("The sweep of expired sessions failed: {Message}", e.Message);
+                }
+            }
+            while (await timer.WaitForNextTickAsync(stop));
+        }
+        catch (OperationCanceledException) { }
+    }
+
     /// <summary>Blocks until the server stops (the command-line program waits here).</summary>
     public Task WaitForShutdownAsync(CancellationToken cancel = default) => _app.WaitForShutdownAsync(cancel);
 
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        _stopSweep.Cancel();
+        await _sweep;
+        _stopSweep.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
         await Store.DisposeAsync();

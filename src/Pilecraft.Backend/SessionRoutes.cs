@@ -6,6 +6,7 @@ namespace Pilecraft.Backend;
 /// <summary>
 /// Session tokens: a sign-in hands out a random token once; the store keeps only its SHA-256, with the player and an
 /// expiry. Every route behind <see cref="RequireSession"/> checks the "Authorization: Bearer" token on each call.
+/// Expired rows are deleted when their token is presented and by the server's periodic sweep.
 /// </summary>
 public static class SessionRoutes
 {
@@ -46,12 +47,23 @@ public static class SessionRoutes
         => Bearer(authorization) is { } token
            && await context.Store.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @t", ("@t", TokenHash(token))) > 0;
 
+    /// <summary>Deletes every session that has expired; the number deleted. The server runs it on a schedule.</summary>
+    public static Task<int> DeleteExpiredAsync(BackendContext context)
+        => context.Store.ExecuteAsync("DELETE FROM sessions WHERE expires_ms <= @now", ("@now", context.NowMs()));
+
     private static async Task<string?> FindPlayerAsync(BackendContext context, string authorization)
     {
         if (Bearer(authorization) is not { } token) return null;
-        return await context.Store.ScalarAsync(
-            "SELECT player_id FROM sessions WHERE token_hash = @t AND expires_ms > @now",
-            ("@t", TokenHash(token)), ("@now", context.NowMs())) as string;
+        string hash = TokenHash(token);
+        long now = context.NowMs();
+        var rows = await context.Store.QueryAsync(
+            "SELECT player_id, expires_ms FROM sessions WHERE token_hash = @t",
+            r => (Player: r.GetString(0), Expires: r.GetInt64(1)), ("@t", hash));
+        if (rows.Count == 0) return null;
+        if (rows[0].Expires > now) return rows[0].Player;
+        // An expired token met: its row goes now rather than at the next sweep.
+        await context.Store.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @t AND expires_ms <= @now", ("@t", hash), ("@now", now));
+        return null;
     }
 
     private static string? Bearer(string authorization)

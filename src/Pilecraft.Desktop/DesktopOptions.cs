@@ -44,8 +44,14 @@ public sealed record DesktopOptions
     /// <summary>Write each drawn frame's draw and present time here, and a summary at exit.</summary>
     public string? FrameStatsPath { get; init; }
 
-    /// <summary>Also log debug lines (raylib's own info lines among them).</summary>
+    /// <summary>Also log debug lines (raylib's own info lines among them); they go to standard output too.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>
+    /// Every log line on standard output as well as in the log file. Without it (or <see cref="Verbose"/>) standard
+    /// output carries only warnings, errors and the lines meant for the user.
+    /// </summary>
+    public bool LogConsole { get; init; }
 
     /// <summary>Pixels kept clear on each edge (left, bottom, right, top), to try the safe-area fitting of notched screens.</summary>
     public (float Left, float Bottom, float Right, float Top) SafeAreaInset { get; init; }
@@ -58,7 +64,8 @@ public sealed record DesktopOptions
     public const string Usage =
         "Usage: Pilecraft.Desktop [--data DIR] [--scene NAME] [--width W] [--height H]\n" +
         "                         [--screenshot FILE [--frames N | --after-seconds S]] [--control]\n" +
-        "                         [--bench-motion] [--msaa] [--frame-stats FILE] [--verbose] [--safe-inset L,B,R,T]\n" +
+        "                         [--bench-motion] [--msaa] [--frame-stats FILE] [--verbose] [--log-console]\n" +
+        "                         [--safe-inset L,B,R,T]\n" +
         "  --data DIR           persistent data folder (also env " + DataVariable + ")\n" +
         "  --scene NAME         start scene (default " + DefaultScene + ")\n" +
         "  --width/--height     window size in pixels (default 1280x800, at least 640x480)\n" +
@@ -67,7 +74,8 @@ public sealed record DesktopOptions
         "  --bench-motion       keep one demo sprite moving (window benchmark)\n" +
         "  --msaa               4x multisampling (costly under software GL)\n" +
         "  --frame-stats FILE   write each drawn frame's draw and present time, and a summary at exit\n" +
-        "  --verbose            debug log lines too\n" +
+        "  --verbose            debug log lines too (in the log file and on standard output)\n" +
+        "  --log-console        every log line on standard output too, not only warnings and errors\n" +
         "  --safe-inset L,B,R,T pixels kept clear on the left, bottom, right and top edges (to try notched screens)";
 
     /// <summary>Parses the arguments; <paramref name="environment"/> reads variables (the real environment by default).</summary>
@@ -147,6 +155,9 @@ public sealed record DesktopOptions
                     break;
                 case "--verbose":
                     o = o with { Verbose = true };
+                    break;
+                case "--log-console":
+                    o = o with { LogConsole = true };
                     break;
                 case "--safe-inset":
                 {

@@ -20,6 +20,8 @@ public static class Program
             return 0;
         }
         Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
+        // The log file (in the data folder) has the app's info lines; the terminal only what a player should read.
+        Log.ConsoleLevel = options.Verbose || options.LogConsole ? LogLevel.Debug : LogLevel.Warning;
         if (!RaylibHost.DisplayAvailable())
         {
             Console.Error.WriteLine(RaylibHost.NoDisplayMessage);

@@ -47,11 +47,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (_tried) return;
         _tried = true;
+        AlsaLog.Install();
         RaylibLog.BeginCapture();
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         RaylibLog.EndCapture(replay: _ready);
-        if (!_ready) Log.Warning("RaylibAudio.OpenDevice() - no audio device could be opened; the game plays silently.");
+        if (_ready) Log.Info("RaylibAudio.OpenDevice() - the audio device is open.");
+        else Log.Warning("RaylibAudio.OpenDevice() - no audio device could be opened; the game plays silently.");
     }
 
     private unsafe Sound SoundOf(AudioClip clip)

@@ -7,9 +7,11 @@ using Raylib_cs;
 namespace Pilecraft.Desktop;
 
 /// <summary>
-/// The desktop host: one resizable raylib window. Each loop iteration polls the window once, hands the pointer to
-/// the game, steps the runtime in fixed 1/60 s frames, and draws only when the draw list changed or the window may
-/// be stale, then sleeps until the next frame is due; an idle table therefore costs a poll and a sleep per frame.
+/// The desktop host: one resizable raylib window. Each loop iteration polls the window, hands the pointer to the
+/// game, steps the runtime in fixed 1/60 s frames, and draws only when the draw list changed or the window may be
+/// stale, then waits until the next frame is due, polling the window a few times meanwhile so pointer changes reach
+/// the game in the order they happened (<see cref="InputPolling"/>); an idle table therefore costs a few polls and
+/// sleeps per frame.
 /// Minimising or losing focus pauses the game; closing the window (or SIGTERM/SIGINT) shuts it down cleanly.
 /// </summary>
 public sealed partial class RaylibHost : Host
@@ -29,6 +31,7 @@ public sealed partial class RaylibHost : Host
     private readonly WindowInput _input;
     private readonly RaylibAudio _audio = new();
     private readonly FramePacer _pacer = new(FrameStep);
+    private readonly InputPolling _polling;
     private readonly RedrawPolicy _redraw = new();
     private readonly ConcurrentQueue<string> _commands = new();
     private readonly List<string> _pendingShots = new();
@@ -63,6 +66,7 @@ public sealed partial class RaylibHost : Host
         InstallPlatform(_audio);
         _render = Runtime.GetSystem<RenderSystem>()!;
         _input = new WindowInput(Runtime.GetSystem<InputState>()!);
+        _polling = new InputPolling(() => RealTimeSinceStartup, Thread.Sleep, PollWindow);
     }
 
     public override double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
@@ -242,11 +246,9 @@ public sealed partial class RaylibHost : Host
         {
             while (true)
             {
-                Raylib.PollInputEvents();
+                PollWindow();
                 if (Raylib.WindowShouldClose() || QuitRequested || _stopRequested) break;
                 double now = RealTimeSinceStartup;
-                TrackWindowState();
-                _input.Read(ScreenHeight);
                 RunCommands();
 
                 int steps = _pacer.TakeDueSteps(now);
@@ -293,7 +295,7 @@ public sealed partial class RaylibHost : Host
                     _lastSweep = now;
                     _renderer?.SweepTextures();
                 }
-                SleepUntil(_pacer.SecondsUntilNextStep(RealTimeSinceStartup));
+                _polling.Wait(_pacer.SecondsUntilNextStep(RealTimeSinceStartup));
             }
         }
         finally
@@ -336,6 +338,14 @@ public sealed partial class RaylibHost : Host
         Raylib.CloseWindow();
         _windowOpen = false;
         s_windowReady = false;
+    }
+
+    /// <summary>Polls the window: its size, focus and minimised state, then the pointer and keys, reported to the game.</summary>
+    private void PollWindow()
+    {
+        Raylib.PollInputEvents();
+        TrackWindowState();
+        _input.Read(ScreenHeight);
     }
 
     private void TrackWindowState()
@@ -397,7 +407,7 @@ public sealed partial class RaylibHost : Host
         _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn, _picture?.PixelsRedrawn ?? (long)list.Width * list.Height);
         if (firstScreen && !_firstScreenShown)
         {
-            // Smoke tests and the window benchmark wait for this line: the start scene is on screen.
+            // Smoke tests wait for this line (on standard output with --log-console): the start scene is on screen.
             _firstScreenShown = true;
             long unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             Log.Info($"RaylibHost.Run() - first frame drawn {RealTimeSinceStartup * 1000:0} ms after start (unix ms {unixMs})");
@@ -412,7 +422,7 @@ public sealed partial class RaylibHost : Host
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllBytes(full, png);
-            Log.Info($"RaylibHost.SaveScreenshot() - screenshot saved to {full}");
+            Log.Notice($"RaylibHost.SaveScreenshot() - screenshot saved to {full}");
         }
         catch (Exception e)
         {

@@ -137,9 +137,80 @@ public sealed class AccountsTests
         now += TimeSpan.FromMinutes(61);
         Assert.Equal(HttpStatusCode.Unauthorized, (await client.GetAsync("api/player")).Status);
 
+        // An expired token stays refused when the clock is put back (its row went when it was met); a new sign-in
+        // gives a session that sign-out ends.
         now -= TimeSpan.FromMinutes(61);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await client.GetAsync("api/player")).Status);
+        var (signIn, body) = await client.PostAsync("api/auth/signin", new { username = "Ada", password = Password });
+        Assert.Equal(HttpStatusCode.OK, signIn);
+        client.Token = body.GetProperty("token").GetString();
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("api/player")).Status);
         Assert.Equal(HttpStatusCode.NoContent, (await client.PostAsync("api/auth/signout")).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await client.GetAsync("api/player")).Status);
+    }
+
+    /// <summary>A clock the test moves; the server reads it from its request and sweep threads.</summary>
+    private sealed class TestClock
+    {
+        private long _ms = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+        public DateTimeOffset Now() => DateTimeOffset.FromUnixTimeMilliseconds(Interlocked.Read(ref _ms));
+
+        public void Advance(TimeSpan by) => Interlocked.Add(ref _ms, (long)by.TotalMilliseconds);
+    }
+
+    private static async Task<List<string>> SessionPlayersAsync(TestBackend backend)
+        => await backend.Server.Store.QueryAsync("SELECT player_id FROM sessions ORDER BY player_id", r => r.GetString(0));
+
+    private static Task<TestBackend> StartWithHourSessionsAsync(string store, TestClock clock, TimeSpan sweep)
+        => TestBackend.StartAsync(store, o => o with { Clock = clock.Now, SessionLifetime = TimeSpan.FromHours(1), SessionSweepInterval = sweep });
+
+    /// <summary>Ada's session is 70 minutes old (expired), Grace's 20 minutes (live), with a lifetime of one hour.</summary>
+    private static async Task<(ApiClient Ada, string AdaId, ApiClient Grace, string GraceId)> OneExpiredOneLiveAsync(TestBackend backend, TestClock clock)
+    {
+        var ada = new ApiClient(backend.Url);
+        string adaId = await ada.SignUpAsync("Ada", Password);
+        clock.Advance(TimeSpan.FromMinutes(50));
+        var grace = new ApiClient(backend.Url);
+        string graceId = await grace.SignUpAsync("Grace", Password);
+        clock.Advance(TimeSpan.FromMinutes(20));
+        return (ada, adaId, grace, graceId);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task An_expired_session_presented_is_refused_and_deleted_while_live_ones_stay(string store)
+    {
+        var clock = new TestClock();
+        await using var backend = await StartWithHourSessionsAsync(store, clock, sweep: TimeSpan.FromDays(1));
+        var (ada, adaId, grace, graceId) = await OneExpiredOneLiveAsync(backend, clock);
+        using (ada)
+        using (grace)
+        {
+            Assert.Equal(new[] { adaId, graceId }.Order(StringComparer.Ordinal), await SessionPlayersAsync(backend));
+            Assert.Equal(HttpStatusCode.Unauthorized, (await ada.GetAsync("api/player")).Status);
+            Assert.Equal([graceId], await SessionPlayersAsync(backend));
+            Assert.Equal(HttpStatusCode.OK, (await grace.GetAsync("api/player")).Status);
+            Assert.Equal([graceId], await SessionPlayersAsync(backend));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task Expired_sessions_never_presented_again_are_deleted_by_the_sweep(string store)
+    {
+        var clock = new TestClock();
+        await using var backend = await StartWithHourSessionsAsync(store, clock, sweep: TimeSpan.FromMilliseconds(100));
+        var (ada, _, grace, graceId) = await OneExpiredOneLiveAsync(backend, clock);
+        using (ada)
+        using (grace)
+        {
+            var until = DateTime.UtcNow.AddSeconds(20);
+            List<string> left;
+            while ((left = await SessionPlayersAsync(backend)).Count > 1 && DateTime.UtcNow < until) await Task.Delay(50);
+            Assert.Equal([graceId], left);
+            Assert.Equal(HttpStatusCode.OK, (await grace.GetAsync("api/player")).Status);
+        }
     }
 
     [Theory]

@@ -38,7 +38,7 @@ public sealed class DesktopOptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--scene", "Menu", "--width=1024", "--height", "700", "--screenshot", "out/a.png", "--after-seconds=1.5",
-            "--control", "--bench-motion", "--msaa", "--verbose", "--frame-stats=out/frames.txt", "--safe-inset=40,0,12.5,80",
+            "--control", "--bench-motion", "--msaa", "--verbose", "--log-console", "--frame-stats=out/frames.txt", "--safe-inset=40,0,12.5,80",
         }, Env());
         Assert.Null(o.Error);
         Assert.Equal("Menu", o.Scene);
@@ -46,7 +46,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal("out/a.png", o.ScreenshotPath);
         Assert.Equal(1.5, o.AfterSeconds);
         Assert.Null(o.Frames);
-        Assert.True(o.Control && o.BenchMotion && o.Msaa && o.Verbose);
+        Assert.True(o.Control && o.BenchMotion && o.Msaa && o.Verbose && o.LogConsole);
         Assert.Equal("out/frames.txt", o.FrameStatsPath);
         Assert.Equal((40f, 0f, 12.5f, 80f), o.SafeAreaInset);
     }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Numerics;
-using System.Text.Json;
 using Pilecraft.Backend.Testing;
 using Platform;
 
@@ -20,6 +19,7 @@ public sealed class AccountWindowTests : IDisposable
     private const int Width = 1280, Height = 800;
     private const string Password = "horse-Battery-77";
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
+    private static readonly Color DialogBlue = Color.FromBytes(0x2E, 0x6F, 0xB8);
 
     // Window points (pixels from the top-left) of the login page's inputs and button.
     private static readonly Vector2 UsernameField = new(640, 261);
@@ -30,16 +30,11 @@ public sealed class AccountWindowTests : IDisposable
     private static readonly Rect PasswordText = new(374, 340, 400, 42);
 
     private readonly XDisplay _display;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-smoke-" + Guid.NewGuid().ToString("N"));
+    private readonly DataFolders _folders = new("pilecraft-account-");
 
     public AccountWindowTests(XDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _folders.Dispose();
 
     [Fact]
     public async Task Typed_password_shows_masked_and_the_sign_in_against_the_server_succeeds()
@@ -47,20 +42,20 @@ public sealed class AccountWindowTests : IDisposable
         await using var backend = await TestBackend.StartAsync();
         using (var http = new HttpClient { BaseAddress = backend.Url })
             (await http.PostAsJsonAsync("api/auth/signup", new { username = "Ada", password = Password })).EnsureSuccessStatusCode();
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, BackendConfig.FileName), JsonSerializer.Serialize(new { url = backend.Url.ToString() }));
+        string data = _folders.New(backend: backend.Url);
 
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "AccountDemo",
+        using var app = DesktopApp.Start(_display.Name, "--data", data, "--control", "--scene", "AccountDemo",
             "--width", Width.ToString(), "--height", Height.ToString());
         app.WaitForLine("first frame drawn", s_startTimeout);
         string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
         // The dialog takes input once its show animation has ended.
-        Thread.Sleep(1200);
-        var empty = Picture.Load(app.Screenshot("account-0-open.png"));
-        Assert.True(empty.IsNear(420, 150, Color.FromBytes(0x2E, 0x6F, 0xB8), 30), "the account dialog did not open");
+        var empty = app.WaitForSettled("account-0-open.png", p => p.IsNear(420, 150, DialogBlue, 30), "the account dialog did not open");
+        Assert.True(empty.IsNear(420, 150, DialogBlue, 30), "the account dialog did not open");
 
         XPointer.Click(_display.Name, window, UsernameField);
         TypeKeys("Ada");
+        // Every letter drawn in the name's input before the click moves the focus on.
+        app.WaitForSettled("account-1-name.png", p => Ink(p, UsernameText).Rows > 0, "the typed name never appeared in its input");
         XPointer.Click(_display.Name, window, PasswordField);
         TypeKeys(Password);
         var typed = WaitFor(app, "account-1-typed.png", p => Ink(p, PasswordText).Rows > 0 && Ink(p, UsernameText).Rows > 0,
@@ -78,14 +73,14 @@ public sealed class AccountWindowTests : IDisposable
         XPointer.Click(_display.Name, window, LoginButton);
         app.WaitForLine("AccountDemoScreen - signed in: Ada", TimeSpan.FromSeconds(20));
         var signedIn = WaitFor(app, "account-2-signed-in.png",
-            p => !p.IsNear(420, 150, Color.FromBytes(0x2E, 0x6F, 0xB8), 30) && p.BrightPixels(new Rect(440, 730, 400, 40)) > 50,
+            p => !p.IsNear(420, 150, DialogBlue, 30) && p.BrightPixels(new Rect(440, 730, 400, 40)) > 50,
             "the dialog did not close onto the signed-in status");
         Assert.True(signedIn.DifferingPixels(empty, new Rect(440, 730, 400, 40)) > 50, "the status line did not change");
 
         app.Send("quit");
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
         Assert.DoesNotContain(Password, app.Output);
-        foreach (var file in Directory.GetFiles(_data, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(data, "*", SearchOption.AllDirectories))
             Assert.DoesNotContain(Password, File.ReadAllText(file));
         Assert.DoesNotContain("[error]", app.Output);
     }
@@ -99,7 +94,6 @@ public sealed class AccountWindowTests : IDisposable
         using var p = Process.Start(psi)!;
         p.WaitForExit();
         Assert.Equal(0, p.ExitCode);
-        Thread.Sleep(200);
     }
 
     /// <summary>

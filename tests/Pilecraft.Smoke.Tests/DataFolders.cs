@@ -1,8 +1,11 @@
+using System.Text.Json;
+using Platform;
+
 namespace Pilecraft.Smoke.Tests;
 
 /// <summary>
 /// The data folders one window test class starts the program on: each new one is empty but for the stored options
-/// it is given, and all are deleted when the class is done with them.
+/// (and the server address) it is given, and all are deleted when the class is done with them.
 /// </summary>
 public sealed class DataFolders : IDisposable
 {
@@ -12,12 +15,17 @@ public sealed class DataFolders : IDisposable
     /// <param name="prefix">Start of the folders' names under the temporary folder, naming the test class.</param>
     public DataFolders(string prefix) => _prefix = prefix;
 
-    /// <summary>A new folder with the options <paramref name="options"/> sets (none: the defaults) stored in it.</summary>
-    public string New(Action? options = null)
+    /// <summary>
+    /// A new folder with the options <paramref name="options"/> sets (none: the defaults) stored in it, and with
+    /// <paramref name="backend"/> the game-services server the program is to use (its backend.json).
+    /// </summary>
+    public string New(Action? options = null, Uri? backend = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), _prefix + Guid.NewGuid().ToString("N"));
         _folders.Add(dir);
         StoredOptions.Write(dir, options ?? (() => { }));
+        if (backend is not null)
+            File.WriteAllText(Path.Combine(dir, BackendConfig.FileName), JsonSerializer.Serialize(new { url = backend.ToString() }));
         return dir;
     }
 

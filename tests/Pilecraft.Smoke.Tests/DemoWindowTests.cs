@@ -97,8 +97,7 @@ public sealed class DemoWindowTests : IDisposable
 
         var before = Picture.Load(app.Screenshot("miss-0.png"));
         XPointer.Click(_display.Name, window, new Vector2(button.XMax + 30, button.Center.Y));
-        Thread.Sleep(500);
-        var after = Picture.Load(app.Screenshot("miss-1.png"));
+        var after = app.WaitForStill("miss-1.png");
         Assert.Equal(0, before.DifferingPixels(after, label));
     }
 

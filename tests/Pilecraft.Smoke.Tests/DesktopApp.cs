@@ -13,11 +13,16 @@ public sealed class DesktopApp : IDisposable
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _lines = new();
     private readonly StringBuilder _all = new();
+    private readonly StringBuilder _stdout = new();
 
     private DesktopApp(Process process)
     {
         _process = process;
-        _process.OutputDataReceived += (_, e) => Collect(e.Data);
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lock (_all) _stdout.AppendLine(e.Data);
+            Collect(e.Data);
+        };
         _process.ErrorDataReceived += (_, e) => Collect(e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
@@ -32,6 +37,12 @@ public sealed class DesktopApp : IDisposable
     public string Output
     {
         get { lock (_all) return _all.ToString(); }
+    }
+
+    /// <summary>What the program printed on its standard output alone so far.</summary>
+    public string StandardOutput
+    {
+        get { lock (_all) return _stdout.ToString(); }
     }
 
     /// <summary>The repository root, found upwards from the test's output folder.</summary>
@@ -101,8 +112,17 @@ public sealed class DesktopApp : IDisposable
         Assert.DoesNotContain("[error]", Output);
     }
 
-    /// <summary>Starts the program with the given X11 and Wayland display variables (null removes one).</summary>
+    /// <summary>
+    /// Starts the program with the given X11 and Wayland display variables (null removes one), with --log-console:
+    /// the tests wait for the program's info lines ("first frame drawn") on its standard output.
+    /// </summary>
     public static DesktopApp StartWithDisplays(string? display, string? wayland, params string[] args)
+        => Launch(display, wayland, new[] { "--log-console" }.Concat(args));
+
+    /// <summary>Starts the program as a player would, without --log-console.</summary>
+    public static DesktopApp StartAsPlayer(string display, params string[] args) => Launch(display, null, args);
+
+    private static DesktopApp Launch(string? display, string? wayland, IEnumerable<string> args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet)

@@ -48,14 +48,13 @@ public sealed class GameTableWindowTests : IDisposable
             var app = DesktopApp.Start(_display.Name, "--data", data, "--control", "--scene", scene, "--width", width.ToString(), "--height", height.ToString());
             app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
             var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
-            Thread.Sleep(800);
-            var before = Picture.Load(app.Screenshot($"game-{scene}-{tag}-waiting.png"));
+            var before = app.WaitForStill($"game-{scene}-{tag}-waiting.png");
 
             XPointer.Click(_display.Name, window, layout[layout.DealerPile]);
-            Thread.Sleep(6000);
-            var dealt = Picture.Load(app.Screenshot($"game-{scene}-{tag}.png"));
-
             var table = Rect.MinMax(0, 0, width, height);
+            var dealt = app.WaitForChange(before, $"game-{scene}-{tag}.png", width * height / 20,
+                $"{scene} ({tag}): the table did not change after the click on {layout.DealerPile}");
+
             Assert.True(dealt.DifferingPixels(before, table) > width * height / 20, $"{scene} ({tag}): the table did not change after the click on {layout.DealerPile}");
             app.Send("quit");
             Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));

@@ -39,22 +39,24 @@ public sealed class KeptPictureWindowTests : IDisposable
         AssertSame(start, "the undealt table");
 
         XPointer.Click(_display.Name, window, Stock);
-        Thread.Sleep(900);   // a few waves of the deal are in flight
+        // A few waves of the deal in flight: the first picture that shows any.
+        app.WaitForPicture("kept-1-deal-started.png", p => start.Shown.DifferingPixels(p, new Rect(0, 0, Width, Height)) > 5000,
+            "nothing was dealt yet", WindowWaits.Deadline);
         var midDeal = Pair(app, "kept-1-mid-deal");
         Assert.True(start.Shown.DifferingPixels(midDeal.Shown, new Rect(0, 0, Width, Height)) > 5000, "nothing was dealt yet");
         AssertSame(midDeal, "mid-deal");
 
-        Thread.Sleep(4000);
+        var atRest = app.WaitForStill("kept-2-deal-ended.png");
         var dealt = Pair(app, "kept-2-dealt");
         AssertSame(dealt, "the dealt table");
 
         // Lift the stock's next card onto the waste and hold a column's top card half-way across the table.
         XPointer.Click(_display.Name, window, Stock);
-        Thread.Sleep(900);
+        var turned = app.WaitForChange(atRest, "kept-3-turned.png", 2000, "the stock click turned no card");
         var from = Window(-381, 30);
         XPointer.Press(_display.Name, window, from);
         XPointer.MoveTo(_display.Name, window, from, Window(-100, -250));
-        Thread.Sleep(300);
+        app.WaitForChange(turned, "kept-3-held.png", 2000, "the column's top card did not follow the pointer");
         var dragging = Pair(app, "kept-3-mid-drag");
         XPointer.Release(_display.Name);
         AssertSame(dragging, "mid-drag");

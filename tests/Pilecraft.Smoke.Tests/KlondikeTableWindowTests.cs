@@ -14,8 +14,6 @@ namespace Pilecraft.Smoke.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class KlondikeTableWindowTests : IDisposable
 {
-    private const int DealMilliseconds = 5000;   // seven waves of the deal, and the last flips
-
     private readonly XDisplay _display;
     private readonly DataFolders _folders = new("pilecraft-table-");
 
@@ -32,8 +30,6 @@ public sealed class KlondikeTableWindowTests : IDisposable
         return (app, app.Window);
     }
 
-    private static Picture Shot(DesktopApp app, string name) => Picture.Load(app.Screenshot("klondike-table-" + name + ".png"));
-
     private static void Quit(DesktopApp app) => app.QuitCleanly();
 
     /// <summary>The band of the seven columns: from the top of the second row down to the window's bottom.</summary>
@@ -46,19 +42,15 @@ public sealed class KlondikeTableWindowTests : IDisposable
     /// <summary>Where the seventh column's fan lies in the portrait layout.</summary>
     private static Rect PortraitFan(KlondikeLayout portrait) => new(portrait["Tableau7"].X - 15, portrait["Tableau7"].Y + portrait.CardHeight, 30, 30);
 
-    /// <summary>
-    /// Screenshots until one shows what <paramref name="ready"/> waits for (at most 10 s, so a busy machine only
-    /// slows the test down); the last picture is returned either way and the caller's assertion says what is missing.
-    /// </summary>
-    private static Picture ShotWhen(DesktopApp app, string name, Func<Picture, bool> ready)
+    private static string FileOf(string name) => "klondike-table-" + name + ".png";
+
+    /// <summary>Clicks the stock of an undealt table and waits for the seven columns (and the last flips) at rest.</summary>
+    private static Picture Deal(DesktopApp app, string window, string display, KlondikeLayout layout, int width, int height, string name,
+        int pixels = 20000, string failure = "no columns were dealt")
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (true)
-        {
-            Thread.Sleep(300);
-            var shot = Shot(app, name);
-            if (ready(shot) || DateTime.UtcNow >= until) return shot;
-        }
+        var start = app.WaitForStill(FileOf(name + "-undealt"));
+        XPointer.Click(display, window, layout["Stock"]);
+        return app.WaitForChange(start, FileOf(name), pixels, failure, Columns(layout, width, height));
     }
 
     [Fact]
@@ -68,17 +60,15 @@ public sealed class KlondikeTableWindowTests : IDisposable
         var (app, window) = Start(NewDataFolder(), 1280, 800);
         using (app)
         {
-            XPointer.Click(_display.Name, window, layout["Stock"]);
-            Thread.Sleep(DealMilliseconds);
-            var dealt = Shot(app, "ctrlz-0-dealt");
+            var dealt = Deal(app, window, _display.Name, layout, 1280, 800, "ctrlz-0-dealt");
             var waste = layout.CardArea("Waste");
 
             XPointer.Click(_display.Name, window, layout["Stock"]);
-            var turned = ShotWhen(app, "ctrlz-1-turned", p => dealt.DifferingPixels(p, waste) > 1500);
+            var turned = app.WaitForSettled(FileOf("ctrlz-1-turned"), p => dealt.DifferingPixels(p, waste) > 1500, "the stock turned no card");
             Assert.True(dealt.DifferingPixels(turned, waste) > 1500, "the stock turned no card");
 
             XPointer.Keys(_display.Name, window, "ctrl+z");
-            var undone = ShotWhen(app, "ctrlz-2-undone", p => dealt.DifferingPixels(p, waste) < 300);
+            var undone = app.WaitForSettled(FileOf("ctrlz-2-undone"), p => dealt.DifferingPixels(p, waste) < 300, "Ctrl+Z did not take the turned card back");
             Assert.True(dealt.DifferingPixels(undone, waste) < 300, "Ctrl+Z did not take the turned card back");
             Quit(app);
         }
@@ -102,10 +92,10 @@ public sealed class KlondikeTableWindowTests : IDisposable
             var (app, window) = Start(data, 1280, 800);
             using (app)
             {
-                var start = Shot(app, $"theme-{tag}-0-start");
+                var start = app.WaitForStill(FileOf($"theme-{tag}-0-start"));
                 XPointer.Click(_display.Name, window, layout["Stock"]);
-                Thread.Sleep(DealMilliseconds);
-                var picture = Shot(app, $"theme-{tag}-1-dealt");
+                var picture = app.WaitForChange(start, FileOf($"theme-{tag}-1-dealt"), 20000, $"theme {tag}: no columns were dealt",
+                    Columns(layout, 1280, 800));
                 Assert.True(start.DifferingPixels(picture, Columns(layout, 1280, 800)) > 20000, $"theme {tag}: no columns were dealt");
                 dealt.Add(picture);
                 Quit(app);
@@ -128,16 +118,14 @@ public sealed class KlondikeTableWindowTests : IDisposable
         var (app, window) = Start(data, 1280, 800);
         using (app)
         {
-            var before = Shot(app, "left-hand-0-start");
+            var before = app.WaitForStill(FileOf("left-hand-0-start"));
             // Where a right-handed player's stock lies there is an empty foundation now: a click there deals nothing.
             XPointer.Click(_display.Name, window, right["Stock"]);
-            Thread.Sleep(1500);
-            var missed = Shot(app, "left-hand-1-right-handed-click");
+            var missed = app.WaitForStill(FileOf("left-hand-1-right-handed-click"));
             Assert.True(before.DifferingPixels(missed, Columns(left, 1280, 800)) < 200, "a click on the right-handed stock's place dealt");
 
             XPointer.Click(_display.Name, window, left["Stock"]);
-            Thread.Sleep(DealMilliseconds);
-            var dealt = Shot(app, "left-hand-2-dealt");
+            var dealt = app.WaitForChange(before, FileOf("left-hand-2-dealt"), 20000, "the mirrored stock did not deal", Columns(left, 1280, 800));
             Assert.True(before.DifferingPixels(dealt, Columns(left, 1280, 800)) > 20000, "the mirrored stock did not deal");
             // The first column (one card) is on the right and the seventh (seven cards) on the left: well below the
             // second row's first card only the seventh column's fan shows.
@@ -159,12 +147,11 @@ public sealed class KlondikeTableWindowTests : IDisposable
         var (app, window) = Start(NewDataFolder(), w, h);
         using (app)
         {
-            var start = Shot(app, "portrait-0-start");
+            var start = app.WaitForStill(FileOf("portrait-0-start"));
             Assert.Equal((w, h), (start.Width, start.Height));
-            XPointer.Click(_display.Name, window, layout["Stock"]);
-            Thread.Sleep(DealMilliseconds);
-            var dealt = Shot(app, "portrait-1-dealt");
             var columns = Columns(layout, w, h);
+            XPointer.Click(_display.Name, window, layout["Stock"]);
+            var dealt = app.WaitForChange(start, FileOf("portrait-1-dealt"), 10000, "no columns were dealt", columns);
             Assert.True(start.DifferingPixels(dealt, columns) > 10000, "no columns were dealt");
             // The side insets (30 table units, 36 pixels here) stay free of cards; the outer columns come close to them.
             float inset = Pilecraft.Tableau.SideInset * h / 800f;
@@ -184,21 +171,17 @@ public sealed class KlondikeTableWindowTests : IDisposable
         var (app, window) = Start(NewDataFolder(), 1280, 800);
         using (app)
         {
+            var dealt = Deal(app, window, _display.Name, layout, 1280, 800, "flight-0-dealt");
             XPointer.Click(_display.Name, window, layout["Stock"]);
-            Thread.Sleep(DealMilliseconds);
-            XPointer.Click(_display.Name, window, layout["Stock"]);
-            Thread.Sleep(1000);
-            var turned = Shot(app, "flight-0-turned");
+            var turned = app.WaitForChange(dealt, FileOf("flight-0-turned"), 1500, "the stock turned no card", layout.CardArea("Waste"));
 
             var over = new Vector2(640, 560);
+            var atPointer = new Rect(over.X - 30, over.Y - 30, 60, 60);
             XPointer.Press(_display.Name, window, layout["Waste"]);
             XPointer.MoveTo(_display.Name, window, layout["Waste"], over);
-            Thread.Sleep(400);
-            var held = Shot(app, "flight-1-card-in-flight");
-            var atPointer = new Rect(over.X - 30, over.Y - 30, 60, 60);
+            var held = app.WaitForChange(turned, FileOf("flight-1-card-in-flight"), 1500, "no card under the pointer while it was held", atPointer);
             XPointer.Release(_display.Name);
-            Thread.Sleep(1500);
-            var settled = Shot(app, "flight-2-settled");
+            var settled = app.WaitForChange(held, FileOf("flight-2-settled"), 1500, "the held card stayed where it was let go", atPointer);
 
             Assert.True(turned.DifferingPixels(held, atPointer) > 1500, "no card under the pointer while it was held");
             Assert.True(held.DifferingPixels(settled, atPointer) > 1500, "the held card stayed where it was let go");
@@ -215,26 +198,28 @@ public sealed class KlondikeTableWindowTests : IDisposable
         var (app, window) = Start(NewDataFolder(), 1280, 800);
         using (app)
         {
-            XPointer.Click(_display.Name, window, landscape["Stock"]);
-            Thread.Sleep(DealMilliseconds);
-            var wide = Shot(app, "resize-0-landscape");
+            var wide = Deal(app, window, _display.Name, landscape, 1280, 800, "resize-0-landscape");
 
             XPointer.Resize(_display.Name, window, 700, 960);
-            var tall = ShotWhen(app, "resize-1-portrait", p => (p.Width, p.Height) == (700, 960) && CardLike(p, PortraitFan(portrait)));
+            var tall = app.WaitForSettled(FileOf("resize-1-portrait"), p => (p.Width, p.Height) == (700, 960) && CardLike(p, PortraitFan(portrait)),
+                "the window did not lay the table out again in portrait");
             Assert.Equal((700, 960), (tall.Width, tall.Height));
             // The piles are where the portrait layout puts them: its stock turns a card onto its waste.
             XPointer.Click(_display.Name, window, portrait["Stock"]);
-            var turned = ShotWhen(app, "resize-2-portrait-turned", p => tall.DifferingPixels(p, portrait.CardArea("Waste")) > 1500);
+            var turned = app.WaitForSettled(FileOf("resize-2-portrait-turned"), p => tall.DifferingPixels(p, portrait.CardArea("Waste")) > 1500,
+                "the stock of the portrait layout turned no card");
             Assert.True(tall.DifferingPixels(turned, portrait.CardArea("Waste")) > 1500, "the stock of the portrait layout turned no card");
             // And the dealt columns moved with their piles: the seventh column's fan lies under its portrait place.
             Assert.True(CardLike(tall, PortraitFan(portrait)), "no card under the seventh column's portrait place");
 
             XPointer.Resize(_display.Name, window, 1280, 800);
-            var back = ShotWhen(app, "resize-3-landscape-again",
-                p => (p.Width, p.Height) == (1280, 800) && wide.DifferingPixels(p, Columns(landscape, 1280, 800)) < 8000);
+            var back = app.WaitForSettled(FileOf("resize-3-landscape-again"),
+                p => (p.Width, p.Height) == (1280, 800) && wide.DifferingPixels(p, Columns(landscape, 1280, 800)) < 8000,
+                "the columns did not come back to their landscape places");
             Assert.Equal((1280, 800), (back.Width, back.Height));
             XPointer.Click(_display.Name, window, landscape["Stock"]);
-            var again = ShotWhen(app, "resize-4-landscape-turned", p => back.DifferingPixels(p, landscape.CardArea("Waste")) > 1500);
+            var again = app.WaitForSettled(FileOf("resize-4-landscape-turned"), p => back.DifferingPixels(p, landscape.CardArea("Waste")) > 1500,
+                "the landscape stock turned no card after the resize");
             Assert.True(back.DifferingPixels(again, landscape.CardArea("Waste")) > 1500, "the landscape stock turned no card after the resize");
             Assert.True(wide.DifferingPixels(back, Columns(landscape, 1280, 800)) < 8000, "the columns did not come back to their landscape places");
             Quit(app);
@@ -250,28 +235,36 @@ public sealed class KlondikeTableWindowTests : IDisposable
         var (app, window) = Start(data, 1280, 800);
         using (app)
         {
-            Thread.Sleep(1500);
-            var loaded = Shot(app, "win-0-last-move");
+            string[] full = { "Foundation1", "Foundation2", "Foundation3", "Foundation4", "Tableau1" };
+            var loaded = app.WaitForSettled(FileOf("win-0-last-move"), p => full.All(f => CardLike(p, layout.CardArea(f, -10))),
+                "the saved game did not load onto the table");
             Assert.True(File.Exists(save), "the autosave went while its game is played");
             // Four full foundations and the king of spades alone on the first column.
-            foreach (var f in new[] { "Foundation1", "Foundation2", "Foundation3", "Foundation4", "Tableau1" })
+            foreach (var f in full)
                 Assert.True(CardLike(loaded, layout.CardArea(f, -10)), $"no card on {f} after the load");
 
             XPointer.Click(_display.Name, window, layout["Tableau1"]);
-            Thread.Sleep(400);
+            app.WaitForStill(FileOf("win-0-picked"));
             XPointer.Click(_display.Name, window, layout["Foundation4"]);
-            Thread.Sleep(5000);   // the move, 2 s of the solved table, then the first figure forms
-            var figure = Shot(app, "win-1-figure");
-            Assert.False(File.Exists(save), "the autosave of the won game is still there");
-            Thread.Sleep(5500);   // the further figures, then the cards fall
-            var falling = Shot(app, "win-2-falling");
-            Thread.Sleep(6000);   // the fade, then the result
-            var result = Shot(app, "win-3-result");
-
+            // The move, 2 s of the solved table, then the first figure forms.
             var foundations = Rect.MinMax(layout.CardArea("Foundation1").XMin, layout.CardArea("Foundation1").YMin,
                 layout.CardArea("Foundation4").XMax, layout.CardArea("Foundation4").YMax);
-            Assert.True(loaded.DifferingPixels(figure, foundations) > 20000, "the cards did not leave the foundations for the figure");
             var middle = new Rect(340, 250, 600, 400);
+            var figure = app.WaitForPicture(FileOf("win-1-figure"),
+                p => loaded.DifferingPixels(p, foundations) > 20000 && loaded.DifferingPixels(p, middle) > 10000,
+                "no figure of cards left the foundations for the middle of the table", WindowWaits.Deadline);
+            WindowWaits.WaitUntil(() => !File.Exists(save), "the autosave of the won game is still there");
+            Assert.False(File.Exists(save), "the autosave of the won game is still there");
+            // The further figures, then the cards fall.
+            var moving = new Rect(0, 100, 1280, 700);
+            var falling = app.WaitForPicture(FileOf("win-2-falling"), p => figure.DifferingPixels(p, moving) > 10000,
+                "the cards did not move on from the figure", WindowWaits.Deadline);
+            // The fade, then the result: its blue title band, and the white panel of its numbers.
+            var result = app.WaitForSettled(FileOf("win-3-result"),
+                p => p[420, 120] is var b && b.Blue > b.Red + 60 && b.Blue > b.Green + 30 && p.BrightPixels(new Rect(380, 320, 520, 280)) > 60000,
+                "no result after the animation");
+
+            Assert.True(loaded.DifferingPixels(figure, foundations) > 20000, "the cards did not leave the foundations for the figure");
             Assert.True(loaded.DifferingPixels(figure, middle) > 10000, "no figure of cards in the middle of the table");
             Assert.True(figure.DifferingPixels(falling, new Rect(0, 100, 1280, 700)) > 10000, "the cards did not move on from the figure");
             Assert.True(falling.DifferingPixels(result, new Rect(0, 100, 1280, 700)) > 10000, "nothing new showed after the animation");

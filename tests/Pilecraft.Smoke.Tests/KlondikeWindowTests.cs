@@ -47,35 +47,33 @@ public sealed class KlondikeWindowTests : IDisposable
         Assert.True(before.IsNear(640, 700, Felt, 30), "the felt is not showing");
 
         XPointer.Click(_display.Name, window, Stock);
-        Thread.Sleep(4500);   // seven waves of the deal
-        var dealt = Shot(app, "klondike-1-dealt.png");
+        // Seven waves of the deal.
+        var dealt = app.WaitForChange(before, "klondike-1-dealt.png", 20000, "no columns were dealt", ColumnsArea);
         Assert.True(before.DifferingPixels(dealt, ColumnsArea) > 20000, "no columns were dealt");
 
         XPointer.Click(_display.Name, window, Stock);
-        Thread.Sleep(900);
+        var oneTurned = app.WaitForChange(dealt, "klondike-2-one-turned.png", 3000, "the first stock click turned nothing onto the waste", WasteArea);
         XPointer.Click(_display.Name, window, Stock);
-        Thread.Sleep(900);
-        var twoTurned = Shot(app, "klondike-2-two-turned.png");
+        var twoTurned = app.WaitForChange(oneTurned, "klondike-2-two-turned.png", 500, "the second stock click showed no new card", WasteArea);
         Assert.True(dealt.DifferingPixels(twoTurned, WasteArea) > 3000, "the stock clicks turned nothing onto the waste");
 
         XPointer.Click(_display.Name, window, Stock);
-        Thread.Sleep(900);
-        var threeTurned = Shot(app, "klondike-3-three-turned.png");
+        var threeTurned = app.WaitForChange(twoTurned, "klondike-3-three-turned.png", 500, "the third stock click showed no new card", WasteArea);
         Assert.True(twoTurned.DifferingPixels(threeTurned, WasteArea) > 500, "the third stock click showed no new card");
 
         XPointer.Click(_display.Name, window, UndoButton);
-        Thread.Sleep(1200);
-        var undone = Shot(app, "klondike-4-undone.png");
+        var undone = app.WaitForChange(threeTurned, "klondike-4-undone.png", 500, "undo left the waste as it was", WasteArea);
         Assert.True(threeTurned.DifferingPixels(undone, WasteArea) > 500, "undo left the waste as it was");
         Assert.True(twoTurned.DifferingPixels(undone, WasteArea) < 200, "undo did not bring the waste back to the card before");
 
         // Drag the waste card down over the middle columns; it is placed or flies back, by this deal's rules.
         XPointer.Drag(_display.Name, window, Waste, Window(0, 0));
-        Thread.Sleep(1200);
-        var dragged = Shot(app, "klondike-5-dragged.png");
+        // The table below the bar: the bar's clock goes on ticking.
+        var table = new Rect(0, 90, Width, Height - 90);
+        var dragged = app.WaitForStill("klondike-5-dragged.png", table);
         Thread.Sleep(500);
         var settled = Shot(app, "klondike-6-settled.png");
-        Assert.True(dragged.DifferingPixels(settled, new Rect(0, 0, Width, Height)) < 50, "a card was still moving or hanging after the drag");
+        Assert.True(dragged.DifferingPixels(settled, table) < 50, "a card was still moving or hanging after the drag");
 
         app.Send("quit");
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));

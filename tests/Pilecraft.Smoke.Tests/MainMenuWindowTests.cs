@@ -27,40 +27,8 @@ public sealed class MainMenuWindowTests : IDisposable
 
     private static string Orientation(int w, int h) => w > h ? "landscape" : "portrait";
 
-    /// <summary>
-    /// Pictures of the window until two in a row are the same (a scene switch has ended; on a busy machine it can
-    /// take longer than its second), for up to 15 s; the last one.
-    /// </summary>
-    private static Picture WaitForStill(DesktopApp app, Rect region, string file)
-    {
-        Thread.Sleep(1200);
-        var last = Picture.Load(app.Screenshot(file));
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (DateTime.UtcNow < until)
-        {
-            Thread.Sleep(700);
-            var now = Picture.Load(app.Screenshot(file));
-            bool still = last.DifferingPixels(now, region) < 20000;   // a fade changes the whole window; the pulsing day marker is small
-            last = now;
-            if (still) break;
-        }
-        return last;
-    }
-
-    /// <summary>Pictures of the window every half second, for up to 10 s, until one differs from <paramref name="before"/> enough.</summary>
-    private static Picture WaitForChange(DesktopApp app, Picture before, Rect region, int pixels, string file)
-    {
-        Picture now;
-        var until = DateTime.UtcNow.AddSeconds(10);
-        do
-        {
-            Thread.Sleep(500);
-            now = Picture.Load(app.Screenshot(file));
-        }
-        while (before.DifferingPixels(now, region) <= pixels && DateTime.UtcNow < until);
-        Thread.Sleep(1000);                                  // let the new screen settle for the next step
-        return now;
-    }
+    /// <summary>Pixels a still screen may change by: the daily challenge's day marker pulses on the menu and the calendar.</summary>
+    private const int PulsingMarker = 20000;
 
     private sealed record PlayPoints(Vector2 Play, Vector2 Klondike, Vector2 Stock, Vector2 Home, Vector2 ContinueLater);
 
@@ -82,38 +50,34 @@ public sealed class MainMenuWindowTests : IDisposable
         string o = Orientation(w, h);
         using var app = DesktopApp.StartWindow(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString());
         var window = app.Window;
-        Thread.Sleep(1500);
-        var menu = Picture.Load(app.Screenshot($"menu-{o}-0-menu.png"));
+        var menu = app.WaitForStill($"menu-{o}-0-menu.png", stillPixels: PulsingMarker);
         var all = new Rect(0, 0, w, h);
 
         XPointer.Click(_display.Name, window, p.Play);
-        Thread.Sleep(1500);
-        var list = Picture.Load(app.Screenshot($"menu-{o}-1-choose-a-game.png"));
+        var list = app.WaitForChange(menu, $"menu-{o}-1-choose-a-game.png", 20000, "PLAY opened no game list");
         Assert.True(menu.DifferingPixels(list, all) > 20000, "PLAY opened no game list");
 
         XPointer.Click(_display.Name, window, p.Klondike);
-        Thread.Sleep(3000);
-        var table = Picture.Load(app.Screenshot($"menu-{o}-2-klondike.png"));
+        var table = app.WaitForChange(menu, $"menu-{o}-2-klondike.png", 100000, "the chosen game did not open");
         Assert.True(menu.DifferingPixels(table, all) > 100000, "the chosen game did not open");
 
         XPointer.Click(_display.Name, window, p.Stock);
-        Thread.Sleep(5000);                                  // the deal
-        var dealt = Picture.Load(app.Screenshot($"menu-{o}-3-dealt.png"));
+        var dealt = app.WaitForChange(table, $"menu-{o}-3-dealt.png", 20000, "nothing was dealt");
         XPointer.Click(_display.Name, window, p.Stock);
-        Thread.Sleep(800);
+        var turned = app.WaitForChange(dealt, $"menu-{o}-4-played.png", 2000, "turning the stock changed nothing");
         XPointer.Click(_display.Name, window, p.Stock);
-        Thread.Sleep(1200);
-        var played = Picture.Load(app.Screenshot($"menu-{o}-4-played.png"));
+        var played = app.WaitForChange(turned, $"menu-{o}-4-played.png", 200, "turning the stock again changed nothing");
         Assert.True(table.DifferingPixels(dealt, all) > 20000, "nothing was dealt");
         Assert.True(dealt.DifferingPixels(played, all) > 2000, "turning the stock changed nothing");
 
         XPointer.Click(_display.Name, window, p.Home);
-        Thread.Sleep(1500);
-        app.Screenshot($"menu-{o}-5-pause.png");
+        var pause = app.WaitForChange(played, $"menu-{o}-5-pause.png", 20000, "the home button opened no pause box");
         XPointer.Click(_display.Name, window, p.ContinueLater);
-        Thread.Sleep(6000);                                  // the saved notice, then the fade home
-        var back = Picture.Load(app.Screenshot($"menu-{o}-6-back.png"));
+        // The saved notice, then the fade home.
+        var back = app.WaitForSettled($"menu-{o}-6-back.png", pic => menu.DifferingPixels(pic, all) < 3000,
+            "the home button did not bring the menu back", stillPixels: PulsingMarker);
         Assert.True(menu.DifferingPixels(back, all) < 3000, "the home button did not bring the menu back");
+        WindowWaits.WaitUntil(() => File.Exists(Path.Combine(_data, GameStateManager.CreateFileName("Klondike"))), "CONTINUE LATER kept no game");
         Assert.True(File.Exists(Path.Combine(_data, GameStateManager.CreateFileName("Klondike"))), "CONTINUE LATER kept no game");
 
         app.QuitCleanly();
@@ -180,34 +144,33 @@ public sealed class MainMenuWindowTests : IDisposable
         using (var app = DesktopApp.StartWindow(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString()))
         {
             var window = app.Window;
-            Thread.Sleep(1500);
+            var start = app.WaitForStill($"menu-{o}-7-start.png", stillPixels: PulsingMarker);
             XPointer.Click(_display.Name, window, p.Play);
-            Thread.Sleep(1500);
+            app.WaitForChange(start, $"menu-{o}-7-choose-a-game.png", 20000, "PLAY opened no game list");
             XPointer.Click(_display.Name, window, p.Klondike);
-            Thread.Sleep(3500);
+            app.WaitForChange(start, $"menu-{o}-7-table.png", 100000, "the autosaved game did not open");
             XPointer.Click(_display.Name, window, p.King);
-            Thread.Sleep(600);
+            var picked = app.WaitForStill($"menu-{o}-7-king.png");
             XPointer.Click(_display.Name, window, p.Foundation);
-            Thread.Sleep(6000);                              // the move, the solved pause and the result's bounce
-            app.Screenshot($"menu-{o}-7-won.png");
+            // The move, the solved pause and the result's bounce.
+            var result = app.WaitForChange(picked, $"menu-{o}-7-won.png", 100000, "no result after the last move");
             XPointer.Click(_display.Name, window, p.ResultClose);
-            Thread.Sleep(2000);
+            var newDeal = app.WaitForChange(result, $"menu-{o}-7-new-deal.png", 100000, "the result did not close");
             XPointer.Click(_display.Name, window, p.Home);
-            Thread.Sleep(2500);
-            var menu = Picture.Load(app.Screenshot($"menu-{o}-8-menu.png"));
+            var menu = app.WaitForChange(newDeal, $"menu-{o}-8-menu.png", 100000, "the home button did not leave the table", stillPixels: PulsingMarker);
 
             XPointer.Click(_display.Name, window, p.Statistics);
-            Thread.Sleep(2500);
-            var stats = Picture.Load(app.Screenshot($"menu-{o}-9-statistics.png"));
+            var stats = app.WaitForChange(menu, $"menu-{o}-9-statistics.png", 50000, "the statistics screen did not open");
             Assert.True(menu.DifferingPixels(stats, all) > 50000, "the statistics screen did not open");
             XPointer.Click(_display.Name, window, p.StatisticsBack);
-            WaitForStill(app, all, $"menu-{o}-9-back.png");   // a press during a fade is ignored: let it end
+            // A press during a fade is ignored: the menu must be back and at rest.
+            app.WaitForChange(stats, $"menu-{o}-9-back.png", 50000, "back did not leave the statistics screen", stillPixels: PulsingMarker);
 
             XPointer.Click(_display.Name, window, p.DailyChallenge);
-            var calendar = WaitForStill(app, all, $"menu-{o}-10-calendar.png");
+            var calendar = app.WaitForChange(menu, $"menu-{o}-10-calendar.png", 50000, "the calendar did not open", stillPixels: PulsingMarker);
             Assert.True(menu.DifferingPixels(calendar, all) > 50000, "the calendar did not open");
             XPointer.Click(_display.Name, window, p.PlayDay);
-            var challenge = WaitForChange(app, calendar, all, 100000, $"menu-{o}-11-challenge.png");
+            var challenge = app.WaitForChange(calendar, $"menu-{o}-11-challenge.png", 100000, "the day's game did not open");
             Assert.True(calendar.DifferingPixels(challenge, all) > 100000, "the day's game did not open");
 
             app.QuitCleanly();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Pilecraft.Backend.Testing;
 using Platform;
 
@@ -18,16 +17,11 @@ public sealed class NewsWindowTests : IDisposable
     private static readonly Color RowColour = Color.FromBytes(0xE9, 0xEE, 0xF5);
     private static readonly Color BadgeColour = Color.FromBytes(0xE5, 0x3B, 0x3B);
     private readonly XDisplay _display;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-news-" + Guid.NewGuid().ToString("N"));
+    private readonly DataFolders _folders = new("pilecraft-news-");
 
     public NewsWindowTests(XDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _folders.Dispose();
 
     [Fact]
     public async Task The_news_screen_opens_with_the_served_items()
@@ -39,10 +33,9 @@ public sealed class NewsWindowTests : IDisposable
                "links":[{"name":"Web page","store":"Skillz","url":"https://example.org/spider"}]},
               {"id":"n2","title":"Daily challenge","story":"A new deal every day. Solve them all this month!","date":"05-03-2024","version_min":"1.0","version_max":"99.0"}]}
             """);
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, BackendConfig.FileName), JsonSerializer.Serialize(new { url = backend.Url.ToString() }));
+        string data = _folders.New(backend: backend.Url);
 
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "NewsDemo",
+        using var app = DesktopApp.Start(_display.Name, "--data", data, "--control", "--scene", "NewsDemo",
             "--width", Width.ToString(), "--height", Height.ToString());
         app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
         string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");

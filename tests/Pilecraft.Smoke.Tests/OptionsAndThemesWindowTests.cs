@@ -97,6 +97,9 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
 
     private const string SettingsMenuScene = "QRT_SettingsScene";
 
+    /// <summary>Pixels a still screen may change by: the daily challenge's day marker pulses on the menu.</summary>
+    private const int PulsingMarker = 20000;
+
     [Fact]
     public void A_sound_volume_and_left_handed_play_set_on_the_options_screen_reach_the_next_game()
     {
@@ -108,34 +111,32 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
         var (app, window) = Start(data, MainScene.SceneName);
         using (app)
         {
+            var menu = app.WaitForStill("options-0-menu.png", stillPixels: PulsingMarker);
             XPointer.Click(_display.Name, window, p.Options);
-            Thread.Sleep(2500);                           // the fade, then the rows laid out
-            var opened = Picture.Load(app.Screenshot("options-0-landscape.png"));
+            // The fade, then the rows laid out.
+            var opened = app.WaitForChange(menu, "options-0-landscape.png", 100000, "the options screen did not open");
             XPointer.Drag(_display.Name, window, p.TrackMiddle, p.TrackFifth);
-            // The window reads the pointer once a frame: a release and the next move in one frame would carry the
-            // knob along to the toggle, which lies on the same row.
-            Thread.Sleep(300);
+            // Straight on to the toggle on the same row: the window reports the release where it happened, so the
+            // knob stays where it was let go.
             XPointer.Click(_display.Name, window, p.LeftHand);
-            Thread.Sleep(500);
-            var changed = Picture.Load(app.Screenshot("options-1-changed.png"));
             var toggleBox = new Rect(p.LeftHand.X - 20, p.LeftHand.Y - 20, 40, 40);
-            Assert.True(opened.DifferingPixels(changed, toggleBox) > 100, "the left-hand toggle did not switch on");
             var sliderBand = new Rect(p.TrackFifth.X - 10, p.TrackMiddle.Y - 12, p.TrackMiddle.X - p.TrackFifth.X + 20, 24);
+            var changed = app.WaitForSettled("options-1-changed.png",
+                pic => opened.DifferingPixels(pic, toggleBox) > 100 && opened.DifferingPixels(pic, sliderBand) > 100,
+                "the left-hand toggle did not switch on or the sound slider did not move");
+            Assert.True(opened.DifferingPixels(changed, toggleBox) > 100, "the left-hand toggle did not switch on");
             Assert.True(opened.DifferingPixels(changed, sliderBand) > 100, "the sound slider did not move");
 
             XPointer.Click(_display.Name, window, p.Back);
-            Thread.Sleep(2500);
-            var home = Picture.Load(app.Screenshot("options-2-menu.png"));
+            var home = app.WaitForChange(changed, "options-2-menu.png", 100000, "back did not leave the options screen", stillPixels: PulsingMarker);
             Assert.True(changed.DifferingPixels(home, new Rect(0, 0, W, H)) > 100000, "back did not leave the options screen");
 
             XPointer.Click(_display.Name, window, p.Play);
-            Thread.Sleep(1500);
+            var list = app.WaitForChange(home, "options-3-choose-a-game.png", 20000, "PLAY opened no game list");
             XPointer.Click(_display.Name, window, p.Klondike);
-            Thread.Sleep(3000);
-            var table = Picture.Load(app.Screenshot("options-3-table.png"));
+            var table = app.WaitForChange(list, "options-3-table.png", 100000, "the chosen game did not open");
             XPointer.Click(_display.Name, window, p.Stock);
-            Thread.Sleep(5000);
-            var dealt = Picture.Load(app.Screenshot("options-4-left-handed-deal.png"));
+            var dealt = app.WaitForChange(table, "options-4-left-handed-deal.png", 20000, "nothing was dealt");
             float y = p.Column1.Y + cardHeight;
             var underSeventh = new Rect(p.Column7.X - 20, y, 40, 30);
             Assert.True(table.DifferingPixels(dealt, underSeventh) > 600, "the table was not dealt left-handed (no seventh column on the left)");
@@ -222,34 +223,35 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
         var (app, window) = Start(data, MainScene.SceneName);
         using (app)
         {
+            var menu = app.WaitForStill("themes-0-menu.png", stillPixels: PulsingMarker);
             XPointer.Click(_display.Name, window, p.Themes);
-            Thread.Sleep(2500);
-            var fronts = Picture.Load(app.Screenshot("themes-0-fronts-landscape.png"));
+            var fronts = app.WaitForChange(menu, "themes-0-fronts-landscape.png", 100000, "the theme screen did not open");
+            var panels = new Rect(0, 150, W, 500);
             XPointer.Click(_display.Name, window, p.Backs);
-            Thread.Sleep(3000);                           // forty back sets drawn the first time, then the grow-in
-            app.Screenshot("themes-1-backs.png");
+            // Forty back sets drawn the first time, then the grow-in.
+            var backs = app.WaitForChange(fronts, "themes-1-backs.png", 10000, "the backs view did not open", panels);
             XPointer.Click(_display.Name, window, p.Slot);
-            Thread.Sleep(500);
+            var picked = app.WaitForStill("themes-1-back-picked.png");
             XPointer.Click(_display.Name, window, p.Tables);
-            Thread.Sleep(2000);
-            var before = Picture.Load(app.Screenshot("themes-2-tables.png"));
+            var before = app.WaitForChange(picked, "themes-2-tables.png", 10000, "the tables view did not open", panels);
             XPointer.Click(_display.Name, window, p.Use);
-            Thread.Sleep(1000);                           // half a second's wait, then half the fade
-            var fading = Picture.Load(app.Screenshot("themes-3-cross-fade.png"));
-            Thread.Sleep(1500);
-            var after = Picture.Load(app.Screenshot("themes-4-blue-felt.png"));
+            // Half a second's wait, then the cross-fade: the first picture that differs is one on the way.
+            var all = new Rect(0, 0, W, H);
+            var fading = app.WaitForPicture("themes-3-cross-fade.png", pic => before.DifferingPixels(pic, all) > 10000, "nothing faded",
+                WindowWaits.Deadline);
             var corner = new Rect(0, H - 120, 200, 60);   // the screen's own background, beside the back button
+            var after = app.WaitForSettled("themes-4-blue-felt.png", pic => Mean(pic, corner).Z > Mean(pic, corner).Y,
+                "the screen's background did not become the blue felt");
             Assert.True(Mean(after, corner).Z > Mean(after, corner).Y, "the screen's background did not become the blue felt");
-            Assert.True(before.DifferingPixels(fading, new Rect(0, 0, W, H)) > 10000, "nothing faded");
-            Assert.True(fronts.DifferingPixels(before, new Rect(0, 150, W, 500)) > 10000, "the view buttons did not change the panels");
+            Assert.True(before.DifferingPixels(fading, all) > 10000, "nothing faded");
+            Assert.True(fronts.DifferingPixels(before, panels) > 10000, "the view buttons did not change the panels");
 
             XPointer.Click(_display.Name, window, p.Back);
-            Thread.Sleep(2500);
+            var home = app.WaitForChange(after, "themes-5-menu.png", 100000, "back did not leave the theme screen", stillPixels: PulsingMarker);
             XPointer.Click(_display.Name, window, p.Play);
-            Thread.Sleep(1500);
+            var list = app.WaitForChange(home, "themes-5-choose-a-game.png", 20000, "PLAY opened no game list");
             XPointer.Click(_display.Name, window, p.Klondike);
-            Thread.Sleep(3000);
-            var table = Picture.Load(app.Screenshot("themes-5-table.png"));
+            var table = app.WaitForChange(list, "themes-5-table.png", 100000, "the chosen game did not open");
             var felt = new Rect(40, 740, 1200, 50);
             var f = Mean(table, felt);
             Assert.True(f.Z > f.Y && f.Z > f.X, $"the table is not the blue felt (mean {f})");
@@ -277,8 +279,7 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
         var (app, _) = Start(NewDataFolder(), scene, w, h);
         using (app)
         {
-            Thread.Sleep(1500);
-            var picture = Picture.Load(app.Screenshot($"{tag}-portrait.png"));
+            var picture = app.WaitForStill($"{tag}-portrait.png");
             Assert.Equal((w, h), (picture.Width, picture.Height));
             Assert.True(backButton.X < w / 2 && backButton.Y > h * 0.85f, "the back button is not at the bottom left");
             Assert.True(picture.BrightPixels(new Rect(0, 0, w, 120)) > 500, "no title at the top");

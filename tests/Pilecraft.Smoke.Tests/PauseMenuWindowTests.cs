@@ -12,7 +12,6 @@ namespace Pilecraft.Smoke.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class PauseMenuWindowTests : IDisposable
 {
-    private const int DealMilliseconds = 5000;
     private readonly XDisplay _display;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-pause-" + Guid.NewGuid().ToString("N"));
 
@@ -64,16 +63,14 @@ public sealed class PauseMenuWindowTests : IDisposable
         using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "Klondike", "--width", "1280", "--height", "800");
         app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
         var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+        var start = app.WaitForStill("klondike-pause-0-start.png");
 
         XPointer.Click(_display.Name, window, table["Stock"]);
-        Thread.Sleep(DealMilliseconds);
-        var dealt = Picture.Load(app.Screenshot("klondike-pause-0-dealt.png"));
+        var dealt = app.WaitForChange(start, "klondike-pause-0-dealt.png", 20000, "nothing was dealt");
         XPointer.Click(_display.Name, window, layout.Home.Center);
-        Thread.Sleep(1200);
-        var paused = Picture.Load(app.Screenshot("klondike-pause-1-menu.png"));
+        var paused = app.WaitForSettled("klondike-pause-1-menu.png", p => Share(dealt, p, layout.Resume) > 20, "no resume button where the pause box should be");
         XPointer.Click(_display.Name, window, layout.Resume.Center);
-        Thread.Sleep(1200);
-        var resumed = Picture.Load(app.Screenshot("klondike-pause-2-resumed.png"));
+        var resumed = app.WaitForSettled("klondike-pause-2-resumed.png", p => Share(dealt, p, layout.Box) < 3, "the table did not come back where the box was");
 
         Assert.True(layout.Resume.YMin >= layout.Box.YMin && layout.Resume.YMax <= layout.Box.YMax, $"resume {layout.Resume} lies outside the box {layout.Box}");
         // The box covers the middle of the table: its title and buttons differ from the dealt table there.

@@ -19,6 +19,10 @@ public sealed class StartUpWindowTests : IDisposable
 {
     private const int W = 1280, H = 800;
     private static readonly Color AdBadge = new(0xF5 / 255f, 0xC5 / 255f, 0x42 / 255f, 1f);
+    /// <summary>The ads' consent form's ALLOW ADS button.</summary>
+    private static readonly Color AllowAdsBlue = new(0.18f, 0.44f, 0.72f, 1f);
+    /// <summary>Pixels a still screen may change by: the daily challenge's day marker pulses on the menu.</summary>
+    private const int PulsingMarker = 20000;
     private readonly XDisplay _display;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-start-" + Guid.NewGuid().ToString("N"));
 
@@ -84,48 +88,47 @@ public sealed class StartUpWindowTests : IDisposable
         Environment.SetEnvironmentVariable(BackendConfig.UrlVariable, backend.Url.ToString());
         using var app = DesktopApp.StartWindow(_display.Name, "--data", _data, "--control", "--width", W.ToString(), "--height", H.ToString());
         var window = app.Window;
-        Thread.Sleep(1500);
-        var asked = Picture.Load(app.Screenshot("start-0-consent.png"));
+        var all = new Rect(0, 0, W, H);
+        var asked = app.WaitForStill("start-0-consent.png");
 
         XPointer.Click(_display.Name, window, consent.Toggle);
-        Thread.Sleep(400);
-        var ticked = Picture.Load(app.Screenshot("start-1-consent-ticked.png"));
         var acceptArea = new Rect(consent.Accept.X - 100, consent.Accept.Y - 25, 200, 50);
+        var ticked = app.WaitForChange(asked, "start-1-consent-ticked.png", 2000, "the accept button did not light up when the switch went on", acceptArea);
         Assert.True(asked.DifferingPixels(ticked, acceptArea) > 2000, "the accept button did not light up when the switch went on");
         XPointer.Click(_display.Name, window, consent.Accept);
-        Thread.Sleep(2200);
-        var launch = Picture.Load(app.Screenshot("start-2-launch.png"));
-        Assert.True(asked.DifferingPixels(launch, new Rect(0, 0, W, H)) > 50000, "the launch screen did not replace the consent form");
+        var launch = app.WaitForChange(asked, "start-2-launch.png", 50000, "the launch screen did not replace the consent form");
+        Assert.True(asked.DifferingPixels(launch, all) > 50000, "the launch screen did not replace the consent form");
 
-        Thread.Sleep(4500);
-        var menu = Picture.Load(app.Screenshot("start-3-menu-ads-consent.png"));
-        Assert.True(launch.DifferingPixels(menu, new Rect(0, 0, W, H)) > 20000, "the home screen did not follow the launch screen");
-        XPointer.Click(_display.Name, window, new Vector2(W / 2f + 150f, H / 2f + 110f));   // the ads form's ALLOW ADS
-        Thread.Sleep(1500);
+        // The home screen, with the ads' own consent form over it.
+        var allowAds = new Vector2(W / 2f + 150f, H / 2f + 110f);
+        var allowAdsFace = new Vector2(allowAds.X - 105f, allowAds.Y);   // the button's colour, left of its label
+        var menu = app.WaitForSettled("start-3-menu-ads-consent.png", p => p.IsNear((int)allowAdsFace.X, (int)allowAdsFace.Y, AllowAdsBlue),
+            "the ads' consent form did not show over the home screen");
+        Assert.True(launch.DifferingPixels(menu, all) > 20000, "the home screen did not follow the launch screen");
+        XPointer.Click(_display.Name, window, allowAds);
+        var home = app.WaitForSettled("start-3-menu.png", p => !p.IsNear((int)allowAdsFace.X, (int)allowAdsFace.Y, AllowAdsBlue),
+            "the ads' consent form did not close", stillPixels: PulsingMarker);
 
         XPointer.Click(_display.Name, window, game.Play);
-        Thread.Sleep(1500);
+        app.WaitForChange(home, "start-3-choose-a-game.png", 20000, "PLAY opened no game list");
         XPointer.Click(_display.Name, window, game.Klondike);
-        Thread.Sleep(3500);
-        var table = Picture.Load(app.Screenshot("start-4-table-banner.png"));
         var strip = new Rect(0, H - 90, W, 90);
+        var table = app.WaitForSettled("start-4-table-banner.png", p => Badge(p, strip) > 300, "no banner in the strip under the table");
         Assert.True(Badge(table, strip) > 300, "no banner in the strip under the table");
 
         XPointer.Click(_display.Name, window, game.Stock);
-        Thread.Sleep(5000);
+        var dealt = app.WaitForChange(table, "start-4-dealt.png", 20000, "nothing was dealt");
         XPointer.Click(_display.Name, window, game.Home);
-        Thread.Sleep(1200);
+        var pause = app.WaitForChange(dealt, "start-4-pause.png", 20000, "the home button opened no pause box");
         XPointer.Click(_display.Name, window, game.NewGame);
-        Thread.Sleep(1200);
+        app.WaitForChange(pause, "start-4-confirm.png", 2000, "NEW GAME asked for no confirmation");
         XPointer.Click(_display.Name, window, game.Ok);
-        Thread.Sleep(1500);
-        var ad = Picture.Load(app.Screenshot("start-5-interstitial.png"));
         var middle = new Rect(200, 150, W - 400, H - 300);
+        var ad = app.WaitForSettled("start-5-interstitial.png", p => Badge(p, middle) > 5000, "no interstitial after NEW GAME");
         Assert.True(Badge(ad, middle) > 5000, "no interstitial after NEW GAME");
 
         XPointer.Click(_display.Name, window, new Vector2(W / 2f, H / 2f));
-        Thread.Sleep(1500);
-        var after = Picture.Load(app.Screenshot("start-6-after-interstitial.png"));
+        var after = app.WaitForSettled("start-6-after-interstitial.png", p => Badge(p, middle) < 500, "the interstitial did not close on a click");
         Assert.True(Badge(after, middle) < 500, "the interstitial did not close on a click");
 
         app.QuitCleanly();

@@ -53,9 +53,8 @@ public sealed class ToolkitWindowTests : IDisposable
         var box = WaitFor(app, "toolkit-1-box.png",
             p => p.IsNear((int)Corner.X, (int)Corner.Y, dimmed, 10) && p.IsNear(420, 290, Color.FromBytes(0x2E, 0x6F, 0xB8), 30),
             "the message box never showed over a dimmed backdrop");
-        // The box takes answers only once its 0.65 s show animation has ended; the picture may match mid-bounce,
-        // and a loaded machine draws late, so give it a whole second.
-        Thread.Sleep(1000);
+        // The box takes answers only once its 0.65 s show animation has ended; the picture may match mid-bounce.
+        app.WaitForStill("toolkit-1-box-shown.png");
 
         XPointer.Click(_display.Name, window, SecondAnswer);
         WaitFor(app, "toolkit-2-toast.png",
@@ -64,11 +63,11 @@ public sealed class ToolkitWindowTests : IDisposable
 
         // A scene switch asked while a fade still runs is ignored, and the picture can match a frame or two before
         // the fade has ended; let each step settle before the next click.
-        Thread.Sleep(300);
+        app.WaitForStill("toolkit-2-toast-shown.png");
         XPointer.Click(_display.Name, window, NextButton);
         WaitFor(app, "toolkit-3-second.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, SecondBackground, 4), "the fade never ended on the second scene");
 
-        Thread.Sleep(300);
+        app.WaitForStill("toolkit-3-second-shown.png");
         XPointer.Click(_display.Name, window, BackButton);
         var back = WaitFor(app, "toolkit-4-back.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground, 4), "going back never ended on the first scene");
         Assert.True(back.BrightPixels(new Rect(400, 100, 480, 60)) > 100, "the first screen's title is missing after going back");

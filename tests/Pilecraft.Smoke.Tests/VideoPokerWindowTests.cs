@@ -54,13 +54,12 @@ public sealed class VideoPokerWindowTests : IDisposable
         using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "VideoPoker", "--width", "1280", "--height", "800");
         app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
         var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+        var start = app.WaitForStill("poker-0-start.png");
 
         XPointer.Click(_display.Name, window, layout.Control.Center);
-        Thread.Sleep(2500);
-        var dealt = Picture.Load(app.Screenshot("poker-0-dealt.png"));
+        var dealt = app.WaitForChange(start, "poker-0-dealt.png", 20000, "the control dealt no hand");
         XPointer.Click(_display.Name, window, layout.Control.Center);
-        Thread.Sleep(3500);
-        var drawn = Picture.Load(app.Screenshot("poker-1-drawn.png"));
+        var drawn = app.WaitForSettled("poker-1-drawn.png", p => Gold(p, layout.Result) > 150, "no hand name after the draw");
         app.Send("quit");
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
         Assert.DoesNotContain("[error]", app.Output);

@@ -18,7 +18,8 @@ internal sealed class PlayerDataFolder : IDisposable
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
     /// <summary>A host over this folder, without a player-data store installed.</summary>
-    public HeadlessHost StartHost() => new(new HostOptions { DataPath = Path });
+    public HeadlessHost StartHost(IReadOnlyList<string>? installedApps = null) =>
+        new(new HostOptions { DataPath = Path, InstalledApps = installedApps });
 
     /// <summary>A host over this folder with a new <see cref="PurchaseManager"/> installed in the facade.</summary>
     public HeadlessHost Start()

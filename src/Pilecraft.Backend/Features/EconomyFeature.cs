@@ -26,9 +26,12 @@ public sealed class EconomyFeature : IBackendFeature
         "CREATE TABLE IF NOT EXISTS economy_gamedata (data_key TEXT PRIMARY KEY, value TEXT NOT NULL)",
     ];
 
-    private sealed class Refused(string code, string message) : Exception(message)
+    /// <summary>A request refused with an error code (400 unless another status is given); the transaction rolls back.</summary>
+    internal sealed class Refused(string code, string message, int status = StatusCodes.Status400BadRequest) : Exception(message)
     {
         public string Code { get; } = code;
+
+        public int Status { get; } = status;
     }
 
     public void Map(RouteGroupBuilder api, BackendContext context)
@@ -47,8 +50,8 @@ public sealed class EconomyFeature : IBackendFeature
         group.MapGet("/gamedata", (Func<HttpContext, Task<IResult>>)(http => GameDataAsync(context, http.Request.Query["keys"].ToString())));
     }
 
-    /// <summary>Reads the body as one JSON object and turns a refusal into a 400 (409 for a lack of funds or uses).</summary>
-    private static async Task<IResult> Guarded(BackendContext context, HttpContext http, Func<BackendContext, string, JsonElement, Task<IResult>> handler)
+    /// <summary>Reads the body as one JSON object and turns a refusal into its error answer.</summary>
+    internal static async Task<IResult> Guarded(BackendContext context, HttpContext http, Func<BackendContext, string, JsonElement, Task<IResult>> handler)
     {
         var body = await CloudSaveFeature.ReadCappedAsync(http.Request, context.Options.MaxDataBytes);
         if (body is null) return ApiErrors.TooLarge($"A request holds at most {context.Options.MaxDataBytes} bytes.");
@@ -64,12 +67,11 @@ public sealed class EconomyFeature : IBackendFeature
         }
         catch (Refused r)
         {
-            int status = r.Code is "no_remaining_uses" ? StatusCodes.Status409Conflict : StatusCodes.Status400BadRequest;
-            return ApiErrors.Error(status, r.Code, r.Message);
+            return ApiErrors.Error(r.Status, r.Code, r.Message);
         }
     }
 
-    private static string Key(JsonElement body, string name)
+    internal static string Key(JsonElement body, string name)
     {
         if (!body.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String || v.GetString() is not { Length: > 0 and <= MaxKeyLength } key)
             throw new Refused("invalid_" + name, $"\"{name}\" must be a text of 1 to {MaxKeyLength} characters.");
@@ -103,17 +105,20 @@ public sealed class EconomyFeature : IBackendFeature
     {
         string currency = Key(body, "currency");
         int amount = Int(body, "amount");
-        long balance = await context.Store.TransactionAsync(async db =>
-        {
-            await db.ExecuteAsync(
-                "INSERT INTO economy_currencies (player_id, currency, balance) VALUES (@p, @c, @a) "
-                + "ON CONFLICT (player_id, currency) DO UPDATE SET balance = economy_currencies.balance + @a",
-                ("@p", player), ("@c", currency), ("@a", (long)amount));
-            long now = Convert.ToInt64(await db.ScalarAsync("SELECT balance FROM economy_currencies WHERE player_id = @p AND currency = @c", ("@p", player), ("@c", currency)));
-            if (now is > int.MaxValue or < int.MinValue) throw new Refused("balance_out_of_range", "The balance would leave the 32-bit range.");
-            return now;
-        });
+        long balance = await context.Store.TransactionAsync(db => AddToBalanceAsync(db, player, currency, amount));
         return Results.Ok(new { currency, balanceChange = amount, balance });
+    }
+
+    /// <summary>Adds a signed amount to a balance inside a transaction; the new balance. Leaving the 32-bit range is refused.</summary>
+    internal static async Task<long> AddToBalanceAsync(IDbSession db, string player, string currency, long amount)
+    {
+        await db.ExecuteAsync(
+            "INSERT INTO economy_currencies (player_id, currency, balance) VALUES (@p, @c, @a) "
+            + "ON CONFLICT (player_id, currency) DO UPDATE SET balance = economy_currencies.balance + @a",
+            ("@p", player), ("@c", currency), ("@a", amount));
+        long now = Convert.ToInt64(await db.ScalarAsync("SELECT balance FROM economy_currencies WHERE player_id = @p AND currency = @c", ("@p", player), ("@c", currency)));
+        if (now is > int.MaxValue or < int.MinValue) throw new Refused("balance_out_of_range", "The balance would leave the 32-bit range.");
+        return now;
     }
 
     /// <summary>{"itemId", "used"}: takes uses of a held item; the uses that remain.</summary>
@@ -126,7 +131,7 @@ public sealed class EconomyFeature : IBackendFeature
         {
             int changed = await db.ExecuteAsync("UPDATE economy_items SET count = count - @u WHERE player_id = @p AND item_id = @i AND count >= @u",
                 ("@p", player), ("@i", item), ("@u", (long)used));
-            if (changed == 0) throw new Refused("no_remaining_uses", "The item has fewer uses left than that.");
+            if (changed == 0) throw new Refused("no_remaining_uses", "The item has fewer uses left than that.", StatusCodes.Status409Conflict);
             return Convert.ToInt64(await db.ScalarAsync("SELECT count FROM economy_items WHERE player_id = @p AND item_id = @i", ("@p", player), ("@i", item)));
         });
         return Results.Ok(new { itemId = item, remainingUses = remaining });
@@ -138,15 +143,18 @@ public sealed class EconomyFeature : IBackendFeature
         string item = Key(body, "itemId");
         int count = Int(body, "count");
         if (count <= 0) throw new Refused("invalid_count", "\"count\" must be positive.");
-        long now = await context.Store.TransactionAsync(async db =>
-        {
-            await db.ExecuteAsync("INSERT INTO economy_items (player_id, item_id, count) VALUES (@p, @i, @n) "
-                + "ON CONFLICT (player_id, item_id) DO UPDATE SET count = economy_items.count + @n", ("@p", player), ("@i", item), ("@n", (long)count));
-            long total = Convert.ToInt64(await db.ScalarAsync("SELECT count FROM economy_items WHERE player_id = @p AND item_id = @i", ("@p", player), ("@i", item)));
-            if (total > int.MaxValue) throw new Refused("count_out_of_range", "The count would leave the 32-bit range.");
-            return total;
-        });
+        long now = await context.Store.TransactionAsync(db => AddToItemAsync(db, player, item, count));
         return Results.Ok(new { itemId = item, count = now });
+    }
+
+    /// <summary>Adds uses of an item inside a transaction; the new count. Leaving the 32-bit range is refused.</summary>
+    internal static async Task<long> AddToItemAsync(IDbSession db, string player, string item, long count)
+    {
+        await db.ExecuteAsync("INSERT INTO economy_items (player_id, item_id, count) VALUES (@p, @i, @n) "
+            + "ON CONFLICT (player_id, item_id) DO UPDATE SET count = economy_items.count + @n", ("@p", player), ("@i", item), ("@n", count));
+        long total = Convert.ToInt64(await db.ScalarAsync("SELECT count FROM economy_items WHERE player_id = @p AND item_id = @i", ("@p", player), ("@i", item)));
+        if (total > int.MaxValue) throw new Refused("count_out_of_range", "The count would leave the 32-bit range.");
+        return total;
     }
 
     private static async Task<Dictionary<string, string>> ReadUserData(IDbSession db, string player, IEnumerable<string> keys)

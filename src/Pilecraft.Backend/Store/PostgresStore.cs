@@ -18,7 +18,15 @@ internal sealed class PostgresStore : DbStore
     {
         var store = new PostgresStore(NpgsqlDataSource.Create(connectionString));
         // Fail at start-up, not at the first player's request, when the server cannot be reached.
-        await using (await store.OpenAsync()) { }
+        try
+        {
+            await using (await store.OpenAsync()) { }
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
         return store;
     }
 

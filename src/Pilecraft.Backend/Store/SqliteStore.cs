@@ -33,11 +33,18 @@ internal sealed class SqliteStore : DbStore
             DefaultTimeout = 30,
         };
         var store = new SqliteStore(builder.ToString());
-        await using (var connection = await store.OpenAsync())
+        try
         {
+            await using var connection = await store.OpenAsync();
             await using var command = connection.CreateCommand();
             command.CommandText = "PRAGMA journal_mode=WAL;";
             await command.ExecuteNonQueryAsync();
+        }
+        catch
+        {
+            // A file that is no database (or cannot be opened) must not stay open in the pool.
+            store.ClearPool();
+            throw;
         }
         return store;
     }
@@ -45,11 +52,27 @@ internal sealed class SqliteStore : DbStore
     protected override async Task<DbConnection> OpenAsync()
     {
         var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync();
-        await using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA busy_timeout=30000; PRAGMA foreign_keys=ON;";
-        await command.ExecuteNonQueryAsync();
-        return connection;
+        try
+        {
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA busy_timeout=30000; PRAGMA foreign_keys=ON;";
+            await command.ExecuteNonQueryAsync();
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            ClearPool();
+            throw;
+        }
+    }
+
+    /// <summary>Closes the idle pooled connections of this store's file (only those: other stores keep theirs).</summary>
+    private void ClearPool()
+    {
+        using var any = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(any);
     }
 
     protected override async Task<IDisposable?> EnterWriteAsync()

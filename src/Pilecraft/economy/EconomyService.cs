@@ -326,6 +326,13 @@ public static class EconomyService
             GrantItem(itemId, currency, TimeSpan.TicksPerSecond * tag.Time, resultCallback, errorCallback);
             return;
         }
+        // This device books the price of an item it settles itself, so it must hold the price; a cloud that settles
+        // the purchase checks its own balance.
+        if (found.PurchaseHandleType == PurchaseHandleType.Local && GetCurrency(currency) < tag.Price)
+        {
+            Refuse(found, ServiceErrorCode.InsufficientFunds, "Not enough funds.");
+            return;
+        }
         CloudService.PurchaseItem(itemId, currency, result =>
         {
             var purchased = result.PurchaseData.FirstOrDefault();

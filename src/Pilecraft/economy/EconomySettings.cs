@@ -32,6 +32,7 @@ namespace Norvale.Economy
     /// <summary>Where a statistic, game-data or user-data value lives.</summary>
     public enum DataStored { Local = 0, Cloud = 1, ManualCloud = 2, CloudReadOnly = 3 }
 
+    [Serializable]
     public sealed class VirtualCurrency
     {
         public string Id = "";
@@ -43,6 +44,7 @@ namespace Norvale.Economy
     }
 
     /// <summary>A virtual good; with <see cref="ClampValue"/> its balance stays within [MinValue, MaxValue].</summary>
+    [Serializable]
     public sealed class VirtualGood
     {
         public string Id = "";
@@ -55,6 +57,7 @@ namespace Norvale.Economy
         public int MaxValue;
     }
 
+    [Serializable]
     public sealed class GameStatistic
     {
         public string Id = "";
@@ -68,6 +71,7 @@ namespace Norvale.Economy
     }
 
     /// <summary>A title-wide data value's definition.</summary>
+    [Serializable]
     public sealed class GameDataValue
     {
         public string Id = "";
@@ -78,6 +82,7 @@ namespace Norvale.Economy
     }
 
     /// <summary>A per-player data value's definition.</summary>
+    [Serializable]
     public sealed class UserDataValue
     {
         public string Id = "";
@@ -87,6 +92,7 @@ namespace Norvale.Economy
         public string Value = "";
     }
 
+    [Serializable]
     public sealed class PriceTag
     {
         public string Currency = "";
@@ -123,6 +129,7 @@ namespace Norvale.Economy
         public List<BundleItem> items = new();
     }
 
+    [Serializable]
     public sealed class ItemAttribute
     {
         public string Attribute = "";
@@ -141,6 +148,7 @@ namespace Norvale.Economy
         public List<StoreItem> items = new();
     }
 
+    [Serializable]
     public sealed class CatalogItem
     {
         public string ItemId = "";
@@ -191,6 +199,7 @@ namespace Norvale.Economy
         public string GetDescription() => LocalizationService.Translate(Description) ?? Description;
     }
 
+    [Serializable]
     public sealed class CatalogGroup
     {
         public string Name = "<Name>";
@@ -202,6 +211,7 @@ namespace Norvale.Economy
         public string[] GetItemIds() => items.Select(i => i.ItemId).ToArray();
     }
 
+    [Serializable]
     public sealed class Catalog
     {
         public string Name = "";
@@ -247,22 +257,7 @@ namespace Norvale.Economy
         public int activeCatalog;
 
         /// <summary>The cached asset, loaded on first use and again on every use while it is missing.</summary>
-        public static EconomySettings? Settings
-        {
-            get
-            {
-                if (s_settings is not null) return s_settings;
-                try
-                {
-                    s_settings = Resources.Load<EconomySettings>(AssetName);
-                }
-                catch (Exception e)
-                {
-                    Log.Warning("Failed to load economy settings: " + e.Message);
-                }
-                return s_settings;
-            }
-        }
+        public static EconomySettings? Settings => LoadCached(ref s_settings, AssetName, "Failed to load economy settings: ");
 
         public VirtualCurrency? GetCurrency(string id) => currencies.FirstOrDefault(c => c?.Id == id);
 
@@ -309,5 +304,31 @@ namespace Norvale.Economy
         public GameStatistic? GetStatistic(int localId, string dataId) => statistics.FirstOrDefault(s => s.LocalId == localId && s.DataId == dataId);
 
         public GameStatistic[] GetStatisticsWithDataId(string dataId) => statistics.Where(s => s.DataId == dataId).ToArray();
+
+        /// <summary>
+        /// Checks the names the file uses once it is read: every currency id given once, every price in a defined
+        /// currency, item ids given once per catalog and every parent an item of that catalog.
+        /// </summary>
+        protected internal override void OnLoaded()
+        {
+            var errors = new List<string>();
+            var currencyIds = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < currencies.Count; i++)
+                if (currencies[i] is { } c && !currencyIds.Add(c.Id)) errors.Add($"currencies[{i}].Id: '{c.Id}' is given twice");
+            for (int k = 0; k < catalogs.Count; k++)
+            {
+                var items = catalogs[k].groups.SelectMany((g, gi) => g.items.Select((item, ii) => (Item: item, Path: $"catalogs[{k}].groups[{gi}].items[{ii}]"))).ToList();
+                var ids = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var (item, path) in items)
+                {
+                    if (item.ItemId.Length > 0 && !ids.Add(item.ItemId)) errors.Add($"{path}.ItemId: '{item.ItemId}' is given twice in the catalog");
+                    for (int t = 0; t < item.Prices.Count; t++)
+                        if (!currencyIds.Contains(item.Prices[t].Currency)) errors.Add($"{path}.Prices[{t}].Currency: '{item.Prices[t].Currency}': no currency of that id");
+                }
+                foreach (var (item, path) in items)
+                    if (item.Parent.Length > 0 && item.Parent != "none" && !ids.Contains(item.Parent)) errors.Add($"{path}.Parent: '{item.Parent}': no item of that id in the catalog");
+            }
+            if (errors.Count > 0) throw new InvalidOperationException(string.Join("; ", errors));
+        }
     }
 }

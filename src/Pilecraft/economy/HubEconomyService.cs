@@ -13,8 +13,8 @@ namespace Norvale.Economy;
 /// <summary>
 /// The cloud, user-data, statistics and game-data services on the game-services server, for the signed-in player of
 /// one <see cref="GameServicesClient"/>. Requests run off the main thread and every answer, good or bad, arrives on
-/// the main thread; a request the server does not answer fails with the client's timeout. Purchases for virtual
-/// currency and unlocks are not sold by this server and are refused.
+/// the main thread; a request the server does not answer fails with the client's timeout. The server sells catalog
+/// items for virtual currency; it keeps no containers, so unlocks are refused.
 /// </summary>
 public sealed class HubEconomyService(GameServicesClient client) : ICloudService, IUserDataService, IStatisticsDataService, IGameDataService
 {
@@ -77,6 +77,10 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
     private static ServiceErrorCode ErrorCode(GameServicesException e) => e.Code switch
     {
         "no_remaining_uses" => ServiceErrorCode.NoRemainingUses,
+        "insufficient_funds" => ServiceErrorCode.InsufficientFunds,
+        "item_already_owned" => ServiceErrorCode.ItemAlreadyOwned,
+        "product_unavailable" => ServiceErrorCode.ProductUnavailable,
+        "wrong_virtual_currency" => ServiceErrorCode.WrongVirtualCurrency,
         "unauthorized" => ServiceErrorCode.NotLoggedIn,
         _ => e.Offline ? ServiceErrorCode.ServiceNotAvailable : ServiceErrorCode.InvalidRequest,
     };
@@ -116,8 +120,27 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
         }, TaskContinuationOptions.ExecuteSynchronously);
     }
 
+    /// <summary>
+    /// Buys a catalog item from the server, which prices it from the economy definitions. An item settled in the
+    /// cloud comes back with <see cref="PurchasedItem.BundleHandledServerSide"/> (price, count and bundle already
+    /// booked there); any other is only priced and the device books it.
+    /// </summary>
     public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => errorCallback?.Invoke(new ServiceError(ServiceErrorCode.ProductUnavailable, "Product not found!"));
+        => _ = SendAsync(HttpMethod.Post, "purchase", new { itemId, currency = virtualCurrency }, a => new PurchaseResult
+        {
+            PurchaseData = a.GetProperty("purchaseData").EnumerateArray().Select(i => new PurchasedItem
+            {
+                ItemId = i.GetProperty("itemId").GetString() ?? "",
+                StoreId = i.GetProperty("storeId").GetString() ?? "",
+                Count = Int(i, "count"),
+                PurchaseType = Enum.TryParse<PurchaseType>(i.GetProperty("purchaseType").GetString(), out var type) && Enum.IsDefined(type) ? type : null,
+                Currency = i.GetProperty("currency").GetString() ?? "",
+                Price = Int(i, "price"),
+                BundleHandledServerSide = i.GetProperty("bundleHandledServerSide").GetBoolean(),
+            }).ToArray(),
+        }, resultCallback, errorCallback);
+
+    /// <summary>The server keeps no containers to unlock.</summary>
 
     public void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
         => errorCallback?.Invoke(new ServiceError(ServiceErrorCode.ProductUnavailable, "Product not found!"));

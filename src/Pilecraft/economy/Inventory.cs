@@ -200,7 +200,13 @@ public sealed partial class Inventory
         if (!HasInventory(sourceId) || HasInventory(targetId)) return;
         string source = FileName(sourceId), target = FileName(targetId);
         if (source.Length == 0 || target.Length == 0) return;
-        if (File.Exists(source)) File.Move(source, target);
+        // Only a file moves: an inventory that was never saved would be dropped with nothing carried over.
+        if (!File.Exists(source))
+        {
+            Log.Warning($"Inventory.Rename() - inventory {sourceId} has no file yet; it stays as it is");
+            return;
+        }
+        File.Move(source, target);
         Remove(sourceId);
     }
 
@@ -593,19 +599,22 @@ public sealed partial class Inventory
         return true;
     }
 
-    /// <summary>Whether the promoted app is installed; no store on this machine reports installs.</summary>
-    public static Func<string, bool> IsAppInstalled { get; set; } = _ => false;
-
     public void CheckRewardStates()
     {
         foreach (var reward in RewardData.ToArray())
-            if (reward.State == "R" && IsAppInstalled(reward.InstallId)) DeliverReward(reward.InstallId);
+            if (reward.State == "R" && ServiceUtility.IsAppInstalled(reward.InstallId)) DeliverReward(reward.InstallId);
     }
 
     public void DeliverReward(string installId)
     {
         if (!HasReward(installId) || HasRewarded(installId)) return;
         var reward = FindReward(installId)!;
+        // A currency this inventory does not keep would take nothing while the player is told of a reward.
+        if (!HasCurrency(reward.Currency))
+        {
+            Log.Warning($"Inventory.DeliverReward() - the reward for {installId} is in the unknown currency '{reward.Currency}'; it stays claimed");
+            return;
+        }
         reward.State = "D";
         AddCurrency(reward.Currency, reward.Reward, true);
         _SaveState();

@@ -252,10 +252,12 @@ public sealed partial class GameManager : IGuiHandler
 
     // Toolbar buttons.
 
-    /// <summary>Marks every card the last game check found movable.</summary>
+    /// <summary>Marks every card that can move on the table as it lies now.</summary>
     public void HintButton()
     {
         if (hintMark is null) return;
+        // The movable cards of the table as it lies now: a game resumed from a save has had no check since it opened.
+        IsGameHavePossibleMoves();
         foreach (var card in hintCards)
         {
             if (!card.IsAlive()) continue;

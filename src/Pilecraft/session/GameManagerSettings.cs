@@ -9,7 +9,7 @@ namespace Pilecraft;
 /// leaderboards and daily-challenge entry. Definitions are authored data in the resource folder "GameSettings"; the
 /// static part loads them once and answers look-ups by game id. A definition whose id would confuse the save-slot
 /// listing (an id with "_" or ending in a digit) fails to load; one whose statistics records are out of range or
-/// taken by another game is refused when the collection loads (<see cref="CheckCollection"/>).
+/// taken by another game is left out of the collection when it loads (<see cref="CheckCollection"/>).
 /// </summary>
 public sealed class GameManagerSettings : SettingsAsset
 {
@@ -71,10 +71,16 @@ public sealed class GameManagerSettings : SettingsAsset
     private static GameManagerSettings[] Load()
     {
         var included = Resources.LoadAll<GameManagerSettings>(ResourceFolder).Where(s => s is not null && s.IncludedToBuild).ToArray();
-        // A shared or out-of-range record mixes two games' statistics but loses no game: the fault is logged, the
-        // data tests fail on it (ShippedGames), and the player keeps every game.
-        foreach (var error in CheckCollection(included)) Log.Error("GameManagerSettings.Load() - " + error);
-        return included;
+        // A shared or out-of-range record would mix two games' statistics or drop a game's results. Such a definition
+        // is refused like a definition file that fails to load: skipped with its file and member in the error, and
+        // the rest of the collection is checked again without it.
+        var kept = included.ToList();
+        while (Faults(kept).FirstOrDefault() is ({ } def, { } fault))
+        {
+            Log.Error($"GameManagerSettings.Load() - skipped {def.FileName}: {fault}");
+            kept.Remove(def);
+        }
+        return kept.ToArray();
     }
 
     /// <summary>The file a definition was loaded from, for messages.</summary>
@@ -86,12 +92,15 @@ public sealed class GameManagerSettings : SettingsAsset
     /// already uses. Messages read "GameSettings/X.json: (GameManagerSettings) member 'StatisticId': ...".
     /// </summary>
     public static IEnumerable<string> CheckCollection(IReadOnlyList<GameManagerSettings> definitions)
+        => Faults(definitions).Select(f => f.Def.FileName + ": " + f.Fault);
+
+    private static IEnumerable<(GameManagerSettings Def, string Fault)> Faults(IReadOnlyList<GameManagerSettings> definitions)
     {
-        int records = definitions.Sum(d => d.ChallengeId >= 0 ? 2 : 1);
+        int records = RecordCount(definitions);
         var owners = new Dictionary<int, (GameManagerSettings Def, string Member)>();
         foreach (var def in definitions)
         {
-            var at = def.FileName + ": (GameManagerSettings) member ";
+            const string at = "(GameManagerSettings) member ";
             var own = new List<(int Id, string Member)> { (def.StatisticId, nameof(StatisticId)) };
             if (def.ChallengeId >= 0) own.Add((def.ChallengeId, nameof(ChallengeId)));
             string? fault = null;
@@ -106,12 +115,15 @@ public sealed class GameManagerSettings : SettingsAsset
             }
             if (fault is not null)
             {
-                yield return fault;
+                yield return (def, fault);
                 continue;
             }
             foreach (var (id, member) in own) owners[id] = (def, member);
         }
     }
+
+    /// <summary>The statistics records a collection of definitions uses: one per game and one per challenge record.</summary>
+    public static int RecordCount(IEnumerable<GameManagerSettings> definitions) => definitions.Sum(d => d.ChallengeId >= 0 ? 2 : 1);
 
     /// <summary>The games in menu order: ascending statistics record, as the main menu and the statistics screen list them.</summary>
     public static GameManagerSettings[] GetMenuList()

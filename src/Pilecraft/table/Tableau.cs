@@ -115,7 +115,22 @@ public sealed partial class Tableau : Component, IUpdatable, IBeginDragHandler, 
         if (s_instance == this) s_instance = null;
     }
 
-    public void Update() => CheckLayoutSize();
+    /// <summary>The toolbar button that switches the layout; it is live only while another layout suits the window's shape.</summary>
+    public const string LayoutButton = "ButtonLayout";
+
+    public void Update()
+    {
+        CheckLayoutSize();
+        ButtonActive.SetState(LayoutButton, HasOtherLayout(Aspect));
+    }
+
+    /// <summary>Whether a layout other than the one in use suits <paramref name="aspect"/>, so the layout button can change something.</summary>
+    public bool HasOtherLayout(int aspect)
+    {
+        for (int i = 0; i < layouts.Length; i++)
+            if (i != LayoutIndex && layouts[i] is { } candidate && candidate.Accepts(aspect) && !candidate.IsEmptyGrid) return true;
+        return false;
+    }
 
     private Rect CurrentRect => Transform is RectTransform rt ? rt.Rect : default;
 

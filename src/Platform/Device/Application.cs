@@ -23,6 +23,16 @@ public static class Application
     public static string InstallerName
         => H?.Options.InstallerName ?? Environment.GetEnvironmentVariable(HostOptions.InstallerVariable) ?? "";
 
+    /// <summary>Whether the app with the package name <paramref name="packageName"/> is installed (see <see cref="HostOptions.InstalledApps"/>).</summary>
+    public static bool IsAppInstalled(string packageName)
+    {
+        if (string.IsNullOrWhiteSpace(packageName)) return false;
+        var installed = H?.Options.InstalledApps
+                        ?? (Environment.GetEnvironmentVariable(HostOptions.InstalledAppsVariable) ?? "")
+                            .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        return installed.Contains(packageName.Trim(), StringComparer.Ordinal);
+    }
+
     /// <summary>Frames per second the host should aim at; -1 leaves it to the host.</summary>
     public static int TargetFrameRate
     {

@@ -10,8 +10,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message, DateTime 
 /// <summary>
 /// The one log of the app. Lines name the class and operation first
 /// ("Dealer.DealCards() - ..."); file failures add " - failed for reason: " and the message.
-/// Every line goes to the console (stderr for errors) and, once <see cref="OpenFile"/> has run,
-/// to a log file in the data folder, there with its time (UTC). The file is capped at <see cref="MaxFileBytes"/>: a
+/// Every line goes, once <see cref="OpenFile"/> has run, to a log file in the data folder, there with its time (UTC);
+/// lines from <see cref="ConsoleLevel"/> up, and the lines for the user (<see cref="Notice"/>), also go to the console
+/// (warnings and errors to stderr). The file is capped at <see cref="MaxFileBytes"/>: a
 /// full file, and the last run's file at start, move to ".1" (".1" to ".2", up to <see cref="KeptFiles"/>).
 /// Tests read <see cref="Logged"/> to check what was said.
 /// </summary>
@@ -37,6 +38,12 @@ public static class Log
     /// <summary>Whether lines also go to the console; the headless host for tests turns it off.</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>
+    /// Lines below this level go to the log file only. The window program raises it to <see cref="LogLevel.Warning"/>,
+    /// so a player's terminal shows what went wrong and what the player asked for, not the app's workings.
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Debug;
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -46,13 +53,21 @@ public static class Log
     public static void Failure(string operation, Exception e)
         => Write(LogLevel.Error, operation + " - failed for reason: " + e.Message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>
+    /// An info line the user should read (a file they asked for has been written): on the console whatever
+    /// <see cref="ConsoleLevel"/> says, and in the log file like any other.
+    /// </summary>
+    public static void Notice(string message) => Write(LogLevel.Info, message, forUser: true);
+
+    public static void Write(LogLevel level, string message) => Write(level, message, forUser: false);
+
+    private static void Write(LogLevel level, string message, bool forUser)
     {
         if (level < MinimumLevel) return;
         var entry = new LogEntry(level, message, DateTime.UtcNow);
         lock (s_lock)
         {
-            if (ToConsole)
+            if (ToConsole && (forUser || level >= ConsoleLevel))
             {
                 var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
                 w.WriteLine(Format(entry));

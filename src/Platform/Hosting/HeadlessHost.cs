@@ -30,6 +30,7 @@ public sealed partial class HeadlessHost : Host
             AppIdentifier = options.AppIdentifier,
             AppVersion = options.AppVersion,
             InstallerName = options.InstallerName,
+            InstalledApps = options.InstalledApps,
             DataPath = dir,
             AppDataPath = options.AppDataPath,
             ScreenWidth = options.ScreenWidth,

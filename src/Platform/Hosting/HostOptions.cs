@@ -16,6 +16,15 @@ public sealed class HostOptions
 
     public const string InstallerVariable = "PILECRAFT_INSTALLER";
 
+    /// <summary>
+    /// Package names of the other apps installed on this device, as a mobile system's package manager would report
+    /// them. A desktop has no such list: null reads the environment variable <see cref="InstalledAppsVariable"/>
+    /// (names separated by commas), else none.
+    /// </summary>
+    public IReadOnlyList<string>? InstalledApps { get; init; }
+
+    public const string InstalledAppsVariable = "PILECRAFT_INSTALLED_APPS";
+
     /// <summary>Explicit persistent data folder (a command-line option); wins over the environment variable.</summary>
     public string? DataPath { get; init; }
 

@@ -27,6 +27,13 @@ public sealed record BackendConfig
     /// <summary>How long one call may take before it counts as failed.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// SHA-256 fingerprint (hex) of one server certificate that downloaded pictures may also be served with, besides
+    /// the certificates the system trusts: a server of one's own with a self-signed certificate ("pictureCertificate"
+    /// in the file). It widens nothing else: the game-services calls keep the system's trust alone.
+    /// </summary>
+    public string? PictureCertificate { get; init; }
+
     public bool HasServer => Url is not null;
 
     public bool HasAccount => !string.IsNullOrEmpty(Username) && !string.IsNullOrEmpty(Password);
@@ -34,7 +41,7 @@ public sealed record BackendConfig
     /// <summary>Reads the variables and the file in <paramref name="dataFolder"/>. A damaged file is reported in one line and ignored.</summary>
     public static BackendConfig Load(string dataFolder)
     {
-        string? url = null, user = null, password = null;
+        string? url = null, user = null, password = null, pictureCertificate = null;
         double timeout = 10;
         var path = string.IsNullOrEmpty(dataFolder) ? null : Path.Combine(dataFolder, FileName);
         if (path is not null && File.Exists(path))
@@ -46,6 +53,7 @@ public sealed record BackendConfig
                 url = Text(doc.RootElement, "url");
                 user = Text(doc.RootElement, "username");
                 password = Text(doc.RootElement, "password");
+                pictureCertificate = Text(doc.RootElement, "pictureCertificate");
                 if (doc.RootElement.TryGetProperty("timeoutSeconds", out var t) && t.ValueKind == JsonValueKind.Number) timeout = t.GetDouble();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -74,6 +82,7 @@ public sealed record BackendConfig
             Url = uri,
             Username = user,
             Password = password,
+            PictureCertificate = pictureCertificate,
             Timeout = TimeSpan.FromSeconds(Math.Clamp(timeout, 0.1, 120)),
         };
     }

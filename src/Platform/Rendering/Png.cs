@@ -76,22 +76,31 @@ public static class Png
 
     internal static (int Width, int Height, byte[] Pixels)? DecodePixels(byte[]? data, string operation)
     {
+        var decoded = TryDecodePixels(data, out string problem);
+        if (decoded is null) Log.Warning($"{operation} - {problem}");
+        return decoded;
+    }
+
+    /// <summary>As <see cref="DecodePixels"/>, but the reason of a refusal is handed back instead of logged (for decoding off the main thread).</summary>
+    internal static (int Width, int Height, byte[] Pixels)? TryDecodePixels(byte[]? data, out string problem)
+    {
+        problem = "";
         if (data is null || data.Length == 0)
         {
-            Log.Warning($"{operation} - no image data.");
+            problem = "no image data.";
             return null;
         }
         using var codec = SKCodec.Create(new SKMemoryStream(data), out var result);
         if (codec is null)
         {
-            Log.Warning($"{operation} - the data is not an image Skia can read ({data.Length} bytes, {result}).");
+            problem = $"the data is not an image Skia can read ({data.Length} bytes, {result}).";
             return null;
         }
         // The size comes from the file's header, which may lie: checked in 64 bits before anything is allocated.
         long width = codec.Info.Width, height = codec.Info.Height;
         if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || width * height * 4 > MaxPixelBytes)
         {
-            Log.Warning($"{operation} - the image claims {width}x{height} pixels, more than an image of this app may have; it is not read.");
+            problem = $"the image claims {width}x{height} pixels, more than an image of this app may have; it is not read.";
             return null;
         }
         var info = new SKImageInfo((int)width, (int)height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
@@ -107,7 +116,7 @@ public static class Png
         }
         if (result != SKCodecResult.Success)
         {
-            Log.Warning($"{operation} - the image could not be decoded ({result}).");
+            problem = $"the image could not be decoded ({result}).";
             return null;
         }
         return (info.Width, info.Height, pixels);

@@ -20,5 +20,24 @@ public abstract class SettingsAsset : IAsset
     /// </summary>
     protected internal virtual void OnLoaded() { }
 
+    /// <summary>
+    /// The asset <paramref name="name"/> kept in <paramref name="cache"/>: loaded on first use and tried again on every
+    /// use while it is missing. A load that throws is logged as <paramref name="failure"/> followed by its message and
+    /// gives null.
+    /// </summary>
+    protected static T? LoadCached<T>(ref T? cache, string name, string failure) where T : SettingsAsset
+    {
+        if (cache is not null) return cache;
+        try
+        {
+            cache = Resources.Load<T>(name);
+        }
+        catch (Exception e)
+        {
+            Log.Warning(failure + e.Message);
+        }
+        return cache;
+    }
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -8,15 +8,9 @@ namespace Pilecraft.Tests.Data;
 /// </summary>
 public sealed class LoadErrorTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "pilecraft-bad-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost? _host;
+    private readonly ResourceFolder _files = new();
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        try { Directory.Delete(_root, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _files.Dispose();
 
     private const string Scene = """
         { "objects": [
@@ -60,12 +54,12 @@ public sealed class LoadErrorTests : IDisposable
         Write("Scenes/Bad.json", Apply(Scene, "scene"));
         Write("GameSettings/a.json", Def("Zeta", 0, 1));
         Write("GameSettings/b.json", Apply(Apply(Def("Alpha", 2, 3), "definition"), "collection"));
-        _host = new HeadlessHost(new HostOptions { AppDataPath = _root });
+        _files.Start();
 
         string message = where switch
         {
             "definition" => Assert.Throws<DataException>(() => Resources.Load<GameManagerSettings>("GameSettings/b")).Message,
-            "collection" => string.Join("\n", GameManagerSettings.CheckCollection(GameManagerSettings.Settings)),
+            "collection" => LeftOutOfTheCollection("Alpha"),
             _ => Assert.Throws<DataException>(() => new DataSceneSource().Build("Bad")).Message,
         };
 
@@ -80,7 +74,7 @@ public sealed class LoadErrorTests : IDisposable
         Write("Scenes/Bad.json", Scene);
         Write("GameSettings/a.json", Def("Zeta", 0, 1));
         Write("GameSettings/b.json", Def("Alpha", 2, 3));
-        _host = new HeadlessHost(new HostOptions { AppDataPath = _root });
+        _files.Start();
 
         var roots = new DataSceneSource().Build("Bad");
 
@@ -90,16 +84,15 @@ public sealed class LoadErrorTests : IDisposable
         Assert.Empty(GameManagerSettings.CheckCollection(GameManagerSettings.Settings));
     }
 
-    private static string Replace(string json, string text, string replacement)
+    /// <summary>Loads the collection, checks that the game was left out, and answers what the load said about it.</summary>
+    private static string LeftOutOfTheCollection(string gameId)
     {
-        Assert.Contains(text, json);
-        return json.Replace(text, replacement);
+        using var log = new LogCapture();
+        Assert.DoesNotContain(GameManagerSettings.Settings, s => s.GameId == gameId);
+        return string.Join("\n", log.AtLeast(LogLevel.Error));
     }
 
-    private void Write(string path, string content)
-    {
-        var full = Path.Combine(_root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, content);
-    }
+    private static string Replace(string json, string text, string replacement) => ResourceFolder.Replace(json, text, replacement);
+
+    private void Write(string path, string content) => _files.Write(path, content);
 }

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Norvale.Economy;
 using Norvale.Services.Purchase;
 using Platform;
@@ -14,15 +16,20 @@ internal sealed class EconomyFixture : IDisposable
 
     private readonly bool _ownsFolder;
 
-    /// <summary>A fixture over <paramref name="folder"/> (a device that is started again later), or over a new folder.</summary>
-    public EconomyFixture(PlayerDataFolder? folder = null)
+    /// <summary>
+    /// A fixture over <paramref name="folder"/> (a device that is started again later), or over a new folder, with
+    /// <paramref name="settings"/> as the economy, or the small economy above; <paramref name="installedApps"/> are the
+    /// other apps the device reports as installed.
+    /// </summary>
+    public EconomyFixture(PlayerDataFolder? folder = null, EconomySettings? settings = null,
+                          IReadOnlyList<string>? installedApps = null)
     {
         _ownsFolder = folder is null;
         Folder = folder ?? new PlayerDataFolder();
-        Host = Folder.StartHost();
+        Host = Folder.StartHost(installedApps);
         Now = Start;
         Inventory.Now = () => Now;
-        Resources.Register(EconomySettings.AssetName, Settings());
+        Resources.Register(EconomySettings.AssetName, settings ?? Settings());
     }
 
     public PlayerDataFolder Folder { get; }
@@ -48,11 +55,22 @@ internal sealed class EconomyFixture : IDisposable
     public static PriceTag Price(string currency, int price, int seconds = 0)
         => new() { Currency = currency, Price = price, PriceType = seconds > 0 ? PriceType.Time : PriceType.Normal, Time = seconds };
 
+    /// <summary>The fixture's definitions (or <paramref name="settings"/>) as the settings file the game and the game-services server both read.</summary>
+    public static string SettingsJson(EconomySettings? settings = null) => JsonSerializer.Serialize(settings ?? Settings(), new JsonSerializerOptions
+    {
+        IncludeFields = true,
+        Converters = { new JsonStringEnumConverter() },
+    });
+
     private static EconomySettings Settings()
     {
         var pack = Item("pack", PurchaseType.NonConsumable, "", Price("coins", 30));
         pack.BundleItems.Add(new BundleItem(BundleItemType.Currency) { ItemId = "gems", Quantity = 5 });
         pack.BundleItems.Add(new BundleItem(BundleItemType.Item) { ItemId = "potion", Quantity = 9 });
+        // The same contents, sold and settled by the game-services server.
+        var crown = Item("crown", PurchaseType.NonConsumable, "", Price("coins", 40));
+        crown.PurchaseHandleType = PurchaseHandleType.Cloud;
+        crown.BundleItems.AddRange(pack.BundleItems);
         return new EconomySettings
         {
             currencies =
@@ -96,6 +114,7 @@ internal sealed class EconomyFixture : IDisposable
                                 Item("free", PurchaseType.Free),
                                 Item("child-of-free", PurchaseType.Child, "free"),
                                 pack,
+                                crown,
                                 Item("sword", PurchaseType.NonConsumable, "pack", Price("coins", 20)),
                                 Item("potion", PurchaseType.Consumable, "", Price("coins", 10)),
                                 Item("vip", PurchaseType.Subscription, "", Price("coins", 50, 3600)),

@@ -214,6 +214,29 @@ public sealed class EconomyServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_this_device_settles_needs_the_price_in_hand_and_one_settled_in_the_cloud_is_left_to_it()
+    {
+        var inv = _fx.Connect();
+        var failed = new List<ServiceErrorCode>();
+        EconomyService.PurchaseFailed += (_, _, e) => failed.Add(e.ErrorCode);
+        ServiceErrorCode Buy(string item)
+        {
+            ServiceError? error = null;
+            EconomyService.PurchaseItem(item, "coins", _ => Assert.Fail("nothing is sold without a cloud service"), e => error = e);
+            return error!.ErrorCode;
+        }
+
+        inv.SetCurrency("coins", 19, false);
+        Assert.Equal(ServiceErrorCode.InsufficientFunds, Buy("sword"));        // 20 coins, settled here
+        Assert.Equal(19, inv.GetCurrency("coins"));
+        inv.SetCurrency("coins", 20, false);
+        Assert.Equal(ServiceErrorCode.ServiceNotAvailable, Buy("sword"));      // in hand: on to the cloud facade
+        inv.SetCurrency("coins", 0, false);
+        Assert.Equal(ServiceErrorCode.ServiceNotAvailable, Buy("crown"));      // the cloud checks its own balance
+        Assert.Equal([ServiceErrorCode.InsufficientFunds, ServiceErrorCode.ServiceNotAvailable, ServiceErrorCode.ServiceNotAvailable], failed);
+    }
+
+    [Fact]
     public void Catalog_look_ups_and_price_texts()
     {
         Assert.Equal("main", EconomyService.GetCatalog("")!.Name);

@@ -1,4 +1,6 @@
 using Norvale.Economy;
+using Norvale;
+using Norvale.Services.Purchase;
 using Pilecraft.Backend.Testing;
 using Pilecraft.Tests.Shell;
 using Platform;
@@ -157,6 +159,56 @@ public sealed class InventorySyncTests
         Inventory.UpdateFromCloud(() => pulled = true);
         Assert.True(phone.Host.StepUntilAnswered(() => pulled, Wait));
         Assert.Equal((30, 30), (again.GetCurrency("coins"), again.Currencies["coins"].CloudValue));
+    }
+
+    [Fact]
+    public async Task A_purchase_is_settled_by_the_server_when_the_definitions_say_so_and_booked_by_the_device_otherwise()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        backend.Server.Options.Shop.ReplaceFromJson(EconomyFixture.SettingsJson());
+        await BackendAccount.CreateAsync(backend.Url, "Ana", Password);
+        using var device = new EconomyFixture();
+        var service = await SignInAsync(device, backend.Url);
+        var inv = device.Connect();
+        var events = new List<string>();
+        EconomyService.PurchaseSucceeded += (item, _) => events.Add("sold " + item.ItemId);
+        EconomyService.PurchaseFailed += (_, _, e) => events.Add("failed " + (int)e.ErrorCode);
+        int mainThread = Environment.CurrentManagedThreadId;
+
+        (PurchaseResult? Result, ServiceError? Error, int Thread) Buy(string itemId)
+        {
+            (PurchaseResult? Result, ServiceError? Error, int Thread) answer = default;
+            EconomyService.PurchaseItem(itemId, "coins", r => answer = (r, null, Environment.CurrentManagedThreadId),
+                e => answer = (null, e, Environment.CurrentManagedThreadId));
+            Assert.True(device.Host.StepUntilAnswered(() => answer != default, Wait));
+            return answer;
+        }
+
+        // The server holds 30 coins, the crown costs 40: refused there, nothing booked here.
+        Give(device, service, 30);
+        var refused = Buy("crown");
+        Assert.Equal((ServiceErrorCode.InsufficientFunds, mainThread), (refused.Error?.ErrorCode, refused.Thread));
+        Assert.Equal((100, 100, 0), (inv.Currencies["coins"].LocalValue, inv.Currencies["coins"].CloudValue, inv.Items["crown"].LocalValue));
+
+        // With 100 there the server takes the price and delivers the bundle; the device mirrors both sides.
+        Give(device, service, 70);
+        var sold = Buy("crown");
+        var record = Assert.Single(sold.Result!.PurchaseData);
+        Assert.Equal((true, PurchaseType.NonConsumable, 40, mainThread), (record.BundleHandledServerSide, record.PurchaseType, record.Price, sold.Thread));
+        Assert.Equal((60, 60), (inv.Currencies["coins"].LocalValue, inv.Currencies["coins"].CloudValue));
+        Assert.Equal((5, 5), (inv.Currencies["gems"].LocalValue, inv.Currencies["gems"].CloudValue));
+        Assert.Equal((1, 1, 1, 1), (inv.Items["crown"].LocalValue, inv.Items["crown"].CloudValue, inv.Items["potion"].LocalValue, inv.Items["potion"].CloudValue));
+        Assert.True(EconomyService.IsItemOwned("crown"));
+        Assert.Equal(ServiceErrorCode.ItemAlreadyOwned, Buy("crown").Error?.ErrorCode);
+
+        // The sword is settled by the device: the server only prices it, and the next push sends the price once.
+        Assert.Equal(false, Buy("sword").Result?.PurchaseData[0].BundleHandledServerSide);
+        Assert.Equal((40, 60, 1), (inv.Currencies["coins"].LocalValue, inv.Currencies["coins"].CloudValue, inv.Items["sword"].LocalValue));
+        Assert.Equal(60, ServerCoins(device, service));
+        Inventory.UpdateState();
+        Settle(device, inv);
+        Assert.Equal((40, 40, 40), (inv.Currencies["coins"].LocalValue, inv.Currencies["coins"].CloudValue, ServerCoins(device, service)));
+        Assert.Equal(["failed 1126", "sold crown", "failed 1192", "sold sword"], events);
     }
 
     [Fact]

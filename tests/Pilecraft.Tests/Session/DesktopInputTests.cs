@@ -140,6 +140,12 @@ public sealed class DesktopInputTests : IDisposable
         _t.Host.Advance(1f);
         Assert.Contains(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");
         Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == tip.Text);
+        // The words sit on the tip's dark plate, inside the window.
+        var words = _t.Host.DrawList.Texts.Single(t => t.Text == "Show a possible move");
+        var plate = _t.Host.DrawList.Commands.OfType<QuadCommand>().Single(q => q.Owner?.GameObject.Name == "Tooltip").Bounds;
+        Assert.True(words.Box.XMin >= plate.XMin - 0.5f && words.Box.XMax <= plate.XMax + 0.5f
+            && words.Box.YMin >= plate.YMin - 0.5f && words.Box.YMax <= plate.YMax + 0.5f, $"text {words.Box} is not on its plate {plate}");
+        Assert.True(words.Box.XMin >= 0f, $"text {words.Box} starts left of the window");
         _t.Host.PointerMove(new Vector2(5, 5));
         _t.Host.Step(2);
         Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");
@@ -150,6 +156,11 @@ public sealed class DesktopInputTests : IDisposable
         _t.Host.Step(2);
         Assert.False(home.LooksEnabled);                           // the pause box takes every press
         Assert.True(home.Enable);
+        foreach (var name in new[] { "ButtonUndo", "ButtonHint", "ButtonSave", "ButtonLayout" })
+        {
+            var button = ButtonActive.Get(name);
+            Assert.True(button is { LooksEnabled: false }, name + " looks pressable under the pause box");
+        }
         _t.Host.PointerMove(KlondikeTable.ButtonCentre("ButtonHome"));
         _t.Host.Advance(1f);
         Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == "Pause the game / home");
@@ -157,6 +168,7 @@ public sealed class DesktopInputTests : IDisposable
         Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play, 120));
         _t.Host.Step(2);
         Assert.True(home.LooksEnabled);
+        Assert.False(ButtonActive.Get("ButtonLayout")!.Enable);   // Klondike has one landscape layout: nothing to switch to
     }
 
     [Fact]

@@ -26,13 +26,14 @@ public sealed class GameManagerSettingsTests : IDisposable
         _host = new HeadlessHost(new HostOptions { AppDataPath = _root });
     }
 
-    private static string Def(string id, bool included = true, int challenge = -1, string install = "", string name = "")
-        => $$"""{ "type": "GameManagerSettings", "GameId": "{{id}}", "GameName": "{{(name.Length > 0 ? name : id)}}", "IncludedToBuild": {{(included ? "true" : "false")}}, "Scene": "{{id}}Scene", "ChallengeGame": {{challenge}}, "ChallengeInstallDate": "{{install}}" }""";
+    // Each definition of a fixture needs a statistics record of its own (and no challenge record), or it is left out.
+    private static string Def(string id, int record, bool included = true, int challenge = -1, string install = "", string name = "")
+        => $$"""{ "type": "GameManagerSettings", "GameId": "{{id}}", "GameName": "{{(name.Length > 0 ? name : id)}}", "IncludedToBuild": {{(included ? "true" : "false")}}, "Scene": "{{id}}Scene", "StatisticId": {{record}}, "ChallengeId": -1, "ChallengeGame": {{challenge}}, "ChallengeInstallDate": "{{install}}" }""";
 
     [Fact]
     public void Only_included_definitions_load_once_in_folder_order_and_the_first_of_an_id_wins()
     {
-        Start(("a", Def("Alpha", name: "First")), ("b", Def("Beta", included: false)), ("c", Def("Alpha", name: "Second")), ("d", Def("Delta")));
+        Start(("a", Def("Alpha", 0, name: "First")), ("b", Def("Beta", 1, included: false)), ("c", Def("Alpha", 1, name: "Second")), ("d", Def("Delta", 2)));
 
         var all = GameManagerSettings.Settings;
 
@@ -44,7 +45,7 @@ public sealed class GameManagerSettingsTests : IDisposable
         Assert.False(GameManagerSettings.HasGameWithId("Beta"));
         Assert.False(GameManagerSettings.HasGameWithId(""));
         Assert.True(GameManagerSettings.HasGameWithId("Delta"));
-        Assert.Equal(0, GameManagerSettings.GetStatisticsId("Delta"));
+        Assert.Equal(2, GameManagerSettings.GetStatisticsId("Delta"));
         Assert.Equal(-1, GameManagerSettings.GetStatisticsId("Beta"));
         Assert.Equal(6000, all[0].BonusPoints);
     }
@@ -55,7 +56,7 @@ public sealed class GameManagerSettingsTests : IDisposable
     [MemberData(nameof(BadIds))]
     public void A_definition_whose_id_the_slot_listing_would_misread_fails_to_load_naming_its_file(string id)
     {
-        Start(("a", Def(id)), ("b", Def("Klondike")));
+        Start(("a", Def(id, 0)), ("b", Def("Klondike", 0)));
 
         var error = Assert.Throws<DataException>(() => Resources.Load<GameManagerSettings>("GameSettings/a"));
         Assert.Contains("GameSettings/a.json: (GameManagerSettings): member 'GameId': '" + id + "'", error.Message);
@@ -76,28 +77,31 @@ public sealed class GameManagerSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadRecords))]
-    public void A_statistics_record_out_of_range_or_taken_is_reported_with_the_file_and_member(string records, string message)
+    public void A_definition_whose_statistics_record_is_out_of_range_or_taken_is_left_out_naming_its_file_and_member(string records, string message)
     {
         var ids = records.Split(", ");
-        Start(("a", """{ "type": "GameManagerSettings", "GameId": "Alpha", "IncludedToBuild": true, "StatisticId": 0, "ChallengeId": 1 }"""),
-            ("b", $$"""{ "type": "GameManagerSettings", "GameId": "Beta", "IncludedToBuild": true, "StatisticId": {{ids[0]}}, "ChallengeId": {{ids[1]}} }"""));
+        var beta = $$"""{ "type": "GameManagerSettings", "GameId": "Beta", "IncludedToBuild": true, "StatisticId": {{ids[0]}}, "ChallengeId": {{ids[1]}} }""";
+        Start(("a", """{ "type": "GameManagerSettings", "GameId": "Alpha", "IncludedToBuild": true, "StatisticId": 0, "ChallengeId": 1 }"""), ("b", beta));
 
-        var faults = GameManagerSettings.CheckCollection(GameManagerSettings.Settings).ToList();
+        Assert.Equal(new[] { "Alpha" }, GameManagerSettings.Settings.Select(s => s.GameId));
+        Assert.False(GameManagerSettings.HasGameWithId("Beta"));
+        var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("GameManagerSettings.Load() - skipped GameSettings/b.json: (GameManagerSettings) " + message, error.Message);
 
-        Assert.Equal("GameSettings/b.json: (GameManagerSettings) " + message, Assert.Single(faults)[..("GameSettings/b.json: (GameManagerSettings) " + message).Length]);
-        Assert.Contains(_log.Entries.Select(e => e.Message), m => m == "GameManagerSettings.Load() - " + faults[0]);
-        Assert.Equal(2, GameManagerSettings.Settings.Length);
+        // The same faults, for a collection that is not loaded yet.
+        var beforeLoad = new[] { GameManagerSettings.Settings[0], Resources.Load<GameManagerSettings>("GameSettings/b")! };
+        Assert.StartsWith("GameSettings/b.json: (GameManagerSettings) " + message, Assert.Single(GameManagerSettings.CheckCollection(beforeLoad)));
     }
 
     [Fact]
     public void Challenge_games_are_offered_from_their_install_day_on_ordered_by_their_place()
     {
         Start(
-            ("a", Def("Alpha", challenge: 2, install: "2021-05-10")),
-            ("b", Def("Beta", challenge: 1, install: "2021-05-11")),
-            ("c", Def("Gamma", challenge: 0, install: "10.05.2021")),
-            ("d", Def("Delta", challenge: 3)),
-            ("e", Def("Epsilon")));
+            ("a", Def("Alpha", 0, challenge: 2, install: "2021-05-10")),
+            ("b", Def("Beta", 1, challenge: 1, install: "2021-05-11")),
+            ("c", Def("Gamma", 2, challenge: 0, install: "10.05.2021")),
+            ("d", Def("Delta", 3, challenge: 3)),
+            ("e", Def("Epsilon", 4)));
 
         string Ids(DateTime d) => string.Join(",", GameManagerSettings.GetChallengeGamesForDate(d).Select(s => s.GameId));
 
@@ -134,7 +138,7 @@ public sealed class GameManagerSettingsTests : IDisposable
     [Fact]
     public void Loading_a_game_switches_to_its_scene_and_an_unknown_game_or_one_without_a_scene_does_nothing()
     {
-        Start(("a", Def("Alpha")), ("b", """{ "type": "GameManagerSettings", "GameId": "Sceneless", "IncludedToBuild": true }"""));
+        Start(("a", Def("Alpha", 0)), ("b", """{ "type": "GameManagerSettings", "GameId": "Sceneless", "IncludedToBuild": true, "StatisticId": 1, "ChallengeId": -1 }"""));
         foreach (var name in new[] { "Menu", "AlphaScene" })
             _host!.Runtime.Scenes.Register(name, () => new[] { GameObject.CreateDormant(name + "Root") });
         _host!.LoadScene("Menu");

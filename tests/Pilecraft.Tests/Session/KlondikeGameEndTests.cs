@@ -459,6 +459,42 @@ public sealed class KlondikeGameEndTests : IDisposable
         Assert.Empty(GameObject.FindObjectsOfType<HintMark>());
     }
 
+    [Fact]
+    public void The_hint_button_marks_the_movable_cards_of_a_game_resumed_from_its_autosave()
+    {
+        _t.Deal(Seed);
+        _t.Rest();
+        GameStateManager.Instance.SaveGame();
+        _t.Host.LoadScene("Klondike");                             // the table opens again on its autosave
+        Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play && !TaskManager.Instance.IsBusy, 300), "the autosave was not resumed");
+        _t.Host.Step(2);
+
+        _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHint"));
+        var marked = GameObject.FindObjectsOfType<HintMark>().Select(m => m.Transform.Parent?.GameObject.GetComponent<Card>()?.CurrDeck?.Name).Order();
+        Assert.Equal(new[] { "Stock", "Tableau6" }, marked);      // the ace of hearts and the stock's top card, as after the deal
+    }
+
+    [Fact]
+    public void A_hint_shows_at_once_around_its_card_and_pulses_out_from_under_it_within_the_first_second()
+    {
+        _t.Deal(Seed);
+        _t.Host.Step(2);
+        var card = Driver.hintCards.First(c => c.CurrDeck?.Name != "Stock");
+        _t.Host.Click(KlondikeTable.ButtonCentre("ButtonHint"));
+        var mark = Assert.Single(card.GetComponentsInChildren<HintMark>());
+
+        // The mark is the card's own shape under it: it shows around the card while it is grown past the card's size.
+        float strongest = 0f, widest = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _t.Host.Step();
+            strongest = MathF.Max(strongest, mark.Color.A);
+            if (mark.Color.A > 0.9f) widest = MathF.Max(widest, mark.Transform.LocalScale.X);
+        }
+        Assert.True(strongest > 0.9f, $"the mark reached only alpha {strongest} in its first second");
+        Assert.True(widest > 1.04f, $"at full colour the mark grew at most to {widest} of the card's size in its first second");
+    }
+
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]

@@ -78,7 +78,7 @@ public sealed class SaveMenuTests : IDisposable
     {
         Start(host =>
         {
-            Resources.Register("GameSettings/Spider", new GameManagerSettings { GameName = "Spider", GameId = "Spider", IncludedToBuild = true, Scene = "SpiderScene" });
+            ExtraGame.Register("Spider", "SpiderScene");
             host.Runtime.Scenes.Register("SpiderScene", () => Array.Empty<GameObject>());
         });
         File.WriteAllText(DataFile("SaveGame_Spider_5.txt"), "{}");

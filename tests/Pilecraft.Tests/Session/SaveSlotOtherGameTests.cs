@@ -13,7 +13,7 @@ public sealed class SaveSlotOtherGameTests : IDisposable
     [Fact]
     public void A_slot_of_a_game_without_a_scene_stays_pending_and_leaves_the_table_as_it_is()
     {
-        Resources.Register("GameSettings/Spider", new GameManagerSettings { GameName = "Spider", GameId = "Spider", IncludedToBuild = true });
+        ExtraGame.Register("Spider");
         _host.LoadScene("Klondike");
         Assert.True(_host.StepUntil(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, 120));
         File.WriteAllText(FileManager.FilePath("SaveGame_Spider_3.txt"), "{}\n");

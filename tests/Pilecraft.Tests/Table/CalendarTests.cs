@@ -219,4 +219,32 @@ public sealed class CalendarTests : IDisposable
         Assert.Equal("Selection Error", box.title!.Content);
         Assert.False(UISceneTransition.IsRunning);
     }
+
+    /// <summary>The draw-list positions of an object's quads (a sliced panel draws several) and the box around them.</summary>
+    private static (List<int> At, Rect Box) Quads(IReadOnlyList<DrawCommand> commands, GameObject owner)
+    {
+        var at = Enumerable.Range(0, commands.Count).Where(i => commands[i] is QuadCommand q && q.Owner?.GameObject == owner).ToList();
+        Assert.NotEmpty(at);
+        var boxes = at.Select(i => ((QuadCommand)commands[i]).Bounds).ToList();
+        return (at, Rect.MinMax(boxes.Min(b => b.XMin), boxes.Min(b => b.YMin), boxes.Max(b => b.XMax), boxes.Max(b => b.YMax)));
+    }
+
+    [Fact]
+    public void The_selected_day_keeps_its_number_readable_with_the_pulsing_marker_around_its_cell()
+    {
+        var p = Open(new DateTime(2024, 12, 10));
+        _host.Advance(0.9f);                                       // the marker near its strongest colour
+        var cell = p.slots[p.SelectedSlot];
+        var commands = _host.DrawList.Commands;
+        var marker = Quads(commands, p.slotSelected!.GameObject);
+        var face = Quads(commands, cell.GameObject);
+        int number = Enumerable.Range(0, commands.Count).Single(i => commands[i] is TextCommand t && t.Owner?.Transform.Parent == cell.Transform);
+        Assert.Equal("10", ((TextCommand)commands[number]).Text);
+        Assert.True(marker.At.Max() < face.At.Min() && face.At.Max() < number,
+            $"drawn in the order marker {string.Join(",", marker.At)}, cell {string.Join(",", face.At)}, number {number}");
+
+        var (ring, box) = (marker.Box, face.Box);
+        Assert.True(ring.XMin < box.XMin - 2f && ring.XMax > box.XMax + 2f && ring.YMin < box.YMin - 2f && ring.YMax > box.YMax + 2f,
+            $"the marker {ring} does not show around the cell {box}");
+    }
 }

@@ -56,6 +56,41 @@ public sealed class GameDialogTests : IDisposable
         Assert.True(box.IsDestroyed);
     }
 
+    private static (float Bottom, float Top) Span(Component c)
+    {
+        var corners = ((RectTransform)c.Transform).GetWorldCorners();
+        return (corners.Min(p => p.Y), corners.Max(p => p.Y));
+    }
+
+    [Theory]
+    [MemberData(nameof(ChooseBoxCases))]
+    public void A_choose_box_leaves_the_same_margin_above_its_first_button_as_below_its_last(string? title, string[] labels, int pressed)
+    {
+        _ = pressed;
+        var box = (title is null ? ChooseBox.Show(labels, null) : ChooseBox.Show(title, labels, null))!;
+        Assert.True(_host.StepUntil(() => box.IsReady, 200));
+        var buttons = Buttons(box);
+        var frame = Span(box.BoxTransform!);
+        float top = box.TitleBox!.GameObject.ActiveSelf ? Span(box.TitleBox).Bottom : frame.Top;
+
+        float above = top - Span(buttons[0]).Top, below = Span(buttons[^1]).Bottom - frame.Bottom;
+        Assert.True(above > 4f, $"the first button starts {above} below the top edge");
+        Assert.Equal(below, above, 0.5f);
+    }
+
+    [Fact]
+    public void The_longest_choose_box_labels_keep_a_margin_inside_their_buttons()
+    {
+        var box = ChooseBox.Show(DailyChallengeRoad.Title, DailyChallengeRoad.Buttons, null)!;
+        Assert.True(_host.StepUntil(() => box.IsReady, 200));
+        foreach (var label in box.GetComponentsInChildren<ChooseBoxButton>().Select(b => b.GetComponentInChildren<Text>()!))
+        {
+            float words = TextLayout.Measurer.MeasureWidth(label.Content, label.EffectiveFontSize, label.Bold);
+            float room = label.RectTransform.Rect.Width;
+            Assert.True(room - words >= 40f, $"\"{label.Content}\" is {words} wide in a {room} button");
+        }
+    }
+
     [Fact]
     public void A_choose_message_box_shows_its_texts_keeps_three_buttons_and_answers_by_position()
     {

@@ -3,6 +3,8 @@ using MenuKitLibrary;
 using Pilecraft;
 using Pilecraft.Tests.Session;
 using Platform;
+using Platform.UI;
+using TestSupport;
 
 namespace Pilecraft.Tests.Table;
 
@@ -19,7 +21,7 @@ public sealed class SlotDialogTests : IDisposable
     public SlotDialogTests()
     {
         _table = new KlondikeTable(host =>
-            Resources.Register("GameSettings/Spider", new GameManagerSettings { GameName = "Spider", GameId = "Spider", IncludedToBuild = true, Scene = "Spider" }));
+            ExtraGame.Register("Spider", "Spider"));
         _steps = new MenuSteps(_table.Host);
         _table.Deal(7);
     }
@@ -83,6 +85,31 @@ public sealed class SlotDialogTests : IDisposable
         _steps.Closed(dialog);
         Assert.Equal(new[] { -1 }, _answers);
         Assert.All(dialog.slots, r => Assert.True(r.IsDestroyed));
+    }
+
+    public static TheoryData<string> BadThumbnails => new() { "a header claiming 50000x50000", "cut in half", "not an image" };
+
+    [Theory]
+    [MemberData(nameof(BadThumbnails))]
+    public void A_bad_thumbnail_shows_a_blank_picture_in_its_row_and_the_other_rows_keep_theirs(string what)
+    {
+        Saved("Klondike", 0);
+        Saved("Klondike", 1);
+        var good = File.ReadAllBytes(GameCamera.SnapShotName(1));
+        File.WriteAllBytes(GameCamera.SnapShotName(1), what switch
+        {
+            "a header claiming 50000x50000" => CraftedPng.WithClaimedSize(good, 50000, 50000),
+            "cut in half" => good[..(good.Length / 2)],
+            _ => "no picture"u8.ToArray(),
+        });
+
+        var dialog = LoadGameDialog.Show("", _answers.Add)!;
+        _steps.Open<LoadGameDialog>();
+        _table.Host.Step(10);
+
+        Assert.Equal(new[] { (true, Color.White), (false, Color.Black) }, dialog.slots.Select(r => (r.shotImage!.Sprite is not null, r.shotImage.Color)));
+        Assert.Equal(new[] { "Klondike " + Today + " (0)", "Klondike " + Today + " (1)" }, Shown<LoadGameSlot>(dialog.ContentView!));
+        Assert.True(File.Exists(GameCamera.SnapShotName(1)));   // shown blank, not deleted: it goes with its save
     }
 
     [Fact]
@@ -178,4 +205,33 @@ public sealed class SlotDialogTests : IDisposable
         Assert.Empty(_answers);
         Assert.Same(dialog, _steps.Open<SaveGameDialog>());
     }
+
+    [Fact]
+    public void A_click_on_the_page_beside_the_centred_one_brings_it_to_the_centre_and_the_save_goes_there()
+    {
+        Saved("Spider", 0);
+        GameCamera.TakeThumbnail();
+        _table.Host.Step();
+        var dialog = SaveGameDialog.Show("", _answers.Add)!;
+        _steps.Open<SaveGameDialog>();
+        var list = dialog.ScrollRect!;
+        Select(list, 0);
+        var free = (RectTransform)dialog.ContentView!.GetChild(1);
+        var corners = free.GetWorldCorners();
+        var left = new System.Numerics.Vector2(corners.Min(c => c.X) + 20f, (corners.Min(c => c.Y) + corners.Max(c => c.Y)) / 2f);
+
+        _table.Host.Click(left);                                   // the free page's left edge, visible beside slot 0
+        Assert.True(_table.Host.StepUntil(() => list.SelectedItem == 1 && MathF.Abs(list.Content!.AnchoredPosition.X - ContentPositionOf(list, 1)) < 1f, 120),
+            $"the list rests on page {list.SelectedItem} at {list.Content!.AnchoredPosition.X}");
+
+        _steps.Press(dialog, "SaveButton");
+        _steps.Closed(dialog);
+        Assert.Equal(new[] { 0 }, _answers);                        // saved, without the overwrite question
+        Assert.Equal("{}", File.ReadAllText(DataFile("SaveGame_Spider_0.txt")));
+        Assert.True(File.Exists(DataFile("SaveGame_Klondike_1.txt")));
+    }
+
+    /// <summary>Where the content rests with page <paramref name="index"/> centred: the page's centre moved onto the content's pivot.</summary>
+    private static float ContentPositionOf(SnapScrollRect list, int index)
+        => -RectTransformUtility.CalculateRelativeRectTransformBounds(list.Content!, list.Content!.GetChild(index)).Center.X;
 }

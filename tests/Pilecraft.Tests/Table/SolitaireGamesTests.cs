@@ -54,7 +54,7 @@ public sealed class SolitaireGamesTests : IDisposable
     [Fact]
     public void Without_the_asset_the_list_is_the_definitions()
     {
-        Start(null, ("a", """{ "type": "GameManagerSettings", "GameId": "Alpha", "GameName": "Alpha game", "IncludedToBuild": true }"""));
+        Start(null, ("a", """{ "type": "GameManagerSettings", "GameId": "Alpha", "GameName": "Alpha game", "IncludedToBuild": true, "ChallengeId": -1 }"""));
 
         Assert.Equal(new[] { "Alpha game" }, SolitaireGames.Games.games.Select(g => g.title));
     }

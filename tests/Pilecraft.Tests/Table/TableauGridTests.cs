@@ -192,6 +192,25 @@ public sealed class TableauGridTests : IDisposable
         Assert.True(flash.IsDestroyed);
     }
 
+    public static TheoryData<int[][], bool> LayoutButtonCases => new()
+    {
+        // the aspects each layout accepts (empty: any); the window is 1060 x 600 (aspect 17)
+        { new[] { new[] { 17 }, new[] { 4, 5 } }, false },      // a landscape and a portrait layout: nothing to switch to
+        { new[] { new[] { 17 } }, false },
+        { new[] { new[] { 17 }, Array.Empty<int>() }, true },  // a second layout that suits any shape
+        { new[] { new[] { 16, 17, 18 }, new[] { 17 } }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutButtonCases))]
+    public void The_layout_button_is_live_only_while_another_layout_suits_the_window(int[][] aspects, bool live)
+    {
+        var layouts = aspects.Select(a => a.Length == 0 ? Layout(4, 2, Vector2.One) : Layout(4, 2, Vector2.One, aspects: a)).ToArray();
+        MakeTable(layouts);
+        _host.Step(2);
+        Assert.Equal(live, ButtonActive.GetState(Tableau.LayoutButton));
+    }
+
     [Fact]
     public void The_next_layout_is_the_next_that_accepts_the_aspect_and_none_keeps_the_current_one()
     {

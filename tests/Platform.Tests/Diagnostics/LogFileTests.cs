@@ -64,6 +64,42 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void Below_the_console_level_lines_go_to_the_file_only_and_a_notice_reaches_the_console_too()
+    {
+        string path = Path.Combine(_host.PersistentDataPath, "pilecraft.log");
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        Log.ToConsole = true;
+        Log.ConsoleLevel = LogLevel.Warning;
+        try
+        {
+            Log.OpenFile(path);
+            Log.Info("GameServices - playing offline.");
+            Log.Notice("RaylibHost.SaveScreenshot() - screenshot saved to a.png");
+            Log.Warning("AudioManager - no sound device");
+            Log.Error("SaveGame.Write() - failed for reason: disk full");
+            Log.CloseFile();
+        }
+        finally
+        {
+            Log.ConsoleLevel = LogLevel.Debug;
+            Log.ToConsole = false;
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+
+        Assert.Equal("RaylibHost.SaveScreenshot() - screenshot saved to a.png" + Environment.NewLine, stdout.ToString());
+        Assert.Equal("[warning] AudioManager - no sound device" + Environment.NewLine + "[error] SaveGame.Write() - failed for reason: disk full" + Environment.NewLine, stderr.ToString());
+        Assert.Equal(new[]
+        {
+            "GameServices - playing offline.", "RaylibHost.SaveScreenshot() - screenshot saved to a.png",
+            "[warning] AudioManager - no sound device", "[error] SaveGame.Write() - failed for reason: disk full",
+        }, Lines(path));
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_opened_leaves_logging_working()
     {
         string dir = Path.Combine(_host.PersistentDataPath, "taken");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using TestSupport;
 
 namespace Platform.Tests.Rendering;
 
@@ -20,27 +21,6 @@ public sealed class PngTests
     /// <summary>The PNG colour type byte of the header chunk: 2 RGB, 6 RGBA.</summary>
     private static byte ColourType(byte[] png) => png[25];
 
-    /// <summary>A real PNG whose header claims another size, with the header's checksum made right again.</summary>
-    private static byte[] WithClaimedSize(byte[] png, uint width, uint height)
-    {
-        var bytes = (byte[])png.Clone();
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(20), height);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(29), Crc32(bytes.AsSpan(12, 17)));
-        return bytes;
-    }
-
-    private static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in data)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
-        }
-        return ~crc;
-    }
-
     public static TheoryData<uint, uint> OversizeHeaders => new()
     {
         { 50000, 50000 },      // 10 GB of pixels: its size overflows 32 bits
@@ -53,7 +33,7 @@ public sealed class PngTests
     [MemberData(nameof(OversizeHeaders))]
     public void An_image_whose_header_claims_an_oversize_picture_is_refused_before_anything_large_is_allocated(uint width, uint height)
     {
-        var png = WithClaimedSize(Png.Encode(Sample()), width, height);
+        var png = CraftedPng.WithClaimedSize(Png.Encode(Sample()), width, height);
         Assert.Equal(Png.Encode(Sample()).Length, png.Length);   // only the header changed
 
         Png.Decode(png);   // the codec's first use allocates its own tables

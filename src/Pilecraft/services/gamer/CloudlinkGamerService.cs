@@ -12,7 +12,7 @@ namespace Norvale.Services.Gamer;
 public delegate void ProfileUpdated(ILoginService loginService, IUserProfile profile);
 
 /// <summary>
-/// A gamer service over the social platform (<see cref="Social.Active"/>): signs the platform's player in and binds
+/// A gamer service over the social platform (<see cref="global::Platform.Social.Active"/>): signs the platform's player in and binds
 /// them to a local profile (by "gamerId"), reports leaderboard scores and achievement progress by the rules of the
 /// gamer settings, opens the platform's screens, and keeps the player's picture in the profile and in
 /// "UserImage" + encoded profile id + ".png". Reports made while not signed in end without a callback.
@@ -47,7 +47,7 @@ public class CloudlinkGamerService : LoginService, IGamerService
     /// <summary>The social platform in use; the app's own unless one is set (tests set their own).</summary>
     [RuntimeOnly] public ISocialPlatform? Platform;
 
-    private ISocialPlatform SocialPlatform => Platform ?? Social.Active;
+    private ISocialPlatform SocialPlatform => Platform ?? global::Platform.Social.Active;
 
     public string ServiceName => Name;
 

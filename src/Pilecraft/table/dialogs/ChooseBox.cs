@@ -49,7 +49,8 @@ public sealed class ChooseBox : UIModalDialog
         else
         {
             TitleBox?.GameObject.SetActive(false);
-            if (ButtonBox is not null) ButtonBox.OffsetMax = new System.Numerics.Vector2(ButtonBox.OffsetMax.X, 0f);
+            // Without a title the buttons keep the same margin from the top edge as from the bottom one.
+            if (ButtonBox is not null) ButtonBox.OffsetMax = new System.Numerics.Vector2(ButtonBox.OffsetMax.X, -ButtonBox.OffsetMin.Y);
             extra = 32f;
         }
         int count = Math.Min(buttons.Length, MaxButtons);

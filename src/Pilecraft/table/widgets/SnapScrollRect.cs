@@ -15,7 +15,7 @@ namespace Pilecraft;
 /// inside it that sizes itself to its children laid out in a row.
 /// </para>
 /// </summary>
-public class SnapScrollRect : ScrollRect
+public class SnapScrollRect : ScrollRect, IPointerClickHandler
 {
     /// <summary>The drag threshold, in pixels, for the whole app once a snapping list exists.</summary>
     public const int DragThreshold = 20;
@@ -33,6 +33,7 @@ public class SnapScrollRect : ScrollRect
     [RuntimeOnly] private int child = -1;
     [RuntimeOnly] private int selectedItem = -1;
     [RuntimeOnly] private int ccount = 2;
+    [RuntimeOnly] private int glideTarget = -1;
 
     /// <summary>The child nearest the centre; setting it jumps there.</summary>
     public int SelectedItem
@@ -61,6 +62,7 @@ public class SnapScrollRect : ScrollRect
         child = 0;
         selectedItem = 0;
         ccount = 2;
+        glideTarget = -1;
     }
 
     /// <summary>Jumps to <paramref name="index"/>; a child that does not exist yet is waited for.</summary>
@@ -69,6 +71,7 @@ public class SnapScrollRect : ScrollRect
         selectedItem = index;
         child = index;
         ccount = 2;
+        glideTarget = -1;
     }
 
     /// <summary>
@@ -124,12 +127,53 @@ public class SnapScrollRect : ScrollRect
     {
         base.OnBeginDrag(eventData);
         dragging = true;
+        glideTarget = -1;
     }
 
     public override void OnEndDrag(PointerEventData eventData)
     {
         base.OnEndDrag(eventData);
         dragging = false;
+    }
+
+    /// <summary>
+    /// One wheel notch moves the list to the neighbouring child: down (or right) to the next, up (or left) to the one
+    /// before; notches in quick succession add up.
+    /// </summary>
+    public override void OnScroll(PointerEventData eventData)
+    {
+        if (!IsActive() || !Content.IsAlive() || dragging) return;
+        UpdateChildPositions();
+        if (childPositions is not { Length: > 0 }) return;
+        var delta = eventData.ScrollDelta;
+        float step = MathF.Abs(delta.Y) >= MathF.Abs(delta.X) ? -delta.Y : delta.X;
+        if (step == 0f) return;
+        var p = Content!.AnchoredPosition;
+        int from = glideTarget >= 0 ? glideTarget : Nearest(Horizontal ? p.X : p.Y, Horizontal);
+        GlideTo(from + Math.Sign(step));
+    }
+
+    /// <summary>A click on a child beside the centred one (not on a control of its own) brings that child to the centre.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActive() || !Content.IsAlive() || dragging || eventData.Dragging) return;
+        var content = Content!;
+        for (int i = 0; i < content.ChildCount; i++)
+            if (content.GetChild(i) is RectTransform page && page.GameObject.ActiveInHierarchy
+                && RectTransformUtility.RectangleContainsScreenPoint(page, eventData.Position, RectTransformUtility.EventCameraOf(page)))
+            {
+                GlideTo(i);
+                return;
+            }
+    }
+
+    /// <summary>Lets the snap glide the content to child <paramref name="index"/> (clamped to the children there are).</summary>
+    private void GlideTo(int index)
+    {
+        UpdateChildPositions();
+        if (childPositions is not { Length: > 0 }) return;
+        child = -1;
+        glideTarget = Math.Clamp(index, 0, childPositions.Length - 1);
     }
 
     public override void OnRectTransformDimensionsChange()
@@ -209,17 +253,20 @@ public class SnapScrollRect : ScrollRect
         }
         if (dragging || childPositions!.Length == 0) return;
         var p = content.AnchoredPosition;
+        if (glideTarget >= childPositions.Length) glideTarget = -1;
         if (Horizontal)
         {
-            selectedItem = Nearest(p.X, horizontal: true);
+            selectedItem = glideTarget >= 0 ? glideTarget : Nearest(p.X, horizontal: true);
             float slot = childPositions[selectedItem].X;
             content.AnchoredPosition = new Vector2(slot + (p.X - slot) * Tightness, p.Y);
+            if (MathF.Abs(p.X - slot) < 0.5f) glideTarget = -1;
         }
         else if (Vertical)
         {
-            selectedItem = Nearest(p.Y, horizontal: false);
+            selectedItem = glideTarget >= 0 ? glideTarget : Nearest(p.Y, horizontal: false);
             float slot = childPositions[selectedItem].Y;
             content.AnchoredPosition = new Vector2(p.X, slot + (p.Y - slot) * Tightness);
+            if (MathF.Abs(p.Y - slot) < 0.5f) glideTarget = -1;
         }
     }
 }

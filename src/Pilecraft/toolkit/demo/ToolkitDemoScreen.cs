@@ -22,13 +22,8 @@ public sealed class ToolkitDemoScreen : Component
     /// <summary>The answer chosen last (-1 before any).</summary>
     [RuntimeOnly] public int LastAnswer = -1;
 
-    protected internal override void Start()
-    {
-        // A run that starts on this screen puts it at the bottom of the history, so going back returns here.
-        var ui = UIManager.Instance;
-        var scene = GameObject.Scene?.Name;
-        if (ui.ActiveScenes.Count == 0 && !string.IsNullOrEmpty(scene)) ui.AddScene(scene);
-    }
+    // A run that starts on this screen puts it at the bottom of the history, so going back returns here.
+    protected internal override void Start() => UIManager.Instance.AddStartScene(GameObject.Scene?.Name);
 
     public void OpenMessageBox()
     {

@@ -82,6 +82,8 @@ public sealed class Tooltip : Component, IUpdatable
         var lr = (RectTransform)labelObject.Transform;
         lr.AnchorMin = Vector2.Zero;
         lr.AnchorMax = Vector2.One;
+        // A fresh rect keeps its local position, the tip's pivot (its top-left corner); the label fills the tip.
+        lr.AnchoredPosition = Vector2.Zero;
         lr.SizeDelta = Vector2.Zero;
         _label = labelObject.AddComponent<Platform.UI.Text>();
         _label.Content = Text;

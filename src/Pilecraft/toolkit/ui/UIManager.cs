@@ -97,6 +97,15 @@ public sealed class UIManager : Component, IGuiHandler
         else ActiveScenes.RemoveRange(i + 1, ActiveScenes.Count - i - 1);
     }
 
+    /// <summary>
+    /// For a screen a run can start on: with an empty history it becomes the history's first entry, so a screen
+    /// opened from it can go back to it.
+    /// </summary>
+    public void AddStartScene(string? scene)
+    {
+        if (ActiveScenes.Count == 0 && !string.IsNullOrEmpty(scene)) AddScene(scene);
+    }
+
     /// <summary>Drops the newest entry (nothing on an empty history).</summary>
     public void DelScene()
     {

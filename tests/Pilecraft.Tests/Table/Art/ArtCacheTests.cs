@@ -1,4 +1,5 @@
 using Platform;
+using TestSupport;
 
 namespace Pilecraft.Tests.Table.Art;
 
@@ -30,16 +31,25 @@ public sealed class ArtCacheTests
         }
     }
 
-    public static TheoryData<string, byte[]> BadFiles => new()
+    public static TheoryData<string> BadFiles => new()
     {
-        { "not an image", "this is no png"u8.ToArray() },
-        { "cut short", Array.Empty<byte>() },
-        { "another size", Png.Encode(new Texture2D(4, 4)) },
+        "not an image", "empty", "cut in half", "another size", "a header claiming 50000x50000",
+    };
+
+    /// <summary>The cached file as <paramref name="what"/> spoils it.</summary>
+    private static byte[] Spoiled(string what, byte[] good) => what switch
+    {
+        "not an image" => "this is no png"u8.ToArray(),
+        "empty" => Array.Empty<byte>(),
+        "cut in half" => good[..(good.Length / 2)],
+        "another size" => Png.Encode(new Texture2D(4, 4)),
+        "a header claiming 50000x50000" => CraftedPng.WithClaimedSize(good, 50000, 50000),
+        _ => throw new ArgumentException(what),
     };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void An_unusable_cache_file_is_drawn_again_and_replaced(string what, byte[] content)
+    public void An_unusable_cache_file_is_drawn_again_and_replaced(string what)
     {
         using var data = new ArtDataFolder();
         string file, drawn;
@@ -48,7 +58,7 @@ public sealed class ArtCacheTests
             drawn = ArtProbe.Hash(Resources.LoadAll<Sprite>(ArtPaths.ThemeList(ArtPaths.NumbersList, "B"))[0].Texture);
             file = ArtSetup.Cache!.PathOf(ArtSetup.Productions[0].Key);
         }
-        File.WriteAllBytes(file, content);
+        File.WriteAllBytes(file, Spoiled(what, File.ReadAllBytes(file)));
 
         using (var host = data.StartHost())
         using (var log = new ArtLogCapture())
@@ -61,6 +71,13 @@ public sealed class ArtCacheTests
         var reread = Png.Load(file);
         Assert.NotNull(reread);
         Assert.Equal(drawn, ArtProbe.Hash(reread!));
+
+        // The replaced file is good: the start after that reads it instead of drawing again.
+        using (var host = data.StartHost())
+        {
+            Assert.Equal(drawn, ArtProbe.Hash(Resources.LoadAll<Sprite>(ArtPaths.ThemeList(ArtPaths.NumbersList, "B"))[0].Texture));
+            Assert.True(Assert.Single(ArtSetup.Productions).FromCache, what);
+        }
     }
 
     [Fact]
