@@ -3,19 +3,22 @@ using Pilecraft.Tests.Games;
 using Platform;
 
 // Finds a won game for a shipped game and writes it as the game's solution file:
-//   Pilecraft.Solver [--narrow] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]
+//   Pilecraft.Solver [--narrow] [--width=N] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]
 // Each seed is dealt headless and searched depth first through the game's own rules (the moves the piles allow, the
 // game's undo to step back, a set of tables already seen); the first win found is played again from a fresh deal
 // with the help-game recorder on, checked to end Solved, and written as "<GameId>.txt" (the recorder's script: seed,
 // shuffle counts, then the taps). The output folder defaults to tests/Pilecraft.Tests/Games/Solutions of the
 // repository this is run in. --narrow tries only moves that make progress (to a foundation, turning a card up,
 // emptying a column, off a waste or cell, joining a suit) and deals: a shallower search that reaches further in
-// games with many columns (Spider). With SOLVER_TRACE set, the recorded play prints each move and the table after it.
+// games with many columns (Spider); --width=N tries at most N new tables from each table, so the moves tried spread
+// over more lines of play instead of every order of the last few moves. With SOLVER_TRACE set, the recorded play
+// prints each move and the table after it.
 Search.Narrow = args.Contains("--narrow");
-args = args.Where(a => a != "--narrow").ToArray();
+if (args.FirstOrDefault(a => a.StartsWith("--width=")) is { } width) Search.Width = int.Parse(width["--width=".Length..]);
+args = args.Where(a => !a.StartsWith("--")).ToArray();
 if (args.Length is < 1 or > 5)
 {
-    Console.Error.WriteLine("usage: Pilecraft.Solver [--narrow] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]");
+    Console.Error.WriteLine("usage: Pilecraft.Solver [--narrow] [--width=N] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]");
     return 2;
 }
 string gameId = args[0];
@@ -202,6 +205,9 @@ internal sealed class Search : IDisposable
     /// <summary>Only moves that make progress, and deals.</summary>
     public static bool Narrow;
 
+    /// <summary>How many new tables are tried from each table before stepping back further.</summary>
+    public static int Width = int.MaxValue;
+
     /// <summary>A pile cards go to for good that is not a stock dealing on.</summary>
     private static bool IsHome(Deck d) => LegalMoves.IsFoundation(d) && d.AutoTarget is null && d.GetComponent<IDeckClickHandler>() is null;
 
@@ -213,6 +219,7 @@ internal sealed class Search : IDisposable
         public required string Key;
         public required List<SolverMove> Moves;
         public int Next;
+        public int Children;
     }
 
     public List<SolverMove>? Run()
@@ -225,7 +232,7 @@ internal sealed class Search : IDisposable
         while (stack.Count > 0 && Tried < _budget)
         {
             var frame = stack.Peek();
-            if (frame.Next >= frame.Moves.Count)
+            if (frame.Next >= frame.Moves.Count || frame.Children >= Width)
             {
                 stack.Pop();
                 if (stack.Count == 0) break;
@@ -259,6 +266,7 @@ internal sealed class Search : IDisposable
                 continue;
             }
             path.Add(move);
+            frame.Children++;
             stack.Push(new Frame { Key = key, Moves = Moves() });
         }
         return null;
