@@ -3,7 +3,7 @@ using Pilecraft.Tests.Games;
 using Platform;
 
 // Finds a won game for a shipped game and writes it as the game's solution file:
-//   Pilecraft.Solver [--narrow] [--width=N] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]
+//   Pilecraft.Solver [--narrow] [--width=N] [--spider] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]
 // Each seed is dealt headless and searched depth first through the game's own rules (the moves the piles allow, the
 // game's undo to step back, a set of tables already seen); the first win found is played again from a fresh deal
 // with the help-game recorder on, checked to end Solved, and written as "<GameId>.txt" (the recorder's script: seed,
@@ -11,14 +11,17 @@ using Platform;
 // repository this is run in. --narrow tries only moves that make progress (to a foundation, turning a card up,
 // emptying a column, off a waste or cell, joining a suit) and deals: a shallower search that reaches further in
 // games with many columns (Spider); --width=N tries at most N new tables from each table, so the moves tried spread
-// over more lines of play instead of every order of the last few moves. With SOLVER_TRACE set, the recorded play
+// over more lines of play instead of every order of the last few moves; --spider searches a Spider game on a small
+// model of its table instead of the engine (SpiderSearch), many thousand tables a second, and hands the line found to
+// the same recorded replay. With SOLVER_TRACE set, the recorded play
 // prints each move and the table after it.
 Search.Narrow = args.Contains("--narrow");
+bool spider = args.Contains("--spider");
 if (args.FirstOrDefault(a => a.StartsWith("--width=")) is { } width) Search.Width = int.Parse(width["--width=".Length..]);
 args = args.Where(a => !a.StartsWith("--")).ToArray();
 if (args.Length is < 1 or > 5)
 {
-    Console.Error.WriteLine("usage: Pilecraft.Solver [--narrow] [--width=N] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]");
+    Console.Error.WriteLine("usage: Pilecraft.Solver [--narrow] [--width=N] [--spider] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]");
     return 2;
 }
 string gameId = args[0];
@@ -32,6 +35,16 @@ for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
     var watch = System.Diagnostics.Stopwatch.StartNew();
     List<SolverMove>? won;
     int tried, best;
+    if (spider)
+    {
+        using var dealt = new SolverTable(gameId);
+        dealt.Deal(seed);
+        var model = new SpiderSearch(budget);
+        won = model.Run();
+        tried = model.Tried;
+        best = model.BestRuns * 13;
+    }
+    else
     using (var search = new Search(() => new SolverTable(gameId), seed, budget))
     {
         won = search.Run();
