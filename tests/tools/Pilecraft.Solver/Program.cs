@@ -17,6 +17,7 @@ using Platform;
 // prints each move and the table after it.
 Search.Narrow = args.Contains("--narrow");
 bool spider = args.Contains("--spider");
+if (args.FirstOrDefault(a => a.StartsWith("--runs=")) is { } runs) SpiderSearch.RunWeight = int.Parse(runs["--runs=".Length..]);
 if (args.FirstOrDefault(a => a.StartsWith("--width=")) is { } width) Search.Width = int.Parse(width["--width=".Length..]);
 args = args.Where(a => !a.StartsWith("--")).ToArray();
 if (args.Length is < 1 or > 5)

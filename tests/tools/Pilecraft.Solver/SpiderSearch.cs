@@ -20,6 +20,9 @@ internal sealed class SpiderSearch
     private readonly byte[] _start;
     private readonly int _budget;
 
+    /// <summary>How much a long run of one suit at a column's top counts (its length squared times this).</summary>
+    public static int RunWeight = 0;
+
     public int Tried { get; private set; }
     public int BestRuns { get; private set; }
 
@@ -124,6 +127,8 @@ internal sealed class SpiderSearch
             var col = cols[i];
             score -= down[i] * 40;
             if (col.Count == 0) { score += 60; continue; }
+            int top = col.Count - RunStart(col, down[i]);
+            score += top * top * RunWeight;
             for (int k = Math.Max(down[i], 1); k < col.Count; k++)
             {
                 if (Rank(col[k - 1]) != Rank(col[k]) + 1) continue;
