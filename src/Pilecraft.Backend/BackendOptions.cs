@@ -49,6 +49,12 @@ public sealed record BackendOptions
     /// <summary>The items "POST /api/economy/purchase" sells, from the game's economy definitions. Changeable while running.</summary>
     public Features.ShopCatalog Shop { get; init; } = new();
 
+    /// <summary>
+    /// Title-wide game data (key -> text) written into the store at start, over the values of "game-data.json" in the
+    /// data folder; "GET /api/economy/gamedata" serves what the store holds.
+    /// </summary>
+    public IReadOnlyDictionary<string, string>? GameData { get; init; }
+
     /// <summary>The key -> text document served by "GET /api/remote-settings". Changeable while running.</summary>
     public RemoteSettingsDocument RemoteSettings { get; init; } = new();
 

@@ -9,9 +9,9 @@ namespace Pilecraft.Desktop;
 /// <summary>
 /// The desktop host: one resizable raylib window. Each loop iteration polls the window, hands the pointer to the
 /// game, steps the runtime in fixed 1/60 s frames, and draws only when the draw list changed or the window may be
-/// stale, then waits until the next frame is due, polling the window a few times meanwhile so pointer changes reach
-/// the game in the order they happened (<see cref="InputPolling"/>); an idle table therefore costs a few polls and
-/// sleeps per frame.
+/// stale, then waits until the next frame is due, polling the window a few times meanwhile while the pointer is held
+/// or moving, so pointer changes reach the game in the order they happened (<see cref="InputPolling"/>); a table at
+/// rest costs one poll and one sleep per frame.
 /// Minimising or losing focus pauses the game; closing the window (or SIGTERM/SIGINT) shuts it down cleanly.
 /// </summary>
 public sealed partial class RaylibHost : Host
@@ -66,7 +66,7 @@ public sealed partial class RaylibHost : Host
         InstallPlatform(_audio);
         _render = Runtime.GetSystem<RenderSystem>()!;
         _input = new WindowInput(Runtime.GetSystem<InputState>()!);
-        _polling = new InputPolling(() => RealTimeSinceStartup, Thread.Sleep, PollWindow);
+        _polling = new InputPolling(() => RealTimeSinceStartup, Thread.Sleep, PollWindow, pointerBusy: _input.TakePointerActivity);
     }
 
     public override double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;

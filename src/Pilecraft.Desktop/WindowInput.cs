@@ -22,8 +22,17 @@ internal sealed class WindowInput
     private readonly HashSet<KeyboardKey> _keysDown = new();
     private readonly StringBuilder _typed = new();
     private Vector2? _lastPosition;
+    private bool _movedSinceAsked;
 
     public WindowInput(InputState input) => _input = input;
+
+    /// <summary>Whether a pointer button is held now or the pointer moved since the previous call.</summary>
+    public bool TakePointerActivity()
+    {
+        bool busy = _movedSinceAsked || _buttonsDown.Contains(true);
+        _movedSinceAsked = false;
+        return busy;
+    }
 
     /// <summary>Reports what changed since the last call; <paramref name="screenHeight"/> flips y.</summary>
     public void Read(int screenHeight)
@@ -43,6 +52,7 @@ internal sealed class WindowInput
         {
             _input.PointerMove(InputState.LeftMouse, position);
             _lastPosition = position;
+            _movedSinceAsked = true;
         }
         Span<bool> buttons = stackalloc bool[] { left, right, middle };
         for (int i = 0; i < s_pointerIds.Length; i++)

@@ -44,6 +44,38 @@ public sealed class EconomyTests
         }
     }
 
+    [Theory]
+    [InlineData("""{"motd": "from the file", "tip": "play daily"}""", "play daily")]
+    [InlineData("""{"motd": 5, "tip": "lost with the rest"}""", null)]      // a damaged file is ignored whole
+    public async Task Game_data_start_from_the_data_folders_file_with_the_options_over_it(string file, string? tip)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "pilecraft-gamedata-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, Features.EconomyFeature.GameDataFile), file);
+        try
+        {
+            await using (var server = await BackendServer.StartAsync(new BackendOptions
+            {
+                DataFolder = folder, PasswordIterations = 1000,
+                GameData = new Dictionary<string, string> { ["motd"] = "from the options", [new string('k', 200)] = "key too long" },
+            }))
+            {
+                using var player = await AnonymousAsync(server.Url);
+                var (status, body) = await player.GetAsync("api/economy/gamedata?keys=motd,tip,none");
+                Assert.Equal(HttpStatusCode.OK, status);
+                var served = body.GetProperty("gamedata").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString());
+                var expected = new Dictionary<string, string?> { ["motd"] = "from the options" };
+                if (tip is not null) expected["tip"] = tip;
+                Assert.Equal(expected, served);
+                Assert.Equal(expected.Count, Convert.ToInt32(await server.Store.ScalarAsync("SELECT COUNT(*) FROM economy_gamedata")));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public async Task Concurrent_uses_of_an_item_take_exactly_what_it_holds()
     {

@@ -19,6 +19,7 @@ public sealed class InputPollingTests : IDisposable
     private readonly Slider _slider;
     private readonly Toggle _toggle;
     private double _clock;
+    private readonly List<double> _polls = new();
 
     public InputPollingTests()
     {
@@ -47,17 +48,19 @@ public sealed class InputPollingTests : IDisposable
 
     /// <summary>
     /// Runs the loop for <paramref name="frames"/> frames: each polls as it starts, steps the game and waits for the
-    /// next frame through <paramref name="polling"/>; every poll sees the state of <paramref name="pointer"/> at that
-    /// moment (the last change at or before it).
+    /// next frame through an <see cref="InputPolling"/> told by the window input whether the pointer is busy, as the
+    /// window host does; every poll sees the state of <paramref name="pointer"/> at that moment (the last change at or
+    /// before it) and is counted in <see cref="_polls"/>.
     /// </summary>
     private void RunLoop(int frames, IReadOnlyList<(double At, Vector2 Window, bool Left)> pointer, double slice)
     {
         void Poll()
         {
+            _polls.Add(_clock);
             var (_, at, left) = pointer.Last(p => p.At <= _clock);
             _window.ReportPointer(at, left, false, false, Vector2.Zero, Height);
         }
-        var polling = new InputPolling(() => _clock, ms => _clock += ms / 1000.0, Poll, slice);
+        var polling = new InputPolling(() => _clock, ms => _clock += ms / 1000.0, Poll, slice, _window.TakePointerActivity);
         for (int frame = 0; frame < frames; frame++)
         {
             Poll();
@@ -102,5 +105,39 @@ public sealed class InputPollingTests : IDisposable
         polls.Clear();
         polling.Wait(0);
         Assert.Empty(polls);
+
+        // Told the pointer is idle, the wait is one sleep that still ends when the frame is due.
+        clock = 0;
+        var idle = new InputPolling(() => clock, ms => clock += ms / 1000.0, () => polls.Add(clock), slice: 0.004, pointerBusy: () => false);
+        idle.Wait(Step);
+        Assert.Empty(polls);
+        Assert.True(clock >= Step && clock < Step + 0.002, $"the idle wait ended at {clock}");
+    }
+
+    /// <summary>Polls made during each of the frames <paramref name="first"/> to <paramref name="last"/> (inclusive).</summary>
+    private int[] PollsPerFrame(int first, int last) =>
+        Enumerable.Range(first, last - first + 1).Select(f => _polls.Count(t => t >= f * Step - 1e-9 && t < (f + 1) * Step - 1e-9)).ToArray();
+
+    [Fact]
+    public void A_pointer_at_rest_is_polled_once_a_frame_and_a_held_or_moving_one_every_slice()
+    {
+        var a = Track(0.3f);
+        var b = Track(0.6f);
+        var pointer = new List<(double, Vector2, bool)>
+        {
+            (0, a, false),
+            // Moves without a button in frame 10, held from frame 20 to frame 30, then at rest.
+            (10 * Step + 0.002, b, false),
+            (20 * Step + 0.002, b, true),
+            (30 * Step + 0.002, b, false),
+        };
+        RunLoop(45, pointer, InputPolling.DefaultSlice);
+
+        // At rest only the frame's own poll; once a poll saw a move or a held button, the next wait is sliced too.
+        Assert.All(PollsPerFrame(2, 10), n => Assert.Equal(1, n));
+        Assert.True(PollsPerFrame(11, 11)[0] > 1, "the frame after a move was not polled every slice");
+        Assert.All(PollsPerFrame(13, 19), n => Assert.Equal(1, n));
+        Assert.All(PollsPerFrame(21, 30), n => Assert.True(n > 1, "a held button was not polled every slice"));
+        Assert.All(PollsPerFrame(33, 44), n => Assert.Equal(1, n));
     }
 }

@@ -262,7 +262,7 @@ public sealed class KlondikeTableWindowTests : IDisposable
             // The fade, then the result: its blue title band, and the white panel of its numbers.
             var result = app.WaitForSettled(FileOf("win-3-result"),
                 p => p[420, 120] is var b && b.Blue > b.Red + 60 && b.Blue > b.Green + 30 && p.BrightPixels(new Rect(380, 320, 520, 280)) > 60000,
-                "no result after the animation");
+                "no result after the animation", stillPixels: WindowWaits.LivelyPixels);
 
             Assert.True(loaded.DifferingPixels(figure, foundations) > 20000, "the cards did not leave the foundations for the figure");
             Assert.True(loaded.DifferingPixels(figure, middle) > 10000, "no figure of cards in the middle of the table");

@@ -27,8 +27,6 @@ public sealed class MainMenuWindowTests : IDisposable
 
     private static string Orientation(int w, int h) => w > h ? "landscape" : "portrait";
 
-    /// <summary>Pixels a still screen may change by: the daily challenge's day marker pulses on the menu and the calendar.</summary>
-    private const int PulsingMarker = 20000;
 
     private sealed record PlayPoints(Vector2 Play, Vector2 Klondike, Vector2 Stock, Vector2 Home, Vector2 ContinueLater);
 
@@ -50,7 +48,7 @@ public sealed class MainMenuWindowTests : IDisposable
         string o = Orientation(w, h);
         using var app = DesktopApp.StartWindow(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString());
         var window = app.Window;
-        var menu = app.WaitForStill($"menu-{o}-0-menu.png", stillPixels: PulsingMarker);
+        var menu = app.WaitForStill($"menu-{o}-0-menu.png", stillPixels: WindowWaits.LivelyPixels);
         var all = new Rect(0, 0, w, h);
 
         XPointer.Click(_display.Name, window, p.Play);
@@ -75,7 +73,7 @@ public sealed class MainMenuWindowTests : IDisposable
         XPointer.Click(_display.Name, window, p.ContinueLater);
         // The saved notice, then the fade home.
         var back = app.WaitForSettled($"menu-{o}-6-back.png", pic => menu.DifferingPixels(pic, all) < 3000,
-            "the home button did not bring the menu back", stillPixels: PulsingMarker);
+            "the home button did not bring the menu back", stillPixels: WindowWaits.LivelyPixels);
         Assert.True(menu.DifferingPixels(back, all) < 3000, "the home button did not bring the menu back");
         WindowWaits.WaitUntil(() => File.Exists(Path.Combine(_data, GameStateManager.CreateFileName("Klondike"))), "CONTINUE LATER kept no game");
         Assert.True(File.Exists(Path.Combine(_data, GameStateManager.CreateFileName("Klondike"))), "CONTINUE LATER kept no game");
@@ -144,7 +142,7 @@ public sealed class MainMenuWindowTests : IDisposable
         using (var app = DesktopApp.StartWindow(_display.Name, "--data", _data, "--control", "--scene", MainScene.SceneName, "--width", w.ToString(), "--height", h.ToString()))
         {
             var window = app.Window;
-            var start = app.WaitForStill($"menu-{o}-7-start.png", stillPixels: PulsingMarker);
+            var start = app.WaitForStill($"menu-{o}-7-start.png", stillPixels: WindowWaits.LivelyPixels);
             XPointer.Click(_display.Name, window, p.Play);
             app.WaitForChange(start, $"menu-{o}-7-choose-a-game.png", 20000, "PLAY opened no game list");
             XPointer.Click(_display.Name, window, p.Klondike);
@@ -153,21 +151,22 @@ public sealed class MainMenuWindowTests : IDisposable
             var picked = app.WaitForStill($"menu-{o}-7-king.png");
             XPointer.Click(_display.Name, window, p.Foundation);
             // The move, the solved pause and the result's bounce.
-            var result = app.WaitForChange(picked, $"menu-{o}-7-won.png", 100000, "no result after the last move");
+            var result = app.WaitForChange(picked, $"menu-{o}-7-won.png", 100000, "no result after the last move",
+                stillPixels: WindowWaits.LivelyPixels);
             XPointer.Click(_display.Name, window, p.ResultClose);
             var newDeal = app.WaitForChange(result, $"menu-{o}-7-new-deal.png", 100000, "the result did not close");
             XPointer.Click(_display.Name, window, p.Home);
-            var menu = app.WaitForChange(newDeal, $"menu-{o}-8-menu.png", 100000, "the home button did not leave the table", stillPixels: PulsingMarker);
+            var menu = app.WaitForChange(newDeal, $"menu-{o}-8-menu.png", 100000, "the home button did not leave the table", stillPixels: WindowWaits.LivelyPixels);
 
             XPointer.Click(_display.Name, window, p.Statistics);
             var stats = app.WaitForChange(menu, $"menu-{o}-9-statistics.png", 50000, "the statistics screen did not open");
             Assert.True(menu.DifferingPixels(stats, all) > 50000, "the statistics screen did not open");
             XPointer.Click(_display.Name, window, p.StatisticsBack);
             // A press during a fade is ignored: the menu must be back and at rest.
-            app.WaitForChange(stats, $"menu-{o}-9-back.png", 50000, "back did not leave the statistics screen", stillPixels: PulsingMarker);
+            app.WaitForChange(stats, $"menu-{o}-9-back.png", 50000, "back did not leave the statistics screen", stillPixels: WindowWaits.LivelyPixels);
 
             XPointer.Click(_display.Name, window, p.DailyChallenge);
-            var calendar = app.WaitForChange(menu, $"menu-{o}-10-calendar.png", 50000, "the calendar did not open", stillPixels: PulsingMarker);
+            var calendar = app.WaitForChange(menu, $"menu-{o}-10-calendar.png", 50000, "the calendar did not open", stillPixels: WindowWaits.LivelyPixels);
             Assert.True(menu.DifferingPixels(calendar, all) > 50000, "the calendar did not open");
             XPointer.Click(_display.Name, window, p.PlayDay);
             var challenge = app.WaitForChange(calendar, $"menu-{o}-11-challenge.png", 100000, "the day's game did not open");

@@ -97,8 +97,6 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
 
     private const string SettingsMenuScene = "QRT_SettingsScene";
 
-    /// <summary>Pixels a still screen may change by: the daily challenge's day marker pulses on the menu.</summary>
-    private const int PulsingMarker = 20000;
 
     [Fact]
     public void A_sound_volume_and_left_handed_play_set_on_the_options_screen_reach_the_next_game()
@@ -111,7 +109,7 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
         var (app, window) = Start(data, MainScene.SceneName);
         using (app)
         {
-            var menu = app.WaitForStill("options-0-menu.png", stillPixels: PulsingMarker);
+            var menu = app.WaitForStill("options-0-menu.png", stillPixels: WindowWaits.LivelyPixels);
             XPointer.Click(_display.Name, window, p.Options);
             // The fade, then the rows laid out.
             var opened = app.WaitForChange(menu, "options-0-landscape.png", 100000, "the options screen did not open");
@@ -128,7 +126,7 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
             Assert.True(opened.DifferingPixels(changed, sliderBand) > 100, "the sound slider did not move");
 
             XPointer.Click(_display.Name, window, p.Back);
-            var home = app.WaitForChange(changed, "options-2-menu.png", 100000, "back did not leave the options screen", stillPixels: PulsingMarker);
+            var home = app.WaitForChange(changed, "options-2-menu.png", 100000, "back did not leave the options screen", stillPixels: WindowWaits.LivelyPixels);
             Assert.True(changed.DifferingPixels(home, new Rect(0, 0, W, H)) > 100000, "back did not leave the options screen");
 
             XPointer.Click(_display.Name, window, p.Play);
@@ -223,7 +221,7 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
         var (app, window) = Start(data, MainScene.SceneName);
         using (app)
         {
-            var menu = app.WaitForStill("themes-0-menu.png", stillPixels: PulsingMarker);
+            var menu = app.WaitForStill("themes-0-menu.png", stillPixels: WindowWaits.LivelyPixels);
             XPointer.Click(_display.Name, window, p.Themes);
             var fronts = app.WaitForChange(menu, "themes-0-fronts-landscape.png", 100000, "the theme screen did not open");
             var panels = new Rect(0, 150, W, 500);
@@ -247,7 +245,7 @@ public sealed class OptionsAndThemesWindowTests : IDisposable
             Assert.True(fronts.DifferingPixels(before, panels) > 10000, "the view buttons did not change the panels");
 
             XPointer.Click(_display.Name, window, p.Back);
-            var home = app.WaitForChange(after, "themes-5-menu.png", 100000, "back did not leave the theme screen", stillPixels: PulsingMarker);
+            var home = app.WaitForChange(after, "themes-5-menu.png", 100000, "back did not leave the theme screen", stillPixels: WindowWaits.LivelyPixels);
             XPointer.Click(_display.Name, window, p.Play);
             var list = app.WaitForChange(home, "themes-5-choose-a-game.png", 20000, "PLAY opened no game list");
             XPointer.Click(_display.Name, window, p.Klondike);

@@ -23,6 +23,7 @@ public sealed class ShopWindowTests : IDisposable
     private static readonly Color RowColour = Color.FromBytes(0xE9, 0xEE, 0xF5);
     private static readonly Color ScreenColour = Color.FromBytes(0x1D, 0x35, 0x57);
     private static readonly Color BuyColour = Color.FromBytes(0x4C, 0xAF, 0x50);
+    private static readonly Color Yellow = Color.FromBytes(0xF5, 0xC7, 0x40);
     private readonly XDisplay _display;
     private readonly DataFolders _folders = new("pilecraft-shop-");
 
@@ -51,11 +52,11 @@ public sealed class ShopWindowTests : IDisposable
         using var app = DesktopApp.StartWindow(_display.Name, "--data", data, "--control", "--scene", "ShopDemo",
             "--width", Width.ToString(), "--height", Height.ToString());
         app.WaitForLine("HubInventoryLink - balances: coins 250", TimeSpan.FromSeconds(20));
-        app.Screenshot("shop-0-demo.png");
+        app.WaitForSettled("shop-0-demo.png", p => p.IsNear(640, 360, Yellow, 20), "the test screen never showed its SHOP button");
 
         XPointer.Click(_display.Name, app.Window, new Vector2(640, 360));
         // Two rows (the free classic back is not for sale), each with its green BUY button.
-        var screen = app.WaitForPicture("shop-1-screen.png",
+        var screen = app.WaitForSettled("shop-1-screen.png",
             p => p.IsNear(400, 276, RowColour, 12) && p.IsNear(400, 396, RowColour, 12) && p.IsNear(1140, 227, BuyColour, 20),
             "the shop screen never showed two rows");
         Assert.True(screen.IsNear(400, 516, ScreenColour, 12), "a third row showed");
@@ -64,26 +65,26 @@ public sealed class ShopWindowTests : IDisposable
 
         // The currency list opens over the first row and takes the click there: the rows are priced in gems (3).
         XPointer.Click(_display.Name, app.Window, new Vector2(640, 124));
-        app.WaitForPicture("shop-1-list.png", p => p.IsNear(640, 230, Color.FromBytes(0xFF, 0xFF, 0xFF), 8), "the currency list never opened");
+        app.WaitForSettled("shop-1-list.png", p => p.IsNear(640, 230, Color.FromBytes(0xFF, 0xFF, 0xFF), 8), "the currency list never opened");
         XPointer.Click(_display.Name, app.Window, new Vector2(640, 230));
-        app.WaitForPicture("shop-1-gems.png", p => p.IsNear(640, 230, RowColour, 8) && PriceInk(p) == 0, "choosing Gems did not reprice the rows");
+        app.WaitForSettled("shop-1-gems.png", p => p.IsNear(640, 230, RowColour, 8) && PriceInk(p) == 0, "choosing Gems did not reprice the rows");
         XPointer.Click(_display.Name, app.Window, new Vector2(640, 124));
-        app.WaitForPicture("shop-1-list.png", p => p.IsNear(640, 180, Color.FromBytes(0xFF, 0xFF, 0xFF), 8), "the currency list never opened again");
+        app.WaitForSettled("shop-1-list.png", p => p.IsNear(640, 180, Color.FromBytes(0xFF, 0xFF, 0xFF), 8), "the currency list never opened again");
         XPointer.Click(_display.Name, app.Window, new Vector2(640, 180));
-        app.WaitForPicture("shop-1-coins.png", p => p.IsNear(640, 180, RowColour, 8) && PriceInk(p) > 0, "choosing Coins did not price the rows in coins again");
+        app.WaitForSettled("shop-1-coins.png", p => p.IsNear(640, 180, RowColour, 8) && PriceInk(p) > 0, "choosing Coins did not price the rows in coins again");
 
         // BUY on the ocean back: the server prices it, the device books it, and the row shows "Owned" without its button.
         XPointer.Click(_display.Name, app.Window, new Vector2(1140, 227));
-        app.WaitForPicture("shop-1-owned.png", p => p.IsNear(1140, 227, RowColour, 12) && p.IsNear(1140, 347, BuyColour, 20),
+        app.WaitForSettled("shop-1-owned.png", p => p.IsNear(1140, 227, RowColour, 12) && p.IsNear(1140, 347, BuyColour, 20),
             "the bought back never showed Owned");
 
         XPointer.Click(_display.Name, app.Window, new Vector2(100, 44));
-        app.WaitForPicture("shop-2-back.png", p => p.IsNear(400, 276, ScreenColour, 12) && p.IsNear(640, 480, Color.FromBytes(0xF5, 0xC7, 0x40), 20),
+        app.WaitForSettled("shop-2-back.png", p => p.IsNear(400, 276, ScreenColour, 12) && p.IsNear(640, 480, Yellow, 20),
             "CLOSE did not come back to the test screen");
 
         XPointer.Click(_display.Name, app.Window, new Vector2(640, 480));
         // Fully grown: the panel reaches 20 pixels from the window's edge.
-        app.WaitForPicture("shop-3-dialog.png", p => p.IsNear(30, 400, ScreenColour, 12) && p.IsNear(400, 286, RowColour, 12) && p.IsNear(400, 406, RowColour, 12),
+        app.WaitForSettled("shop-3-dialog.png", p => p.IsNear(30, 400, ScreenColour, 12) && p.IsNear(400, 286, RowColour, 12) && p.IsNear(400, 406, RowColour, 12),
             "the shop dialog never showed two rows");
 
         app.QuitCleanly();

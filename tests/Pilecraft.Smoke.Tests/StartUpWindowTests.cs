@@ -21,8 +21,6 @@ public sealed class StartUpWindowTests : IDisposable
     private static readonly Color AdBadge = new(0xF5 / 255f, 0xC5 / 255f, 0x42 / 255f, 1f);
     /// <summary>The ads' consent form's ALLOW ADS button.</summary>
     private static readonly Color AllowAdsBlue = new(0.18f, 0.44f, 0.72f, 1f);
-    /// <summary>Pixels a still screen may change by: the daily challenge's day marker pulses on the menu.</summary>
-    private const int PulsingMarker = 20000;
     private readonly XDisplay _display;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-start-" + Guid.NewGuid().ToString("N"));
 
@@ -107,7 +105,7 @@ public sealed class StartUpWindowTests : IDisposable
         Assert.True(launch.DifferingPixels(menu, all) > 20000, "the home screen did not follow the launch screen");
         XPointer.Click(_display.Name, window, allowAds);
         var home = app.WaitForSettled("start-3-menu.png", p => !p.IsNear((int)allowAdsFace.X, (int)allowAdsFace.Y, AllowAdsBlue),
-            "the ads' consent form did not close", stillPixels: PulsingMarker);
+            "the ads' consent form did not close", stillPixels: WindowWaits.LivelyPixels);
 
         XPointer.Click(_display.Name, window, game.Play);
         app.WaitForChange(home, "start-3-choose-a-game.png", 20000, "PLAY opened no game list");

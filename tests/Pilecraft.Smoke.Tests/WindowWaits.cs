@@ -9,11 +9,20 @@ namespace Pilecraft.Smoke.Tests;
 /// </summary>
 public static class WindowWaits
 {
-    /// <summary>Seconds any one wait may take before the test fails: far beyond what a step takes on a slow machine.</summary>
-    public const double Deadline = 40;
+    /// <summary>
+    /// Seconds any one wait may take before the test fails: far beyond what a step takes on a slow machine (the win
+    /// animation alone runs some 20 s, and a busy machine draws it slowly).
+    /// </summary>
+    public const double Deadline = 90;
 
-    /// <summary>Pixels two pictures in a row may differ by and still count as a still screen (a caret, a small pulse).</summary>
+    /// <summary>Pixels two pictures in a row may differ by and still count as a still screen (a caret, the table's clock).</summary>
     public const int StillPixels = 3000;
+
+    /// <summary>
+    /// The same for a screen with a small animation of its own that never ends: the day marker's pulse on the menu and
+    /// the calendar, the result's medals. A fade or a dialog's bounce changes far more.
+    /// </summary>
+    public const int LivelyPixels = 20000;
 
     /// <summary>
     /// Channel difference that counts a pixel as changed between two pictures in a row: a slow fade changes every pixel

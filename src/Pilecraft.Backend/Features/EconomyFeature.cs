@@ -15,6 +15,9 @@ public sealed class EconomyFeature : IBackendFeature
     public const int MaxValueLength = 4096;
     public const int MaxEntries = 200;
 
+    /// <summary>The title-wide game data a server starts with, in its data folder: one JSON object of texts.</summary>
+    public const string GameDataFile = "game-data.json";
+
     public int Order => 20;
 
     public IEnumerable<string> Schema =>
@@ -36,6 +39,15 @@ public sealed class EconomyFeature : IBackendFeature
 
     public void Map(RouteGroupBuilder api, BackendContext context)
     {
+        var gameData = StartingGameData(context.Options);
+        if (gameData.Count > 0)
+            Task.Run(() => context.Store.TransactionAsync(async db =>
+            {
+                foreach (var (key, value) in gameData)
+                    await db.ExecuteAsync("INSERT INTO economy_gamedata (data_key, value) VALUES (@k, @v) ON CONFLICT (data_key) DO UPDATE SET value = @v",
+                        ("@k", key), ("@v", value));
+                return 0;
+            })).GetAwaiter().GetResult();
         var group = api.MapGroup("/economy").RequireSession(context);
         group.MapGet("/inventory", (Func<HttpContext, Task<IResult>>)(http => InventoryAsync(context, http.PlayerId())));
         group.MapPost("/currency", (Func<HttpContext, Task<IResult>>)(http => Guarded(context, http, CurrencyAsync)));
@@ -48,6 +60,36 @@ public sealed class EconomyFeature : IBackendFeature
         group.MapGet("/statistics", (Func<HttpContext, Task<IResult>>)(http => StatisticsAsync(context.Store, http.PlayerId())));
         group.MapPut("/statistics", (Func<HttpContext, Task<IResult>>)(http => Guarded(context, http, SetStatisticsAsync)));
         group.MapGet("/gamedata", (Func<HttpContext, Task<IResult>>)(http => GameDataAsync(context, http.Request.Query["keys"].ToString())));
+    }
+
+    /// <summary>
+    /// The game data of <see cref="GameDataFile"/> with <see cref="BackendOptions.GameData"/> over it. A damaged file is
+    /// reported in one line and ignored; an entry whose key or text is too long is reported and left out.
+    /// </summary>
+    internal static Dictionary<string, string> StartingGameData(BackendOptions options)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (options.DataFolder is { Length: > 0 } folder && Path.Combine(folder, GameDataFile) is var path && File.Exists(path))
+        {
+            try
+            {
+                foreach (var (key, value) in JsonSerializer.Deserialize<Dictionary<string, string?>>(File.ReadAllText(path)) ?? [])
+                    values[key] = value ?? throw new JsonException($"\"{key}\" is not a text");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                Console.Error.WriteLine($"EconomyFeature - {GameDataFile} was ignored: {e.Message}");
+                values.Clear();
+            }
+        }
+        foreach (var (key, value) in options.GameData ?? new Dictionary<string, string>()) values[key] = value;
+        foreach (var (key, value) in values.ToArray())
+        {
+            if (key.Length is > 0 and <= MaxKeyLength && value.Length <= MaxValueLength) continue;
+            Console.Error.WriteLine($"EconomyFeature - game data \"{(key.Length > 40 ? key[..40] + "..." : key)}\" left out: keys of 1 to {MaxKeyLength} characters, texts of at most {MaxValueLength}");
+            values.Remove(key);
+        }
+        return values;
     }
 
     /// <summary>Reads the body as one JSON object and turns a refusal into its error answer.</summary>

@@ -10,6 +10,8 @@ namespace Pilecraft;
 public delegate void PurchaseSucceededHandler(CatalogItem item, string currency);
 public delegate void PurchaseFailedHandler(CatalogItem? item, string currency, ServiceError error);
 public delegate void CatalogItemHandler(CatalogItem item);
+/// <summary>An unlock the cloud confirmed; the item is null when the default catalog does not hold it.</summary>
+public delegate void UnlockSucceededHandler(CatalogItem? item);
 public delegate void UnlockFailedHandler(CatalogItem? item, ServiceError error);
 
 /// <summary>
@@ -40,7 +42,7 @@ public static class EconomyService
 
     public static event PurchaseSucceededHandler? PurchaseSucceeded;
     public static event PurchaseFailedHandler? PurchaseFailed;
-    public static event CatalogItemHandler? UnlockSucceeded;
+    public static event UnlockSucceededHandler? UnlockSucceeded;
     public static event UnlockFailedHandler? UnlockFailed;
     public static event CatalogItemHandler? ItemRevoked;
     public static event CatalogItemHandler? ItemGranted;
@@ -56,16 +58,27 @@ public static class EconomyService
     {
         get
         {
-            if (!s_announced)
-            {
-                s_announced = true;
-                Log.Info("EconomyService()");
-            }
+            Announce();
             return Inv.Current;
         }
     }
 
-    private static EconomySettings? Settings => EconomySettings.Settings;
+    private static EconomySettings? Settings
+    {
+        get
+        {
+            Announce();
+            return EconomySettings.Settings;
+        }
+    }
+
+    /// <summary>The facade's first use, whichever operation it is, is logged once.</summary>
+    private static void Announce()
+    {
+        if (s_announced) return;
+        s_announced = true;
+        Log.Info("EconomyService()");
+    }
 
     // Catalog queries.
 
@@ -354,7 +367,7 @@ public static class EconomyService
     {
         CloudService.UnlockItem(itemId, result =>
         {
-            if (GetCatalogItem(itemId) is { } item) UnlockSucceeded?.Invoke(item);
+            UnlockSucceeded?.Invoke(GetCatalogItem(itemId));
             resultCallback?.Invoke(result);
         }, error =>
         {

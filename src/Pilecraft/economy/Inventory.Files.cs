@@ -113,7 +113,7 @@ public sealed partial class Inventory
     public JsonObject ToJson()
     {
         var items = new JsonObject();
-        foreach (var (id, state) in Items) items[id] = ItemToJson(state);
+        foreach (var (id, state) in Items) items[id] = state.ToJSON();
         return new JsonObject
         {
             ["items"] = items,
@@ -121,30 +121,13 @@ public sealed partial class Inventory
             ["stats"] = Array(Statistics.Select(s => new JsonObject { ["key"] = s.Key, ["local"] = s.Value.LocalValue, ["cloud"] = s.Value.CloudValue })),
             ["userdata"] = Array(UserData.Select(u => new JsonObject { ["key"] = u.Key, ["local"] = u.Value.LocalValue, ["cloud"] = u.Value.CloudValue })),
             ["gamedata"] = Array(GameData.Where(g => Saved(g.Value.Stored)).Select(g => new JsonObject { ["key"] = g.Key, ["value"] = g.Value.Value })),
-            ["rewards"] = Array(RewardData.Select(r => new JsonObject
-            {
-                ["title"] = r.Title, ["id"] = r.InstallId, ["currency"] = r.Currency, ["reward"] = r.Reward, ["state"] = r.State,
-            })),
-            ["bits"] = Array(BitData.Select(b => new JsonObject { ["key"] = b.KeyName, ["index"] = b.BitIndex, ["task"] = (int)b.Operation })),
-            ["bfields"] = Array(BitFields.Select(b => new JsonObject { ["key"] = b.KeyName, ["value"] = b.KeyValue })),
+            ["rewards"] = Array(RewardData.Select(r => r.ToJSON())),
+            ["bits"] = Array(BitData.Select(b => b.ToJSON())),
+            ["bfields"] = Array(BitFields.Select(b => b.ToJSON())),
         };
     }
 
     private static JsonArray Array(IEnumerable<JsonObject> entries) => new(entries.ToArray<JsonNode?>());
-
-    private static JsonObject ItemToJson(ItemState s) => new()
-    {
-        ["local"] = s.LocalValue, ["cloud"] = s.CloudValue, ["date"] = s.GrantDate.Ticks, ["time"] = s.GrantTime, ["has"] = s.hasTime,
-    };
-
-    private static ItemState ItemFromJson(JsonObject o) => new()
-    {
-        LocalValue = Int(o, "local"),
-        CloudValue = Int(o, "cloud"),
-        GrantDate = o["date"] is JsonValue d ? new DateTime(d.GetValue<long>(), DateTimeKind.Unspecified) : Now(),
-        GrantTime = o["time"] is JsonValue t ? t.GetValue<long>() : 0,
-        hasTime = o["has"] is JsonValue h && h.GetValue<bool>(),
-    };
 
     public void FromJsonString(string text)
     {
@@ -152,9 +135,9 @@ public sealed partial class Inventory
         FromJson(root);
     }
 
-    private static int Int(JsonObject o, string name) => o[name] is JsonValue v ? v.GetValue<int>() : 0;
+    internal static int Int(JsonObject o, string name) => o[name] is JsonValue v ? v.GetValue<int>() : 0;
 
-    private static string Text(JsonObject o, string name) => o[name] is JsonValue v ? v.GetValue<string>() : "";
+    internal static string Text(JsonObject o, string name) => o[name] is JsonValue v ? v.GetValue<string>() : "";
 
     private static IEnumerable<JsonObject> Entries(JsonObject root, string name)
         => root[name] is JsonArray list ? list.OfType<JsonObject>() : [];
@@ -163,7 +146,11 @@ public sealed partial class Inventory
     {
         if (root["items"] is JsonObject items)
             foreach (var (id, node) in items)
-                if (node is JsonObject record) Items[id] = ItemFromJson(record);
+                if (node is JsonObject record)
+                {
+                    if (!Items.TryGetValue(id, out var state)) Items[id] = state = new ItemState();
+                    state.FromJSON(record);
+                }
         foreach (var e in Entries(root, "currencies"))
         {
             string id = Text(e, "currency");
@@ -190,19 +177,31 @@ public sealed partial class Inventory
         {
             RewardData.Clear();
             foreach (var e in Entries(root, "rewards"))
-                RewardData.Add(new CashReward { Title = Text(e, "title"), InstallId = Text(e, "id"), Currency = Text(e, "currency"), Reward = Int(e, "reward"), State = Text(e, "state") });
+            {
+                var reward = new CashReward();
+                reward.FromJSON(e);
+                RewardData.Add(reward);
+            }
         }
         if (root["bits"] is JsonArray)
         {
             BitData.Clear();
             foreach (var e in Entries(root, "bits"))
-                BitData.Add(new BitValue { KeyName = Text(e, "key"), BitIndex = Int(e, "index"), Operation = Int(e, "task") == 1 ? BitOperation.Del : BitOperation.Add });
+            {
+                var bit = new BitValue();
+                bit.FromJson(e);
+                BitData.Add(bit);
+            }
         }
         if (root["bfields"] is JsonArray)
         {
             BitFields.Clear();
             foreach (var e in Entries(root, "bfields"))
-                BitFields.Add(new BitField { KeyName = Text(e, "key"), KeyValue = Text(e, "value") });
+            {
+                var field = new BitField();
+                field.FromJson(e);
+                BitFields.Add(field);
+            }
         }
     }
 
@@ -215,11 +214,7 @@ public sealed partial class Inventory
         foreach (var (id, s) in Items)
         {
             w.Write(id);
-            w.Write(s.LocalValue);
-            w.Write(s.CloudValue);
-            w.Write(s.GrantDate.ToBinary());
-            w.Write(s.GrantTime);
-            w.Write(s.hasTime);
+            s.Save(w);
         }
         WriteTable(w, Currencies, (w, v) => { w.Write(v.LocalValue); w.Write(v.CloudValue); });
         WriteTable(w, Statistics, (w, v) => { w.Write(v.LocalValue); w.Write(v.CloudValue); });
@@ -228,14 +223,7 @@ public sealed partial class Inventory
         w.Write(saved.Length);
         foreach (var (key, v) in saved) { w.Write(key); w.Write(v.Value ?? ""); }
         w.Write(RewardData.Count);
-        foreach (var r in RewardData)
-        {
-            w.Write(r.Title ?? "");
-            w.Write(r.InstallId ?? "");
-            w.Write(r.Currency ?? "");
-            w.Write(r.Reward);
-            w.Write(r.State ?? "");
-        }
+        foreach (var r in RewardData) r.Save(w);
     }
 
     private static void WriteTable<T>(BinaryWriter w, Dictionary<string, T> table, Action<BinaryWriter, T> write)
@@ -251,10 +239,7 @@ public sealed partial class Inventory
         for (int n = r.Count(22); n > 0; n--)
         {
             string id = r.Text();
-            Items[id] = new ItemState
-            {
-                LocalValue = r.Int(), CloudValue = r.Int(), GrantDate = DateTime.FromBinary(r.Long()), GrantTime = r.Long(), hasTime = r.Bool(),
-            };
+            Items[id] = ItemState.Load(r);
         }
         for (int n = r.Count(9); n > 0; n--)
         {
@@ -283,11 +268,11 @@ public sealed partial class Inventory
         int rewards = r.Count(8);
         RewardData.Clear();
         for (; rewards > 0; rewards--)
-            RewardData.Add(new CashReward { Title = r.Text(), InstallId = r.Text(), Currency = r.Text(), Reward = r.Int(), State = r.Text() });
+            RewardData.Add(CashReward.Load(r));
     }
 
     /// <summary>Binary reading that checks every count and length against what remains and a cap before it allocates.</summary>
-    private sealed class CheckedReader(Stream stream)
+    public sealed class CheckedReader(Stream stream)
     {
         private readonly BinaryReader _reader = new(stream, new UTF8Encoding(false, true), true);
 

@@ -150,7 +150,6 @@ public sealed partial class Inventory
         }
         foreach (var bit in BitData.ToArray())
         {
-            if (!HasUserData(bit.KeyName)) continue;
             if (bit.Operation == BitOperation.Add) Cloud_AddBit(bit.KeyName, bit.BitIndex, null, bit);
             else Cloud_DelBit(bit.KeyName, bit.BitIndex, null, bit);
         }
@@ -163,10 +162,21 @@ public sealed partial class Inventory
     public void Cloud_InitBits(string key, string bValue, Action<bool>? callback) => Cloud_InitBits(key, bValue, callback, null);
 
     private void Cloud_AddBit(string key, int bitIndex, Action<bool>? callback, BitValue? pending)
-        => BitRequest(key, callback, (ok, fail) => UserDataService.AddBit(key, bitIndex, 4 * GetUserData(key).Length, ok, fail), () => { if (pending is not null) BitData.Remove(pending); });
+        => SingleBitRequest(key, callback, pending, (ok, fail) => UserDataService.AddBit(key, bitIndex, 4 * GetUserData(key).Length, ok, fail));
 
     private void Cloud_DelBit(string key, int bitIndex, Action<bool>? callback, BitValue? pending)
-        => BitRequest(key, callback, (ok, fail) => UserDataService.DelBit(key, bitIndex, 4 * GetUserData(key).Length, ok, fail), () => { if (pending is not null) BitData.Remove(pending); });
+        => SingleBitRequest(key, callback, pending, (ok, fail) => UserDataService.DelBit(key, bitIndex, 4 * GetUserData(key).Length, ok, fail));
+
+    /// <summary>A bit of a key that is no user-data key is not sent (the change stays pending); the callback hears false.</summary>
+    private void SingleBitRequest(string key, Action<bool>? callback, BitValue? pending, Action<Action<UserDataResult>, Action<ServiceError>> send)
+    {
+        if (!HasUserData(key))
+        {
+            callback?.Invoke(false);
+            return;
+        }
+        BitRequest(key, callback, send, () => { if (pending is not null) BitData.Remove(pending); });
+    }
 
     private void Cloud_InitBits(string key, string bValue, Action<bool>? callback, BitField? pending)
         => BitRequest(key, callback, (ok, fail) => UserDataService.InitBits(key, bValue, ok, fail), () => { if (pending is not null) BitFields.Remove(pending); });

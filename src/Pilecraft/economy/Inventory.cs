@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
+using JsonValue = System.Text.Json.Nodes.JsonValue;
 using Norvale.Services.Purchase;
 using Pilecraft;
 using Platform;
@@ -38,8 +40,40 @@ public sealed partial class Inventory
             return true;
         }
 
+        /// <summary>The log form; the grant time reads as a duration.</summary>
         public override string ToString()
-            => "L:" + LocalValue + " C:" + CloudValue + " GrantDate:" + GrantDate + " GrantTime:" + GrantTime + " hasTime:" + hasTime;
+            => "L:" + LocalValue + " C:" + CloudValue + " GrantDate:" + GrantDate + " GrantTime:" + TimeSpan.FromTicks(GrantTime) + " hasTime:" + hasTime;
+
+        /// <summary>The file record; the grant date is its tick count without a time zone.</summary>
+        public JsonObject ToJSON() => new()
+        {
+            ["local"] = LocalValue, ["cloud"] = CloudValue, ["date"] = GrantDate.Ticks, ["time"] = GrantTime, ["has"] = hasTime,
+        };
+
+        /// <summary>Reads every field over: a missing count is 0, a missing date now, a missing grant none.</summary>
+        public void FromJSON(JsonObject o)
+        {
+            LocalValue = Int(o, "local");
+            CloudValue = Int(o, "cloud");
+            GrantDate = o["date"] is JsonValue d ? new DateTime(d.GetValue<long>(), DateTimeKind.Unspecified) : Now();
+            GrantTime = o["time"] is JsonValue t ? t.GetValue<long>() : 0;
+            hasTime = o["has"] is JsonValue h && h.GetValue<bool>();
+        }
+
+        /// <summary>The binary entry after the item's id.</summary>
+        public void Save(BinaryWriter w)
+        {
+            w.Write(LocalValue);
+            w.Write(CloudValue);
+            w.Write(GrantDate.ToBinary());
+            w.Write(GrantTime);
+            w.Write(hasTime);
+        }
+
+        public static ItemState Load(CheckedReader r) => new()
+        {
+            LocalValue = r.Int(), CloudValue = r.Int(), GrantDate = DateTime.FromBinary(r.Long()), GrantTime = r.Long(), hasTime = r.Bool(),
+        };
     }
 
     public sealed class CurrencyValue
@@ -75,12 +109,29 @@ public sealed partial class Inventory
         public string KeyName = "";
         public int BitIndex;
         public BitOperation Operation;
+
+        public JsonObject ToJSON() => new() { ["key"] = KeyName, ["index"] = BitIndex, ["task"] = (int)Operation };
+
+        public void FromJson(JsonObject o)
+        {
+            KeyName = Text(o, "key");
+            BitIndex = Int(o, "index");
+            Operation = Int(o, "task") == 1 ? BitOperation.Del : BitOperation.Add;
+        }
     }
 
     public sealed class BitField
     {
         public string KeyName = "";
         public string KeyValue = "";
+
+        public JsonObject ToJSON() => new() { ["key"] = KeyName, ["value"] = KeyValue };
+
+        public void FromJson(JsonObject o)
+        {
+            KeyName = Text(o, "key");
+            KeyValue = Text(o, "value");
+        }
     }
 
     public sealed class CashReward
@@ -91,6 +142,33 @@ public sealed partial class Inventory
         public int Reward;
         /// <summary>"R" claimed and waiting for the install, "D" delivered.</summary>
         public string State = "";
+
+        public JsonObject ToJSON() => new()
+        {
+            ["title"] = Title, ["id"] = InstallId, ["currency"] = Currency, ["reward"] = Reward, ["state"] = State,
+        };
+
+        /// <summary>Reads every field over; a missing text is "", a missing reward 0.</summary>
+        public void FromJSON(JsonObject o)
+        {
+            Title = Text(o, "title");
+            InstallId = Text(o, "id");
+            Currency = Text(o, "currency");
+            Reward = Int(o, "reward");
+            State = Text(o, "state");
+        }
+
+        /// <summary>The binary entry; an absent text is written as "".</summary>
+        public void Save(BinaryWriter w)
+        {
+            w.Write(Title ?? "");
+            w.Write(InstallId ?? "");
+            w.Write(Currency ?? "");
+            w.Write(Reward);
+            w.Write(State ?? "");
+        }
+
+        public static CashReward Load(CheckedReader r) => new() { Title = r.Text(), InstallId = r.Text(), Currency = r.Text(), Reward = r.Int(), State = r.Text() };
     }
 
     public readonly Dictionary<string, ItemState> Items = new(StringComparer.Ordinal);

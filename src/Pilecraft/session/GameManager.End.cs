@@ -351,10 +351,16 @@ public sealed partial class GameManager : IGuiHandler
         }
         if (IsUndoShortcut(e))
         {
-            if (UIManager.Instance.TopListener is UIModalDialog) return;
+            // Cards lifted by a tap go back even when the undo itself is refused.
+            if (UIManager.Instance.TopListener is UIModalDialog)
+            {
+                PutBackLiftedCards();
+                return;
+            }
             e.Use();
             // The same rules as the undo button, which is switched on exactly then.
             if (CanUndo) UndoButton();
+            else PutBackLiftedCards();
             return;
         }
         if (!e.IsBackKey) return;

@@ -44,6 +44,9 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     [RuntimeOnly] public IWinAnimator? WinAnimator;
     [RuntimeOnly] public GameState GameStatePrev = GameState.None;
 
+    /// <summary>Length of the undo history when an undo was asked for while cards were lifted; -1 when none waits.</summary>
+    private int undoAfterPutBack = -1;
+
     /// <summary>Play time of this game; runs only in Play and AutoSolve.</summary>
     public static TimeSpan GameTime
     {
@@ -148,11 +151,37 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     /// <summary>When undo is offered (the undo button on, Ctrl+Z taken): in play, not in a help game, with a history.</summary>
     public bool CanUndo => !AutoPlay && GameState == GameState.Play && GameStateManager.Instance.HasUndos;
 
-    /// <summary>The undo button: one player action back, when no card task runs.</summary>
+    /// <summary>
+    /// The undo button: one player action back, when no card task runs. A card lifted by a tap is put back first
+    /// (no move is made) and the undo follows once it has settled, as if it had never been lifted.
+    /// </summary>
     public void UndoButton()
     {
         AudioManager.PlaySound("button", 1f);
-        GameStateManager.Instance.Undo();
+        if (PutBackLiftedCards()) undoAfterPutBack = GameStateManager.Instance.UndoList.Count;
+        else GameStateManager.Instance.Undo();
+    }
+
+    /// <summary>Puts the cards a tap lifted back on their pile; false when none were lifted.</summary>
+    private static bool PutBackLiftedCards()
+    {
+        if (SolitaireControl.Instance is not { } control || !control.HasTask(SolitaireControl.clickId)) return false;
+        control.RestoreCards(SolitaireControl.clickId);
+        return true;
+    }
+
+    /// <summary>
+    /// The undo asked for while cards were lifted runs when the table is idle again, under the undo button's rules.
+    /// It is dropped when the game left play or the player acted meanwhile (the history changed, or cards are in hand):
+    /// it was meant for the action that was last when it was asked for.
+    /// </summary>
+    private void UndoAfterPutBack(GameState state)
+    {
+        if (undoAfterPutBack < 0 || TaskManager.Instance.IsBusy) return;
+        var record = GameStateManager.Instance;
+        bool still = state == GameState.Play && record.UndoList.Count == undoAfterPutBack && SolitaireControl.Instance?.AnyTask() != true;
+        undoAfterPutBack = -1;
+        if (still && CanUndo) record.Undo();
     }
 
     public void RegisterWinAnimator(IWinAnimator animator) => WinAnimator = animator;
@@ -163,6 +192,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
         float a = GameControl.timeScale;
         var state = GameState;
         var record = GameStateManager.Instance;
+        UndoAfterPutBack(state);
         ButtonActive.SetState("ButtonUndo", CanUndo);
         ButtonActive.SetState("ButtonHint", !AutoPlay && state == GameState.Play);
         ButtonActive.SetState("ButtonSave", !AutoPlay && !IsChallengeMode

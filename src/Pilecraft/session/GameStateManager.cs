@@ -177,10 +177,10 @@ public sealed class GameStateManager
     public bool LoadGame()
     {
         Log.Info("GameStateManager.LoadGame() - " + RunningGameId);
-        return Read(CreateFileName(RunningGameId), "Loading game failed for reason: ");
+        return Read(CreateFileName(RunningGameId), "GameStateManager.LoadGame() - Loading game failed for reason: ");
     }
 
-    public bool LoadChallengeGame() => Read(ChallengeGameFilename, "Loading game failed for reason: ");
+    public bool LoadChallengeGame() => Read(ChallengeGameFilename, "GameStateManager.LoadChallengeGame() - Loading game failed for reason: ");
 
     public void DeleteSaveGame() => Delete(CreateFileName(RunningGameId));
 
@@ -192,7 +192,7 @@ public sealed class GameStateManager
     {
         if (report && HasSavedChallengeGame())
         {
-            if (Read(ChallengeGameFilename, "Loading game failed for reason: ")) ReportLost();
+            if (Read(ChallengeGameFilename, "GameStateManager.DeleteSavedChallengeGame() - Loading game failed for reason: ")) ReportLost();
             Reset();
         }
         Delete(ChallengeGameFilename);

@@ -236,6 +236,91 @@ public sealed class EconomyServiceTests : IDisposable
         Assert.Equal([ServiceErrorCode.InsufficientFunds, ServiceErrorCode.ServiceNotAvailable, ServiceErrorCode.ServiceNotAvailable], failed);
     }
 
+    [Theory]
+    [InlineData("free", "coins", 1192, "Item is already owned.", "free")]
+    [InlineData("child-of-free", "coins", 1192, "Item is already owned.", "child-of-free")]
+    [InlineData("nothing", "coins", 1004, "Product not found!", null)]           // an unknown item passes no item
+    [InlineData("sword", "coins", 1001, "Service not selected.", "sword")]       // a normal price goes to the cloud facade
+    [InlineData("sword", "gems", 1105, "Item has no price in gems.", "sword")]
+    public void A_refused_purchase_reports_its_code_and_message_to_the_event_and_then_the_caller(string item, string currency, int code, string message, string? failedItem)
+    {
+        _fx.Connect();
+        var order = new List<string>();
+        EconomyService.PurchaseFailed += (i, c, e) => order.Add($"event {i?.ItemId ?? "-"} {c} {(int)e.ErrorCode}");
+        EconomyService.PurchaseSucceeded += (_, _) => order.Add("succeeded");
+        ServiceError? error = null;
+        EconomyService.PurchaseItem(item, currency, _ => order.Add("result"), e =>
+        {
+            error = e;
+            order.Add("caller");
+        });
+        Assert.Equal([$"event {failedItem ?? "-"} {currency} {code}", "caller"], order);
+        Assert.Equal((code, message), ((int)error!.ErrorCode, error.ErrorMessage));
+        Assert.Equal(100, EconomyService.GetCurrency("coins"));
+    }
+
+    [Fact]
+    public void An_unlock_without_a_cloud_service_reports_1001_through_its_failure_event()
+    {
+        _fx.Connect();
+        var failed = new List<(string? Item, int Code)>();
+        EconomyService.UnlockFailed += (i, e) => failed.Add((i?.ItemId, (int)e.ErrorCode));
+        EconomyService.UnlockSucceeded += _ => Assert.Fail("nothing is unlocked without a cloud service");
+        ServiceError? error = null;
+        EconomyService.UnlockItem("sword", _ => Assert.Fail("no result"), e => error = e);
+        EconomyService.UnlockItem("nothing", null, null);
+        Assert.Equal([("sword", 1001), (null, 1001)], failed);
+        Assert.Equal("Service not selected.", error!.ErrorMessage);
+    }
+
+    [Fact]
+    public void A_confirmed_unlock_is_told_to_listeners_first_also_for_an_item_outside_the_catalog_and_leaves_the_inventory_alone()
+    {
+        var inv = _fx.Connect();
+        string before = inv.ToJsonString();
+        new Unlocker().Select();
+        var order = new List<string>();
+        EconomyService.UnlockSucceeded += i => order.Add("event " + (i?.ItemId ?? "-"));
+        EconomyService.UnlockItem("sword", r => order.Add("result " + r.PurchaseData[0].ItemId), _ => Assert.Fail("unlocked"));
+        EconomyService.UnlockItem("chest", r => order.Add("result " + r.PurchaseData[0].ItemId), _ => Assert.Fail("unlocked"));
+        Assert.Equal(["event sword", "result sword", "event -", "result chest"], order);
+        Assert.Equal(before, inv.ToJsonString());
+    }
+
+    /// <summary>A cloud that unlocks whatever it is asked for, at once; nothing else is used here.</summary>
+    private sealed class Unlocker : Norvale.Services.Cloud.ICloudService
+    {
+        public void Select()
+        {
+            Norvale.Services.Cloud.CloudService.AddService(this);
+            Norvale.Services.Cloud.CloudService.SelectService(ServiceName);
+        }
+
+        public void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
+            => resultCallback?.Invoke(new PurchaseResult { PurchaseData = [new PurchasedItem { ItemId = itemId, Count = 1 }] });
+
+        public string ServiceName => "Unlocker";
+        public bool IsBusy => false;
+        public bool IsInitialized => true;
+        public void Initialize(Type family) { }
+        public bool IsLoggedIn => true;
+        public bool IsUserLoggedIn(IUserProfile profile) => true;
+        public IUserProfile? Profile => null;
+        private static void Unused(Action<ServiceError>? error) => error?.Invoke(new ServiceError(ServiceErrorCode.ServiceNotAvailable, "not in this test"));
+        public void LoginWithService(Norvale.Services.Login.ILoginService loginService, Action<Norvale.Services.Login.LoginResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void Reconnect(Action<bool>? callback) => callback?.Invoke(true);
+        public void Logout() { }
+        public void SetDisplayName(string displayName, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void AddUsernamePassword(string Username, string Password, string Email, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void ConsumeItem(string itemId, int used, Action<Norvale.Services.Cloud.CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void AddCurrency(string currency, int amount, Action<Norvale.Services.Cloud.CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void SubCurrency(string currency, int amount, Action<Norvale.Services.Cloud.CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void GetUserInventory(Action<Norvale.Services.Cloud.CloudInventoryResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public Dictionary<string, int>? GetCurrencies(IUserProfile profile) => null;
+        public Norvale.Services.Cloud.CloudItem[]? GetUserItems(IUserProfile profile) => null;
+    }
+
     [Fact]
     public void Catalog_look_ups_and_price_texts()
     {

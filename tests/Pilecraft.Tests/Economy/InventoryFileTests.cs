@@ -67,6 +67,31 @@ public sealed class InventoryFileTests : IDisposable
     }
 
     [Fact]
+    public void Json_records_read_missing_fields_as_their_defaults_and_absent_lists_stay_as_they_were()
+    {
+        var inv = Filled();                                       // one reward, one pending bit and one pending field
+        inv.FromJsonString("""
+            {"items": {"sword": {"local": 2}, "found": {"date": 5, "time": 9, "has": true}},
+             "bits": [{"key": "bits", "index": 7}, {"task": 1}],
+             "bfields": [{}]}
+            """);
+
+        var sword = inv.Items["sword"];                           // read over: no date is now, no "has" no grant
+        Assert.Equal((2, 0, EconomyFixture.Start, 0L, false), (sword.LocalValue, sword.CloudValue, sword.GrantDate, sword.GrantTime, sword.hasTime));
+        var found = inv.Items["found"];                           // not defined, kept all the same
+        Assert.Equal((0, 5L, DateTimeKind.Unspecified, 9L, true), (found.LocalValue, found.GrantDate.Ticks, found.GrantDate.Kind, found.GrantTime, found.hasTime));
+        Assert.Equal([("bits", 7, BitOperation.Add), ("", 0, BitOperation.Del)], inv.BitData.Select(b => (b.KeyName, b.BitIndex, b.Operation)));
+        Assert.Equal(("", ""), (Assert.Single(inv.BitFields).KeyName, inv.BitFields[0].KeyValue));
+        Assert.Equal("app.id", Assert.Single(inv.RewardData).InstallId);   // no "rewards" in the file: the list stays
+
+        inv.FromJsonString("""{"rewards": [{"id": "other.app"}]}""");
+        var reward = Assert.Single(inv.RewardData);
+        Assert.Equal(("", "other.app", "", 0, ""), (reward.Title, reward.InstallId, reward.Currency, reward.Reward, reward.State));
+        inv.FromJsonString("""{"rewards": []}""");
+        Assert.Empty(inv.RewardData);
+    }
+
+    [Fact]
     public void Ids_outside_the_profile_form_never_name_a_file()
     {
         foreach (var id in new[] { "", "../1", "a/b", "1.json", new string('9', 65) })

@@ -107,16 +107,45 @@ public sealed class InventorySyncTests
         var inv = device.Connect();
         EconomyService.InitBits("bits", "80");
         EconomyService.AddBit("bits", 5);
+        inv.AddBit("stray", 2);                                 // recorded, though "stray" is no user-data key
 
         Inventory.UpdateState();
         Settle(device, inv);
         Assert.Empty(inv.BitFields);
-        Assert.Single(inv.BitData);
-        Assert.Single(inv.BitData);                             // the single bit waits for the next push
+        Assert.Equal(2, inv.BitData.Count);
+        Assert.Single(inv.BitData, b => b.KeyName == "bits");   // the single bit waits for the next push
         Inventory.UpdateState();
         Settle(device, inv);
-        Assert.Empty(inv.BitData);
+        Assert.Equal("stray", Assert.Single(inv.BitData).KeyName);   // never sent, still pending
         Assert.Equal(("82", "82"), (inv.UserData["bits"].LocalValue, inv.UserData["bits"].CloudValue));
+
+        // Asked directly, a bit of a key that is no user-data key is not sent either; the caller hears false at once.
+        var answers = new List<bool>();
+        inv.Cloud_AddBit("stray", 2, answers.Add);
+        inv.Cloud_DelBit("stray", 2, answers.Add);
+        Assert.Equal([false, false], answers);
+        Assert.Equal(0, inv.taskCount);
+    }
+
+    [Fact]
+    public async Task Game_data_kept_in_the_cloud_are_fetched_from_the_server_and_saved()
+    {
+        await using var backend = await TestBackend.StartAsync(configure: o => o with
+        {
+            GameData = new Dictionary<string, string> { ["motd"] = "tournament today", ["local"] = "not for this device" },
+        });
+        await BackendAccount.CreateAsync(backend.Url, "Ana", Password);
+        using var device = new EconomyFixture();
+        await SignInAsync(device, backend.Url);
+        var inv = device.Connect();
+        int events = 0;
+        Inventory.InventoryStateChanged += () => events++;
+
+        inv.Cloud_GetGameData();                                // asks for the keys kept in the cloud only
+        Settle(device, inv);
+        Assert.Equal(("tournament today", "x"), (EconomyService.GetGameDataString("motd", ""), EconomyService.GetGameDataString("local", "")));
+        Assert.Equal(1, events);
+        Assert.Contains("tournament today", File.ReadAllText(Inventory.FileName("1")));
     }
 
     [Fact]

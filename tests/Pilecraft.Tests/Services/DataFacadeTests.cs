@@ -1,7 +1,10 @@
 using Norvale;
 using Norvale.Services.Cloud;
+using Norvale.Services.GameData;
 using Norvale.Services.Login;
 using Norvale.Services.Social;
+using Norvale.Services.Statistics;
+using Norvale.Services.UserData;
 using Platform;
 
 namespace Pilecraft.Tests.Services;
@@ -72,6 +75,58 @@ public sealed class DataFacadeTests : IDisposable
         SocialService.Share(new() { ["link"] = "x" }, () => results++, errors.Add);
         Assert.Equal(["invite to=Ana", "share link=x"], recorder.Calls);
         Assert.Equal((2, 2), (results, errors.Count));
+    }
+
+    /// <summary>Every request of the data and cloud facades, each with a result callback that must stay silent.</summary>
+    public static TheoryData<string> Requests => new(FacadeRequests.Keys);
+
+    private static readonly Dictionary<string, Action<Action, Action<ServiceError>?>> FacadeRequests = new()
+    {
+        ["UserData.GetUserData"] = (ok, fail) => UserDataService.GetUserData(["k"], _ => ok(), fail),
+        ["UserData.SetUserData"] = (ok, fail) => UserDataService.SetUserData(new() { ["k"] = "v" }, _ => ok(), fail),
+        ["UserData.GetUserReadOnlyData"] = (ok, fail) => UserDataService.GetUserReadOnlyData(["k"], _ => ok(), fail),
+        ["UserData.AddBit"] = (ok, fail) => UserDataService.AddBit("k", 1, 8, _ => ok(), fail),
+        ["UserData.DelBit"] = (ok, fail) => UserDataService.DelBit("k", 1, 8, _ => ok(), fail),
+        ["UserData.InitBits"] = (ok, fail) => UserDataService.InitBits("k", "0F", _ => ok(), fail),
+        ["Statistics.SetUserStatistics"] = (ok, fail) => StatisticsDataService.SetUserStatistics(new() { ["Wins"] = 1 }, _ => ok(), fail),
+        ["Statistics.GetUserStatistics"] = (ok, fail) => StatisticsDataService.GetUserStatistics(_ => ok(), fail),
+        ["GameData.GetGameData"] = (ok, fail) => GameDataService.GetGameData(["k"], _ => ok(), fail),
+        ["Cloud.SetDisplayName"] = (ok, fail) => CloudService.SetDisplayName("Ana", _ => ok(), fail),
+        ["Cloud.AddUsernamePassword"] = (ok, fail) => CloudService.AddUsernamePassword("Ana", "pw", "a@example.invalid", _ => ok(), fail),
+        ["Cloud.PurchaseItem"] = (ok, fail) => CloudService.PurchaseItem("sword", "coins", _ => ok(), fail),
+        ["Cloud.UnlockItem"] = (ok, fail) => CloudService.UnlockItem("sword", _ => ok(), fail),
+        ["Cloud.ConsumeItem"] = (ok, fail) => CloudService.ConsumeItem("potion", 1, _ => ok(), fail),
+        ["Cloud.AddCurrency"] = (ok, fail) => CloudService.AddCurrency("coins", 10, _ => ok(), fail),
+        ["Cloud.SubCurrency"] = (ok, fail) => CloudService.SubCurrency("coins", 10, _ => ok(), fail),
+        ["Cloud.GetUserInventory"] = (ok, fail) => CloudService.GetUserInventory(_ => ok(), fail),
+    };
+
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public void Without_a_service_each_request_reports_one_error_1001_and_without_an_error_callback_nothing(string request)
+    {
+        var errors = new List<ServiceError>();
+        int results = 0;
+        FacadeRequests[request](() => results++, errors.Add);
+        FacadeRequests[request](() => results++, null);
+        var error = Assert.Single(errors);
+        Assert.Equal((1001, "Service not selected.", 0), ((int)error.ErrorCode, error.ErrorMessage, results));
+    }
+
+    [Fact]
+    public void Without_a_service_the_answers_given_at_once_are_none()
+    {
+        var profile = UserProfile.CreateProfile("LocalIdService")!;
+        Assert.Null(UserDataService.GetUserData(profile));
+        Assert.Null(UserDataService.GetUserDataReadOnly(profile));
+        Assert.Null(GameDataService.GetGameData(profile));
+        Assert.Null(CloudService.GetCurrencies(profile));
+        Assert.Null(CloudService.GetUserItems(profile));
+        Assert.Null(CloudService.Profile);
+        Assert.False(CloudService.IsLoggedIn || CloudService.IsUserLoggedIn(profile));
+        bool called = false;
+        CloudService.Reconnect(_ => called = true);
+        Assert.False(called);
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public sealed class DamagedSaveGameTests : IDisposable
         var box = GameObject.FindObjectOfType<MessageBox>()!;
         Assert.Equal("LOADING ERROR", box.title!.Content);
         Assert.Equal("Failed to load saved game state for reason: " + reason + ". We are repared new deal.", box.message!.Content);
-        Assert.Single(_log.Entries, e => e.Message == "Loading game failed for reason: " + reason);
+        Assert.Single(_log.Entries, e => e.Message == "GameStateManager.LoadGame() - Loading game failed for reason: " + reason);
         Assert.False(File.Exists(AutosavePath));
         Assert.Equal(spoiled, File.ReadAllBytes(AutosavePath + ".bad"));
 

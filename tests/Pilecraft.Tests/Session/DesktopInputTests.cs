@@ -86,14 +86,7 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Equal(waste + 1, Pile("Waste").Count);
     }
 
-    private void CtrlZ()
-    {
-        _t.Host.InputState.KeyDown(KeyCode.LeftControl);
-        _t.Host.Step();
-        _t.Host.PressKey(KeyCode.Z);
-        _t.Host.InputState.KeyUp(KeyCode.LeftControl);
-        _t.Host.Step();
-    }
+    private void CtrlZ() => KlondikeTable.CtrlZ(_t.Host);
 
     [Fact]
     public void Ctrl_z_undoes_as_the_undo_button_does_and_only_when_that_button_is_on()
@@ -146,6 +139,8 @@ public sealed class DesktopInputTests : IDisposable
         Assert.True(words.Box.XMin >= plate.XMin - 0.5f && words.Box.XMax <= plate.XMax + 0.5f
             && words.Box.YMin >= plate.YMin - 0.5f && words.Box.YMax <= plate.YMax + 0.5f, $"text {words.Box} is not on its plate {plate}");
         Assert.True(words.Box.XMin >= 0f, $"text {words.Box} starts left of the window");
+        Assert.True(Vector2.Distance(plate.Center, words.Box.Center) < 0.5f, $"the text's box {words.Box} is not centred in the tip {plate}");
+        Assert.True(plate.XMin >= 0 && plate.XMax <= _t.Host.ScreenWidth && plate.YMin > _t.Host.ScreenHeight - hint.Y, $"the tip {plate} is not below its button inside the window");
         _t.Host.PointerMove(new Vector2(5, 5));
         _t.Host.Step(2);
         Assert.DoesNotContain(_t.Host.DrawList.Texts, t => t.Text == "Show a possible move");

@@ -139,6 +139,16 @@ public sealed class KlondikeGameEndTests : IDisposable
 
         var result = Dialog<SingleResultDialog>();
         Assert.Equal(GameStateManager.Instance.Scores.ToString("00000"), result.playScoreText!.Content);   // the score reached by the win
+        _t.Host.Advance(0.5f);                                     // past the buttons' tint fade
+        // Every toolbar button looks (and is) dimmed behind the result, drawn in the same disabled tint.
+        var toolbar = new[] { "ButtonUndo", "ButtonHint", "ButtonSave", "ButtonHome", "ButtonLayout" };
+        var tints = toolbar.Select(name => _t.Host.DrawList.Commands.OfType<QuadCommand>()
+            .Single(q => q.Owner?.GameObject.Name == name).Color).ToArray();
+        foreach (var (name, tint) in toolbar.Zip(tints))
+        {
+            Assert.True(ButtonActive.Get(name) is { LooksEnabled: false }, name + " looks pressable behind the result");
+            Assert.True(tint == tints[0] && tint.A < 1f, $"{name} is drawn in {tint} behind the result, the undo button in {tints[0]}");
+        }
         var close = result.GetComponentsInChildren<Button>().Single();
         Press(result, close);
 

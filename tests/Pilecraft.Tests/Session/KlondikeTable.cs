@@ -42,6 +42,16 @@ internal sealed class KlondikeTable : IDisposable
         return RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f);
     }
 
+    /// <summary>Presses Ctrl+Z on a host, one frame for each key change.</summary>
+    public static void CtrlZ(HeadlessHost host)
+    {
+        host.InputState.KeyDown(KeyCode.LeftControl);
+        host.Step();
+        host.PressKey(KeyCode.Z);
+        host.InputState.KeyUp(KeyCode.LeftControl);
+        host.Step();
+    }
+
     public void Tap(Card card) => Host.Click(ScreenOf(card));
 
     public void Tap(Deck deck) => Host.Click(ScreenOf(deck));

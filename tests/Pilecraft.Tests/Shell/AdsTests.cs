@@ -165,32 +165,39 @@ public sealed class AdsTests
     [MemberData(nameof(LoadFailures))]
     public async Task A_slot_that_keeps_failing_retries_with_growing_waits_and_recovers(string failure, string code)
     {
-        await using var run = await AdsRun.StartAsync(s =>
-        {
-            if (failure == "no fill") s.NoFill = true;
-            else s.FailLoad = true;
-        }, waitForInterstitial: false);
-
-        // Tries at about 0, 5, 15 and 35 s of game time (waits of 5, 10, 20 s), not every 5 s. While a load is out,
-        // the test waits for its answer between frames, so a slow machine does not stretch the game's waits.
+        // Tries at about 0, 5, 15 and 35 s of game time (waits of 5, 10, 20 s), not every 5 s. The first try can fail
+        // while the run is still starting, so failures are counted from before it starts. While a load is out, the
+        // test waits for its answer between frames, so a slow machine does not stretch the game's waits.
         var failedAt = new List<float>();
         void OnFailure(LogEntry e)
         {
             if (e.Message.StartsWith("interstitial ad failed to load an ad with error : ")) failedAt.Add(Time.TimeSinceStart);
         }
         Platform.Log.Logged += OnFailure;
+        AdsRun? started = null;
         try
         {
-            for (int frame = 0; frame < 60 * 60 && failedAt.Count < 4; frame++)
+            started = await AdsRun.StartAsync(s =>
             {
-                if (run.Interstitial.Status == AdStatus.Loading) run.Host.Runtime.MainThread.WaitForWork(TimeSpan.FromSeconds(2));
-                run.Host.Step();
+                if (failure == "no fill") s.NoFill = true;
+                else s.FailLoad = true;
+            }, waitForInterstitial: false);
+            for (int frame = 0; frame < 60 * 120 && failedAt.Count < 4; frame++)
+            {
+                if (started.Interstitial.Status == AdStatus.Loading) started.Host.Runtime.MainThread.WaitForWork(TimeSpan.FromSeconds(30));
+                started.Host.Step();
             }
+        }
+        catch
+        {
+            if (started is not null) await started.DisposeAsync();
+            throw;
         }
         finally
         {
             Platform.Log.Logged -= OnFailure;
         }
+        await using var run = started;
         Assert.Equal(4, failedAt.Count);
         var waits = failedAt.Zip(failedAt.Skip(1), (a, b) => b - a).ToList();
         Assert.All(waits.Zip([5f, 10f, 20f]), w => Assert.InRange(w.First, w.Second - 0.1f, w.Second + 0.5f));

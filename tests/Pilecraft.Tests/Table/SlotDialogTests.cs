@@ -157,14 +157,21 @@ public sealed class SlotDialogTests : IDisposable
         Assert.Equal(shown, Shown<SaveGameSlot>(dialog.ContentView!).Select(s => s.Replace(Today + " ", "")));
     }
 
-    [Fact]
-    public void Saving_over_a_used_slot_asks_first_and_a_cancel_keeps_the_dialog_for_a_later_save()
+    /// <summary>Takes the table's picture, as the toolbar's save does, and opens the save dialog over it.</summary>
+    private SaveGameDialog OpenSaveDialog()
     {
-        Saved("Spider", 0);
         GameCamera.TakeThumbnail();
         _table.Host.Step();
         var dialog = SaveGameDialog.Show("", _answers.Add)!;
         _steps.Open<SaveGameDialog>();
+        return dialog;
+    }
+
+    [Fact]
+    public void Saving_over_a_used_slot_asks_first_and_a_cancel_keeps_the_dialog_for_a_later_save()
+    {
+        Saved("Spider", 0);
+        var dialog = OpenSaveDialog();
         Select(dialog.ScrollRect!, 0);
 
         _steps.Press(dialog, "SaveButton");
@@ -190,10 +197,7 @@ public sealed class SlotDialogTests : IDisposable
     public void A_save_that_cannot_be_written_tells_the_player_and_keeps_the_dialog_open()
     {
         Directory.CreateDirectory(DataFile("SaveGame_Klondike_0.txt"));   // something the file cannot replace
-        GameCamera.TakeThumbnail();
-        _table.Host.Step();
-        var dialog = SaveGameDialog.Show("", _answers.Add)!;
-        _steps.Open<SaveGameDialog>();
+        var dialog = OpenSaveDialog();
 
         _steps.Press(dialog, "SaveButton");
         var error = _steps.Open<MessageBox>();
@@ -210,10 +214,7 @@ public sealed class SlotDialogTests : IDisposable
     public void A_click_on_the_page_beside_the_centred_one_brings_it_to_the_centre_and_the_save_goes_there()
     {
         Saved("Spider", 0);
-        GameCamera.TakeThumbnail();
-        _table.Host.Step();
-        var dialog = SaveGameDialog.Show("", _answers.Add)!;
-        _steps.Open<SaveGameDialog>();
+        var dialog = OpenSaveDialog();
         var list = dialog.ScrollRect!;
         Select(list, 0);
         var free = (RectTransform)dialog.ContentView!.GetChild(1);

@@ -53,6 +53,31 @@ public sealed class SimpleDialogTests : IDisposable
         group.Close("nowhere");   // a key that is not listed is no error
     }
 
+    private sealed class CountingDialog : UISimpleDialog
+    {
+        public int Closes;
+
+        public override void Close()
+        {
+            Closes++;
+            base.Close();
+        }
+    }
+
+    [Fact]
+    public void Close_all_closes_only_the_active_dialogs_in_list_order()
+    {
+        var a = new GameObject("a").AddComponent<CountingDialog>();
+        var b = new GameObject("b").AddComponent<CountingDialog>();
+        var c = new GameObject("c").AddComponent<CountingDialog>();
+        var group = Group(("a", a), ("b", b), ("c", c));
+        group.Show("a", () => { });
+        group.Show("c", () => { });
+        group.CloseAll();
+        Assert.Equal((1, 0, 1), (a.Closes, b.Closes, c.Closes));
+        Assert.False(group.IsActive);
+    }
+
     [Fact]
     public void Showing_a_key_that_is_not_listed_answers_at_once()
     {

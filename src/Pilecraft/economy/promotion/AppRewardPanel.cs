@@ -99,7 +99,7 @@ public sealed class AppRewardPanel : Component
         bool held = EconomyService.HasCurrency(Currency);
         if (CurrencyValue is not null) CurrencyValue.Content = held ? EconomyService.GetCurrency(Currency).ToString(CultureInfo.InvariantCulture) : "";
         if (CurrencyIcon is null) return;
-        var sprite = held && EconomySettings.Settings?.GetCurrency(Currency)?.Sprite is { Length: > 0 } path ? Resources.Load<Sprite>(path) : null;
+        var sprite = held ? Norvale.UI.Purchase.ShopSprites.Find(EconomySettings.Settings?.GetCurrency(Currency)?.Sprite) : null;
         if (sprite is not null) CurrencyIcon.Sprite = sprite;
         CurrencyIcon.GameObject.SetActive(sprite is not null);
     }

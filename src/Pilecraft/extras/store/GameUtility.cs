@@ -15,7 +15,11 @@ public static class GameUtility
     public const string fanLink = "FanPage";
     public const string MoreGamesIdKey = "MoreGamesId";
 
-    /// <summary>The kit's fixed render settings: vertical sync off and 60 frames per second.</summary>
+    /// <summary>
+    /// The kit's fixed render settings. Of quality level 1, no vertical sync, no anti-aliasing, no per-pixel lights and
+    /// 60 frames per second, only the frame rate can change while the app runs: anti-aliasing is chosen when the
+    /// window opens, and the host has no quality levels, sync switch or per-pixel lights.
+    /// </summary>
     public static void InitCloudlinkSettings() => Application.TargetFrameRate = 60;
 
     public static float ScreenWorldHeight => 2f * (Camera.Main?.OrthographicSize ?? 0f);

@@ -123,9 +123,13 @@ public static class VersionManager
         }
     }
 
+    /// <summary>The entry's store, written as an enumerator's name or its number (as text or as a JSON number).</summary>
     private static StoreUtility.Store StoreOf(JsonElement entry)
     {
-        if (Text(entry, "store") is not { } name) return StoreUtility.Store.None;
+        string? name = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("store", out var v) && v.ValueKind == JsonValueKind.Number
+            ? v.GetRawText()
+            : Text(entry, "store");
+        if (name is null) return StoreUtility.Store.None;
         var found = StoreUtility.StringToStore(name);
         if (found == StoreUtility.Store.Unknown && name != "Unknown" && name != "8")
             Log.Warning($"VersionManager.GetVersion() - unknown store '{name}' skipped.");

@@ -61,6 +61,9 @@ public sealed class ConsentDialog : UIModalDialog
     private void ShowPage(int page)
     {
         for (int i = 0; i < menus.Length; i++) menus[i]?.SetActive(i == page);
+        // The privacy rows were added while their page was hidden; lay the page out now, or they stay heaped up
+        // where the row template sits.
+        if (page >= 0 && page < menus.Length && menus[page]?.Transform is RectTransform shown) LayoutRebuilder.ForceRebuildLayoutImmediate(shown);
     }
 
     /// <summary>One row per included party of the settings, in their order.</summary>

@@ -88,7 +88,8 @@ public sealed class ButtonActive : Component, IUpdatable
 
     private void Apply()
     {
-        if (button is not null) button.Interactable = enable;
+        // Under a dialog the button takes no press anyway; leaving it interactable would keep its full-colour tint.
+        if (button is not null) button.Interactable = LooksEnabled;
         int i = LooksEnabled ? 0 : 1;
         if (buttonImage is not null && i < images.Length && images[i] is { } sprite) buttonImage.Sprite = sprite;
     }

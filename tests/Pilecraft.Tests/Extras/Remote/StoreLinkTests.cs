@@ -45,6 +45,38 @@ public sealed class StoreLinkTests
     [InlineData(Store.None, "com.x", "")]
     public void App_page_links_per_store(Store store, string id, string expected) => Assert.Equal(expected, StoreUtility.GetStoreUrl(store, id));
 
+    [Theory]
+    [InlineData(Store.Amazon, "dev 1", "amzn://apps/android?asin=dev%201&showAll=1")]
+    [InlineData(Store.AppleStore, "42", "itms-apps://apps.apple.com/developer/id42")]
+    [InlineData(Store.Editor, "42", "itms-apps://apps.apple.com/developer/id42")]
+    [InlineData(Store.GooglePlay, "a&b", "https://play.google.com/store/apps/dev?id=a%26b")]
+    [InlineData(Store.SamsungApps, "s1", "https://galaxystore.samsung.com/appquery/sellerProductList.as?SellerID=s1")]
+    [InlineData(Store.Skillz, "ignored", "https://tarvik.games")]
+    [InlineData(Store.Url, "https://example.org/dev", "https://example.org/dev")]
+    [InlineData(Store.Unknown, "x", "")]
+    [InlineData((Store)42, "x", "")]
+    public void Developer_page_links_per_store(Store store, string id, string expected)
+        => Assert.Equal(expected, StoreUtility.GetDeveloperUrl(store, id));
+
+    [Theory]
+    [InlineData(Store.GooglePlay, "GooglePlay")]
+    [InlineData(Store.Unknown, "Unknown")]
+    [InlineData((Store)42, "42")]
+    public void Store_names_are_written_as_enumerators_or_numbers(Store store, string expected)
+        => Assert.Equal(expected, StoreUtility.StoreToString(store));
+
+    [Theory]
+    [InlineData("com.android.vending", "https://play.google.com/store/apps/dev?id=Tarvik")]
+    [InlineData("com.sec.android.app.samsungapps", "https://galaxystore.samsung.com/appquery/sellerProductList.as?SellerID=tarvik")]
+    [InlineData("", "https://tarvik.games")]
+    [InlineData("com.amazon.venezia", null)]
+    public void All_games_open_the_makers_page_of_the_installing_store(string installer, string? opened)
+    {
+        using var host = Host(installer);
+        GameUtility.ShowAllGames();
+        Assert.Equal(opened is null ? [] : [opened], host.OpenedUrls);
+    }
+
     [Fact]
     public void Only_web_and_mail_links_are_opened_and_store_schemes_are_refused()
     {

@@ -42,11 +42,17 @@ public sealed class VersionGateTests
     [InlineData("1.5.1", false)]
     public void The_first_entry_of_the_installing_store_sets_the_supported_range(string version, bool supported)
     {
-        using var host = Host(version, Range);
-        Assert.Equal(supported, VersionManager.CorrectVersion);
-        Assert.Equal("77", VersionManager.id);
-        VersionManager.CheckUpdate();
-        Assert.Equal(supported ? [] : ["https://skillz.com/game/77"], host.OpenedUrls);
+        foreach (string document in new[] { Range, Range.Replace("\"store\":\"Skillz\"", "\"store\":5") })
+            Check(document);
+
+        void Check(string document)
+        {
+            using var host = Host(version, document);
+            Assert.Equal(supported, VersionManager.CorrectVersion);
+            Assert.Equal("77", VersionManager.id);
+            VersionManager.CheckUpdate();
+            Assert.Equal(supported ? [] : ["https://skillz.com/game/77"], host.OpenedUrls);
+        }
     }
 
     [Theory]
