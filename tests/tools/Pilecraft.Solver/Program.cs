@@ -3,7 +3,7 @@ using Pilecraft.Tests.Games;
 using Platform;
 
 // Finds a won game for a shipped game and writes it as the game's solution file:
-//   Pilecraft.Solver [--narrow] [--width=N] [--spider] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]
+//   Pilecraft.Solver [--narrow] [--width=N] [--spider [--runs=N]] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]
 // Each seed is dealt headless and searched depth first through the game's own rules (the moves the piles allow, the
 // game's undo to step back, a set of tables already seen); the first win found is played again from a fresh deal
 // with the help-game recorder on, checked to end Solved, and written as "<GameId>.txt" (the recorder's script: seed,
@@ -13,7 +13,7 @@ using Platform;
 // games with many columns (Spider); --width=N tries at most N new tables from each table, so the moves tried spread
 // over more lines of play instead of every order of the last few moves; --spider searches a Spider game on a small
 // model of its table instead of the engine (SpiderSearch), many thousand tables a second, and hands the line found to
-// the same recorded replay. With SOLVER_TRACE set, the recorded play
+// the same recorded replay; --runs=N makes it count a long run of one suit at a column's top (length squared times N). With SOLVER_TRACE set, the recorded play
 // prints each move and the table after it.
 Search.Narrow = args.Contains("--narrow");
 bool spider = args.Contains("--spider");
@@ -22,7 +22,7 @@ if (args.FirstOrDefault(a => a.StartsWith("--width=")) is { } width) Search.Widt
 args = args.Where(a => !a.StartsWith("--")).ToArray();
 if (args.Length is < 1 or > 5)
 {
-    Console.Error.WriteLine("usage: Pilecraft.Solver [--narrow] [--width=N] [--spider] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]");
+    Console.Error.WriteLine("usage: Pilecraft.Solver [--narrow] [--width=N] [--spider [--runs=N]] <GameId> [first seed] [seeds to try] [moves tried per seed] [output folder]");
     return 2;
 }
 string gameId = args[0];

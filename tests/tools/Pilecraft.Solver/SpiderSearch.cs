@@ -118,8 +118,8 @@ internal sealed class SpiderSearch
         return i;
     }
 
-    /// <summary>How good a table looks: runs off, cards turned up, cards joined by suit, empty columns.</summary>
-    private static int Score(List<byte>[] cols, int[] down, int stock, int runs)
+    /// <summary>How good a table looks: runs off, cards turned up, cards joined (by suit far more), empty columns, long runs on top.</summary>
+    private static int Score(List<byte>[] cols, int[] down, int runs)
     {
         int score = runs * 1000;
         for (int i = 0; i < Columns; i++)
@@ -203,7 +203,7 @@ internal sealed class SpiderSearch
         var seen = new HashSet<byte[]>(new Bytes()) { _start };
         var open = new PriorityQueue<Node, (int, int)>();
         var startU = Unpack(_start);
-        open.Enqueue(new Node(_start, null, 0, 0, 0), (-Score(startU.Cols, startU.Down, startU.Stock, 0), 0));
+        open.Enqueue(new Node(_start, null, 0, 0, 0), (-Score(startU.Cols, startU.Down, 0), 0));
         int order = 0;
         while (open.TryDequeue(out var node, out _) && Tried < _budget)
         {
@@ -215,7 +215,7 @@ internal sealed class SpiderSearch
                 BestRuns = Math.Max(BestRuns, u.Runs);
                 var child = new Node(state, node, from, count, to);
                 if (u.Runs == 8) return ToMoves(child);
-                open.Enqueue(child, (-Score(u.Cols, u.Down, u.Stock, u.Runs), order--));
+                open.Enqueue(child, (-Score(u.Cols, u.Down, u.Runs), order--));
             }
         }
         return null;
