@@ -46,6 +46,29 @@ public sealed class PileTaskTests : IDisposable
         Assert.True(shortTask.IsDone());
     }
 
+    [Theory]
+    [InlineData(0)]    // the King still face down under a suited Queen to Ace, as a Spider column leaves it
+    [InlineData(6)]
+    [InlineData(12)]
+    public void A_run_with_a_card_face_down_is_not_complete_until_that_card_is_turned_up(int faceDown)
+    {
+        var cards = KingToAce(Suit.Heart);
+        cards[faceDown].State = CardTurnState.Close;
+        var (pile, task, targets) = CollectTable(1, cards);
+
+        Assert.True(task.IsDone());
+        task.DoTask();
+        Assert.False(TaskManager.Instance.IsBusy);
+        Assert.Equal(13, pile.Count);
+
+        cards[faceDown].State = CardTurnState.Open;
+        Assert.False(task.IsDone());
+        task.DoTask();
+        for (int i = 0; i < 2000 && TaskManager.Instance.IsBusy; i++) TaskManager.Instance.Update(1f / 60f);
+        Assert.Empty(pile.CardList);
+        Assert.Equal(13, targets[0].Count);
+    }
+
     [Fact]
     public void A_run_with_no_empty_target_left_is_done_instead_of_pending_for_ever()
     {

@@ -41,29 +41,19 @@ public sealed class GameCollectionTests
         Assert.StartsWith("[S]", Resources.Load<TextAsset>("HG_" + gameId)!.Text.Split('\n')[3]);
     }
 
-    public static TheoryData<string, string> Deals => new()
-    {
-        { "Klondike", "Stock:6,20,7,17,22,27,14,21,0,44,51,11,8,43,41,48,13,34,10,29,28,32,31,5 | Waste: | Foundation1: | Foundation2: | Foundation3: | Foundation4: | Tableau1:40 | Tableau2:33,35 | Tableau3:16,46,2 | Tableau4:15,19,18,26 | Tableau5:50,12,49,4,9 | Tableau6:30,47,45,37,36,38 | Tableau7:24,3,1,25,42,39,23" },
-        { "KlondikeThree", "Stock:6,20,7,17,22,27,14,21,0,44,51,11,8,43,41,48,13,34,10,29,28,32,31,5 | Waste: | Foundation1: | Foundation2: | Foundation3: | Foundation4: | Tableau1:40 | Tableau2:33,35 | Tableau3:16,46,2 | Tableau4:15,19,18,26 | Tableau5:50,12,49,4,9 | Tableau6:30,47,45,37,36,38 | Tableau7:24,3,1,25,42,39,23" },
-        { "FreeCell", "Cell1: | Cell2: | Cell3: | Cell4: | Foundation1: | Foundation2: | Foundation3: | Foundation4: | Tableau1:40,46,45,42,29,11,17 | Tableau2:33,19,1,38,10,51,7 | Tableau3:16,12,26,39,34,44,20 | Tableau4:15,47,4,23,13,0,6 | Tableau5:50,3,37,5,48,21 | Tableau6:30,2,25,31,41,14 | Tableau7:24,18,9,32,43,27 | Tableau8:35,49,36,28,8,22" },
-        { "SpiderOneSuit", "Stock:81,31,92,52,16,20,13,102,43,36,76,80,82,3,4,14,18,70,22,103,56,12,21,93,62,26,95,41,87,65,59,100,94,2,23,15,48,5,68,44,57,54,28,9,75,29,37,91,11,27 | Foundation1: | Foundation2: | Foundation3: | Foundation4: | Foundation5: | Foundation6: | Foundation7: | Foundation8: | Tableau1:89,38,71,61,60,46 | Tableau2:8,85,30,47,32,7 | Tableau3:83,53,1,63,33,84 | Tableau4:74,34,45,55,97,58 | Tableau5:6,67,64,101,77 | Tableau6:99,79,39,96,0 | Tableau7:19,90,66,25,86 | Tableau8:10,98,50,24,17 | Tableau9:49,73,40,78,42 | Tableau10:88,72,51,35,69" },
-        { "SpiderTwoSuits", "Stock:81,31,92,52,16,20,13,102,43,36,76,80,82,3,4,14,18,70,22,103,56,12,21,93,62,26,95,41,87,65,59,100,94,2,23,15,48,5,68,44,57,54,28,9,75,29,37,91,11,27 | Foundation1: | Foundation2: | Foundation3: | Foundation4: | Foundation5: | Foundation6: | Foundation7: | Foundation8: | Tableau1:89,38,71,61,60,46 | Tableau2:8,85,30,47,32,7 | Tableau3:83,53,1,63,33,84 | Tableau4:74,34,45,55,97,58 | Tableau5:6,67,64,101,77 | Tableau6:99,79,39,96,0 | Tableau7:19,90,66,25,86 | Tableau8:10,98,50,24,17 | Tableau9:49,73,40,78,42 | Tableau10:88,72,51,35,69" },
-        { "SpiderFourSuits", "Stock:81,31,92,52,16,20,13,102,43,36,76,80,82,3,4,14,18,70,22,103,56,12,21,93,62,26,95,41,87,65,59,100,94,2,23,15,48,5,68,44,57,54,28,9,75,29,37,91,11,27 | Foundation1: | Foundation2: | Foundation3: | Foundation4: | Foundation5: | Foundation6: | Foundation7: | Foundation8: | Tableau1:89,38,71,61,60,46 | Tableau2:8,85,30,47,32,7 | Tableau3:83,53,1,63,33,84 | Tableau4:74,34,45,55,97,58 | Tableau5:6,67,64,101,77 | Tableau6:99,79,39,96,0 | Tableau7:19,90,66,25,86 | Tableau8:10,98,50,24,17 | Tableau9:49,73,40,78,42 | Tableau10:88,72,51,35,69" },
-        { "Yukon", "Foundation1: | Foundation2: | Foundation3: | Foundation4: | Tableau1:40 | Tableau2:33,35,2,4,38,28 | Tableau3:16,46,18,37,39,29,41 | Tableau4:15,19,49,25,23,10,43,44 | Tableau5:50,12,45,9,5,34,8,0,27 | Tableau6:30,47,1,36,31,13,11,21,22,7 | Tableau7:24,3,26,42,32,48,51,14,17,20,6" },
-        { "Scorpion", "Stock:6,20,7 | Foundation1: | Foundation2: | Foundation3: | Foundation4: | Tableau1:40,35,18,25,5,13,44 | Tableau2:33,46,49,9,31,48,0 | Tableau3:16,19,45,36,32,41,21 | Tableau4:15,12,1,42,28,43,14 | Tableau5:50,47,26,38,29,8,27 | Tableau6:30,3,4,39,10,11,22 | Tableau7:24,2,37,23,34,51,17" },
-        { "Golf", "Stock:6,20,7,17,22,27,14,21,0,44,51,11,8,43,41,48 | Waste:13 | Tableau1:40,35,18,25,5 | Tableau2:33,46,49,9,31 | Tableau3:16,19,45,36,32 | Tableau4:15,12,1,42,28 | Tableau5:50,47,26,38,29 | Tableau6:30,3,4,39,10 | Tableau7:24,2,37,23,34" },
-        { "FortyThieves", "Stock:81,31,92,52,16,20,13,102,43,36,76,80,82,3,4,14,18,70,22,103,56,12,21,93,62,26,95,41,87,65,59,100,94,2,23,15,48,5,68,44,57,54,28,9,75,29,37,91,11,27,58,84,7,46,69,42,17,86,0,77,97,33,32,60 | Waste: | Foundation1: | Foundation2: | Foundation3: | Foundation4: | Foundation5: | Foundation6: | Foundation7: | Foundation8: | Tableau1:89,38,71,61 | Tableau2:8,85,30,47 | Tableau3:83,53,1,63 | Tableau4:74,34,45,55 | Tableau5:6,67,64,101 | Tableau6:99,79,39,96 | Tableau7:19,90,66,25 | Tableau8:10,98,50,24 | Tableau9:49,73,40,78 | Tableau10:88,72,51,35" },
-    };
-
     [Theory]
-    [MemberData(nameof(Deals))]
-    public void A_fixed_seed_gives_the_pinned_deal_with_every_card_once(string gameId, string table)
+    [MemberData(nameof(ShippedGames.Names), MemberType = typeof(ShippedGames))]
+    public void A_fixed_seed_gives_the_pinned_deal_with_every_card_once(string gameId)
     {
         using var t = new GameTable(ShippedGames.SceneOf(gameId));
 
         t.Deal(Seed);
 
-        Assert.Equal(table, GameTable.Table());
+        string table = GameTable.Table();
+        string? pinned = GameFiles.Read(GameFiles.Deals, gameId)?.Trim();
+        Assert.True(pinned is not null,
+            $"{gameId} has no pinned deal: write {GameFiles.SourcePath(GameFiles.Deals, gameId)} holding the one line its deal of seed {Seed} gives, once checked by eye:\n{table}");
+        Assert.Equal(pinned, table);
         var cards = GameTable.CheckConsistent();
         Assert.Equal(ShippedGames.ShuffleOf(gameId).Cards, cards.Count);
         Assert.Equal(GameState.Play, GameTable.State);
@@ -129,8 +119,9 @@ public sealed class GameCollectionTests
 }
 
 /// <summary>
-/// Every game can be won: after a real deal the cards are laid out as won but for the last move, which is then tapped;
-/// the game must end Solved, report the win once and count it in the game's own statistics record.
+/// Every game's last move wins: after a real deal the cards are laid out as won but for the last move, which is then
+/// tapped; the game must end Solved, report the win once and count it in the game's own statistics record. (A whole
+/// game from the deal to the win: <see cref="GameSolutionTests"/>.)
 /// </summary>
 public sealed class GameWinTests
 {

@@ -24,9 +24,10 @@ internal sealed class GameTable : IDisposable
 
     public static GameState State => CardGameSetup.Setup!.GameState;
 
-    public static Vector2 Screen(Vector2 world) => Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f)).XY();
+    public static Vector2 Screen(Vector2 world) => LegalMoves.Screen(world);
 
-    public void Tap(Card card) => Host.Click(Screen(card.Transform.Position.XY()));
+    /// <summary>Taps the part of the card a player sees (<see cref="LegalMoves.SeenPoint"/>).</summary>
+    public void Tap(Card card) => Host.Click(Screen(LegalMoves.SeenPoint(card)));
 
     public void Tap(Deck deck) => Host.Click(Screen(deck.WorldPosition));
 

@@ -23,35 +23,21 @@ internal sealed class GreedyPlayer
     /// <summary>A placement the rules allow: the run from <see cref="Card"/> to the top of <see cref="Source"/> onto <see cref="Target"/>.</summary>
     public sealed record Move(Deck Source, Card Card, Card[] Hand, Deck Target, int Score);
 
-    /// <summary>A pile cards go to for good: a foundation, or a pile nothing is taken from (Golf's waste).</summary>
-    private static bool IsFoundation(Deck d) => d.GetComponent<DeckSolvedBasicFoundation>() is not null || d.GetComponent<HandRuleBlocked>() is not null;
+    private static bool IsFoundation(Deck d) => LegalMoves.IsFoundation(d);
 
-    private static bool IsColumn(Deck d) => d.GetComponent<DeckShapeDirection>() is { UseDirection: true } shape && shape.Direction.Y < 0;
+    private static bool IsColumn(Deck d) => LegalMoves.IsColumn(d);
 
     /// <summary>Every allowed placement with its worth (0 or less: pointless), best first.</summary>
     public List<Move> Candidates()
     {
-        var list = new List<Move>();
         var decks = DeckManager.GetDecks();
-        foreach (var source in decks)
+        var list = new List<Move>();
+        foreach (var p in LegalMoves.Placements())
         {
-            if (source.Count == 0 || source.Locked || !source.CanBeClicked || source.AutoTarget is not null || IsFoundation(source)) continue;
-            for (int i = 0; i < source.Count; i++)
-            {
-                var card = source[i];
-                var picked = new List<Card>();
-                if (!source.CanBeTakeCards(card, picked) || picked.Count == 0) continue;
-                var hand = picked.ToArray();
-                var below = i > 0 ? source[i - 1] : null;
-                foreach (var target in decks)
-                {
-                    if (target == source || target.Locked || _banned.Contains((card.cardId, target.Name))) continue;
-                    if (!target.CanBePlaceCards(hand) || !target.CanBePlacedOnTarget(source, hand)) continue;
-                    int worth = Worth(source, below, hand, target);
-                    if (worth > 0 && below is not null && decks.Any(f => f != source && IsFoundation(f) && f.CanBePlaceCards(new[] { below }))) worth += 40;
-                    list.Add(new Move(source, card, hand, target, worth));
-                }
-            }
+            if (_banned.Contains((p.Card.cardId, p.Target.Name))) continue;
+            int worth = Worth(p.Source, p.Below, p.Hand, p.Target);
+            if (worth > 0 && p.Below is { } below && decks.Any(f => f != p.Source && IsFoundation(f) && f.CanBePlaceCards(new[] { below }))) worth += 40;
+            list.Add(new Move(p.Source, p.Card, p.Hand, p.Target, worth));
         }
         return list.Where(m => m.Score > 0).OrderByDescending(m => m.Score).ToList();
     }
@@ -59,7 +45,7 @@ internal sealed class GreedyPlayer
     private static int Worth(Deck source, Card? below, Card[] hand, Deck target)
     {
         if (IsFoundation(target)) return 1000;
-        bool cell = target.HowManyCardsCanBePlaced == 1 && !IsColumn(target);
+        bool cell = LegalMoves.IsCell(target);
         int score = 0;
         if (below is { State: CardTurnState.Close }) score += 100;
         if (below is null && target.Count > 0) score += 50;
@@ -78,10 +64,7 @@ internal sealed class GreedyPlayer
     /// <summary>Lifts the run and places it on the target, as taps; false when the table refused it.</summary>
     public bool Play(Move m)
     {
-        GameControl.TouchCard(m.Card);
-        _t.Host.Step(2);
-        if (m.Target.TopCard() is { } onto) GameControl.TouchCard(onto);
-        else GameControl.TouchDeck(m.Target);
+        LegalMoves.Tap(new LegalMoves.Placement(m.Source, m.Card, m.Hand, null, m.Target), _t.Host.Step);
         _t.Settle();
         if (m.Card.CurrDeck != m.Target) return false;
         Moves++;
@@ -91,26 +74,20 @@ internal sealed class GreedyPlayer
     /// <summary>Deals or turns the stock when a pile offers it; false when none does.</summary>
     public bool DealOrTurn()
     {
-        foreach (var d in DeckManager.GetDecks())
+        foreach (var d in LegalMoves.Dealers())
         {
-            if (d.Count > 0 && (d.AutoTarget is not null || d.GetComponent<IDeckClickHandler>() is not null) && !d.Locked)
-            {
-                if (d.GetComponent<IDeckCheck>() is { } check && !check.IsValid()) continue;
-                int before = d.Count;
-                GameControl.TouchCard(d.TopCard()!);
-                _t.Settle();
-                if (d.Count < before) return true;
-            }
+            int before = d.Count;
+            GameControl.TouchCard(d.TopCard()!);
+            _t.Settle();
+            if (d.Count < before) return true;
         }
-        foreach (var d in DeckManager.GetDecks())
+        foreach (var d in LegalMoves.Turnable())
         {
-            if (d.Count == 0 && d.GetComponent<IPackRules>() is { } pack && pack.CanBeTurned() && _turns < 3)
-            {
-                _turns++;
-                GameControl.TouchDeck(d);
-                _t.Settle();
-                return true;
-            }
+            if (_turns >= 3) break;
+            _turns++;
+            GameControl.TouchDeck(d);
+            _t.Settle();
+            return true;
         }
         return false;
     }

@@ -2,7 +2,10 @@ using Platform;
 
 namespace Pilecraft;
 
-/// <summary>Moves a completed 13-card run off the top of the pile to the first empty pile of a target group.</summary>
+/// <summary>
+/// Moves a completed 13-card run off the top of the pile to the first empty pile of a target group. A run is complete
+/// only when all its 13 cards are face up.
+/// </summary>
 public sealed class DeckTaskCollectSuit : Component, IDeckTask
 {
     public Deck? deck;
@@ -18,6 +21,7 @@ public sealed class DeckTaskCollectSuit : Component, IDeckTask
     {
         if (deck is null || deck.Count < 13) return null;
         var run = deck.CardList.GetRange(deck.Count - 13, 13).ToArray();
+        if (run.Any(c => c.State != CardTurnState.Open)) return null;
         return GameUtil.IsSuitOrderReady(run, SuitOrder) && GameUtil.IsRankOrderReady(run, RankOrder, false, false) ? run : null;
     }
 
