@@ -37,7 +37,11 @@ public sealed class UndoList
         Locked = true;
         try
         {
-            foreach (var e in entries) CreateTask(e);
+            // The replays run one after another, later than they are made: each entry is checked against the table
+            // as the replays before it will leave it (a run collected after the player's move is back in its column
+            // by the time the move itself is taken back).
+            var plan = new ReplayPlan();
+            foreach (var e in entries) CreateTask(e, plan);
         }
         finally
         {
@@ -61,7 +65,13 @@ public sealed class UndoList
     }
 
     /// <summary>Replays one entry as a reverse card task (or a score change); an entry whose card or pile is gone is skipped.</summary>
-    public static void CreateTask(UndoEntry entry)
+    public static void CreateTask(UndoEntry entry) => CreateTask(entry, new ReplayPlan());
+
+    /// <summary>
+    /// Replays one entry, checked against <paramref name="plan"/> (the table as the replays already made will leave
+    /// it), which then takes in this entry's own change.
+    /// </summary>
+    private static void CreateTask(UndoEntry entry, ReplayPlan plan)
     {
         var tm = TaskManager.Instance;
         switch (entry)
@@ -70,12 +80,13 @@ public sealed class UndoList
             {
                 var source = DeckManager.GetDeck(m.sourceDeckId);
                 var target = DeckManager.GetDeck(m.targetDeckId);
-                var card = target?.GetCard(m.cardId);
-                if (source is null || target is null || card is null)
+                var card = CardManager.Get(m.cardId);
+                if (source is null || target is null || card is null || !plan.Holds(target, m.cardId))
                 {
                     Skip(entry);
                     return;
                 }
+                plan.MoveFrom(target, m.cardId, source, true);
                 var task = new CardTaskMove(m.waitTime, m.taskTime) { IsUndo = true };
                 task.Setup(card, target, source);
                 tm.AddTask(task);
@@ -85,11 +96,12 @@ public sealed class UndoList
             {
                 var source = DeckManager.GetDeck(d.sourceDeckId);
                 var target = DeckManager.GetDeck(d.targetDeckId);
-                if (source is null || target?.GetCard(d.cardId) is null)
+                if (source is null || target is null || !plan.Holds(target, d.cardId))
                 {
                     Skip(entry);
                     return;
                 }
+                plan.MoveFrom(target, d.cardId, source, false);
                 var task = new CardTaskTouch { IsUndo = true };
                 task.Setup(target, source, d.cardId);
                 tm.AddTask(task);
@@ -120,6 +132,7 @@ public sealed class UndoList
                     Skip(entry);
                     return;
                 }
+                plan.Forget(stock, from);
                 stock.GetComponent<IPackRules>()?.Turn(-1);
                 GameControl.TurnDeck(stock, from, p.turnDir, true);
                 return;
@@ -136,6 +149,7 @@ public sealed class UndoList
                     Skip(entry);
                     return;
                 }
+                plan.MoveTop(target, source, g.cardCount);
                 var task = new CardTaskMoveGroup(g.waitTime) { Blocking = true, IsUndo = true };
                 task.Setup(g.interval, g.taskTime, target, source, g.cardCount);
                 tm.AddTask(task);
@@ -147,6 +161,7 @@ public sealed class UndoList
                 for (int i = deal.dealData.Count - 1; i >= 0; i--)
                 {
                     var step = deal.dealData[i];
+                    plan.MoveDealt(step.targetDeckId, step.cardId, step.sourceDeckId);
                     task.AddCard(step.targetDeckId, step.sourceDeckId, step.cardId, step.turn);
                 }
                 tm.AddTask(task);
@@ -202,6 +217,61 @@ public sealed class UndoList
     }
 
     public static UndoList FromJson(string json) => FromJson(JsonDoc.Parse(json));
+
+    /// <summary>
+    /// The card ids of the piles that the replays of one undo touch, bottom first, as those replays will leave them;
+    /// a pile not touched yet reads as it lies on the table.
+    /// </summary>
+    private sealed class ReplayPlan
+    {
+        private readonly Dictionary<int, List<int>> piles = new();
+
+        private List<int> Pile(Deck deck)
+        {
+            if (!piles.TryGetValue(deck.Id, out var ids)) piles[deck.Id] = ids = deck.CardList.Select(c => c.cardId).ToList();
+            return ids;
+        }
+
+        public bool Holds(Deck deck, int cardId) => Pile(deck).Contains(cardId);
+
+        /// <summary>One card (<paramref name="single"/>) or the run from it to the top goes from one pile onto another.</summary>
+        public void MoveFrom(Deck from, int cardId, Deck to, bool single)
+        {
+            var ids = Pile(from);
+            int at = ids.IndexOf(cardId);
+            if (at < 0) return;
+            int count = single ? 1 : ids.Count - at;
+            var moved = ids.GetRange(at, count);
+            ids.RemoveRange(at, count);
+            Pile(to).AddRange(moved);
+        }
+
+        /// <summary>The top cards go one by one, top first, so they land in reverse order (as a group move does).</summary>
+        public void MoveTop(Deck from, Deck to, int count)
+        {
+            var ids = Pile(from);
+            var target = Pile(to);
+            for (int i = 0; i < count && ids.Count > 0; i++)
+            {
+                target.Add(ids[^1]);
+                ids.RemoveAt(ids.Count - 1);
+            }
+        }
+
+        public void MoveDealt(int fromId, int cardId, int toId)
+        {
+            var from = DeckManager.GetDeck(fromId);
+            var to = DeckManager.GetDeck(toId);
+            if (from is not null && to is not null) MoveFrom(from, cardId, to, true);
+        }
+
+        /// <summary>A turned stock moves cards in its own way: both piles read from the table again.</summary>
+        public void Forget(Deck a, Deck b)
+        {
+            piles.Remove(a.Id);
+            piles.Remove(b.Id);
+        }
+    }
 
     private static void Skip(UndoEntry entry)
         => Log.Warning("UndoList.CreateTask() - failed for reason: the card or pile of " + entry + " is missing; entry skipped");

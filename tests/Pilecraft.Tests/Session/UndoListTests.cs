@@ -41,6 +41,33 @@ public sealed class UndoListTests : IDisposable
         Assert.Contains(_log, m => m.StartsWith("UndoList.CreateTask() - failed for reason:"));
     }
 
+    /// <summary>
+    /// One action that moved a card twice (the player's move, then an automatic one onward, as a collect does): the
+    /// older entry names a pile the card has already left, and must still be replayed, after the newer one.
+    /// </summary>
+    [Fact]
+    public void A_card_moved_on_by_the_same_action_goes_back_all_the_way()
+    {
+        var card = TestTable.MakeCard(Suit.Spade, 1);
+        CardManager.Add(card);
+        var one = TestTable.MakeDeck(1, "One");
+        TestTable.MakeDeck(2, "Two");
+        var three = TestTable.MakeDeck(3, "Three", card);
+        DeckManager.Init();
+        var list = new UndoList();
+        list.Add(new UndoUserEntry());
+        list.Add(new UndoMoveEntry { cardId = card.cardId, sourceDeckId = 1, targetDeckId = 2 });
+        list.Add(new UndoMoveEntry { cardId = card.cardId, sourceDeckId = 2, targetDeckId = 3 });
+
+        list.DoUndo();
+        for (int i = 0; i < 600 && TaskManager.Instance.IsBusy; i++) TaskManager.Instance.Update(1f / 60f);
+        Assert.False(TaskManager.Instance.IsBusy, "the replay never ended");
+
+        Assert.Same(one, card.CurrDeck);
+        Assert.Equal(0, three.Count);
+        Assert.DoesNotContain(_log, m => m.StartsWith("UndoList.CreateTask() - failed for reason:"));
+    }
+
     [Fact]
     public void Without_a_user_marker_one_undo_takes_every_entry_and_a_user_drag_pair_empties_the_list()
     {
