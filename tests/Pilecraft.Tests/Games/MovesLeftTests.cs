@@ -16,30 +16,10 @@ public class MovesLeftTests
     /// Not counted: cards taken off a foundation (that undoes progress), from a pile dealt by tapping (a stock) or one
     /// the player cannot touch, and a whole pile moved onto an empty one (the table only changes its labels).
     /// </summary>
-    internal static List<string> MeaningfulMoves()
-    {
-        var moves = new List<string>();
-        var decks = DeckManager.GetDecks();
-        foreach (var source in decks)
-        {
-            if (source.Count == 0 || source.Locked || !source.CanBeClicked || source.AutoTarget is not null) continue;
-            if (source.GetComponent<DeckSolvedBasicFoundation>() is not null || source.GetComponent<HandRuleBlocked>() is not null) continue;
-            for (int i = 0; i < source.Count; i++)
-            {
-                var picked = new List<Card>();
-                if (!source.CanBeTakeCards(source[i], picked) || picked.Count == 0) continue;
-                var hand = picked.ToArray();
-                foreach (var target in decks)
-                {
-                    if (target == source || target.Locked) continue;
-                    if (i == 0 && target.Count == 0) continue;
-                    if (target.CanBePlaceCards(hand) && target.CanBePlacedOnTarget(source, hand))
-                        moves.Add($"{source.Name}[{i}] -> {target.Name}");
-                }
-            }
-        }
-        return moves;
-    }
+    internal static List<string> MeaningfulMoves() => LegalMoves.Placements()
+        .Where(p => !(p.Below is null && p.Target.Count == 0))
+        .Select(p => $"{p.Source.Name}[{p.Card.Name}] -> {p.Target.Name}")
+        .ToList();
 
     /// <summary>Deals <paramref name="seed"/> on the table as it stands (a new game first when one was played) and lets it come to rest.</summary>
     private static void Deal(GameTable t, int seed, bool fresh)
