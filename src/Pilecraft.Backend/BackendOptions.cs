@@ -20,7 +20,45 @@ public sealed record BackendOptions
     /// breaks existing accounts. From <see cref="PasswordHasher.MinIterations"/> to
     /// <see cref="PasswordHasher.MaxIterations"/>: the server does not start with a count outside.
     /// </summary>
-    public int PasswordIterations { get; init; } = 100_000;
+    public int PasswordIterations { get; init; } = PasswordHasher.DefaultIterations;
+
+    /// <summary>How many passwords are hashed or checked at once; more wait their turn without holding a thread.</summary>
+    public int PasswordHashers { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    /// <summary>How many sign-ins may wait for a password hasher; past that a sign-in is answered 429 at once.</summary>
+    public int PasswordQueue { get; init; } = 512;
+
+    /// <summary>Failed sign-ins one account (a username, known or not) may have within <see cref="SignInWindow"/>.</summary>
+    public int SignInFailuresPerAccount { get; init; } = 10;
+
+    /// <summary>Failed sign-ins one network address may have within <see cref="SignInWindow"/>.</summary>
+    public int SignInFailuresPerAddress { get; init; } = 50;
+
+    /// <summary>The span over which failed sign-ins are counted; a throttled caller waits until it has passed.</summary>
+    public TimeSpan SignInWindow { get; init; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Anonymous players one network address may create within a day.</summary>
+    public int AnonymousPerAddressPerDay { get; init; } = 20;
+
+    /// <summary>Live sessions one player keeps; a new sign-in past it ends the oldest.</summary>
+    public int MaxSessionsPerPlayer { get; init; } = 10;
+
+    /// <summary>The bounds of currency and item grants (per currency the economy definitions may set their own).</summary>
+    public GrantLimits Grants { get; init; } = new();
+
+    /// <summary>The highest score a leaderboard takes: games count scores in 32 bits, and none is below 0.</summary>
+    public long MaxScore { get; init; } = int.MaxValue;
+
+    /// <summary>
+    /// The least rate, in bytes a second, at which a request body must arrive after a grace of
+    /// <see cref="SlowBodyGrace"/>; a slower client is cut off with one short log line.
+    /// </summary>
+    public double MinBodyBytesPerSecond { get; init; } = 240;
+
+    public TimeSpan SlowBodyGrace { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Where the server's log lines go besides the console; tests collect them.</summary>
+    public ILoggerProvider? LogProvider { get; init; }
 
     /// <summary>How long a session token stays valid after sign-in.</summary>
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromDays(30);
@@ -64,6 +102,21 @@ public sealed record BackendOptions
     /// <summary>Names the store without its connection string, which may hold a password.</summary>
     public override string ToString()
         => $"BackendOptions {{ Store = {(PostgresConnectionString is null ? "sqlite in " + DataFolder : "postgres")}, Port = {Port} }}";
+}
+
+/// <summary>
+/// What "POST /api/economy/currency" and "/items" may grant: per request and per UTC day, each currency (or item) of
+/// each player on its own. Taking (a negative amount) is bound by the balance alone.
+/// </summary>
+public sealed record GrantLimits
+{
+    public int CurrencyPerRequest { get; init; } = 1_000;
+
+    public int CurrencyPerDay { get; init; } = 10_000;
+
+    public int ItemsPerRequest { get; init; } = 10;
+
+    public int ItemsPerDay { get; init; } = 100;
 }
 
 /// <summary>How the ad calls misbehave on purpose, for testing the game's handling. Read on every ad request.</summary>

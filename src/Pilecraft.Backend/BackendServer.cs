@@ -59,17 +59,25 @@ public sealed class BackendServer : IAsyncDisposable
             if (options.ConsoleLogging) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
             builder.Logging.AddFilter("Pilecraft.Backend", LogLevel.Information);
+            if (options.LogProvider is { } provider) builder.Logging.AddProvider(provider);
+            // A parameter that does not bind (a query "limit=abc") reaches the error answer below like any other refusal.
+            builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
             builder.WebHost.ConfigureKestrel(k =>
             {
                 k.Listen(IPAddress.Loopback, options.Port);
                 k.Limits.MaxRequestBodySize = options.MaxFileBytes + 64 * 1024;
                 k.AddServerHeader = false;
+                k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(options.MinBodyBytesPerSecond, options.SlowBodyGrace);
             });
 
             var app = builder.Build();
             var context = new BackendContext(store, options);
+            app.Use(RequestGuard.Middleware(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pilecraft.Backend.Requests")));
             var api = app.MapGroup("/api");
-            api.MapGet("/health", () => Results.Ok(new { ok = true, store = store.Kind }));
+            // Ok only when the store answers: a load balancer or operator then sees the server as down with its store.
+            api.MapGet("/health", async () => await store.IsReachableAsync(TimeSpan.FromSeconds(3))
+                ? Results.Ok(new { ok = true, store = store.Kind })
+                : Results.Json(new { ok = false, store = store.Kind, error = "store_unreachable" }, statusCode: StatusCodes.Status503ServiceUnavailable));
             foreach (var feature in features) feature.Map(api, context);
 
             await app.StartAsync(cancel);
@@ -115,6 +123,7 @@ public sealed class BackendServer : IAsyncDisposable
                 {
                     int deleted = await SessionRoutes.DeleteExpiredAsync(context);
                     if (deleted > 0) log.LogInformation("Deleted {Count} expired sessions.", deleted);
+                    await Pilecraft.Backend.Features.EconomyFeature.DeleteOldRequestsAsync(context);
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {

@@ -28,6 +28,12 @@ public sealed class BackendContext(IBackendStore store, BackendOptions options)
 
     public BackendOptions Options { get; } = options;
 
+    /// <summary>The few threads that hash passwords.</summary>
+    public PasswordPool Passwords { get; } = new(options.PasswordHashers, options.PasswordQueue);
+
+    /// <summary>Failed sign-ins and anonymous players counted per account and per address.</summary>
+    public SignInThrottle Throttle { get; } = new(options.Clock);
+
     /// <summary>Unix time in milliseconds, the one time format of the tables.</summary>
     public long NowMs() => Options.Clock().ToUnixTimeMilliseconds();
 }

@@ -11,6 +11,9 @@ namespace Pilecraft.Backend;
 /// </summary>
 public static class PasswordHasher
 {
+    /// <summary>Rounds of new hashes unless the server is told otherwise: today's guidance for PBKDF2-HMAC-SHA256.</summary>
+    public const int DefaultIterations = 600_000;
+
     /// <summary>Fewest rounds a hash is made or checked with (what the tests use).</summary>
     public const int MinIterations = 1_000;
 
@@ -28,6 +31,13 @@ public static class PasswordHasher
         var salt = RandomNumberGenerator.GetBytes(SaltBytes);
         var hash = Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA256, HashBytes);
         return $"{Scheme}${iterations}${Convert.ToBase64String(salt)}${Convert.ToBase64String(hash)}";
+    }
+
+    /// <summary>Whether a stored hash was made with fewer rounds than <paramref name="iterations"/> (it is made again at the next sign-in).</summary>
+    public static bool IsWeakerThan(string stored, int iterations)
+    {
+        var parts = stored.Split('$');
+        return parts.Length == 4 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int rounds) && rounds < iterations;
     }
 
     /// <summary>
@@ -55,5 +65,42 @@ public static class PasswordHasher
         if (expected.Length != HashBytes) return false;
         var actual = Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA256, expected.Length);
         return CryptographicOperations.FixedTimeEquals(actual, expected);
+    }
+}
+
+/// <summary>
+/// Runs password hashing on a few threads at a time (<see cref="BackendOptions.PasswordHashers"/>), so a flood of
+/// sign-ins costs those threads and never the ones that answer every other route. Callers past the hashers wait
+/// without a thread; past <see cref="BackendOptions.PasswordQueue"/> waiting, a caller is answered 429 "busy" at once.
+/// </summary>
+public sealed class PasswordPool(int hashers, int queue)
+{
+    private readonly SemaphoreSlim _hashers = new(Math.Max(1, hashers), Math.Max(1, hashers));
+    private readonly int _limit = Math.Max(1, hashers) + Math.Max(0, queue);
+    private int _inside;
+
+    public async Task<T> RunAsync<T>(Func<T> work)
+    {
+        if (Interlocked.Increment(ref _inside) > _limit)
+        {
+            Interlocked.Decrement(ref _inside);
+            throw new RequestRefused("busy", "Too many sign-ins at once; try again shortly.", StatusCodes.Status429TooManyRequests, TimeSpan.FromSeconds(2));
+        }
+        try
+        {
+            await _hashers.WaitAsync();
+            try
+            {
+                return await Task.Run(work);
+            }
+            finally
+            {
+                _hashers.Release();
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inside);
+        }
     }
 }

@@ -30,15 +30,26 @@ public static class SessionRoutes
     public static string PlayerId(this HttpContext http)
         => http.Items[PlayerItem] as string ?? throw new InvalidOperationException("The route is not behind RequireSession.");
 
-    /// <summary>Starts a session for <paramref name="playerId"/> and returns its token (shown to the caller only).</summary>
+    /// <summary>
+    /// Starts a session for <paramref name="playerId"/> and returns its token (shown to the caller only). A player keeps
+    /// at most <see cref="BackendOptions.MaxSessionsPerPlayer"/> live sessions: the oldest beyond it end here.
+    /// </summary>
     public static async Task<string> CreateAsync(BackendContext context, string playerId)
     {
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
+        string hash = TokenHash(token);
         long now = context.NowMs();
-        await context.Store.ExecuteAsync(
-            "INSERT INTO sessions (token_hash, player_id, created_ms, expires_ms) VALUES (@t, @p, @c, @e)",
-            ("@t", TokenHash(token)), ("@p", playerId), ("@c", now),
-            ("@e", now + (long)context.Options.SessionLifetime.TotalMilliseconds));
+        await context.Store.TransactionAsync(async db =>
+        {
+            await db.LockAsync("sessions:" + playerId);
+            await db.ExecuteAsync(
+                "INSERT INTO sessions (token_hash, player_id, created_ms, expires_ms) VALUES (@t, @p, @c, @e)",
+                ("@t", hash), ("@p", playerId), ("@c", now), ("@e", now + (long)context.Options.SessionLifetime.TotalMilliseconds));
+            return await db.ExecuteAsync(
+                "DELETE FROM sessions WHERE player_id = @p AND token_hash <> @t AND token_hash NOT IN "
+                + "(SELECT token_hash FROM sessions WHERE player_id = @p AND token_hash <> @t ORDER BY created_ms DESC, token_hash LIMIT @keep)",
+                ("@p", playerId), ("@t", hash), ("@keep", (long)Math.Max(0, context.Options.MaxSessionsPerPlayer - 1)));
+        });
         return token;
     }
 

@@ -21,6 +21,17 @@ public sealed class ApiClient(Uri url) : IDisposable
 
     public async Task<(HttpStatusCode Status, JsonElement Body)> GetAsync(string path) => await ReadAsync(await _http.GetAsync(path));
 
+    /// <summary>Sends <paramref name="body"/> as it stands (any text or bytes, JSON or not); the answer as status and JSON.</summary>
+    public async Task<(HttpStatusCode Status, JsonElement Body)> SendAsync(HttpMethod method, string path, byte[] body)
+    {
+        using var request = new HttpRequestMessage(method, path) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        return await ReadAsync(await _http.SendAsync(request));
+    }
+
+    public Task<(HttpStatusCode Status, JsonElement Body)> SendAsync(HttpMethod method, string path, string body)
+        => SendAsync(method, path, System.Text.Encoding.UTF8.GetBytes(body));
+
     public async Task<HttpStatusCode> PutJsonAsync(string path, string json)
         => (await _http.PutAsync(path, new StringContent(json, System.Text.Encoding.UTF8, "application/json"))).StatusCode;
 
@@ -31,6 +42,21 @@ public sealed class ApiClient(Uri url) : IDisposable
     {
         var response = await _http.GetAsync(path);
         return (response.StatusCode, await response.Content.ReadAsByteArrayAsync());
+    }
+
+    /// <summary>A granting or buying call with a fresh request id added to <paramref name="body"/>'s members.</summary>
+    public Task<(HttpStatusCode Status, JsonElement Body)> OnceAsync(string path, object body)
+    {
+        var members = JsonSerializer.SerializeToNode(body)!.AsObject();
+        members["requestId"] = Guid.NewGuid().ToString("N");
+        return PostAsync(path, members);
+    }
+
+    /// <summary>Gives the player <paramref name="amount"/> of <paramref name="currency"/>; the answer must be 200.</summary>
+    public async Task GrantAsync(string currency, int amount)
+    {
+        var (status, body) = await OnceAsync("api/economy/currency", new { currency, amount });
+        Assert.True(status == HttpStatusCode.OK, $"grant of {amount} {currency}: {status} {body}");
     }
 
     /// <summary>Signs up and keeps the new session's token; the new player's id.</summary>

@@ -76,7 +76,7 @@ public sealed class CloudSaveTests
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await client.PutBytesAsync("api/cloud/files/f", new byte[1001]));
 
         Assert.Equal(HttpStatusCode.NoContent, await client.PutJsonAsync("api/cloud/data/b", "2"));
-        Assert.Equal(HttpStatusCode.InsufficientStorage, await client.PutJsonAsync("api/cloud/data/c", "3"));
+        Assert.Equal(HttpStatusCode.Conflict, await client.PutJsonAsync("api/cloud/data/c", "3"));
         Assert.Equal(HttpStatusCode.NoContent, await client.PutJsonAsync("api/cloud/data/b", "4"));
 
         var (_, a) = await client.GetAsync("api/cloud/data/a");

@@ -38,7 +38,7 @@ public sealed class ShopTests
         var client = new ApiClient(url);
         var (_, body) = await client.PostAsync("api/auth/anonymous");
         client.Token = body.GetProperty("token").GetString();
-        if (coins != 0) Assert.Equal(HttpStatusCode.OK, (await client.PostAsync("api/economy/currency", new { currency = "coins", amount = coins })).Status);
+        if (coins != 0) await client.GrantAsync("coins", coins);
         return client;
     }
 
@@ -52,7 +52,7 @@ public sealed class ShopTests
     }
 
     private static Task<(HttpStatusCode Status, JsonElement Body)> BuyAsync(ApiClient player, string itemId, string currency = "coins")
-        => player.PostAsync("api/economy/purchase", new { itemId, currency });
+        => player.OnceAsync("api/economy/purchase", new { itemId, currency });
 
     [Theory]
     [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
@@ -72,7 +72,7 @@ public sealed class ShopTests
         Assert.Equal((10, 6), (after.Coins, after.Items["potion"]));
 
         // 8 purchases of a one-time item at once with plenty of coins: one is sold, charged once, its bundle once.
-        Assert.Equal(HttpStatusCode.OK, (await player.PostAsync("api/economy/currency", new { currency = "coins", amount = 1000 })).Status);
+        await player.GrantAsync("coins", 1000);
         var crowns = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => BuyAsync(player, "crown")));
         Assert.Single(crowns, c => c.Status == HttpStatusCode.OK);
         Assert.All(crowns.Where(c => c.Status != HttpStatusCode.OK), c => Assert.Equal("item_already_owned", c.Body.GetProperty("error").GetString()));

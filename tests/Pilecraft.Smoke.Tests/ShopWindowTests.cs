@@ -43,7 +43,7 @@ public sealed class ShopWindowTests : IDisposable
             signUp.EnsureSuccessStatusCode();
             using var answer = JsonDocument.Parse(await signUp.Content.ReadAsStringAsync());
             http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", answer.RootElement.GetProperty("token").GetString());
-            (await http.PostAsJsonAsync("api/economy/currency", new { currency = "coins", amount = 250 })).EnsureSuccessStatusCode();
+            (await http.PostAsJsonAsync("api/economy/currency", new { currency = "coins", amount = 250, requestId = "seed-coins" })).EnsureSuccessStatusCode();
         }
         string data = _folders.New();
         File.WriteAllText(Path.Combine(data, BackendConfig.FileName),

@@ -35,24 +35,17 @@ public sealed class CloudSaveFeature : IBackendFeature
     private static async Task<IResult> PutDataAsync(BackendContext context, HttpContext http, string key)
     {
         if (!Keys.IsValidKey(key)) return BadKey();
-        var body = await ReadCappedAsync(http.Request, context.Options.MaxDataBytes);
+        var body = await JsonBody.ReadCappedAsync(http.Request, context.Options.MaxDataBytes);
         if (body is null) return ApiErrors.TooLarge($"A value holds at most {context.Options.MaxDataBytes} bytes.");
-        string text = Encoding.UTF8.GetString(body);
-        try
-        {
-            using var _ = JsonDocument.Parse(text);
-        }
-        catch (JsonException)
-        {
-            return ApiErrors.BadRequest("invalid_json", "The value must be one JSON value.");
-        }
-        return await UpsertAsync(context, http.PlayerId(), "cloud_data", "data_key", "value", key, text);
+        // Refused here rather than stored: a value that is not UTF-8 or holds a lone surrogate would break every read.
+        if (JsonBody.Problem(body) is { } why) return ApiErrors.BadRequest("invalid_json", "The value must be one JSON value (" + why + ").");
+        return await UpsertAsync(context, http.PlayerId(), "cloud_data", "data_key", "value", key, JsonBody.StrictUtf8.GetString(body));
     }
 
     private static async Task<IResult> PutFileAsync(BackendContext context, HttpContext http, string key)
     {
         if (!Keys.IsValidKey(key)) return BadKey();
-        var body = await ReadCappedAsync(http.Request, context.Options.MaxFileBytes);
+        var body = await JsonBody.ReadCappedAsync(http.Request, context.Options.MaxFileBytes);
         if (body is null) return ApiErrors.TooLarge($"A file holds at most {context.Options.MaxFileBytes} bytes.");
         return await UpsertAsync(context, http.PlayerId(), "cloud_files", "file_key", "content", key, body);
     }
@@ -62,6 +55,8 @@ public sealed class CloudSaveFeature : IBackendFeature
     {
         bool stored = await context.Store.TransactionAsync(async db =>
         {
+            // One writer of this player's table at a time: 600 new keys sent at once must not all pass the count.
+            await db.LockAsync(table + ":" + player);
             var count = Convert.ToInt64(await db.ScalarAsync($"SELECT COUNT(*) FROM {table} WHERE player_id = @p AND {keyColumn} <> @k", ("@p", player), ("@k", key)));
             if (count >= context.Options.MaxKeysPerPlayer) return false;
             await db.ExecuteAsync(
@@ -72,7 +67,7 @@ public sealed class CloudSaveFeature : IBackendFeature
         });
         return stored
             ? Results.NoContent()
-            : ApiErrors.Error(StatusCodes.Status507InsufficientStorage, "too_many_keys", $"A player keeps at most {context.Options.MaxKeysPerPlayer} entries.");
+            : ApiErrors.Error(StatusCodes.Status409Conflict, "too_many_keys", $"A player keeps at most {context.Options.MaxKeysPerPlayer} entries.");
     }
 
     private static async Task<IResult> GetDataAsync(BackendContext context, string player, string key)
@@ -87,13 +82,16 @@ public sealed class CloudSaveFeature : IBackendFeature
     {
         var wanted = (keys ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Distinct().ToList();
         if (wanted.Count == 0 || wanted.Count > 100 || !wanted.All(Keys.IsValidKey)) return BadKey();
-        var found = new Dictionary<string, JsonElement>();
+        // The stored texts are checked JSON; they are joined as they stand, so no value is decoded and written again.
+        var answer = new StringBuilder("{");
         foreach (var key in wanted)
         {
-            if (await context.Store.ScalarAsync("SELECT value FROM cloud_data WHERE player_id = @p AND data_key = @k", ("@p", player), ("@k", key)) is string value)
-                found[key] = JsonDocument.Parse(value).RootElement.Clone();
+            if (await context.Store.ScalarAsync("SELECT value FROM cloud_data WHERE player_id = @p AND data_key = @k", ("@p", player), ("@k", key)) is not string value)
+                continue;
+            if (answer.Length > 1) answer.Append(',');
+            answer.Append(JsonSerializer.Serialize(key)).Append(':').Append(value);
         }
-        return Results.Ok(found);
+        return Results.Text(answer.Append('}').ToString(), "application/json", Encoding.UTF8);
     }
 
     private static async Task<IResult> GetFileAsync(BackendContext context, string player, string key)
@@ -108,20 +106,5 @@ public sealed class CloudSaveFeature : IBackendFeature
         if (!Keys.IsValidKey(key)) return BadKey();
         int removed = await context.Store.ExecuteAsync($"DELETE FROM {table} WHERE player_id = @p AND {keyColumn} = @k", ("@p", player), ("@k", key));
         return removed > 0 ? Results.NoContent() : ApiErrors.NotFound($"No entry '{key}'.");
-    }
-
-    /// <summary>The request body, or null when it is longer than <paramref name="cap"/> bytes.</summary>
-    internal static async Task<byte[]?> ReadCappedAsync(HttpRequest request, int cap)
-    {
-        if (request.ContentLength > cap) return null;
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk)) > 0)
-        {
-            if (buffer.Length + read > cap) return null;
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
     }
 }

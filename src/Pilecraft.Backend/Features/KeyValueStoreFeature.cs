@@ -42,24 +42,13 @@ public sealed class KeyValueStoreFeature : IBackendFeature
 
     private static async Task<IResult> PutAsync(BackendContext context, HttpContext http)
     {
-        var body = await CloudSaveFeature.ReadCappedAsync(http.Request, context.Options.MaxDataBytes);
-        if (body is null) return ApiErrors.TooLarge($"A key-value document holds at most {context.Options.MaxDataBytes} bytes.");
-        long expected;
-        string document;
-        try
-        {
-            using var json = JsonDocument.Parse(body);
-            var root = json.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("revision", out var rev) || !rev.TryGetInt64(out expected) || expected < 0
-                || !root.TryGetProperty("document", out var doc) || Check(doc) is { } why)
-                return ApiErrors.BadRequest("invalid_document", "Send {\"revision\": n, \"document\": {\"values\": [{\"key\", \"type\", \"value\"}, ...]}}.");
-            document = doc.GetRawText();
-        }
-        catch (JsonException)
-        {
-            return ApiErrors.BadRequest("invalid_json", "The body must be one JSON object.");
-        }
+        using var json = await JsonBody.ReadObjectAsync(http.Request, context.Options.MaxDataBytes);
+        var root = json.RootElement;
+        long expected = root.Int64("revision");
+        if (expected < 0) throw new RequestRefused("invalid_revision", "\"revision\" is 0 or the revision last read.");
+        if (!root.TryGetProperty("document", out var doc) || Check(doc) is not null)
+            return ApiErrors.BadRequest("invalid_document", "Send {\"revision\": n, \"document\": {\"values\": [{\"key\", \"type\", \"value\"}, ...]}}.");
+        string document = doc.GetRawText();
 
         string player = http.PlayerId();
         long now = context.NowMs();

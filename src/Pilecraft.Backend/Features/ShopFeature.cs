@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pilecraft.Backend.Store;
 using static Pilecraft.Backend.Features.EconomyFeature;
 
 namespace Pilecraft.Backend.Features;
@@ -22,33 +23,31 @@ public sealed class ShopFeature : IBackendFeature
     {
         context.Options.Shop.LoadFile(context.Options.DataFolder);
         api.MapGroup("/economy").RequireSession(context)
-            .MapPost("/purchase", (Func<HttpContext, Task<IResult>>)(http => Guarded(context, http, PurchaseAsync)));
+            .MapPost("/purchase", (Func<HttpContext, Task<IResult>>)(http => OnceAsync(context, http, "purchase", PurchaseAsync)));
     }
 
-    private static async Task<IResult> PurchaseAsync(BackendContext context, string player, JsonElement body)
+    private static async Task<object> PurchaseAsync(BackendContext context, IDbSession db, string player, JsonElement body)
     {
         string itemId = Key(body, "itemId");
         string currency = Key(body, "currency");
-        var item = context.Options.Shop.Find(itemId) ?? throw new Refused("product_unavailable", "Product not found!", StatusCodes.Status404NotFound);
+        var item = context.Options.Shop.Find(itemId) ?? throw new RequestRefused("product_unavailable", "Product not found!", StatusCodes.Status404NotFound);
         var tag = item.Prices.FirstOrDefault(p => p.Currency == currency);
         if (tag is null || tag.Seconds > 0)
-            throw new Refused("wrong_virtual_currency", $"\"{itemId}\" is not sold for {currency} here (a timed price is granted on the device).");
+            throw new RequestRefused("wrong_virtual_currency", $"\"{itemId}\" is not sold for {currency} here (a timed price is granted on the device).");
 
-        if (!item.SettledInCloud) return Results.Ok(Answer(item, currency, tag.Price, 1, false, null));
+        if (!item.SettledInCloud) return Answer(item, currency, tag.Price, 1, false, null);
 
-        var (count, balance) = await context.Store.TransactionAsync(async db =>
+        // The player's economy requests run one after another (OnceAsync holds the player's lock), so every purchase
+        // sees the previous one's result.
         {
-            // Holds the player's row until the end, so that purchases of one player never overlap (on PostgreSQL a
-            // row lock; the SQLite store has one writer anyway). Every purchase then sees the previous one's result.
-            await db.ExecuteAsync("UPDATE players SET id = id WHERE id = @p", ("@p", player));
             bool counted = item.Kind is ShopItemKind.NonConsumable or ShopItemKind.Consumable;
             if (item.Kind == ShopItemKind.NonConsumable
                 && Convert.ToInt64(await db.ScalarAsync("SELECT count FROM economy_items WHERE player_id = @p AND item_id = @i", ("@p", player), ("@i", itemId)) ?? 0L) > 0)
-                throw new Refused("item_already_owned", "Item is already owned.", StatusCodes.Status409Conflict);
+                throw new RequestRefused("item_already_owned", "Item is already owned.", StatusCodes.Status409Conflict);
             if (tag.Price > 0
                 && await db.ExecuteAsync("UPDATE economy_currencies SET balance = balance - @n WHERE player_id = @p AND currency = @c AND balance >= @n",
                     ("@p", player), ("@c", currency), ("@n", (long)tag.Price)) == 0)
-                throw new Refused("insufficient_funds", "Not enough funds.", StatusCodes.Status409Conflict);
+                throw new RequestRefused("insufficient_funds", "Not enough funds.", StatusCodes.Status409Conflict);
             long count = counted ? await AddToItemAsync(db, player, itemId, 1) : 1;
             foreach (var entry in item.Bundle)
             {
@@ -57,9 +56,8 @@ public sealed class ShopFeature : IBackendFeature
                 else if (entry.Kind == ShopBundleKind.Item) await AddToItemAsync(db, player, entry.ItemId, 1);
             }
             long balance = Convert.ToInt64(await db.ScalarAsync("SELECT balance FROM economy_currencies WHERE player_id = @p AND currency = @c", ("@p", player), ("@c", currency)) ?? 0L);
-            return (count, balance);
-        });
-        return Results.Ok(Answer(item, currency, tag.Price, count, true, balance));
+            return Answer(item, currency, tag.Price, count, true, balance);
+        }
     }
 
     /// <summary>
@@ -99,6 +97,7 @@ public sealed class ShopCatalog
     public const string FileName = "NVEconomySettings.json";
 
     private volatile IReadOnlyDictionary<string, ShopItem> _items = new Dictionary<string, ShopItem>();
+    private volatile IReadOnlyDictionary<string, (int? PerRequest, int? PerDay)> _grants = new Dictionary<string, (int?, int?)>();
 
     public ShopItem? Find(string itemId) => _items.GetValueOrDefault(itemId);
 
@@ -115,7 +114,39 @@ public sealed class ShopCatalog
     public void ReplaceFromJson(string json)
     {
         using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        Replace(Parse(document.RootElement));
+        var items = Parse(document.RootElement);
+        var grants = GrantLimits(document.RootElement);
+        Replace(items);
+        _grants = grants;
+    }
+
+    /// <summary>
+    /// How much of <paramref name="currency"/> one request and one day may grant: the currency's "MaxGrant" and
+    /// "DailyGrant" in the definitions when given, else the server's <paramref name="defaults"/>.
+    /// </summary>
+    public (int PerRequest, int PerDay) CurrencyLimits(string currency, GrantLimits defaults)
+    {
+        var own = _grants.GetValueOrDefault(currency);
+        return (own.PerRequest ?? defaults.CurrencyPerRequest, own.PerDay ?? defaults.CurrencyPerDay);
+    }
+
+    /// <summary>The optional grant limits of the definitions' "currencies" (and "virtualGoods"), by id.</summary>
+    private static Dictionary<string, (int?, int?)> GrantLimits(JsonElement root)
+    {
+        var limits = new Dictionary<string, (int?, int?)>(StringComparer.Ordinal);
+        foreach (var list in new[] { "currencies", "virtualGoods" })
+        {
+            if (Member(root, list) is not { } entries) continue;
+            var all = Array(entries, list);
+            for (int i = 0; i < all.Count; i++)
+            {
+                string at = $"{list}[{i}]";
+                string id = Id(all[i], "Id", at);
+                int? Limit(string name) => Member(all[i], name) is null ? null : Number(all[i], name, at);
+                limits.TryAdd(id, (Limit("MaxGrant"), Limit("DailyGrant")));
+            }
+        }
+        return limits;
     }
 
     internal void LoadFile(string? folder)

@@ -26,10 +26,6 @@ public sealed class SocialFeature : IBackendFeature
         "CREATE TABLE IF NOT EXISTS player_pictures (player_id TEXT PRIMARY KEY, content {blob} NOT NULL, updated_ms BIGINT NOT NULL)",
     ];
 
-    public sealed record ScoreBody(long? Score);
-
-    public sealed record ProgressBody(double? Percent);
-
     public sealed record ScoreEntry(int Rank, string PlayerId, string Name, long Score);
 
     public sealed record AchievementEntry(string Id, double Percent);
@@ -37,9 +33,9 @@ public sealed class SocialFeature : IBackendFeature
     public void Map(RouteGroupBuilder api, BackendContext context)
     {
         var group = api.MapGroup("").RequireSession(context);
-        group.MapPost("/leaderboards/{board}/scores", (HttpContext http, string board, ScoreBody body) => ReportScoreAsync(context, http.PlayerId(), board, body));
+        group.MapPost("/leaderboards/{board}/scores", (HttpContext http, string board) => ReportScoreAsync(context, http, board));
         group.MapGet("/leaderboards/{board}", (string board, string? order, int? limit) => ReadBoardAsync(context, board, order, limit));
-        group.MapPost("/achievements/{id}", (HttpContext http, string id, ProgressBody body) => ReportProgressAsync(context, http.PlayerId(), id, body));
+        group.MapPost("/achievements/{id}", (HttpContext http, string id) => ReportProgressAsync(context, http, id));
         group.MapGet("/achievements", (Func<HttpContext, Task<IResult>>)(http => ReadAchievementsAsync(context, http.PlayerId())));
         group.MapPut("/player/picture", (Func<HttpContext, Task<IResult>>)(http => PutPictureAsync(context, http)));
         group.MapGet("/player/picture", (Func<HttpContext, Task<IResult>>)(http => GetPictureAsync(context, http.PlayerId())));
@@ -47,10 +43,15 @@ public sealed class SocialFeature : IBackendFeature
 
     private static IResult BadId() => ApiErrors.BadRequest("invalid_key", "An id has 1 to 64 letters, digits or _ - . and does not start with '.'.");
 
-    private static async Task<IResult> ReportScoreAsync(BackendContext context, string player, string board, ScoreBody body)
+    /// <summary>{"score": n}: a whole JSON number from 0 to <see cref="BackendOptions.MaxScore"/>, what a game can count.</summary>
+    private static async Task<IResult> ReportScoreAsync(BackendContext context, HttpContext http, string board)
     {
         if (!Keys.IsValidKey(board)) return BadId();
-        if (body.Score is not { } score) return ApiErrors.BadRequest("invalid_score", "Send {\"score\": a whole number}.");
+        using var json = await JsonBody.ReadObjectAsync(http.Request, 4096);
+        long score = json.RootElement.Int64("score");
+        if (score < 0 || score > context.Options.MaxScore)
+            return ApiErrors.BadRequest("invalid_score", $"A score is a whole number from 0 to {context.Options.MaxScore}.");
+        string player = http.PlayerId();
         await context.Store.ExecuteAsync(
             "INSERT INTO leaderboard_scores (board_id, player_id, score, updated_ms) VALUES (@b, @p, @s, @t) " +
             "ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, updated_ms = excluded.updated_ms",
@@ -66,17 +67,20 @@ public sealed class SocialFeature : IBackendFeature
         // The direction is one of two fixed words, never the caller's text.
         string direction = order == "asc" ? "ASC" : "DESC";
         var rows = await context.Store.QueryAsync(
-            "SELECT s.player_id, p.name, s.score FROM leaderboard_scores s JOIN players p ON p.id = s.player_id " +
+            "SELECT s.player_id, s.score FROM leaderboard_scores s JOIN players p ON p.id = s.player_id " +
             $"WHERE s.board_id = @b ORDER BY s.score {direction}, s.updated_ms ASC, s.player_id ASC LIMIT @n",
-            r => (Id: r.GetString(0), Name: r.GetString(1), Score: r.GetInt64(2)), ("@b", board), ("@n", take));
-        return Results.Ok(rows.Select((r, i) => new ScoreEntry(i + 1, r.Id, r.Name, r.Score)).ToList());
+            r => (Id: r.GetString(0), Score: r.GetInt64(1)), ("@b", board), ("@n", take));
+        // Each player shows under a display name, never the name they sign in with.
+        return Results.Ok(rows.Select((r, i) => new ScoreEntry(i + 1, r.Id, AccountsFeature.DisplayName(r.Id), r.Score)).ToList());
     }
 
-    private static async Task<IResult> ReportProgressAsync(BackendContext context, string player, string id, ProgressBody body)
+    private static async Task<IResult> ReportProgressAsync(BackendContext context, HttpContext http, string id)
     {
         if (!Keys.IsValidKey(id)) return BadId();
-        if (body.Percent is not { } percent || !double.IsFinite(percent) || percent < 0 || percent > 100)
-            return ApiErrors.BadRequest("invalid_percent", "Send {\"percent\": 0 to 100}.");
+        using var json = await JsonBody.ReadObjectAsync(http.Request, 4096);
+        double percent = json.RootElement.Number("percent");
+        if (percent < 0 || percent > 100) return ApiErrors.BadRequest("invalid_percent", "Send {\"percent\": 0 to 100}.");
+        string player = http.PlayerId();
         await context.Store.ExecuteAsync(
             "INSERT INTO achievements (player_id, achievement_id, percent, updated_ms) VALUES (@p, @a, @v, @t) " +
             "ON CONFLICT (player_id, achievement_id) DO UPDATE SET percent = excluded.percent, updated_ms = excluded.updated_ms " +
@@ -95,7 +99,7 @@ public sealed class SocialFeature : IBackendFeature
 
     private static async Task<IResult> PutPictureAsync(BackendContext context, HttpContext http)
     {
-        var body = await CloudSaveFeature.ReadCappedAsync(http.Request, context.Options.MaxFileBytes);
+        var body = await JsonBody.ReadCappedAsync(http.Request, context.Options.MaxFileBytes);
         if (body is null) return ApiErrors.TooLarge($"A picture holds at most {context.Options.MaxFileBytes} bytes.");
         if (!body.AsSpan().StartsWith(s_pngSignature)) return ApiErrors.BadRequest("invalid_picture", "A picture is a PNG file.");
         await context.Store.ExecuteAsync(

@@ -11,6 +11,9 @@ internal abstract class DbStore : IBackendStore
     /// <summary>The column type that holds bytes.</summary>
     protected abstract string BlobType { get; }
 
+    /// <summary>The statement that takes a transaction-long lock on "@k", or null when writers never overlap.</summary>
+    protected virtual string? LockSql => null;
+
     /// <summary>A new, opened connection from the pool.</summary>
     protected abstract Task<DbConnection> OpenAsync();
 
@@ -27,19 +30,19 @@ internal abstract class DbStore : IBackendStore
     {
         using var _ = await EnterWriteAsync();
         await using var connection = await OpenAsync();
-        return await new Session(connection, null).ExecuteAsync(sql, args);
+        return await new Session(connection, null, null).ExecuteAsync(sql, args);
     }
 
     public async Task<List<T>> QueryAsync<T>(string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
     {
         await using var connection = await OpenAsync();
-        return await new Session(connection, null).QueryAsync(sql, map, args);
+        return await new Session(connection, null, null).QueryAsync(sql, map, args);
     }
 
     public async Task<object?> ScalarAsync(string sql, params (string Name, object? Value)[] args)
     {
         await using var connection = await OpenAsync();
-        return await new Session(connection, null).ScalarAsync(sql, args);
+        return await new Session(connection, null, null).ScalarAsync(sql, args);
     }
 
     public async Task<T> TransactionAsync<T>(Func<IDbSession, Task<T>> work)
@@ -47,16 +50,41 @@ internal abstract class DbStore : IBackendStore
         using var _ = await EnterWriteAsync();
         await using var connection = await OpenAsync();
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted);
-        var result = await work(new Session(connection, transaction));
+        var result = await work(new Session(connection, transaction, LockSql));
         await transaction.CommitAsync();
         return result;
+    }
+
+    public Task LockAsync(string key) => throw new InvalidOperationException("A lock is taken inside a transaction.");
+
+    /// <summary>Whether the store answers a trivial query now (the health check).</summary>
+    public async Task<bool> IsReachableAsync(TimeSpan timeout)
+    {
+        using var cancel = new CancellationTokenSource(timeout);
+        try
+        {
+            await using var connection = await OpenAsync().WaitAsync(cancel.Token);
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1";
+            return Convert.ToInt64(await command.ExecuteScalarAsync(cancel.Token)) == 1;
+        }
+        catch (Exception e) when (e is DbException or OperationCanceledException or TimeoutException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
     /// <summary>Operations on one open connection (and, inside a transaction, on its transaction).</summary>
-    private sealed class Session(DbConnection connection, DbTransaction? transaction) : IDbSession
+    private sealed class Session(DbConnection connection, DbTransaction? transaction, string? lockSql) : IDbSession
     {
+        public async Task LockAsync(string key)
+        {
+            if (transaction is null) throw new InvalidOperationException("A lock is taken inside a transaction.");
+            if (lockSql is not null) await ExecuteAsync(lockSql, ("@k", key));
+        }
+
         public async Task<int> ExecuteAsync(string sql, params (string Name, object? Value)[] args)
         {
             await using var command = Command(sql, args);

@@ -15,4 +15,7 @@ public interface IBackendStore : IDbSession, IAsyncDisposable
 
     /// <summary>Runs <paramref name="work"/> inside one transaction, committed when it returns and rolled back when it throws.</summary>
     Task<T> TransactionAsync<T>(Func<IDbSession, Task<T>> work);
+
+    /// <summary>Whether the store answers a trivial query within <paramref name="timeout"/>.</summary>
+    Task<bool> IsReachableAsync(TimeSpan timeout);
 }

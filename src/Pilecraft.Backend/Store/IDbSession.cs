@@ -17,4 +17,11 @@ public interface IDbSession
 
     /// <summary>The first column of the first row, or null when there is none.</summary>
     Task<object?> ScalarAsync(string sql, params (string Name, object? Value)[] args);
+
+    /// <summary>
+    /// Inside a transaction: waits until no other transaction holds <paramref name="key"/>, then holds it until this
+    /// one ends, so a count and the insert it allows are never interleaved with another writer of the same key (on
+    /// PostgreSQL an advisory lock; the SQLite store has one writer at a time anyway).
+    /// </summary>
+    Task LockAsync(string key);
 }

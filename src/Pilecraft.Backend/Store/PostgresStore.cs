@@ -14,6 +14,8 @@ internal sealed class PostgresStore : DbStore
 
     protected override string BlobType => "BYTEA";
 
+    protected override string? LockSql => "SELECT pg_advisory_xact_lock(hashtextextended(@k, 0))";
+
     public static async Task<PostgresStore> OpenAsync(string connectionString)
     {
         var store = new PostgresStore(NpgsqlDataSource.Create(connectionString));

@@ -23,7 +23,8 @@ internal sealed class SqliteStore : DbStore
 
     public static async Task<SqliteStore> OpenAsync(string dataFolder)
     {
-        Directory.CreateDirectory(dataFolder);
+        OwnerOnly.Folder(dataFolder);
+        OwnerOnly.File(Path.Combine(dataFolder, FileName));
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = Path.Combine(dataFolder, FileName),
@@ -46,6 +47,9 @@ internal sealed class SqliteStore : DbStore
             store.ClearPool();
             throw;
         }
+        // The log files SQLite made take the database file's mode; any left from an older start are narrowed too.
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+            if (System.IO.File.Exists(Path.Combine(dataFolder, FileName + suffix))) OwnerOnly.File(Path.Combine(dataFolder, FileName + suffix));
         return store;
     }
 

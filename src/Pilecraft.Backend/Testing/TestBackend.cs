@@ -36,11 +36,16 @@ public sealed class TestBackend : IAsyncDisposable
 
     /// <summary>
     /// Starts a server on <paramref name="store"/>. <paramref name="configure"/> may change the options (the store
-    /// fields are set afterwards). Password hashing uses few rounds here, which only makes tests quicker.
+    /// fields are set afterwards). Password hashing uses few rounds here, which only makes tests quicker. Every test
+    /// client calls from 127.0.0.1, so the per-address limits (failed sign-ins, anonymous players) are raised here;
+    /// the tests of those limits set their own.
     /// </summary>
     public static async Task<TestBackend> StartAsync(string store = Sqlite, Func<BackendOptions, BackendOptions>? configure = null)
     {
-        var options = new BackendOptions { PasswordIterations = 1000 };
+        var options = new BackendOptions
+        {
+            PasswordIterations = 1000, SignInFailuresPerAddress = 100_000, AnonymousPerAddressPerDay = 100_000,
+        };
         if (configure is not null) options = configure(options);
         if (store == Postgres)
         {

@@ -85,6 +85,9 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
         _ => e.Offline ? ServiceErrorCode.ServiceNotAvailable : ServiceErrorCode.InvalidRequest,
     };
 
+    /// <summary>The id of one granting or buying request: the server applies a request with the same id only once.</summary>
+    private static string RequestId() => Guid.NewGuid().ToString("N");
+
     private static Dictionary<string, string> Texts(JsonElement e)
         => e.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString() ?? "", StringComparer.Ordinal);
 
@@ -126,7 +129,7 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
     /// booked there); any other is only priced and the device books it.
     /// </summary>
     public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "purchase", new { itemId, currency = virtualCurrency }, a => new PurchaseResult
+        => _ = SendAsync(HttpMethod.Post, "purchase", new { itemId, currency = virtualCurrency, requestId = RequestId() }, a => new PurchaseResult
         {
             PurchaseData = a.GetProperty("purchaseData").EnumerateArray().Select(i => new PurchasedItem
             {
@@ -146,7 +149,7 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
         => errorCallback?.Invoke(new ServiceError(ServiceErrorCode.ProductUnavailable, "Product not found!"));
 
     public void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "consume", new { itemId, used },
+        => _ = SendAsync(HttpMethod.Post, "consume", new { itemId, used, requestId = RequestId() },
             a => new CloudConsumeResult { ItemId = a.GetProperty("itemId").GetString() ?? "", RemainingUses = Int(a, "remainingUses") }, resultCallback, errorCallback);
 
     public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback)
@@ -163,7 +166,7 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
     }
 
     private void ChangeCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "currency", new { currency, amount }, a => new CloudCurrencyResult
+        => _ = SendAsync(HttpMethod.Post, "currency", new { currency, amount, requestId = RequestId() }, a => new CloudCurrencyResult
         {
             UserId = client.PlayerId, VirtualCurrency = currency, BalanceChange = Int(a, "balanceChange"), Balance = Int(a, "balance"),
         }, resultCallback, errorCallback);
