@@ -55,6 +55,7 @@ public sealed record BackendOptions
     /// </summary>
     public double MinBodyBytesPerSecond { get; init; } = 240;
 
+    /// <summary>How long a body may come slower than <see cref="MinBodyBytesPerSecond"/> (more than one second).</summary>
     public TimeSpan SlowBodyGrace { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Where the server's log lines go besides the console; tests collect them.</summary>
