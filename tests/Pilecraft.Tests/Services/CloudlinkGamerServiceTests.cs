@@ -197,11 +197,13 @@ public sealed class CloudlinkGamerServiceTests : IDisposable
         Assert.True(_host.StepUntilAnswered(() => achievements.IsCompleted, Wait));
         Assert.Equal(new Dictionary<string, double> { ["ach.done"] = 100, ["ach.half"] = 50 }, await achievements);
 
+        var players = new Dictionary<string, string> { [client.PlayerId] = "Ada" };
         foreach (var (name, score) in new[] { ("Bea", 400L), ("Cem", 1200L), ("Dag", 50L) })
         {
             var other = await SignedInClientAsync(backend.Url, name);
             var signIn = other.SignInWithUsernameAndPasswordAsync(name, Password);
             Assert.True(_host.StepUntilAnswered(() => signIn.IsCompleted, Wait));
+            players[other.PlayerId] = name;
             var sent = other.ReportScoreAsync("board.best", score);
             Assert.True(_host.StepUntilAnswered(() => sent.IsCompleted, Wait));
             await sent;
@@ -209,8 +211,10 @@ public sealed class CloudlinkGamerServiceTests : IDisposable
         var top = client.LoadLeaderboardAsync("board.best", limit: 3);
         var bottom = client.LoadLeaderboardAsync("board.best", ascending: true);
         Assert.True(_host.StepUntilAnswered(() => top.IsCompleted && bottom.IsCompleted, Wait));
-        Assert.Equal(new[] { ("Cem", 1200L, 1), ("Ada", 1000L, 2), ("Bea", 400L, 3) }, (await top).Select(e => (e.Name, e.Score, e.Rank)));
-        Assert.Equal(new[] { "Dag", "Bea", "Ada", "Cem" }, (await bottom).Select(e => e.Name));
+        Assert.Equal(new[] { ("Cem", 1200L, 1), ("Ada", 1000L, 2), ("Bea", 400L, 3) }, (await top).Select(e => (players[e.PlayerId], e.Score, e.Rank)));
+        Assert.Equal(new[] { "Dag", "Bea", "Ada", "Cem" }, (await bottom).Select(e => players[e.PlayerId]));
+        // Boards show display names, never the names players sign in with.
+        Assert.All(await bottom, e => Assert.Equal("Player-" + e.PlayerId[..6], e.Name));
         Assert.Equal(0, early);
     }
 
