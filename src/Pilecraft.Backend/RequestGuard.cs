@@ -22,7 +22,8 @@ internal static class RequestGuard
         {
             log.LogInformation("{Method} {Path} from {Address}: {Reason}", http.Request.Method, http.Request.Path, http.Connection.RemoteIpAddress, e.Message);
             if (!http.Response.HasStarted && !http.RequestAborted.IsCancellationRequested)
-                await ApiErrors.Error(e.StatusCode, "bad_request", "The request could not be read: " + e.Message).ExecuteAsync(http);
+                await ApiErrors.Error(e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "too_large" : "bad_request",
+                    "The request could not be read: " + e.Message).ExecuteAsync(http);
         }
         catch (Exception e) when (http.RequestAborted.IsCancellationRequested && e is OperationCanceledException or IOException)
         {

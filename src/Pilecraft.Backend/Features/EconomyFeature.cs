@@ -83,8 +83,8 @@ public sealed class EconomyFeature : IBackendFeature
         foreach (var (key, value) in options.GameData ?? new Dictionary<string, string>()) values[key] = value;
         foreach (var (key, value) in values.ToArray())
         {
-            if (key.Length is > 0 and <= MaxKeyLength && value.Length <= MaxValueLength) continue;
-            Console.Error.WriteLine($"EconomyFeature - game data \"{(key.Length > 40 ? key[..40] + "..." : key)}\" left out: keys of 1 to {MaxKeyLength} characters, texts of at most {MaxValueLength}");
+            if (IsKey(key) && value.Length <= MaxValueLength && !value.Contains('\0')) continue;
+            Console.Error.WriteLine($"EconomyFeature - game data \"{(key.Length > 40 ? key[..40] + "..." : key)}\" left out: keys of 1 to {MaxKeyLength} characters without control characters, texts of at most {MaxValueLength} without NUL");
             values.Remove(key);
         }
         return values;
