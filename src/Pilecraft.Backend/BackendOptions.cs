@@ -76,7 +76,7 @@ public sealed record BackendOptions
     /// <summary>Largest cloud file, in bytes.</summary>
     public int MaxFileBytes { get; init; } = 1024 * 1024;
 
-    /// <summary>Most cloud data keys (and, separately, files) one player may keep.</summary>
+    /// <summary>Most cloud data keys (and, separately, files, user data texts and statistics) one player may keep.</summary>
     public int MaxKeysPerPlayer { get; init; } = 500;
 
     /// <summary>Whether the server writes its request and start-up lines to the console (off for tests).</summary>

@@ -251,4 +251,36 @@ public sealed class EconomyTests
         var (_, set) = await player.PostAsync("api/economy/userdata/bit", new { key = "bits", index = 0, length = 8, set = true });
         Assert.Equal("B5", set.GetProperty("data").GetProperty("bits").GetString());
     }
+
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task User_data_and_statistics_keep_at_most_the_key_limit_per_player(string store)
+    {
+        await using var backend = await TestBackend.StartAsync(store, o => o with { MaxKeysPerPlayer = 3 });
+        using var player = await AnonymousAsync(backend.Url);
+        var rows = new (HttpMethod Method, string Path, string Body, HttpStatusCode Status)[]
+        {
+            (HttpMethod.Put, "api/economy/userdata", """{"data":{"a":"1","b":"2"}}""", HttpStatusCode.OK),
+            (HttpMethod.Put, "api/economy/userdata", """{"data":{"c":"3","d":"4"}}""", HttpStatusCode.Conflict),   // 4 keys: none of the two kept
+            (HttpMethod.Put, "api/economy/userdata", """{"data":{"a":"5","c":"6"}}""", HttpStatusCode.OK),         // one new: 3
+            (HttpMethod.Put, "api/economy/userdata", """{"data":{"a":"7","b":"8","c":"9"}}""", HttpStatusCode.OK), // all held: rewritten
+            (HttpMethod.Post, "api/economy/userdata/bit", """{"key":"bits","index":1,"length":8,"set":true}""", HttpStatusCode.Conflict),
+            (HttpMethod.Post, "api/economy/userdata/bits", """{"key":"bits","value":"FF"}""", HttpStatusCode.Conflict),
+            (HttpMethod.Put, "api/economy/statistics", """{"statistics":{"w":1,"x":2,"y":3,"z":4}}""", HttpStatusCode.Conflict),
+            (HttpMethod.Put, "api/economy/statistics", """{"statistics":{"w":1,"x":2,"y":3}}""", HttpStatusCode.OK),
+        };
+        foreach (var (method, path, body, status) in rows)
+        {
+            var answer = await player.SendAsync(method, path, body);
+            Assert.True(status == answer.Status, $"{path} {body}: {answer.Status} {answer.Body}");
+            if (status == HttpStatusCode.Conflict) Assert.Equal("too_many_keys", answer.Body.GetProperty("error").GetString());
+        }
+        var (_, data) = await player.GetAsync("api/economy/userdata?keys=a,b,c,d,bits");
+        Assert.Equal("""{"a":"7","b":"8","c":"9"}""", data.GetProperty("data").GetRawText());
+
+        // Many new keys at once, each its own request: exactly the limit is kept.
+        using var other = await AnonymousAsync(backend.Url);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 30).Select(i => other.SendAsync(HttpMethod.Put, "api/economy/userdata", "{\"data\":{\"k" + i + "\":\"v\"}}")));
+        Assert.Equal(3, answers.Count(a => a.Status == HttpStatusCode.OK));
+    }
 }

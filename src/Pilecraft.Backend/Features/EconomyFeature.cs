@@ -282,6 +282,23 @@ public sealed class EconomyFeature : IBackendFeature
         return found;
     }
 
+    /// <summary>
+    /// Inside a write of <paramref name="keys"/>: refuses it (409 "too_many_keys") when the player's rows of the table
+    /// would pass <see cref="BackendOptions.MaxKeysPerPlayer"/>; writes of one player's table run one after another,
+    /// so concurrent new keys never pass the count together. Keys already held can always be written again.
+    /// </summary>
+    private static async Task EnsureRoomAsync(BackendContext context, IDbSession db, string table, string keyColumn, string player, IReadOnlyCollection<string> keys)
+    {
+        await db.LockAsync(table + ":" + player);
+        long held = Convert.ToInt64(await db.ScalarAsync($"SELECT COUNT(*) FROM {table} WHERE player_id = @p", ("@p", player)));
+        if (held + keys.Count <= context.Options.MaxKeysPerPlayer) return;
+        int added = 0;
+        foreach (var key in keys)
+            if (await db.ScalarAsync($"SELECT 1 FROM {table} WHERE player_id = @p AND {keyColumn} = @k", ("@p", player), ("@k", key)) is null) added++;
+        if (held + added > context.Options.MaxKeysPerPlayer)
+            throw new RequestRefused("too_many_keys", $"A player keeps at most {context.Options.MaxKeysPerPlayer} entries here.", StatusCodes.Status409Conflict);
+    }
+
     private static async Task<IResult> UserDataAsync(BackendContext context, string player, string query)
         => Results.Ok(new { data = await ReadUserData(context.Store, player, Keys(query)) });
 
@@ -307,6 +324,7 @@ public sealed class EconomyFeature : IBackendFeature
             values[entry.Name] = Value(entry.Value, "invalid_data");
         await context.Store.TransactionAsync(async db =>
         {
+            await EnsureRoomAsync(context, db, "economy_userdata", "data_key", player, values.Keys);
             foreach (var (key, value) in values) await WriteUserData(db, player, key, value);
             return 0;
         });
@@ -328,6 +346,7 @@ public sealed class EconomyFeature : IBackendFeature
             throw new RequestRefused("invalid_index", "The bit must lie inside a field of 1 to " + MaxBits + " bits.");
         string value = await context.Store.TransactionAsync(async db =>
         {
+            await EnsureRoomAsync(context, db, "economy_userdata", "data_key", player, [key]);
             var old = (await ReadUserData(db, player, [key])).GetValueOrDefault(key, "");
             var field = old.PadRight(Math.Max(old.Length, (length + 3) / 4), '0').ToCharArray();
             int digit = Math.Max(0, Digits.IndexOf(field[index / 4]));
@@ -346,7 +365,12 @@ public sealed class EconomyFeature : IBackendFeature
         string key = Key(body, "key");
         if (body.OptionalText("value") is not { Length: <= MaxValueLength } value || value.Any(c => !Digits.Contains(c)))
             throw new RequestRefused("invalid_value", "A bit field is a text of the digits 0-9 and A-F.");
-        await context.Store.TransactionAsync(async db => { await WriteUserData(db, player, key, value); return 0; });
+        await context.Store.TransactionAsync(async db =>
+        {
+            await EnsureRoomAsync(context, db, "economy_userdata", "data_key", player, [key]);
+            await WriteUserData(db, player, key, value);
+            return 0;
+        });
         return Results.Ok(new { data = new Dictionary<string, string> { [key] = value } });
     }
 
@@ -368,6 +392,7 @@ public sealed class EconomyFeature : IBackendFeature
         }
         await context.Store.TransactionAsync(async db =>
         {
+            await EnsureRoomAsync(context, db, "economy_statistics", "stat_key", player, values.Keys);
             foreach (var (key, value) in values)
                 await db.ExecuteAsync("INSERT INTO economy_statistics (player_id, stat_key, value) VALUES (@p, @k, @v) "
                     + "ON CONFLICT (player_id, stat_key) DO UPDATE SET value = @v", ("@p", player), ("@k", key), ("@v", (long)value));
