@@ -32,7 +32,9 @@ internal static class DataComposer
     private static readonly JsonDocumentOptions s_parse = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The file's text with every sharing key resolved; the input itself when it uses none (or is not JSON the composer can read).</summary>
-    public static byte[] Compose(string file, byte[] utf8, bool scene, List<string> errors)
+    /// <param name="runs">Filled with the path of each object a run of the file made and the run's path as written
+    /// ("/Table/Tableau3" to "/Table/Tableau{1..8}"), so messages can name what the author wrote.</param>
+    public static byte[] Compose(string file, byte[] utf8, bool scene, List<string> errors, Dictionary<string, string>? runs = null)
     {
         JsonNode? root;
         try
@@ -45,7 +47,7 @@ internal static class DataComposer
         }
         if (root is not JsonObject obj || !UsesSharing(obj)) return utf8;
         var c = new Context(errors);
-        ExpandRuns(obj, "", c);
+        ExpandRuns(obj, "", c, runs);
         if (scene) ComposeScene(obj, c, file, new HashSet<string>(StringComparer.Ordinal));
         else
         {
@@ -456,7 +458,7 @@ internal static class DataComposer
     }
 
     /// <summary>Replaces every run in the tree: objects of "objects" and "children" lists, and names in arrays of strings.</summary>
-    private static void ExpandRuns(JsonNode node, string path, Context c)
+    private static void ExpandRuns(JsonNode node, string path, Context c, Dictionary<string, string>? runs = null)
     {
         switch (node)
         {
@@ -476,6 +478,7 @@ internal static class DataComposer
                             var copy = item.DeepClone().AsObject();
                             copy["name"] = name;
                             list.Insert(i++, copy);
+                            if (runs is not null) runs[parent + "/" + name] = parent + "/" + written;
                         }
                         i--;
                     }
@@ -485,14 +488,49 @@ internal static class DataComposer
                     if (child is null) continue;
                     if (child is JsonArray names && names.Count > 0 && names.All(n => n is JsonValue v && v.GetValueKind() == JsonValueKind.String))
                         ExpandNames(names, $"{here} '{key}'", c);
-                    else ExpandRuns(child, key == "objects" ? path : here, c);
+                    else ExpandRuns(child, key == "objects" ? path : here, c, runs);
                 }
                 break;
             case JsonArray a:
                 foreach (var child in a)
-                    if (child is not null) ExpandRuns(child, path, c);
+                    if (child is not null) ExpandRuns(child, path, c, runs);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A message with each path of an object a run made replaced by the run as written; a path counts only where it
+    /// ends (so "/T1" is not the start of "/T10").
+    /// </summary>
+    public static string AsWritten(string message, IReadOnlyDictionary<string, string> runs)
+    {
+        if (runs.Count == 0) return message;
+        var sb = new System.Text.StringBuilder(message.Length);
+        int i = 0;
+        while (i < message.Length)
+        {
+            string? best = null;
+            if (message[i] == '/' || message[i] == ' ' || message[i] == '\'')
+            {
+                int from = message[i] == '/' ? i : i + 1;
+                foreach (var key in runs.Keys)
+                {
+                    if (string.CompareOrdinal(message, from, key, 0, key.Length) != 0) continue;
+                    int end = from + key.Length;
+                    if (end < message.Length && (char.IsLetterOrDigit(message[end]) || message[end] == '_')) continue;
+                    if (best is null || key.Length > best.Length) best = key;
+                }
+                if (best is not null)
+                {
+                    if (from > i) sb.Append(message[i]);
+                    sb.Append(runs[best]);
+                    i = from + best.Length;
+                    continue;
+                }
+            }
+            sb.Append(message[i++]);
+        }
+        return sb.ToString();
     }
 
     private static void ExpandNames(JsonArray names, string location, Context c)

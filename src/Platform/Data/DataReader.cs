@@ -53,6 +53,7 @@ internal sealed class DataReader
             try { existing = member.Get(target); }
             catch (TargetInvocationException) { }
             if (!TryRead(prop.Value, member.Type, existing, owner, memberPath, out var value)) continue;
+            if (member.ResourceName is { } names) CheckNames(names, value, owner, memberPath);
             try
             {
                 member.Set(target, value);
@@ -61,6 +62,24 @@ internal sealed class DataReader
             {
                 Fail(owner, memberPath, "could not be set: " + (e.InnerException ?? e).Message);
             }
+        }
+    }
+
+    private void CheckNames(ResourceNameAttribute names, object? value, string owner, string member)
+    {
+        switch (value)
+        {
+            case string one:
+                if (names.Check(one) is { } fault) Fail(owner, member, fault);
+                break;
+            case IEnumerable<string> many:
+                int i = 0;
+                foreach (var name in many)
+                {
+                    if (names.Check(name) is { } f) Fail(owner, $"{member}[{i}]", f);
+                    i++;
+                }
+                break;
         }
     }
 
