@@ -405,8 +405,13 @@ internal static class DataComposer
                     o[part] = value;
                     return true;
                 }
-                if (o[part] is not JsonObject next) o[part] = next = new JsonObject();
-                current = next;
+                if (o[part] is JsonObject next) current = next;
+                else if (o[part] is null) o[part] = current = new JsonObject();
+                else
+                {
+                    why = $"'{part}' is written as a value here, not an object";
+                    return false;
+                }
                 continue;
             }
             if (o[part] is not JsonArray list || index >= list.Count)
