@@ -82,6 +82,9 @@ internal sealed class MemberMap
         }
     }
 
+    /// <summary>Every member data may set, base members first (for generated documentation).</summary>
+    public IReadOnlyList<DataMember> Members => _exact.Values.ToList();
+
     private void Add(DataMember m)
     {
         _exact[m.Name] = m;
