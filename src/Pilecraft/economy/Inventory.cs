@@ -194,7 +194,6 @@ public sealed partial class Inventory
         s_current = null;
         Paused = false;
         UseJsonFile = true;
-        Now = () => DateTime.Now;
         InventoryStateChanged = null;
         UserConnected = null;
         UserDisconnected = null;
@@ -210,8 +209,8 @@ public sealed partial class Inventory
 
     public static bool HasConnection => CurrentId.Length > 0;
 
-    /// <summary>The device's local time; tests put a fixed clock here.</summary>
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    /// <summary>The device's local time: the host's clock (tests set a fixed one there).</summary>
+    public static Func<DateTime> Now { get; } = static () => Time.Now;
 
     public static event Action? InventoryStateChanged;
 

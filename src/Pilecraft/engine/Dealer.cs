@@ -84,12 +84,8 @@ public sealed class Dealer : Component, IDealer, IDataChecked
             return;
         }
         if ((deck ?? GetComponent<Deck>()) is null) check.Fail(nameof(deck), "no dealer pile: write one, or put the dealer on a pile");
-        for (int g = 0; g < DealerData.Groups.Count; g++)
-        {
-            var items = DealerData.Groups[g].Items;
-            for (int i = 0; i < items.Count; i++)
-                Deck.CheckPileName(check, $"DealerData.Groups[{g}].Items[{i}].DeckName ({DealerData.ResourcePath})", items[i].DeckName);
-        }
+        foreach (var (member, name) in DealerData.WrittenNames())
+            Deck.CheckPileName(check, $"{nameof(DealerData)}: {DealerData.ResourcePath}.json {member}", name);
         int dealt = DealerData.Groups.Sum(g => g.Items.Count);
         int cards = deckSetup?.cardSets.Sum(s => Math.Max(0, s.RankEnded - s.RankBegan + 1)) ?? dealt;
         if (dealt > cards) check.Fail(nameof(DealerData), $"the pattern deals {dealt} cards but the card sets make {cards}");

@@ -24,6 +24,23 @@ public sealed class DealerData : SettingsAsset
     /// <summary>Short form: cards dealt after the columns, as a last group (a first waste card, a reserve).</summary>
     public List<DealerDataItem> Then = new();
 
+    /// <summary>
+    /// The pile names as the file writes them, each with its member ("Columns[1]", "Then[0].DeckName" or, for the
+    /// written-out form, "Groups[0].Items[3].DeckName"), so a check names a misspelt column once, where it stands.
+    /// </summary>
+    public IEnumerable<(string Member, string Name)> WrittenNames()
+    {
+        if (Columns.Length > 0)
+        {
+            for (int c = 0; c < Columns.Length; c++) yield return ($"{nameof(Columns)}[{c}]", Columns[c]);
+            for (int t = 0; t < Then.Count; t++) yield return ($"{nameof(Then)}[{t}].{nameof(DealerDataItem.DeckName)}", Then[t].DeckName);
+            yield break;
+        }
+        for (int g = 0; g < Groups.Count; g++)
+            for (int i = 0; i < Groups[g].Items.Count; i++)
+                yield return ($"{nameof(Groups)}[{g}].{nameof(DealerDataGroup.Items)}[{i}].{nameof(DealerDataItem.DeckName)}", Groups[g].Items[i].DeckName);
+    }
+
     protected internal override void OnLoaded()
     {
         if (Columns.Length == 0)

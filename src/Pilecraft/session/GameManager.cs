@@ -33,7 +33,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     /// <summary>Start flag: play the help game.</summary>
     public static bool AutoPlay;
 
-    public string homeScene = "QRT_MainScene";
+    [ResourceName(DataSceneSource.Folder + "/", What = "scene")] public string homeScene = "QRT_MainScene";
     public float TimeScale = 1f;
     public int UndoScore = 10;
     public bool GameIsAutoSolvable = true;

@@ -23,14 +23,14 @@ public sealed class GameManagerSettings : SettingsAsset
 
     /// <summary>Only definitions with true are loaded into the game list.</summary>
     public bool IncludedToBuild;
-    public string Scene = "";
+    [ResourceName(DataSceneSource.Folder + "/", What = "scene")] public string Scene = "";
     public bool demoIncluded;
 
     /// <summary>Scene of the help game; when empty the help game runs in <see cref="Scene"/>.</summary>
-    public string DemoScene = "";
+    [ResourceName(DataSceneSource.Folder + "/", What = "scene")] public string DemoScene = "";
 
     /// <summary>Name of the text resource holding the rules text (the rules dialog's mark-up), e.g. "Rules/Klondike".</summary>
-    public string Rules = "";
+    [ResourceName(What = "rules text")] public string Rules = "";
     public int StatisticId;
     public int ChallengeId;
     public int StartPoints;
@@ -59,6 +59,8 @@ public sealed class GameManagerSettings : SettingsAsset
         if (GameId.Length == 0) throw new InvalidOperationException("member 'GameId': empty; every game needs its id");
         if (!IsValidGameId(GameId))
             throw new InvalidOperationException($"member 'GameId': '{GameId}' contains \"_\" or ends in a digit, which the save-slot listing would misread");
+        if (demoIncluded && !Resources.Exists(AutoPlayControl.ScriptPrefix + GameId))
+            throw new InvalidOperationException($"member 'demoIncluded': no help game '{AutoPlayControl.ScriptPrefix}{GameId}.txt' for this game");
     }
 
     private static GameManagerSettings[]? settings;

@@ -114,7 +114,7 @@ public sealed class GameStateManager
         Seed = -1;
         Challenge = false;
         GameTime = TimeSpan.Zero;
-        Date = DateTime.Now;
+        Date = Time.Now;
         UndoList = new UndoList();
     }
 

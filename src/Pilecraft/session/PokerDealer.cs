@@ -52,7 +52,7 @@ public sealed class PokerDealer : Component, IDealer
     public AudioSource? audioSource;
 
     /// <summary>The generated sound the dealer's audio source plays as cards land, when the scene gives it no clip.</summary>
-    public string dealSound = "Sounds/deal";
+    [ResourceName(What = "sound")] public string dealSound = "Sounds/deal";
 
     [RuntimeOnly] public int taskCount;
     [RuntimeOnly] public int taskIndex;

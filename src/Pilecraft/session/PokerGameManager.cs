@@ -20,7 +20,7 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
     /// <summary>The driver of the poker scene; none outside it.</summary>
     public static PokerGameManager? Instance => s_instance;
 
-    public string homeScene = "QRT_MainScene";
+    [ResourceName(DataSceneSource.Folder + "/", What = "scene")] public string homeScene = "QRT_MainScene";
 
     /// <summary>Global time scale of the frame loop while the table runs.</summary>
     public float TimeScale = 1f;

@@ -162,7 +162,7 @@ internal sealed class SaveRecord
 
     public static DateTime ParseDate(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return DateTime.Now;
+        if (string.IsNullOrEmpty(text)) return Time.Now;
         return DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
             ? date
             : DateTime.MinValue;

@@ -12,7 +12,7 @@ public sealed class launchMenu : Component, IUpdatable
 #pragma warning restore IDE1006
 {
     public float time = 3f;
-    public string mainScene = "mainScene";
+    [ResourceName(DataSceneSource.Folder + "/", What = "scene")] public string mainScene = "mainScene";
 
     [RuntimeOnly] private CanvasGroup? canvasGroup;
     [RuntimeOnly] private float alpha;

@@ -5,7 +5,10 @@ namespace Pilecraft;
 
 public sealed partial class Tableau : IDataChecked
 {
-    private bool _shortFormsExpanded;
+    [RuntimeOnly] private bool _shortFormsExpanded;
+
+    /// <summary>Where each entry made from a grid row was written ("layouts[0].Grid[1] (Tableau9)"), for messages.</summary>
+    [RuntimeOnly] private readonly Dictionary<LayoutDeck, string> _writtenAt = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Expands the layouts' short forms (grid rows, aspect ranges) and checks every name they hold: each layout has a
@@ -27,7 +30,7 @@ public sealed partial class Tableau : IDataChecked
             for (int d = 0; d < layout.Decks.Count; d++)
             {
                 var entry = layout.Decks[d];
-                var member = $"{at}.Decks[{d}] ({entry.DeckName})";
+                var member = _writtenAt.TryGetValue(entry, out var written) ? written : $"{at}.Decks[{d}] ({entry.DeckName})";
                 if (!Deck.CheckPileName(check, member, entry.DeckName)) continue;
                 if (!placed.Add(entry.DeckName!)) check.Fail(member, $"'{entry.DeckName}' is placed twice in this layout");
                 if (!layout.IsEmptyGrid && (entry.Column < 0 || entry.Column >= layout.Colums || entry.Row < 0 || entry.Row >= layout.Rows))
@@ -70,6 +73,7 @@ public sealed partial class Tableau : IDataChecked
                     entry.Row = row;
                     if (layout.FanDistance > 0f && entry.Distance > 0f) entry.Distance = layout.FanDistance;
                     layout.Decks.Add(entry);
+                    _writtenAt[entry] = $"layouts[{l}].Grid[{row}] ({name})";
                 }
             }
         }

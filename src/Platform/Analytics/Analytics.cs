@@ -21,7 +21,7 @@ public static class Analytics
         string line = JsonSerializer.Serialize(new Dictionary<string, string>
         {
             ["event"] = name,
-            ["time"] = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
+            ["time"] = Time.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
         });
         try
         {

@@ -22,6 +22,8 @@ namespace Platform;
 /// on, or a child of it, so a kind can point at its own pile.</item>
 /// <item>In an array, a reference whose last name ends in "*" (<c>{"ref": "Table/Tableau*", "component": "Deck"}</c>)
 /// stands for every object at that place whose name starts with the rest, in file order; none is an error.</item>
+/// <item>A run: an object named with a number range (<c>"name": "Tableau{1..8}"</c>) stands for one copy per number
+/// (Tableau1 to Tableau8), and in an array of names the string <c>"Tableau{1..8}"</c> stands for those names.</item>
 /// </list>
 /// Faults are reported with the object's path in the file and the key that holds them.
 /// </summary>
@@ -30,7 +32,9 @@ internal static class DataComposer
     private static readonly JsonDocumentOptions s_parse = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The file's text with every sharing key resolved; the input itself when it uses none (or is not JSON the composer can read).</summary>
-    public static byte[] Compose(string file, byte[] utf8, bool scene, List<string> errors)
+    /// <param name="runs">Filled with the path of each object a run of the file made and the run's path as written
+    /// ("/Table/Tableau3" to "/Table/Tableau{1..8}"), so messages can name what the author wrote.</param>
+    public static byte[] Compose(string file, byte[] utf8, bool scene, List<string> errors, Dictionary<string, string>? runs = null)
     {
         JsonNode? root;
         try
@@ -43,6 +47,7 @@ internal static class DataComposer
         }
         if (root is not JsonObject obj || !UsesSharing(obj)) return utf8;
         var c = new Context(errors);
+        ExpandRuns(obj, "", c, runs);
         if (scene) ComposeScene(obj, c, file, new HashSet<string>(StringComparer.Ordinal));
         else
         {
@@ -65,12 +70,16 @@ internal static class DataComposer
             case JsonObject o:
                 if (o.ContainsKey("base") || o.ContainsKey("kind") || o.ContainsKey("set")) return true;
                 if (o["ref"] is JsonValue v && v.TryGetValue<string>(out var r) && (r == "." || r.StartsWith("./", StringComparison.Ordinal) || r.EndsWith('*'))) return true;
+                if (o["name"] is JsonValue nv && nv.TryGetValue<string>(out var n) && RunOf(n) is not null) return true;
                 foreach (var (_, child) in o)
                     if (child is not null && UsesSharing(child)) return true;
                 return false;
             case JsonArray a:
                 foreach (var child in a)
+                {
+                    if (child is JsonValue sv && sv.TryGetValue<string>(out var text) && RunOf(text) is not null) return true;
                     if (child is not null && UsesSharing(child)) return true;
+                }
                 return false;
             default:
                 return false;
@@ -145,7 +154,11 @@ internal static class DataComposer
         }
         try
         {
-            if (JsonNode.Parse(File.ReadAllBytes(full), documentOptions: s_parse) is JsonObject o) return o;
+            if (JsonNode.Parse(File.ReadAllBytes(full), documentOptions: s_parse) is JsonObject o)
+            {
+                ExpandRuns(o, location + " '" + n + "'", c);
+                return o;
+            }
             c.Fail(location, $"'{n}.json' is not an object");
         }
         catch (JsonException e)
@@ -392,8 +405,13 @@ internal static class DataComposer
                     o[part] = value;
                     return true;
                 }
-                if (o[part] is not JsonObject next) o[part] = next = new JsonObject();
-                current = next;
+                if (o[part] is JsonObject next) current = next;
+                else if (o[part] is null) o[part] = current = new JsonObject();
+                else
+                {
+                    why = $"'{part}' is written as a value here, not an object";
+                    return false;
+                }
                 continue;
             }
             if (o[part] is not JsonArray list || index >= list.Count)
@@ -409,6 +427,128 @@ internal static class DataComposer
             current = list[index] ?? (list[index] = new JsonObject());
         }
         return true;
+    }
+
+    // Runs of objects and names.
+
+    /// <summary>The most copies one run may stand for; a larger range is a slip of the pen.</summary>
+    private const int MaxRun = 200;
+
+    /// <summary>The parts of a name with one number range ("Tableau{1..8}"), or null for a plain name.</summary>
+    private static (string Head, int From, int To, string Tail)? RunOf(string name)
+    {
+        int open = name.IndexOf('{');
+        if (open < 0) return null;
+        int close = name.IndexOf('}', open);
+        int dots = name.IndexOf("..", open, StringComparison.Ordinal);
+        if (close < 0 || dots < 0 || dots > close) return null;
+        var from = name[(open + 1)..dots];
+        var to = name[(dots + 2)..close];
+        if (from.Length == 0 || to.Length == 0 || !from.All(char.IsAsciiDigit) || !to.All(char.IsAsciiDigit)) return null;
+        if (!int.TryParse(from, out var f) || !int.TryParse(to, out var t)) return null;
+        return (name[..open], f, t, name[(close + 1)..]);
+    }
+
+    /// <summary>The names a run stands for, or null (with the fault reported) when its range is empty or too long.</summary>
+    private static List<string>? NamesOf((string Head, int From, int To, string Tail) run, string written, string location, Context c)
+    {
+        if (run.To < run.From || run.To - run.From >= MaxRun)
+        {
+            c.Fail(location, $"'{written}': a range runs up from its first number, at most {MaxRun} names");
+            return null;
+        }
+        var names = new List<string>(run.To - run.From + 1);
+        for (int i = run.From; i <= run.To; i++) names.Add(run.Head + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + run.Tail);
+        return names;
+    }
+
+    /// <summary>Replaces every run in the tree: objects of "objects" and "children" lists, and names in arrays of strings.</summary>
+    private static void ExpandRuns(JsonNode node, string path, Context c, Dictionary<string, string>? runs = null)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                var here = o["name"] is JsonValue hv && hv.TryGetValue<string>(out var own) ? path + "/" + own : path;
+                foreach (var key in new[] { "objects", "children" })
+                {
+                    if (o[key] is not JsonArray list) continue;
+                    var parent = key == "objects" ? path : here;
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        if (list[i] is not JsonObject item || item["name"] is not JsonValue nv || !nv.TryGetValue<string>(out var written) || RunOf(written) is not { } run) continue;
+                        var names = NamesOf(run, written, parent + "/" + written, c);
+                        list.RemoveAt(i);
+                        foreach (var name in names ?? new List<string>())
+                        {
+                            var copy = item.DeepClone().AsObject();
+                            copy["name"] = name;
+                            list.Insert(i++, copy);
+                            if (runs is not null) runs[parent + "/" + name] = parent + "/" + written;
+                        }
+                        i--;
+                    }
+                }
+                foreach (var (key, child) in o.ToList())
+                {
+                    if (child is null) continue;
+                    if (child is JsonArray names && names.Count > 0 && names.All(n => n is JsonValue v && v.GetValueKind() == JsonValueKind.String))
+                        ExpandNames(names, $"{here} '{key}'", c);
+                    else ExpandRuns(child, key == "objects" ? path : here, c, runs);
+                }
+                break;
+            case JsonArray a:
+                foreach (var child in a)
+                    if (child is not null) ExpandRuns(child, path, c, runs);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A message with each path of an object a run made replaced by the run as written; a path counts only where it
+    /// ends (so "/T1" is not the start of "/T10").
+    /// </summary>
+    public static string AsWritten(string message, IReadOnlyDictionary<string, string> runs)
+    {
+        if (runs.Count == 0) return message;
+        var sb = new System.Text.StringBuilder(message.Length);
+        int i = 0;
+        while (i < message.Length)
+        {
+            string? best = null;
+            if (message[i] == '/' || message[i] == ' ' || message[i] == '\'')
+            {
+                int from = message[i] == '/' ? i : i + 1;
+                foreach (var key in runs.Keys)
+                {
+                    if (string.CompareOrdinal(message, from, key, 0, key.Length) != 0) continue;
+                    int end = from + key.Length;
+                    if (end < message.Length && (char.IsLetterOrDigit(message[end]) || message[end] == '_')) continue;
+                    if (best is null || key.Length > best.Length) best = key;
+                }
+                if (best is not null)
+                {
+                    if (from > i) sb.Append(message[i]);
+                    sb.Append(runs[best]);
+                    i = from + best.Length;
+                    continue;
+                }
+            }
+            sb.Append(message[i++]);
+        }
+        return sb.ToString();
+    }
+
+    private static void ExpandNames(JsonArray names, string location, Context c)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            var written = names[i]!.GetValue<string>();
+            if (RunOf(written) is not { } run) continue;
+            var expanded = NamesOf(run, written, location, c);
+            names.RemoveAt(i);
+            foreach (var name in expanded ?? new List<string>()) names.Insert(i++, name);
+            i--;
+        }
     }
 
     // Self references.

@@ -8,7 +8,13 @@ namespace Platform;
 /// </summary>
 public sealed class DataException : Exception
 {
+    /// <param name="errors">The faults; a line found twice (the same fault reached by two routes) is kept once.</param>
     public DataException(string file, IReadOnlyList<string> errors)
+        : this(file, errors.Distinct(StringComparer.Ordinal).ToList())
+    {
+    }
+
+    private DataException(string file, List<string> errors)
         : base(string.Join(Environment.NewLine, errors.Select(e => file + ": " + e)))
     {
         File = file;
@@ -18,6 +24,6 @@ public sealed class DataException : Exception
     /// <summary>The resource file the faults are in, relative to the resource root ("Scenes/Demo.json").</summary>
     public string File { get; }
 
-    /// <summary>Each fault without the file prefix, in the order found.</summary>
+    /// <summary>Each fault without the file prefix, in the order found, each once.</summary>
     public IReadOnlyList<string> Errors { get; }
 }

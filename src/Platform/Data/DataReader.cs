@@ -53,6 +53,7 @@ internal sealed class DataReader
             try { existing = member.Get(target); }
             catch (TargetInvocationException) { }
             if (!TryRead(prop.Value, member.Type, existing, owner, memberPath, out var value)) continue;
+            if (member.ResourceName is { } names) CheckNames(names, value, owner, memberPath);
             try
             {
                 member.Set(target, value);
@@ -61,6 +62,24 @@ internal sealed class DataReader
             {
                 Fail(owner, memberPath, "could not be set: " + (e.InnerException ?? e).Message);
             }
+        }
+    }
+
+    private void CheckNames(ResourceNameAttribute names, object? value, string owner, string member)
+    {
+        switch (value)
+        {
+            case string one:
+                if (names.Check(one) is { } fault) Fail(owner, member, fault);
+                break;
+            case IEnumerable<string> many:
+                int i = 0;
+                foreach (var name in many)
+                {
+                    if (names.Check(name) is { } f) Fail(owner, $"{member}[{i}]", f);
+                    i++;
+                }
+                break;
         }
     }
 
@@ -366,7 +385,7 @@ internal sealed class DataReader
             TypeCode.Int64 => e.TryGetInt64(out var x) ? x : null,
             TypeCode.UInt64 => e.TryGetUInt64(out var x) ? x : null,
             TypeCode.Single => e.TryGetSingle(out var x) && float.IsFinite(x) ? x : null,
-            TypeCode.Double => e.TryGetDouble(out var x) ? x : null,
+            TypeCode.Double => e.TryGetDouble(out var x) && double.IsFinite(x) ? x : null,
             _ => e.TryGetDecimal(out var x) ? x : null,
         };
         if (v is null)
@@ -454,7 +473,8 @@ internal sealed class DataReader
         if (e.ValueKind == JsonValueKind.String)
         {
             var s = e.GetString()!;
-            if (s.Length is 7 or 9 && s[0] == '#' && uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var hex))
+            if (s.Length is 7 or 9 && s[0] == '#'
+                && uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var hex))
             {
                 if (s.Length == 7) hex = hex << 8 | 0xFF;
                 return Color.FromBytes((int)(hex >> 24), (int)(hex >> 16 & 0xFF), (int)(hex >> 8 & 0xFF), (int)(hex & 0xFF));

@@ -61,10 +61,19 @@ public sealed class DataCheck
     }
 
     /// <summary>Reports a fault of the component being checked: "member 'x': message".</summary>
-    public void Fail(string member, string message) => _errors.Add($"{Owner} member '{member}': {message}");
+    public void Fail(string member, string message) => Add(Owner, member, message);
 
     /// <summary>Reports a fault of another component of the file.</summary>
-    public void Fail(Component component, string member, string message) => _errors.Add($"{OwnerOf(component)} member '{member}': {message}");
+    public void Fail(Component component, string member, string message) => Add(OwnerOf(component), member, message);
+
+    // One line per fault: a member the reader already refused (an asset that is not there) or an earlier check already
+    // reported is not reported again as what follows from it ("missing").
+    private void Add(string owner, string member, string message)
+    {
+        var head = $"{owner} member '{member}': ";
+        if (_errors.Any(e => e.StartsWith(head, StringComparison.Ordinal))) return;
+        _errors.Add(head + message);
+    }
 
     /// <summary>"'X': no pile of that name (piles: A, B, C)" style text: the name and the names it could have been.</summary>
     public static string Unknown(string what, string name, IReadOnlyCollection<string> known)

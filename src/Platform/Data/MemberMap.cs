@@ -14,6 +14,7 @@ internal sealed class DataMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        ResourceName = field.GetCustomAttribute<ResourceNameAttribute>();
     }
 
     public DataMember(PropertyInfo property)
@@ -21,10 +22,14 @@ internal sealed class DataMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        ResourceName = property.GetCustomAttribute<ResourceNameAttribute>();
     }
 
     public string Name { get; }
     public Type Type { get; }
+
+    /// <summary>Set when the member names a resource the loader checks (<see cref="ResourceNameAttribute"/>).</summary>
+    public ResourceNameAttribute? ResourceName { get; }
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.CanRead ? _property.GetValue(target) : null;
 
@@ -76,6 +81,9 @@ internal sealed class MemberMap
             }
         }
     }
+
+    /// <summary>Every member data may set, base members first (for generated documentation).</summary>
+    public IReadOnlyList<DataMember> Members => _exact.Values.ToList();
 
     private void Add(DataMember m)
     {

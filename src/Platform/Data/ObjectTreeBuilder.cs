@@ -30,6 +30,9 @@ internal sealed class ObjectTreeBuilder
 
     private readonly record struct PendingMembers(object Target, JsonElement Json, string Owner, string[] Reserved, bool? Enabled);
 
+    /// <summary>The objects runs of the file made, with the run as written (<see cref="DataComposer.AsWritten"/>).</summary>
+    private readonly Dictionary<string, string> _runs = new(StringComparer.Ordinal);
+
     private ObjectTreeBuilder(string file)
     {
         _file = file;
@@ -41,7 +44,7 @@ internal sealed class ObjectTreeBuilder
     {
         var b = new ObjectTreeBuilder(file);
         var composeErrors = new List<string>();
-        utf8 = DataComposer.Compose(file, utf8, scene: true, composeErrors);
+        utf8 = DataComposer.Compose(file, utf8, scene: true, composeErrors, b._runs);
         b._reader.Errors.AddRange(composeErrors);
         var record = b.ParseEnvelope(utf8, DataFileContext.Default.SceneFileRecord);
         if (record is not null)
@@ -60,7 +63,7 @@ internal sealed class ObjectTreeBuilder
     {
         var b = new ObjectTreeBuilder(file);
         var composeErrors = new List<string>();
-        utf8 = DataComposer.Compose(file, utf8, scene: false, composeErrors);
+        utf8 = DataComposer.Compose(file, utf8, scene: false, composeErrors, b._runs);
         b._reader.Errors.AddRange(composeErrors);
         var record = b.ParseEnvelope(utf8, DataFileContext.Default.ObjectRecord);
         if (record is not null)
@@ -118,7 +121,8 @@ internal sealed class ObjectTreeBuilder
         RunChecks();
         if (_reader.Errors.Count == 0) return;
         foreach (var root in _roots) GameObject.Destroy(root);
-        throw new DataException(_file, _reader.Errors.ToList());
+        // A fault of a run of objects is the same fault in each copy: one line, naming the run as written.
+        throw new DataException(_file, _reader.Errors.Select(e => DataComposer.AsWritten(e, _runs)).ToList());
     }
 
     /// <summary>The file-wide name checks of the components that have them (<see cref="IDataChecked"/>).</summary>

@@ -64,7 +64,7 @@ public static class Log
     private static void Write(LogLevel level, string message, bool forUser)
     {
         if (level < MinimumLevel) return;
-        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        var entry = new LogEntry(level, message, Time.UtcNow);
         lock (s_lock)
         {
             if (ToConsole && (forUser || level >= ConsoleLevel))

@@ -56,6 +56,12 @@ public abstract class Host : IDisposable
     /// <summary>Frames per second the host aims at; -1 for the host's default.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// The local date and time every reader of the time of day asks, through <see cref="Time.Now"/> (score records,
+    /// saves, the calendar, the inventory's timers, news dates); the system clock unless a test sets a fixed one.
+    /// </summary>
+    public Func<DateTime> LocalTime { get; set; } = static () => DateTime.Now;
+
     /// <summary>Seconds of real time since the host started.</summary>
     public abstract double RealTimeSinceStartup { get; }
 

@@ -90,7 +90,10 @@ public static class Png
             problem = "no image data.";
             return null;
         }
+        // The codec takes the stream over and disposes it with itself.
+#pragma warning disable CA2000
         using var codec = SKCodec.Create(new SKMemoryStream(data), out var result);
+#pragma warning restore CA2000
         if (codec is null)
         {
             problem = $"the data is not an image Skia can read ({data.Length} bytes, {result}).";

@@ -49,6 +49,12 @@ public static class Time
     /// <summary>Real seconds since the app started (the host's wall clock; the headless host uses its fixed clock).</summary>
     public static float RealtimeSinceStartup => (float)(Runtime.Current?.Host?.RealTimeSinceStartup ?? 0d);
     public static int FrameCount => C?.FrameCount ?? 0;
+
+    /// <summary>The local date and time: the host's clock (<see cref="Host.LocalTime"/>), the system clock without a host.</summary>
+    public static DateTime Now => Runtime.Current?.Host.LocalTime() ?? DateTime.Now;
+
+    /// <summary><see cref="Now"/> in universal time.</summary>
+    public static DateTime UtcNow => Now.ToUniversalTime();
     public static float TimeScale
     {
         get => C?.TimeScale ?? 1f;

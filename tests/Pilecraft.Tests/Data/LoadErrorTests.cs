@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 namespace Pilecraft.Tests.Data;
@@ -16,45 +17,51 @@ public sealed class LoadErrorTests : IDisposable
         { "objects": [
             { "name": "CardTemplate", "components": [ { "class": "Card" } ] },
             { "name": "G", "components": [ { "class": "DeckGroup", "DeckNames": [ "A", "B" ] } ] },
-            { "name": "R", "components": [ { "class": "GameSoundManager", "SoundEntries": [ { "Event": "CardMoveEnded", "Matches": [ { "GroupName": "G" } ] } ] } ] },
+            { "name": "R", "components": [ { "class": "GameSoundManager", "SoundEntries": [ { "Event": "CardMoveEnded", "SoundName": "card", "Matches": [ { "GroupName": "G" } ] } ] } ] },
             { "name": "Area", "components": [ { "class": "Tableau", "layouts": [ { "Name": "L", "Colums": 2, "Rows": 1, "Grid": [ "A B" ] } ] } ] },
-            { "name": "A", "components": [ { "class": "Deck" }, { "class": "Dealer", "BasicCard": { "ref": "CardTemplate" }, "deckSetup": { "asset": "Decks/Tiny" }, "DealerData": { "asset": "Deals/Tiny" } } ] },
-            { "name": "B", "components": [ { "class": "Deck" }, { "class": "HandRuleBasicGame", "useEmptyCells": true, "emptyCells": [ "A" ] } ] }
+            { "name": "Picture", "components": [ { "class": "Image", "Sprite": { "asset": "Art/Dot" } } ] },
+            { "name": "A", "components": [ { "class": "Deck", "Id": 0 }, { "class": "Dealer", "BasicCard": { "ref": "CardTemplate" }, "deckSetup": { "asset": "Decks/Tiny" }, "DealerData": { "asset": "Deals/Tiny" } } ] },
+            { "name": "B", "components": [ { "class": "Deck" }, { "class": "HandRuleBasicGame", "useEmptyCells": true, "emptyCells": [ "A" ] } ] },
+            { "name": "C{1..3}", "components": [ { "class": "Deck" }, { "class": "HandRuleBasicGame", "useEmptyCells": true, "emptyCells": [ "B" ] } ] }
         ] }
         """;
 
-    private const string Deal = """{ "type": "DealerData", "Columns": [ "A", "B" ], "Cards": [ 1 ] }""";
+    private const string Deal = """{ "type": "DealerData", "Columns": [ "A", "B" ], "Cards": [ 3 ] }""";
 
     private static string Def(string id, int statistic, int challenge)
-        => $$"""{ "type": "GameManagerSettings", "GameId": "{{id}}", "IncludedToBuild": true, "StatisticId": {{statistic}}, "ChallengeId": {{challenge}} }""";
+        => $$"""{ "type": "GameManagerSettings", "GameId": "{{id}}", "IncludedToBuild": true, "StatisticId": {{statistic}}, "ChallengeId": {{challenge}}, "Scene": "Bad", "Rules": "Rules/Tiny", "demoIncluded": true }""";
 
     public static TheoryData<string, string, string, string> Faults => new()
     {
-        // where the fault is, text replaced, its replacement, what the error says
-        { "deal", "\"A\", \"B\" ]", "\"A\", \"Bee\" ]", "Scenes/Bad.json: /A (Dealer) member 'DealerData.Groups[0].Items[1].DeckName (Deals/Tiny)': 'Bee': no pile of that name (A, B)" },
+        // where the fault is, text replaced, its replacement, the one error line it gives (or the start of it)
+        { "deal", "\"A\", \"B\" ]", "\"A\", \"Bee\" ]", "Scenes/Bad.json: /A (Dealer) member 'DealerData: Deals/Tiny.json Columns[1]': 'Bee': no pile of that name (A, B, C1, C2, C3)" },
         { "scene", "\"DeckNames\": [ \"A\", \"B\" ]", "\"DeckNames\": [ \"A\", \"Bee\" ]", "Scenes/Bad.json: /G (DeckGroup) member 'DeckNames[1]': 'Bee': no pile of that name" },
         { "scene", "\"GroupName\": \"G\"", "\"GroupName\": \"Gee\"", "Scenes/Bad.json: /R (GameSoundManager) member 'SoundEntries[0].Matches[0].GroupName': 'Gee': no pile group of that name (G)" },
-        { "scene", "\"Grid\": [ \"A B\" ]", "\"Grid\": [ \"A Bee\" ]", "Scenes/Bad.json: /Area (Tableau) member 'layouts[0].Decks[1] (Bee)': 'Bee': no pile of that name" },
-        { "scene", "\"Grid\": [ \"A B\" ]", "\"Grid\": [ \"A B A\" ]", "Scenes/Bad.json: /Area (Tableau) member 'layouts[0].Decks[2] (A)': 'A' is placed twice in this layout" },
+        { "scene", "\"SoundName\": \"card\"", "\"SoundName\": \"crad\"", "Scenes/Bad.json: /R (GameSoundManager) member 'SoundEntries[0].SoundName': 'crad': no sound of that name (card)" },
+        { "scene", "\"Grid\": [ \"A B\" ]", "\"Grid\": [ \"A Bee\" ]", "Scenes/Bad.json: /Area (Tableau) member 'layouts[0].Grid[0] (Bee)': 'Bee': no pile of that name" },
+        { "scene", "\"Grid\": [ \"A B\" ]", "\"Grid\": [ \"A A\" ]", "Scenes/Bad.json: /Area (Tableau) member 'layouts[0].Grid[0] (A)': 'A' is placed twice in this layout" },
         { "scene", "\"emptyCells\": [ \"A\" ]", "\"emptyCells\": [ \"Ay\" ]", "Scenes/Bad.json: /B (HandRuleBasicGame) member 'emptyCells[0]': 'Ay': no pile of that name" },
-        { "scene", "{ \"class\": \"Deck\" }", "{ \"class\": \"Deck\", \"Id\": 0 }", "Scenes/Bad.json: /B (Deck) member 'Id': 0 is also the id of /A (Deck)" },
+        { "scene", "\"emptyCells\": [ \"B\" ]", "\"emptyCells\": [ \"Bx\" ]", "Scenes/Bad.json: /C{1..3} (HandRuleBasicGame) member 'emptyCells[0]': 'Bx': no pile of that name" },
+        { "scene", "{ \"class\": \"Deck\" }, { \"class\": \"HandRuleBasicGame\", \"useEmptyCells\": true, \"emptyCells\": [ \"A\" ] }", "{ \"class\": \"Deck\", \"Id\": 0 }, { \"class\": \"HandRuleBasicGame\", \"useEmptyCells\": true, \"emptyCells\": [ \"A\" ] }", "Scenes/Bad.json: /B (Deck) member 'Id': 0 is also the id of /A (Deck)" },
+        { "scene", "Decks/Tiny", "Decks/Tiy", "Scenes/Bad.json: /A (Dealer) member 'deckSetup': no asset at 'Decks/Tiy'" },
+        { "scene", "Deals/Tiny", "Deals/Tny", "Scenes/Bad.json: /A (Dealer) member 'DealerData': no asset at 'Deals/Tny'" },
+        { "scene", "{ \"ref\": \"CardTemplate\" }", "{ \"asset\": \"Templates/Crd\" }", "Scenes/Bad.json: /A (Dealer) member 'BasicCard': no asset at 'Templates/Crd'" },
+        { "scene", "Art/Dot", "Art/Dto", "Scenes/Bad.json: /Picture (Image) member 'Sprite': no asset at 'Art/Dto'" },
         { "definition", "Alpha", "Free_Cell", "GameSettings/b.json: (GameManagerSettings): member 'GameId': 'Free_Cell' contains \"_\"" },
         { "definition", "Alpha", "Spider2", "GameSettings/b.json: (GameManagerSettings): member 'GameId': 'Spider2' contains \"_\" or ends in a digit" },
+        { "definition", "Rules/Tiny", "Rules/Tyni", "GameSettings/b.json: (GameManagerSettings) member 'Rules': 'Rules/Tyni': no rules text 'Rules/Tyni'" },
+        { "definition", "\"Scene\": \"Bad\"", "\"Scene\": \"Bda\"", "GameSettings/b.json: (GameManagerSettings) member 'Scene': 'Bda': no scene 'Scenes/Bda'" },
+        { "definition", "Alpha", "Beta", "GameSettings/b.json: (GameManagerSettings): member 'demoIncluded': no help game 'HG_Beta.txt' for this game" },
         { "collection", "\"StatisticId\": 2", "\"StatisticId\": 1", "GameSettings/b.json: (GameManagerSettings) member 'StatisticId': record 1 is already the ChallengeId of GameSettings/a.json" },
         { "collection", "\"StatisticId\": 2", "\"StatisticId\": 9", "GameSettings/b.json: (GameManagerSettings) member 'StatisticId': record 9 is out of range (0 to 3 for 2 games)" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_wrong_name_fails_at_load_with_the_file_and_the_object_path(string where, string text, string replacement, string error)
+    public void A_wrong_name_fails_at_load_with_one_line_naming_the_file_and_the_object_path_as_written(string where, string text, string replacement, string error)
     {
         string Apply(string json, string place) => where == place ? Replace(json, text, replacement) : json;
-        Write("Decks/Tiny.json", """{ "type": "DeckSetup", "cardSets": [ { "Suit": "Spade", "RankBegan": 1, "RankEnded": 4 } ] }""");
-        Write("Deals/Tiny.json", Apply(Deal, "deal"));
-        Write("Scenes/Bad.json", Apply(Scene, "scene"));
-        Write("GameSettings/a.json", Def("Zeta", 0, 1));
-        Write("GameSettings/b.json", Apply(Apply(Def("Alpha", 2, 3), "definition"), "collection"));
-        _files.Start();
+        WriteFixture(Apply(Scene, "scene"), Apply(Deal, "deal"), Apply(Apply(Def("Alpha", 2, 3), "definition"), "collection"));
 
         string message = where switch
         {
@@ -63,23 +70,35 @@ public sealed class LoadErrorTests : IDisposable
             _ => Assert.Throws<DataException>(() => new DataSceneSource().Build("Bad")).Message,
         };
 
-        Assert.Contains(error, message);
+        var lines = message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => l.Contains(".json: ")).ToList();
+        Assert.True(lines.Count == 1, string.Join(" || ", lines));
+        Assert.Contains(error, lines[0]);
+    }
+
+    private void WriteFixture(string scene, string deal, string definition)
+    {
+        Write("Decks/Tiny.json", """{ "type": "DeckSetup", "cardSets": [ { "Suit": "Spade", "RankBegan": 1, "RankEnded": 6 } ] }""");
+        Write("Deals/Tiny.json", deal);
+        Write("Scenes/Bad.json", scene);
+        Write("SoundList.json", """{ "type": "SoundList", "sounds": [ { "name": "card" } ] }""");
+        Write("Rules/Tiny.txt", "[TITLE]Tiny");
+        Write("HG_Zeta.txt", "1\n120\n160\n");
+        Write("HG_Alpha.txt", "1\n120\n160\n");
+        Write("GameSettings/a.json", Def("Zeta", 0, 1));
+        Write("GameSettings/b.json", definition);
+        _files.Start();
+        Resources.Register("Art/Dot", new Sprite(new Texture2D(1, 1), new Rect(0, 0, 1, 1), Vector2.Zero));
     }
 
     [Fact]
     public void The_fixture_itself_loads_cleanly()
     {
-        Write("Decks/Tiny.json", """{ "type": "DeckSetup", "cardSets": [ { "Suit": "Spade", "RankBegan": 1, "RankEnded": 4 } ] }""");
-        Write("Deals/Tiny.json", Deal);
-        Write("Scenes/Bad.json", Scene);
-        Write("GameSettings/a.json", Def("Zeta", 0, 1));
-        Write("GameSettings/b.json", Def("Alpha", 2, 3));
-        _files.Start();
+        WriteFixture(Scene, Deal, Def("Alpha", 2, 3));
 
         var roots = new DataSceneSource().Build("Bad");
 
         // Unwritten pile ids are given in file order.
-        Assert.Equal(new[] { 0, 1 }, roots.Select(r => r.GetComponent<Deck>()).OfType<Deck>().Select(d => d.Id));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, roots.Select(r => r.GetComponent<Deck>()).OfType<Deck>().Select(d => d.Id));
         foreach (var r in roots) GameObject.Destroy(r);
         Assert.Empty(GameManagerSettings.CheckCollection(GameManagerSettings.Settings));
     }

@@ -28,7 +28,7 @@ internal sealed class EconomyFixture : IDisposable
         Folder = folder ?? new PlayerDataFolder();
         Host = Folder.StartHost(installedApps);
         Now = Start;
-        Inventory.Now = () => Now;
+        Host.LocalTime = () => Now;
         Resources.Register(EconomySettings.AssetName, settings ?? Settings());
     }
 

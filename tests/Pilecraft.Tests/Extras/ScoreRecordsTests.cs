@@ -10,7 +10,7 @@ public sealed class ScoreRecordsTests : IDisposable
     private readonly HeadlessHost _host = new();
     private DateTime _now = new(2026, 2, 11, 10, 0, 0);   // a Wednesday, day 42
 
-    public ScoreRecordsTests() => ScoreClock.Set(() => _now);
+    public ScoreRecordsTests() => _host.LocalTime = () => _now;
 
     public void Dispose() => _host.Dispose();
 

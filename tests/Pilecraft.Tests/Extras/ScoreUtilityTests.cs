@@ -9,7 +9,7 @@ public sealed class ScoreUtilityTests : IDisposable
     private readonly HeadlessHost _host = new();
     private DateTime _now = new(2026, 3, 18, 20, 0, 0);   // a Wednesday in week 12
 
-    public ScoreUtilityTests() => ScoreClock.Set(() => _now);
+    public ScoreUtilityTests() => _host.LocalTime = () => _now;
 
     public void Dispose() => _host.Dispose();
 

@@ -23,6 +23,10 @@ public sealed class GameManagerSettingsTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "GameSettings"));
         foreach (var (file, json) in files) File.WriteAllText(Path.Combine(_root, "GameSettings", file + ".json"), json);
+        // A definition's scene is checked when it loads: each named scene gets an empty scene file.
+        Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(string.Concat(files.Select(f => f.Json)), "\"Scene\": \"(\\w+)\""))
+            File.WriteAllText(Path.Combine(_root, "Scenes", m.Groups[1].Value + ".json"), """{ "objects": [] }""");
         _host = new HeadlessHost(new HostOptions { AppDataPath = _root });
     }
 

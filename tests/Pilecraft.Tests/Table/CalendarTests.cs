@@ -18,7 +18,7 @@ public sealed class CalendarTests : IDisposable
     private static readonly DateTime Today = new(2024, 12, 15, 9, 30, 0);
     private readonly HeadlessHost _host = new();
 
-    public CalendarTests() => MonthPanel.Now = () => Today;
+    public CalendarTests() => _host.LocalTime = () => Today;
 
     public void Dispose() => _host.Dispose();
 

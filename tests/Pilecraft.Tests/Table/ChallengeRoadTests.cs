@@ -25,7 +25,7 @@ public sealed class ChallengeRoadTests : IDisposable
 
     public ChallengeRoadTests()
     {
-        MonthPanel.Now = () => Today;
+        _host.LocalTime = () => Today;
         _menu = new MenuSteps(_host);
         Day = Enumerable.Range(1, 14).Select(d => new DateTime(2024, 12, d))
             .First(d => MonthPanel.ChallengeGameFor(d, out _)?.GameId == "Klondike");

@@ -246,7 +246,7 @@ public sealed class GameDialogTests : IDisposable
     [MemberData(nameof(TrophyDays))]
     public void The_trophies_and_medals_are_those_of_the_day_of_the_month(int day, int shield, int sword, int crown, int medal)
     {
-        DialogFormats.Now = () => new DateTime(2026, 1, day, 12, 0, 0);
+        _host.LocalTime = () => new DateTime(2026, 1, day, 12, 0, 0);
         Record(60, 0, 0, 0);
         var challenge = ResultDialog.ShowDialog(null)!;
         Assert.Equal(challenge.shieldList[shield], challenge.shieldImage!.Sprite);

@@ -77,6 +77,29 @@ public sealed class DataComposerTests : IDisposable
         foreach (var r in roots) GameObject.Destroy(r);
     }
 
+    [Fact]
+    public void A_run_entry_stands_for_one_object_per_number_and_a_run_in_a_name_list_for_those_names()
+    {
+        _res.Write("Kinds/Pile.json", PileKind).Write("Scenes/Runs.json", """
+            { "objects": [
+                { "name": "Table", "children": [
+                    { "name": "A", "kind": "Kinds/Pile" },
+                    { "name": "Col{8..10}", "kind": "Kinds/Pile", "set": { "Probe.number": 4 } } ] },
+                { "name": "Hud", "components": [ { "class": "NameListProbe", "names": [ "A", "Col{8..10}" ], "objects": [ { "ref": "Table/Col*" } ] } ] } ] }
+            """);
+
+        var roots = new DataSceneSource().Build("Runs");
+
+        var piles = roots.Single(r => r.Name == "Table").Transform.Children.Select(t => t.GameObject).ToList();
+        Assert.Equal(new[] { "A", "Col8", "Col9", "Col10" }, piles.Select(p => p.Name));
+        Assert.Equal(new[] { 1, 4, 4, 4 }, piles.Select(p => p.GetComponent<Probe>()!.number));
+        Assert.Same(piles[3].GetComponent<Probe>(), piles[3].GetComponent<Probe>()!.peer);   // each copy's "." is itself
+        var hud = roots.Single(r => r.Name == "Hud").GetComponent<NameListProbe>()!;
+        Assert.Equal(new[] { "A", "Col8", "Col9", "Col10" }, hud.names);
+        Assert.Equal(new[] { "Col8", "Col9", "Col10" }, hud.objects.Select(o => o.Name));
+        foreach (var r in roots) GameObject.Destroy(r);
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         // scene file, what the one error line must contain
@@ -89,6 +112,8 @@ public sealed class DataComposerTests : IDisposable
         { """{ "objects": [ { "name": "P", "components": [ { "class": "NameListProbe", "objects": [ { "ref": "Q*" } ] } ] } ] }""", "/P components[0]: reference 'Q*': no object matches" },
         { """{ "objects": [ { "name": "P", "components": [ { "class": "NameListProbe", "names": [ "P", "Tabel" ] } ] } ] }""", "/P (NameListProbe) member 'names[1]': 'Tabel': no object of that name" },
         { """{ "objects": [ { "name": "P", "kind": "Kinds/Loop" } ] }""", "/P kind: 'Kinds/Loop' uses itself" },
+        { """{ "objects": [ { "name": "P{3..1}" } ] }""", "/P{3..1}: 'P{3..1}': a range runs up from its first number" },
+        { """{ "objects": [ { "name": "P", "components": [ { "class": "NameListProbe", "names": [ "Q{1..999}" ] } ] } ] }""", "/P 'names': 'Q{1..999}': a range runs up" },
     };
 
     [Theory]

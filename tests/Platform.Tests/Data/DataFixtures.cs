@@ -20,6 +20,26 @@ public interface IProbeTarget
 {
 }
 
+[Serializable]
+public abstract class ProbeShape
+{
+    public int sides;
+}
+
+[Serializable]
+public sealed class ProbeSquare : ProbeShape
+{
+    public int size = 1;
+}
+
+[Serializable]
+public sealed class ProbeNoDefault
+{
+    public ProbeNoDefault(int x) => this.x = x;
+
+    public int x;
+}
+
 /// <summary>A component with one member of every kind a data file can set.</summary>
 public sealed class Probe : Component, IProbeTarget
 {
@@ -47,6 +67,10 @@ public sealed class Probe : Component, IProbeTarget
     public ProbeSettings? settings;
     public GameObject? template;
     public FakeClip? clip;
+    public char mark = 'a';
+    public double far;
+    public ProbeShape? shape;
+    public ProbeNoDefault? noDefault;
     [RuntimeOnly] public int runtimeOnly;
 
     public int Level { get; set; }

@@ -115,7 +115,7 @@ public sealed class GameNews : Tarvik.Game.Utility.RemoteSettingsReader<GameNews
         return order == 0 || (order > 0 && minus) || (order < 0 && plus);
     }
 
-    public static bool IsValidDate(DateTime date) => DateTime.Now >= date;
+    public static bool IsValidDate(DateTime date) => Time.Now >= date;
 
     /// <summary>Shows the next entry in the message box, unless one is open.</summary>
     public void ShowNews()

@@ -62,8 +62,11 @@ public sealed partial class AutoPlayControl
     /// <summary>The last queued command is exactly "W". Nothing asks it.</summary>
     public bool IsBusy => playlist.Count > 0 && playlist[^1] == "W";
 
+    /// <summary>What a help-game script's name starts with; the game id follows.</summary>
+    public const string ScriptPrefix = "HG_";
+
     /// <summary>The script's file name for the running game: "HG_" + game id + ".txt".</summary>
-    public static string GameFileName => "HG_" + GameStateManager.Instance.GameId + ".txt";
+    public static string GameFileName => ScriptPrefix + GameStateManager.Instance.GameId + ".txt";
 
     /// <summary>
     /// A game id makes a plain file name: not empty, no folder separator and no "..". The script and recording names

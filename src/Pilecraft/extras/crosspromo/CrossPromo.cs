@@ -72,11 +72,11 @@ public static class CrossPromo
                 try
                 {
                     var time = DateTime.FromBinary(packed).ToLocalTime();
-                    if (time.Year >= 2000 && time <= DateTime.Now.AddDays(1)) return time;
+                    if (time.Year >= 2000 && time <= Time.Now.AddDays(1)) return time;
                 }
                 catch (ArgumentException) { }
             }
-            return DateTime.Now.AddDays(-20);
+            return Time.Now.AddDays(-20);
         }
         set => StoredSettings.SetString(AdTimeKey, value.ToLocalTime().ToBinary().ToString(CultureInfo.InvariantCulture));
     }
@@ -206,10 +206,10 @@ public static class CrossPromo
         if (adItems.Count == 0) return;
         if (UISimpleDialogGroup.Instance is not { } group || group.IsActiveDialog(name)) return;
         var ad = adItems[position];
-        if (DateTime.Now - AdTime <= AdPause(ad)) return;
+        if (Time.Now - AdTime <= AdPause(ad)) return;
         group.Show(name, new Dictionary<string, object?> { ["text"] = ad.text, ["image"] = ad.index }, () =>
         {
-            AdTime = DateTime.Now;
+            AdTime = Time.Now;
             LastAdIndex = position;
         });
     }

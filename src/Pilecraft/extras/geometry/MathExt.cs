@@ -9,9 +9,9 @@ public static class MathExt
     /// </summary>
     public static string ValueToExponental(double value)
     {
-        if (!(value > 1000)) return value.ToString("F0");
+        if (!(value > 1000)) return value.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
         int e = (int)System.Math.Floor(System.Math.Log10(System.Math.Abs(value)));
-        return (value / System.Math.Pow(10, e)).ToString("F2") + "e" + e;
+        return (value / System.Math.Pow(10, e)).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "e" + e.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Which of <paramref name="segments"/> equal sectors of the circle the angle (degrees) falls in.</summary>

@@ -44,7 +44,7 @@ public sealed class NewsService : RemoteSettingsReader<NewsService>
 
     [RuntimeOnly] public List<NewsItem> newsItems = new();
 
-    public string backToScene = "";
+    [ResourceName(DataSceneSource.Folder + "/", What = "scene")] public string backToScene = "";
 
     protected override void Created()
     {
@@ -89,11 +89,11 @@ public sealed class NewsService : RemoteSettingsReader<NewsService>
     /// keep every item from counting as new), read as never.
     /// </summary>
     public static DateTime ReadTicks(string text)
-        => long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks) && ticks <= DateTime.Now.AddDays(1).Ticks
+        => long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks) && ticks <= Time.Now.AddDays(1).Ticks
             ? new DateTime(ticks, DateTimeKind.Local)
             : DateTime.MinValue;
 
-    public void UpdateViewDate() => LastNewsTime = DateTime.Now;
+    public void UpdateViewDate() => LastNewsTime = Time.Now;
 
     public void GetNews()
     {
@@ -185,7 +185,7 @@ public sealed class NewsService : RemoteSettingsReader<NewsService>
         return NewsVersion.Compare(low, version) <= 0 && NewsVersion.Compare(version, high) <= 0;
     }
 
-    public static bool IsValidDate(DateTime date) => DateTime.Now >= date;
+    public static bool IsValidDate(DateTime date) => Time.Now >= date;
 
     public void _ShowNews(string back)
     {

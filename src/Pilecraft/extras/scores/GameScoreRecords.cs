@@ -44,14 +44,14 @@ public class GameScoreRecords
     // Period numbers of the local time now.
 
     /// <summary>The day of the year, 1 to 366.</summary>
-    public static int Day => ScoreClock.Now.DayOfYear;
+    public static int Day => Time.Now.DayOfYear;
 
     /// <summary>The week of the year, weeks beginning on Monday and week 1 holding 1 January (1 to 54).</summary>
-    public static int Week => WeekOf(ScoreClock.Now);
+    public static int Week => WeekOf(Time.Now);
 
-    public static int Month => ScoreClock.Now.Month;
+    public static int Month => Time.Now.Month;
 
-    public static int Year => ScoreClock.Now.Year;
+    public static int Year => Time.Now.Year;
 
     private static int WeekOf(DateTime date)
         => CultureInfo.CurrentCulture.Calendar.GetWeekOfYear(date, CalendarWeekRule.FirstDay, DayOfWeek.Monday);
@@ -59,7 +59,7 @@ public class GameScoreRecords
     /// <summary>The current period of the range, with its year: year × 1000 + day, year × 100 + week or month; 0 for all time.</summary>
     public static int GetCurrentTime(TimeRange range)
     {
-        var now = ScoreClock.Now;
+        var now = Time.Now;
         return range switch
         {
             TimeRange.Today => now.Year * 1000 + now.DayOfYear,
@@ -160,7 +160,7 @@ public class GameScoreRecords
     }
 
     public static void SetBestScoreDate(int mode, TimeRange range)
-        => StoredSettings.SetString(DateKey(mode, range), ScoreClock.Now.Ticks.ToString(CultureInfo.InvariantCulture));
+        => StoredSettings.SetString(DateKey(mode, range), Time.Now.Ticks.ToString(CultureInfo.InvariantCulture));
 
     public static void DelBestScoreDate(int mode, TimeRange range) => StoredSettings.DeleteKey(DateKey(mode, range));
 

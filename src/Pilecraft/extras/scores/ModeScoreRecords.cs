@@ -28,7 +28,7 @@ public abstract class ModeScoreRecords
     private static readonly string[] s_keys = { todayBest, todayBestDate, alltimeBest, alltimeBestDate, todayTotal, alltimeTotal, weekBest, weekBestDate };
 
     /// <summary>The day of the year now (1 to 366).</summary>
-    public static int Date => ScoreClock.Now.DayOfYear;
+    public static int Date => Time.Now.DayOfYear;
 
     /// <summary>The week of the year now (see <see cref="GetWeekNumber"/>).</summary>
     public static int Week => GetWeekNumber();
@@ -37,7 +37,7 @@ public abstract class ModeScoreRecords
     /// The week of the year by the current culture's calendar: weeks begin on Monday and week 1 is the first with at
     /// least four days in the new year; early January days before it count as the previous year's last week.
     /// </summary>
-    public static int GetWeekNumber() => WeekOf(ScoreClock.Now);
+    public static int GetWeekNumber() => WeekOf(Time.Now);
 
     private static int WeekOf(DateTime date)
         => CultureInfo.CurrentCulture.Calendar.GetWeekOfYear(date, CalendarWeekRule.FirstFourDayWeek, DayOfWeek.Monday);
@@ -47,7 +47,7 @@ public abstract class ModeScoreRecords
     {
         get
         {
-            var now = ScoreClock.Now;
+            var now = Time.Now;
             return now.Year * 1000 + now.DayOfYear;
         }
     }
@@ -57,7 +57,7 @@ public abstract class ModeScoreRecords
     {
         get
         {
-            var now = ScoreClock.Now;
+            var now = Time.Now;
             int week = WeekOf(now);
             int year = now.Month == 1 && week >= 52 ? now.Year - 1 : now.Year;
             return year * 100 + week;
@@ -120,7 +120,7 @@ public abstract class ModeScoreRecords
     {
         if (score <= GetAlltimeBest(mode)) return;
         SetAlltimeBest(mode, score);
-        SetAlltimeBestDate(ScoreClock.Now, mode);
+        SetAlltimeBestDate(Time.Now, mode);
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public static class StoreUtility
     public static bool IsInstallerStore(Store store) => store == SelectedStore;
 
     /// <summary>The enumerator's name; a value outside the enumeration gives its number.</summary>
-    public static string StoreToString(Store store) => Enum.IsDefined(store) ? store.ToString() : ((int)store).ToString();
+    public static string StoreToString(Store store) => Enum.IsDefined(store) ? store.ToString() : ((int)store).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The enumerator of that exact name or number; Unknown for anything else.</summary>
     public static Store StringToStore(string? text)

@@ -37,7 +37,7 @@ public sealed class LocalIdService : LoginService, ILoginService
     /// generator: drawing them from the seeded deal generator would shift every following deal.
     /// </summary>
     public static string CreateInstallationId()
-        => "ID" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture)
+        => "ID" + Time.Now.Ticks.ToString(CultureInfo.InvariantCulture)
            + RandomNumberGenerator.GetInt32(0, 9999).ToString("0000", CultureInfo.InvariantCulture);
 
     public override void Login(Action<LoginResult>? resultCallback, Action<ServiceError>? errorCallback)

@@ -47,7 +47,7 @@ public sealed class PrivacyPanelItem : Component
         if (!Application.OpenURL(url)) OnFailure("the link could not be opened");
     }
 
-    public void OnFailure(string reason) => Log.Warning(string.Format("Failed to get data privacy url: {0}", reason));
+    public void OnFailure(string reason) => Log.Warning("Failed to get data privacy url: " + reason);
 
     protected internal override void OnApplicationFocus(bool focus)
     {

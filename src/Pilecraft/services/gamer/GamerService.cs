@@ -96,7 +96,7 @@ public abstract class GamerService : BaseService<IGamerService>
     /// <summary>Counts today as a day played when the stored last day differs (dates as "MM-dd-yyyy", local time).</summary>
     public static void UpdateDaysPlayed()
     {
-        string today = DateTime.Now.ToString("MM-dd-yyyy", CultureInfo.InvariantCulture);
+        string today = Time.Now.ToString("MM-dd-yyyy", CultureInfo.InvariantCulture);
         if (StoredSettings.GetString(GameDateKey, "") == today) return;
         DaysPlayed += 1;
         StoredSettings.SetString(GameDateKey, today);

@@ -185,7 +185,7 @@ public sealed class AdViewRewarded(AdElement element) : AdViewFullScreen(element
     protected override void LogShow()
     {
         Log.Info("AdViewRewarded.ShowAd()");
-        Log.Info(string.Format("Rewarded ad granted a reward: {0} {1}", 1, "house"));
+        Log.Info("Rewarded ad granted a reward: 1 house");
     }
 }
 
@@ -214,6 +214,6 @@ public sealed class AdViewRewardedInterstitial(AdElement element) : AdViewFullSc
     protected override void LogShow()
     {
         Log.Info("Showing rewarded ad.");
-        Log.Info(string.Format("Rewarded ad granted a reward: {0} {1}", 1, "house"));
+        Log.Info("Rewarded ad granted a reward: 1 house");
     }
 }

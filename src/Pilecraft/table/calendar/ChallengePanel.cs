@@ -7,7 +7,7 @@ namespace Pilecraft;
 /// <summary>The calendar's close button: back to the home screen.</summary>
 public sealed class ChallengePanel : Component
 {
-    public string homeScene = MainScene.SceneName;
+    [ResourceName(DataSceneSource.Folder + "/", What = "scene")] public string homeScene = MainScene.SceneName;
 
     public void Close()
     {

@@ -21,23 +21,10 @@ public sealed class MonthPanel : Component, IUpdatable
     public const string SceneName = "QRT_DailyChallenge";
 
     private static MonthPanel? s_instance;
-    private static Func<DateTime> s_now = () => DateTime.Now;
-
-    static MonthPanel() => StaticState.Register(() =>
-    {
-        s_instance = null;
-        s_now = () => DateTime.Now;
-    });
+    static MonthPanel() => StaticState.Register(() => s_instance = null);
 
     /// <summary>The live calendar, or null.</summary>
     public static MonthPanel? Instance => s_instance.IsAlive() ? s_instance : null;
-
-    /// <summary>The local clock that says which day is today; tests set a fixed date.</summary>
-    internal static Func<DateTime> Now
-    {
-        get => s_now;
-        set => s_now = value;
-    }
 
     public DaySlot? daySlotTemplate;
     public Transform? slotContent;
@@ -95,7 +82,7 @@ public sealed class MonthPanel : Component, IUpdatable
     {
         get
         {
-            var today = s_now().Date;
+            var today = Time.Now.Date;
             if (!StoredSettings.HasKey(SelectedDateKey)) return today;
             var text = StoredSettings.GetString(SelectedDateKey, "");
             if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)
@@ -164,7 +151,7 @@ public sealed class MonthPanel : Component, IUpdatable
         var first = FirstDay(month, year);
         int n = DateTime.DaysInMonth(year, month);
         int f = WeekDay(first);
-        var tomorrow = s_now().Date.AddDays(1);
+        var tomorrow = Time.Now.Date.AddDays(1);
         if (dateText is not null) dateText.Content = MonthYearString(first);
         for (int i = 0; i < slots.Count; i++)
         {

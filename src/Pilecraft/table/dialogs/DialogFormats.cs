@@ -9,19 +9,8 @@ namespace Pilecraft;
 /// </summary>
 public static class DialogFormats
 {
-    private static Func<DateTime> s_now = () => DateTime.Now;
-
-    static DialogFormats() => StaticState.Register(() => s_now = () => DateTime.Now);
-
-    /// <summary>The local clock the result dialogs pick the trophy of the day from; tests set a fixed date.</summary>
-    internal static Func<DateTime> Now
-    {
-        get => s_now;
-        set => s_now = value;
-    }
-
-    /// <summary>Day of the month of the current local date (1 to 31).</summary>
-    public static int DayOfMonth => s_now().Day;
+    /// <summary>Day of the month of the current local date (1 to 31): the result dialogs' trophy of the day.</summary>
+    public static int DayOfMonth => Time.Now.Day;
 
     /// <summary>At least three digits, never cut ("007", "1234").</summary>
     public static string Moves(int value) => value.ToString("000", CultureInfo.InvariantCulture);

@@ -30,7 +30,7 @@ public sealed class MainScene : Component, UIEventListener
     /// <summary>True from the menu's creation until it is disabled.</summary>
     public static bool Active => s_active;
 
-    public string playScene = "";
+    [ResourceName(DataSceneSource.Folder + "/", What = "scene")] public string playScene = "";
 
     /// <summary>The games of the collection in menu order.</summary>
     [RuntimeOnly] public List<GameManagerSettings> gameList = new();

@@ -73,7 +73,7 @@ public sealed class GameCamera : Singleton<GameCamera>, IUpdatable
     /// <summary>The screenshot file of one size, stamped with the local time, in the app's own data folder.</summary>
     public static string ScreenShotName(int width, int height)
         => string.Format(CultureInfo.InvariantCulture, "{0}/screenshots/screen_{1}x{2}_{3}.png",
-            Application.DataPath, width, height, DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture));
+            Application.DataPath, width, height, Time.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture));
 
     /// <summary>What the main camera sees, rendered into a new <paramref name="w"/> x <paramref name="h"/> texture.</summary>
     public Texture2D? TakeScreenshot(int w, int h)

@@ -90,7 +90,7 @@ public sealed class LoadGameDialog : UIModalDialog
         AudioManager.PlaySound("button", 1f);
         if (SelectedRow() is not { Slot: not -1 } row) return;
         GameStateManager.Instance.DeleteGame(row.Slot);
-        row.Setup("", DateTime.Now.ToString(SlotRow.DateFormat, CultureInfo.InvariantCulture), -1);
+        row.Setup("", Time.Now.ToString(SlotRow.DateFormat, CultureInfo.InvariantCulture), -1);
     }
 
     /// <summary>The close button and the back key.</summary>

@@ -42,7 +42,7 @@ public sealed class SaveGameDialog : UIModalDialog
         return dialog;
     }
 
-    private static string Today => DateTime.Now.ToString(SlotRow.DateFormat, CultureInfo.InvariantCulture);
+    private static string Today => Time.Now.ToString(SlotRow.DateFormat, CultureInfo.InvariantCulture);
 
     private static string RunningGameName => CardGameSetup.Setup?.GameSettings?.GameName ?? "";
 

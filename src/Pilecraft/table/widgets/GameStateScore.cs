@@ -18,7 +18,7 @@ public sealed class GameStateScore : Component, IUpdatable
 
     static GameStateScore() => StaticState.Register(() => Source = null);
 
-    public static string Format(int score) => score.ToString("00000");
+    public static string Format(int score) => score.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
 
     protected internal override void Awake()
     {

@@ -19,7 +19,7 @@ public sealed class GameTimeClock : Component, IUpdatable
     static GameTimeClock() => StaticState.Register(() => Source = null);
 
     public static string Format(TimeSpan time)
-        => string.Format("{0:D2}:{1:D2}", (int)Math.Max(0, time.TotalMinutes), Math.Max(0, time.Seconds));
+        => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", (int)Math.Max(0, time.TotalMinutes), Math.Max(0, time.Seconds));
 
     protected internal override void Awake()
     {

@@ -8,9 +8,6 @@ public sealed class WallClock : Component, IUpdatable
     public Transform? hLine, mLine, sLine;
     private int ticks;
 
-    /// <summary>The time shown; the local time unless a test sets it.</summary>
-    public Func<DateTime> Now = () => DateTime.Now;
-
     protected internal override void Awake() => Show();
 
     public void Update()
@@ -26,7 +23,7 @@ public sealed class WallClock : Component, IUpdatable
 
     private void Show()
     {
-        var (h, m, s) = Angles(Now());
+        var (h, m, s) = Angles(Time.Now);
         if (hLine is not null) hLine.LocalRotation = h;
         if (mLine is not null) mLine.LocalRotation = m;
         if (sLine is not null) sLine.LocalRotation = s;

@@ -38,7 +38,7 @@ public sealed class AudioManager : Component
     public AudioMixer? audioMixer;
     public AudioSource? musicSource;
     /// <summary>A sound-list resource to load when the manager is created; empty keeps the default "SoundList".</summary>
-    public string InitWithSoundList = "";
+    [ResourceName(What = "sound list")] public string InitWithSoundList = "";
 
     [RuntimeOnly] private bool soundMuted;
     [RuntimeOnly] private readonly Queue<AudioMixerSound> soundBuffer = new();

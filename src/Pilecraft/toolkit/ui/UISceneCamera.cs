@@ -132,7 +132,7 @@ public sealed class UISceneCamera : Singleton<UISceneCamera>
     {
         string folder = Folder.Length > 0 ? Folder : Application.DataPath + "/screenshots";
         var name = Path.Combine(folder, SaveName);
-        var now = DateTime.Now;
+        var now = Time.Now;
         if (SaveNameResolution) name += "_" + width + "x" + height;
         if (SaveNameCounter) name += "_" + nameCount.ToString("000", CultureInfo.InvariantCulture);
         if (SaveNameDate) name += "_" + now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -81,7 +81,7 @@ public static class UISprites
         float tr = c.HasFlag(Corners.TopRight) ? Radius : 0f;
         float br = c.HasFlag(Corners.BottomRight) ? Radius : 0f;
         float bl = c.HasFlag(Corners.BottomLeft) ? Radius : 0f;
-        var rr = new SKRoundRect();
+        using var rr = new SKRoundRect();
         rr.SetRectRadii(r, new[] { new SKPoint(tl, tl), new SKPoint(tr, tr), new SKPoint(br, br), new SKPoint(bl, bl) });
         var path = new SKPath();
         path.AddRoundRect(rr);

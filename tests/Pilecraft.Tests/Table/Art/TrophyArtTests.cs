@@ -98,7 +98,7 @@ public sealed class TrophyArtTests : IDisposable
     [MemberData(nameof(Days))]
     public void The_result_dialogs_show_the_generated_pictures_of_the_day(int day, string shield, string sword, string crown, string medal)
     {
-        DialogFormats.Now = () => new DateTime(2026, 3, day, 9, 0, 0);
+        _host.LocalTime = () => new DateTime(2026, 3, day, 9, 0, 0);
         var challenge = ResultDialog.ShowDialog(null)!;
         Assert.Equal(TrophyGenerator.ShieldNames.Select(Picture), challenge.shieldList);
         Assert.Same(Picture(shield), challenge.shieldImage!.Sprite);
