@@ -74,6 +74,15 @@ public sealed class GameScoreManager : GameEventReactor, IUpdatable
     // The record's play time seen at the last frame: a clock that runs backwards belongs to another game.
     [RuntimeOnly] private double? _lastSeconds;
 
+    // The record's game seen at the last frame; a new one (a deal or a load) brings the periods it has already paid.
+    [RuntimeOnly] private int _gameVersion;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        _gameVersion = GameStateManager.Instance.GameVersion;
+    }
+
     private protected override IEnumerable<IReactorEntry?> ReactorEntries => ScoreEntries;
 
     private protected override string EntriesMember => nameof(ScoreEntries);
@@ -96,6 +105,14 @@ public sealed class GameScoreManager : GameEventReactor, IUpdatable
     public void Update()
     {
         var record = GameStateManager.Instance;
+        if (record.GameVersion != _gameVersion)
+        {
+            // A loaded game paid the periods of its saved time when it was played; a new deal starts at zero.
+            _gameVersion = record.GameVersion;
+            double start = record.StartGameTime.TotalSeconds;
+            SubScoreTime = Math.Max(0, Periods(start));
+            _lastSeconds = start;
+        }
         double seconds = RecordSeconds(record);
         int k = Periods(seconds);
         // The record's clock restarts with every new deal and jumps with a load; the periods of the previous game
