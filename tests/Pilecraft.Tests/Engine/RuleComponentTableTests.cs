@@ -54,11 +54,14 @@ public sealed class RuleComponentTableTests : IDisposable
         Assert.True(rule.CanBePlacedOnTarget(pile, pile, pile.CardList.ToArray()));
     }
 
-    [Fact]
-    public void The_stock_rule_refuses_an_empty_pile()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stock_rule_refuses_an_empty_pile(bool onlyOnTop)
     {
         var pile = PileText.Pile(1, "Stock", "-");
         var rule = pile.GameObject.AddComponent<HandRuleBasicPack>();
+        rule.OnlyOnTop = onlyOnTop;
         Assert.False(rule.CanBeTakeCards(pile, PileText.Card("5D"), out var cards));
         Assert.Empty(cards);
     }
