@@ -202,13 +202,24 @@ public sealed class RuleComponentTableTests : IDisposable
         Assert.Equal(allowed, rule.CanBePlacedOnTarget(column, onto, hand));
     }
 
-    [Fact]
-    public void A_rule_without_a_count_limit_lets_any_number_travel_whatever_the_cells()
+    [Theory]
+    [InlineData("AS,AH")]
+    [InlineData("-,-")]
+    public void A_rule_without_a_count_limit_lets_any_number_travel_whatever_the_cells(string cells)
     {
-        var (column, rule, target) = CellTable("9S 8H 7C 6D", "AS,AH", true);
+        var (column, rule, target) = CellTable("9S 8H 7C 6D", cells, true);
         rule.HowManyCardsAtOnce = -1;
         Assert.True(rule.CanBePlacedOnTarget(column, target, column.CardList.ToArray()));
         Assert.Equal("9S 8H 7C 6D", Take(rule, column, 0));
+    }
+
+    [Fact]
+    public void The_pile_the_cards_come_from_carries_nothing_on_the_way_even_when_it_is_a_free_cell()
+    {
+        var (_, rule, target) = CellTable("9S 8H 7C 6D", "-,-", true);
+        var cell = DeckManager.GetDeckWithName("Cell0")!;   // its card is in the hand, the cell looks empty
+        Assert.True(rule.CanBePlacedOnTarget(cell, target, PileText.Cards("9D 8C")));
+        Assert.False(rule.CanBePlacedOnTarget(cell, target, PileText.Cards("9D 8C 7H")));
     }
 
     // ---- the common place rule ----
