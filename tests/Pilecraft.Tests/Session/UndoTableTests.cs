@@ -104,17 +104,7 @@ public sealed class UndoTableTests : IDisposable
         Assert.Equal(25, Record.Scores);        // 7 - 3 = 4, - 7 = 0 (floored), + 25
     }
 
-    /// <summary>A game driver with the solitaire controller as its game control, in Play.</summary>
-    private GameManager Driver()
-    {
-        TestTable.MakeReadyTable();
-        var game = GameObject.CreateDormant("Game");
-        game.AddComponent<SolitaireControl>();
-        game.AddComponent<GameManager>();
-        var driver = GameObject.Instantiate(game).GetComponent<GameManager>()!;
-        _host.Step(10);
-        return driver;
-    }
+    private GameManager Driver() => TestTable.MakeDriver(_host);
 
     private void Settle() => Assert.True(_host.StepUntil(() => !TaskManager.Instance.IsBusy, 2000));
 
