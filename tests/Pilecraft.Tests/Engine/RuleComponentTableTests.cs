@@ -245,6 +245,7 @@ public sealed class RuleComponentTableTests : IDisposable
         },
         ["pile desc"] = r => { r.checkDeckWhenPlaceCards = true; r.rankOrderForDeck = RankOrder.DecByOne; },
         ["pile face up"] = r => { r.checkDeckWhenPlaceCards = true; r.openOrderForDeck = OpenOrder.Opened; },
+        ["pile alt"] = r => { r.checkDeckWhenPlaceCards = true; r.suitOrderForDeck = SuitOrder.AlternativeColor; },
         ["suit list"] = r => { r.HowManyCardsAtOnce = -1; r.suitOrder = SuitOrder.UseSuitList; r.SuitList = new() { Suit.Spade, Suit.Heart, Suit.Club, Suit.Diamond }; },
         ["red list"] = r => { r.suitOrder = SuitOrder.UseSuitList; r.SuitList = new() { Suit.Red }; },
         ["rank list"] = r => { r.HowManyCardsAtOnce = -1; r.rankOrder = RankOrder.UseRankList; r.RankList = new() { 13, 12, 11 }; },
@@ -285,6 +286,8 @@ public sealed class RuleComponentTableTests : IDisposable
         { "pile desc", "KS 5H", "4C", false },           // the pile's own cards out of order
         { "pile desc", "-", "4C", true },
         { "pile face up", "~KS QH", "4C", false },
+        { "pile alt", "KS QH", "4C", true },
+        { "pile alt", "KS QS", "4D", false },
         { "suit list", "KS", "QH JC", true },            // the list read from the hand's place on
         { "suit list", "KS", "QS", false },
         { "suit list", "-", "KS QH", true },

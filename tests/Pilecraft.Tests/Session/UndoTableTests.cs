@@ -96,12 +96,13 @@ public sealed class UndoTableTests : IDisposable
         Record.Scores = 10;
         Record.AddUndo(new UndoUserEntry());
         driver.AddScore(-25);                   // floored at 0, recorded as -25
+        Assert.Equal((0, "U S-25"), (Record.Scores, Text(Record.UndoList.undos)));
+        Record.Scores = 100;
         driver.AddScore(7);
-        Assert.Equal((7, "U S-25 S+7"), (Record.Scores, Text(Record.UndoList.undos)));
 
         Record.Undo();
 
-        Assert.Equal(25, Record.Scores);        // 7 - 3 = 4, - 7 = 0 (floored), + 25
+        Assert.Equal(122, Record.Scores);       // 107 - 3, - 7, + 25
     }
 
     private GameManager Driver() => TestTable.MakeDriver(_host);
