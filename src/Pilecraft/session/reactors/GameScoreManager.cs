@@ -8,7 +8,8 @@ namespace Pilecraft;
 /// piles, state, clauses, event or undo flag) does not stop the search; its points go through
 /// <see cref="GameManager.AddScore"/>, so an undo takes them back. Once per frame the game record's play time is
 /// divided into periods of <see cref="SubScoreEverySeconds"/>; when a new period has begun the score drops by
-/// <see cref="SubScore"/> (floored at 0, no undo entry), at most once per frame.
+/// <see cref="SubScore"/> (floored at 0, no undo entry), at most once per frame. A game put into the record (a new
+/// deal, or a load of any kind) counts the periods of the play time it came with as paid.
 /// </summary>
 public sealed class GameScoreManager : GameEventReactor, IUpdatable
 {
