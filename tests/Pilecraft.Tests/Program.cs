@@ -10,6 +10,8 @@ internal static class Program
     {
         if (args.Length == 3 && args[0] == Session.AutosaveKillTests.ChildFlag)
             return Session.AutosaveKillTests.PlayAndSave(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+        if (args.Length == 2 && args[0] == Shell.StoredSettingsKillTests.ChildFlag)
+            return Shell.StoredSettingsKillTests.ChangeSettings(args[1]);
         return 0;
     }
 }

@@ -53,6 +53,15 @@ public sealed class GameStateManager
     private readonly List<SaveGameInfo> saveGames = new();
     public int SlotNeedToLoad = -1;
 
+    /// <summary>Grows by one whenever a game is put into the record: every reset (a new deal) and every load.</summary>
+    public int GameVersion { get; private set; }
+
+    /// <summary>
+    /// The play time the current game had when it was put into the record: zero for a new deal, the saved time for a
+    /// loaded game. The time penalty counts the periods before it as paid.
+    /// </summary>
+    public TimeSpan StartGameTime { get; private set; }
+
     /// <summary>Reason of the last failed save; null when the last save was written.</summary>
     public string? SaveError { get; private set; }
 
@@ -116,6 +125,8 @@ public sealed class GameStateManager
         GameTime = TimeSpan.Zero;
         Date = Time.Now;
         UndoList = new UndoList();
+        StartGameTime = TimeSpan.Zero;
+        GameVersion++;
     }
 
     /// <summary>The score starts at the definition's start points; called when a deal ends.</summary>
@@ -613,6 +624,7 @@ public sealed class GameStateManager
             UndoCount = save.UndoCount;
             Scores = save.Scores;
             GameTime = save.GameTime;
+            StartGameTime = save.GameTime;
             Seed = save.Seed;
             Challenge = save.Challenge;
             Date = save.StartDate();

@@ -300,7 +300,8 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
                     TaskManager.Instance.AddTask(block);
                 }
             }
-            GameStateManager.Instance.MoveCount++;
+            // The stock's own tap (its cards onto the waste or a foundation) is no move of the player's, as turning
+            // the waste back and dealing a row are not: the move count counts the cards the player places.
             AutoPlayControl.Instance.MoveEnd();
             return;
         }

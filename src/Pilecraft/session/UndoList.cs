@@ -191,29 +191,38 @@ public sealed class UndoList
         if (json["undos"] is not JsonList items) throw new FormatException("the undo history has no \"undos\" array");
         var list = new UndoList();
         foreach (var item in items)
-        {
-            if (item is not JsonDoc envelope) throw new FormatException("an undo entry is not an object");
-            if (envelope["Type"] is not long code) throw new FormatException("an undo entry has no integer \"Type\"");
-            if (code < 0 || code > 9) continue;
-            if (envelope["Data"] is not JsonDoc data) throw new FormatException("an undo entry has no \"Data\" object");
-            string text = data.ToJson();
-            UndoEntry entry = (UndoEntryType)code switch
-            {
-                UndoEntryType.Move => UndoMoveEntry.FromJson(text),
-                UndoEntryType.Drag => UndoDragEntry.FromJson(text),
-                UndoEntryType.Turn => UndoTurnEntry.FromJson(text),
-                UndoEntryType.Score => UndoScoreEntry.FromJson(text),
-                UndoEntryType.User => UndoUserEntry.FromJson(text),
-                UndoEntryType.Pack => UndoPackEntry.FromJson(text),
-                UndoEntryType.Block => UndoBlockEntry.FromJson(text),
-                UndoEntryType.MoveGroup => UndoMoveGroupEntry.FromJson(text),
-                UndoEntryType.Deal => UndoDealEntry.FromJson(text),
-                _ => UndoWaitEntry.FromJson(text),
-            };
-            if (entry.Type is not (UndoEntryType.Block or UndoEntryType.Wait)) entry.Block = envelope.GetBool("Block");
-            list.Add(entry);
-        }
+            if (ReadEntry(item, UndoEntryType.Wait, readBlock: true) is { } entry) list.Add(entry);
         return list;
+    }
+
+    /// <summary>
+    /// One saved envelope as its entry; null for a "Type" outside 0 to <paramref name="lastType"/> (skipped). With
+    /// <paramref name="readBlock"/> the envelope's "Block" is kept, except for Block and Wait entries. Throws
+    /// <see cref="FormatException"/> when the element is no object, has no integer "Type" or no "Data" object, or a
+    /// field is out of range.
+    /// </summary>
+    internal static UndoEntry? ReadEntry(object? item, UndoEntryType lastType, bool readBlock)
+    {
+        if (item is not JsonDoc envelope) throw new FormatException("an undo entry is not an object");
+        if (envelope["Type"] is not long code) throw new FormatException("an undo entry has no integer \"Type\"");
+        if (code < 0 || code > (long)lastType) return null;
+        if (envelope["Data"] is not JsonDoc data) throw new FormatException("an undo entry has no \"Data\" object");
+        string text = data.ToJson();
+        UndoEntry entry = (UndoEntryType)code switch
+        {
+            UndoEntryType.Move => UndoMoveEntry.FromJson(text),
+            UndoEntryType.Drag => UndoDragEntry.FromJson(text),
+            UndoEntryType.Turn => UndoTurnEntry.FromJson(text),
+            UndoEntryType.Score => UndoScoreEntry.FromJson(text),
+            UndoEntryType.User => UndoUserEntry.FromJson(text),
+            UndoEntryType.Pack => UndoPackEntry.FromJson(text),
+            UndoEntryType.Block => UndoBlockEntry.FromJson(text),
+            UndoEntryType.MoveGroup => UndoMoveGroupEntry.FromJson(text),
+            UndoEntryType.Deal => UndoDealEntry.FromJson(text),
+            _ => UndoWaitEntry.FromJson(text),
+        };
+        if (readBlock && entry.Type is not (UndoEntryType.Block or UndoEntryType.Wait)) entry.Block = envelope.GetBool("Block");
+        return entry;
     }
 
     public static UndoList FromJson(string json) => FromJson(JsonDoc.Parse(json));

@@ -10,9 +10,11 @@ namespace Platform;
 /// Booleans are stored by callers as the ints 1 and 0.
 /// </para>
 /// <para>
-/// Changes live in memory until they are written: on <see cref="Save"/>, when the app is paused and when the host
-/// stops. A write never damages the previous file (temporary file, then rename). A damaged file is moved aside as
-/// "settings.json.bad", logged, and the app starts with no stored settings.
+/// A change is written at the end of the frame in which it was made, so a crash or a kill keeps every setting
+/// changed before it. A run of changes (a slider being dragged) is written at most once per
+/// <see cref="MinWriteInterval"/>, its last value at the first frame end after that. <see cref="Save"/>, a pause and
+/// the host's stop write at once. A write never damages the previous file (temporary file, then rename). A damaged
+/// file is moved aside as "settings.json.bad", logged, and the app starts with no stored settings.
 /// </para>
 /// <para>
 /// Until a host attaches its data folder (<see cref="Attach"/>) the values are kept in memory only.
@@ -25,9 +27,15 @@ public static class StoredSettings
 
     static StoredSettings() => StaticState.Register(Detach);
 
+    /// <summary>Shortest time, in seconds of real time, between two writes made for changes.</summary>
+    public const double MinWriteInterval = 0.25;
+
+    /// <summary>Time before a write that failed is tried again at a frame end (the failure is logged each time).</summary>
+    public const double RetryInterval = 5.0;
+
     /// <summary>
-    /// Binds the settings to a host's data folder: loads the file, and writes it when the host pauses or stops.
-    /// Hosts call this once at start-up; values set before are dropped.
+    /// Binds the settings to a host's data folder: loads the file, writes changes at the end of their frame, and
+    /// writes at once when the host pauses or stops. Hosts call this once at start-up; values set before are dropped.
     /// </summary>
     public static void Attach(Host host)
     {
@@ -36,6 +44,7 @@ public static class StoredSettings
         s_host = host;
         host.Paused += OnHostPausedOrStopping;
         host.Stopping += OnHostPausedOrStopping;
+        host.Runtime.AddSystem(new ChangeWriter(host));
     }
 
     /// <summary>The settings file in use, or null while the values are kept in memory only.</summary>
@@ -70,6 +79,20 @@ public static class StoredSettings
     public static void Save() => s_store.Save();
 
     private static void OnHostPausedOrStopping() => s_store.Save();
+
+    /// <summary>Writes the changes of a frame at its end, spaced by <see cref="MinWriteInterval"/>.</summary>
+    private sealed class ChangeWriter(Host host) : IRuntimeSystem
+    {
+        private double _nextWrite = double.NegativeInfinity;
+
+        public void FrameEnd()
+        {
+            if (s_host != host || !s_store.Dirty) return;
+            double now = host.RealTimeSinceStartup;
+            if (now < _nextWrite) return;
+            _nextWrite = now + (s_store.Save() ? MinWriteInterval : RetryInterval);
+        }
+    }
 
     private static void Detach()
     {

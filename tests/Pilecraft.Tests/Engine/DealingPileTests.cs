@@ -15,12 +15,7 @@ public sealed class DealingPileTests : IDisposable
 
     private DeckClickHandlerDealer Table(int cards, params string[][] patterns)
     {
-        TestTable.MakeReadyTable();
-        var game = GameObject.CreateDormant("Game");
-        game.AddComponent<SolitaireControl>();
-        game.AddComponent<GameManager>();
-        var driver = GameObject.Instantiate(game).GetComponent<GameManager>()!;
-        _host.Step(10);
+        var driver = TestTable.MakeDriver(_host);
         var pile = TestTable.MakeDeck(0, "Dealing", TestTable.MakeCards(Suit.Spade, Enumerable.Range(1, cards).ToArray()));
         CardManager.Add(pile.CardList.ToArray());
         TestTable.MakeDeck(1, "A");

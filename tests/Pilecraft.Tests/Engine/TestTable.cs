@@ -17,6 +17,21 @@ internal static class TestTable
     /// </summary>
     public static Tableau MakeReadyTable() => MakeTable(new[] { new TableauLayout { Colums = 1, Rows = 1 } });
 
+    /// <summary>
+    /// A ready table and a game driver with the solitaire controller as its game control, stepped until the driver
+    /// has decided what to play (a new deal waiting for its tap, with no dealer pile in the scene).
+    /// </summary>
+    public static GameManager MakeDriver(HeadlessHost host)
+    {
+        MakeReadyTable();
+        var game = GameObject.CreateDormant("Game");
+        game.AddComponent<SolitaireControl>();
+        game.AddComponent<GameManager>();
+        var driver = GameObject.Instantiate(game).GetComponent<GameManager>()!;
+        host.Step(10);
+        return driver;
+    }
+
     /// <summary>A canvas and a table area stretched over it with the given layouts; the rest of the table set before it wakes.</summary>
     public static Tableau MakeTable(TableauLayout[] layouts, Action<Tableau>? configure = null)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Pilecraft;
 using Platform;
@@ -114,42 +113,8 @@ public sealed class AutosaveKillTests
         return result;
     }
 
-    /// <summary>
-    /// Starts a child over the folder, kills it <paramref name="killAfterMs"/> after its start (or, unless
-    /// <paramref name="fromSpawn"/>, after its first line) and returns the lines it wrote.
-    /// </summary>
     private static List<string> RunAndKill(string dir, int seed, int killAfterMs, bool fromSpawn, out string errors)
-    {
-        string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var info = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "exec", typeof(AutosaveKillTests).Assembly.Location, ChildFlag, dir, seed.ToString(CultureInfo.InvariantCulture) })
-            info.ArgumentList.Add(a);
-        var lines = new List<string>();
-        var err = new System.Text.StringBuilder();
-        using var started = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not { } d) return;
-            lock (lines) lines.Add(d);
-            started.Set();
-        };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is { } d) lock (err) err.AppendLine(d); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!fromSpawn)
-            for (int waited = 0; waited < 60_000 && !process.HasExited && !started.Wait(50); waited += 50) { }
-        if (!process.WaitForExit(killAfterMs)) process.Kill(entireProcessTree: true);
-        process.WaitForExit();   // also drains the redirected output
-        lock (err) errors = err.ToString();
-        lock (lines) return lines.ToList();
-    }
+        => KilledChild.RunAndKill(new[] { ChildFlag, dir, seed.ToString(CultureInfo.InvariantCulture) }, killAfterMs, fromSpawn, out errors);
 
     /// <summary>
     /// The child: starts the app's Klondike table on the folder, reports what the start resumed ("resumed ids time",

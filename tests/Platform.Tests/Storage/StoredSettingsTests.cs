@@ -56,6 +56,71 @@ public sealed class StoredSettingsTests : IDisposable
         }
     }
 
+    /// <summary>The values in the settings file as it lies on disk now.</summary>
+    private (int Level, float Volume, string Name, bool HasOld) OnDisk()
+    {
+        var disk = new SettingsStore(SettingsFile);
+        int level = disk.TryGet("level", out var l) ? l.Int : -1;
+        float volume = disk.TryGet("volume", out var v) ? v.Float : -1f;
+        string name = disk.TryGet("name", out var n) ? n.String ?? "" : "-";
+        return (level, volume, name, disk.Contains("old"));
+    }
+
+    [Fact]
+    public void A_change_is_on_disk_at_the_end_of_the_frame_it_was_made_in()
+    {
+        using var host = _folder.StartHost();
+        StoredSettings.SetInt("old", 1);
+        host.Step();
+        Assert.True(OnDisk().HasOld);
+        host.Advance((float)StoredSettings.MinWriteInterval);
+
+        StoredSettings.SetInt("level", 4);
+        StoredSettings.SetFloat("volume", 0.75f);
+        StoredSettings.SetString("name", "felt");
+        StoredSettings.DeleteKey("old");
+        Assert.Equal((-1, -1f, "-", true), OnDisk());   // nothing is written in the middle of a frame
+        host.Step();
+        Assert.Equal((4, 0.75f, "felt", false), OnDisk());
+    }
+
+    [Fact]
+    public void A_run_of_changes_is_written_a_few_times_a_second_and_its_last_value_arrives_soon_after()
+    {
+        using var host = _folder.StartHost();
+        int writes = 0;
+        StoredSettings.Store.BeforeReplace = () => writes++;
+
+        for (int frame = 1; frame <= 60; frame++)   // a second of a slider being dragged
+        {
+            StoredSettings.SetFloat("volume", frame / 100f);
+            host.Step();
+        }
+        Assert.InRange(writes, 4, 5);
+        Assert.NotEqual(0.6f, OnDisk().Volume);
+
+        host.Advance((float)StoredSettings.MinWriteInterval);
+        Assert.Equal(0.6f, OnDisk().Volume);
+        int after = writes;
+        host.Step(30);
+        Assert.Equal(after, writes);   // nothing changed, nothing written
+    }
+
+    [Fact]
+    public void A_write_that_fails_at_a_frame_end_is_tried_again_later_without_a_failure_each_frame()
+    {
+        using var host = _folder.StartHost();
+        StoredSettings.Store.BeforeReplace = () => throw new IOException("disk full");
+        StoredSettings.SetInt("level", 3);
+        host.Advance(1f);
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("disk full"));
+        Assert.False(File.Exists(SettingsFile));
+
+        StoredSettings.Store.BeforeReplace = null;
+        host.Advance((float)StoredSettings.RetryInterval);
+        Assert.Equal(3, OnDisk().Level);
+    }
+
     public static TheoryData<float> Floats => new()
     {
         0.1f, 1f / 3f, -0f, float.Epsilon, float.MaxValue, float.MinValue, float.PositiveInfinity, float.NaN,

@@ -80,4 +80,46 @@ public sealed class DeckRuleBasicGame : Component, IDeckRules
 
     /// <summary>The pile's height limit.</summary>
     public int HowManyCardsCanBePlaced() => MaxCount;
+
+    /// <summary>Whether a card of the pile lies where this rule wants it (<see cref="IsCorrectPlace"/> over the pile's cards).</summary>
+    public bool IsCorrectSourceSet(Deck deck, Card card) => deck is not null && IsCorrectPlace(deck, deck.CardList, card);
+
+    /// <summary>Whether the hand's first card would lie right on the pile: the pile's cards followed by the hand.</summary>
+    public bool IsCorrectTargetSet(Deck deck, Card[] hand)
+    {
+        if (deck is null || hand is null || hand.Length == 0) return false;
+        var cards = new List<Card>(deck.CardList);
+        cards.AddRange(hand);
+        return IsCorrectPlace(deck, cards, hand[0]);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="card"/> lies right at its place in <paramref name="cards"/> (bottom first) by this
+    /// rule's pile orders: against the card below and the card above it with the "ForDeck" orders (pair tests, no
+    /// wrap), a bottom card against the start suit, rank and face, and a list order against its list at that place.
+    /// A pile taller than <see cref="MaxCount"/>, a missing pile or a card not in the list fails.
+    /// </summary>
+    public bool IsCorrectPlace(Deck deck, List<Card> cards, Card card)
+    {
+        if (deck is null || cards is null || card is null) return false;
+        int i = cards.IndexOf(card);
+        if (i < 0) return false;
+        if (MaxCount != -1 && MaxCount < cards.Count) return false;
+        if (i == 0)
+        {
+            if (!GameUtil.IsSuitNeeded(card, SuitStartWith) || !GameUtil.IsRankNeeded(card, RankStartWith) || !GameUtil.IsOpenNeeded(card, OpenStartWith)) return false;
+        }
+        else if (!FollowsForDeck(cards[i - 1], card)) return false;
+        if (i < cards.Count - 1 && !FollowsForDeck(card, cards[i + 1])) return false;
+        if (suitOrderForDeck == SuitOrder.UseSuitList && SuitList.Count > 0 && !GameUtil.IsSuitOrderByList(card, SuitList, i)) return false;
+        if (rankOrderForDeck == RankOrder.UseRankList && RankList.Count > 0 && !GameUtil.IsRankOrderByList(card, RankList, i)) return false;
+        if (openOrderForDeck == OpenOrder.UseOpenList && OpenList.Count > 0 && !GameUtil.IsOpenOrderByList(card, OpenList, i)) return false;
+        return true;
+    }
+
+    /// <summary><paramref name="upper"/> may lie on <paramref name="lower"/> by the "ForDeck" orders, without wrapping.</summary>
+    private bool FollowsForDeck(Card lower, Card upper)
+        => GameUtil.IsSuitOrderMatch(lower, upper, suitOrderForDeck)
+           && GameUtil.IsRankOrderMatch(lower, upper, rankOrderForDeck, false, false)
+           && GameUtil.IsOpenOrderMatch(lower, upper, openOrderForDeck);
 }

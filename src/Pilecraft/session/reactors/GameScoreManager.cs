@@ -8,7 +8,8 @@ namespace Pilecraft;
 /// piles, state, clauses, event or undo flag) does not stop the search; its points go through
 /// <see cref="GameManager.AddScore"/>, so an undo takes them back. Once per frame the game record's play time is
 /// divided into periods of <see cref="SubScoreEverySeconds"/>; when a new period has begun the score drops by
-/// <see cref="SubScore"/> (floored at 0, no undo entry), at most once per frame.
+/// <see cref="SubScore"/> (floored at 0, no undo entry), at most once per frame. A game put into the record (a new
+/// deal, or a load of any kind) counts the periods of the play time it came with as paid.
 /// </summary>
 public sealed class GameScoreManager : GameEventReactor, IUpdatable
 {
@@ -74,6 +75,15 @@ public sealed class GameScoreManager : GameEventReactor, IUpdatable
     // The record's play time seen at the last frame: a clock that runs backwards belongs to another game.
     [RuntimeOnly] private double? _lastSeconds;
 
+    // The record's game seen at the last frame; a new one (a deal or a load) brings the periods it has already paid.
+    [RuntimeOnly] private int _gameVersion;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        _gameVersion = GameStateManager.Instance.GameVersion;
+    }
+
     private protected override IEnumerable<IReactorEntry?> ReactorEntries => ScoreEntries;
 
     private protected override string EntriesMember => nameof(ScoreEntries);
@@ -96,6 +106,14 @@ public sealed class GameScoreManager : GameEventReactor, IUpdatable
     public void Update()
     {
         var record = GameStateManager.Instance;
+        if (record.GameVersion != _gameVersion)
+        {
+            // A loaded game paid the periods of its saved time when it was played; a new deal starts at zero.
+            _gameVersion = record.GameVersion;
+            double start = record.StartGameTime.TotalSeconds;
+            SubScoreTime = Math.Max(0, Periods(start));
+            _lastSeconds = start;
+        }
         double seconds = RecordSeconds(record);
         int k = Periods(seconds);
         // The record's clock restarts with every new deal and jumps with a load; the periods of the previous game
