@@ -48,12 +48,12 @@ public sealed class ConsentDialogTests : IDisposable
         Assert.True(_host.StepUntil(() => (dialog = GameObject.FindObjectsOfType<ConsentDialog>().FirstOrDefault()) is { IsReady: true }, 120));
         _host.Click(ToolkitFixture.Centre(dialog!.Transform.Find("Box/ConsentPage/PolicyButton")!));
         _host.Step(3);
-        Assert.True(dialog.IsPrivacyShown);
+        Assert.True(dialog.menus[1].ActiveSelf, "the privacy page did not open");
 
         _host.PressKey(KeyCode.Escape);
         _host.Step(30);
 
-        Assert.False(dialog.IsPrivacyShown);
+        Assert.False(dialog.menus[1].ActiveSelf, "Escape left the privacy page open");
         Assert.True(dialog.menus[0].ActiveSelf, "the consent page did not come back");
         Assert.False(dialog.IsDestroyed);
         Assert.Empty(answers);
