@@ -26,33 +26,36 @@ public sealed class TableInputHandlers
 
     public void Clear() => handlers.Clear();
 
+    /// <summary>Whether an event comes from the primary (left) button; an event without pointer data counts as one.</summary>
+    private static bool IsPrimary(PointerEventData? eventData) => eventData is null || eventData.Button == PointerButton.Left;
+
     public void Click(object sender, PointerEventData eventData)
     {
-        if (eventData.Button != PointerButton.Left) return;
+        if (!IsPrimary(eventData)) return;
         for (int i = 0; i < handlers.Count; i++) handlers[i].Click(sender, eventData);
     }
 
     public void Drop(object sender, PointerEventData eventData)
     {
-        if (eventData.Button != PointerButton.Left) return;
+        if (!IsPrimary(eventData)) return;
         for (int i = 0; i < handlers.Count; i++) handlers[i].Drop(sender, eventData);
     }
 
     public void DragBegan(object sender, PointerEventData eventData)
     {
-        if (eventData.Button != PointerButton.Left) return;
+        if (!IsPrimary(eventData)) return;
         for (int i = 0; i < handlers.Count; i++) handlers[i].DragBegan(sender, eventData);
     }
 
     public void Drag(object sender, PointerEventData eventData)
     {
-        if (eventData.Button != PointerButton.Left) return;
+        if (!IsPrimary(eventData)) return;
         for (int i = 0; i < handlers.Count; i++) handlers[i].Drag(sender, eventData);
     }
 
     public void DragEnded(object sender, PointerEventData eventData)
     {
-        if (eventData.Button != PointerButton.Left) return;
+        if (!IsPrimary(eventData)) return;
         for (int i = 0; i < handlers.Count; i++) handlers[i].DragEnded(sender, eventData);
     }
 }

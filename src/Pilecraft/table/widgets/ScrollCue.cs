@@ -32,9 +32,16 @@ public sealed class ScrollCue : Component, IUpdatable
         return ((c[2].Y - v[2].Y) / scale, (v[0].Y - c[0].Y) / scale);
     }
 
+    [RuntimeOnly] private (Vector2 Position, Vector2 Content, Vector2 View) _seen = (new(float.NaN), default, default);
+
     public void Update()
     {
-        if (scrollRect is null) return;
+        if (scrollRect?.Content is not { } content) return;
+        var view = scrollRect.Viewport ?? (RectTransform)scrollRect.Transform;
+        // Measured again only when the list moved or changed size: a list at rest costs a comparison a frame.
+        var now = (content.AnchoredPosition, content.Rect.Size, view.Rect.Size);
+        if (now == _seen) return;
+        _seen = now;
         var (hiddenBefore, hiddenAfter) = Hidden(scrollRect);
         Show(before, hiddenBefore > threshold);
         Show(after, hiddenAfter > threshold);
