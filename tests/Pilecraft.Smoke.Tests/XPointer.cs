@@ -28,6 +28,16 @@ public static class XPointer
         => Check(Run(display, "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString(),
             "sleep", "0.1", "mousedown", "1", "sleep", "0.12", "mouseup", "1"));
 
+    /// <summary>Moves the pointer to a point of the window and clicks the right button there.</summary>
+    public static void RightClick(string display, string window, Vector2 at)
+        => Check(Run(display, "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString(),
+            "sleep", "0.1", "mousedown", "3", "sleep", "0.12", "mouseup", "3"));
+
+    /// <summary>Turns the wheel over a point of the window, <paramref name="notches"/> towards the player (negative: away).</summary>
+    public static void Wheel(string display, string window, Vector2 at, int notches)
+        => Check(Run(display, "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString(),
+            "sleep", "0.1", "click", "--repeat", Math.Abs(notches).ToString(), "--delay", "80", notches > 0 ? "5" : "4"));
+
     /// <summary>Presses the left button at one window point, moves in steps to another and releases there.</summary>
     public static void Drag(string display, string window, Vector2 from, Vector2 to, int steps = 8)
     {

@@ -132,5 +132,8 @@ public sealed class HelpBanner : Component, IPointerClickHandler
         }).uniqueId;
     }
 
-    public void OnPointerClick(PointerEventData eventData) => Hide();
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left) Hide();
+    }
 }

@@ -172,6 +172,37 @@ public sealed class AccountPagesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("login", "Username")]
+    [InlineData("signup", "Username")]
+    [InlineData("signup", "Password")]
+    [InlineData("signup", "Confirm")]
+    public void Enter_in_any_field_of_a_filled_page_sends_it(string pageName, string field)
+    {
+        var run = Open();
+        PanelElement page = pageName == "login" ? run.Dialog.loginPanel! : run.Dialog.signupPanel!;
+        if (pageName == "login")
+        {
+            run.Dialog.loginPanel!.inputUsername!.Text = "player";
+            run.Dialog.loginPanel.inputPassword!.Text = "secret1";
+        }
+        else
+        {
+            run.Dialog.ShowSignupPanel();
+            Host.Advance(1.5f);
+            var signup = run.Dialog.signupPanel!;
+            signup.inputUsername!.Text = "player";
+            signup.inputPassword!.Text = "secret1";
+            signup.inputPasswordComfirm!.Text = "secret1";
+        }
+
+        Host.Click(ToolkitFixture.Centre(page.Transform.Find(field)!));
+        Host.Step();
+        Host.PressKey(KeyCode.Enter);
+
+        Assert.Equal(new[] { pageName == "login" ? "login player/secret1" : "register player/secret1/" }, run.Accounts.Requests);
+    }
+
+    [Theory]
     [InlineData("a@mail.example.com", true)]
     [InlineData("ab@192.168.0.1", true)]
     [InlineData("first.last@host.info", true)]

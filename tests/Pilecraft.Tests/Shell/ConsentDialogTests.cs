@@ -38,4 +38,24 @@ public sealed class ConsentDialogTests : IDisposable
             if (i > 0) Assert.True(row.Top <= Span(rows[i - 1]).Bottom + 0.5f, $"row {i} ({row}) overlaps the row above it ({Span(rows[i - 1])})");
         }
     }
+
+    [Fact]
+    public void Escape_on_the_privacy_page_goes_back_to_the_consent_page_and_answers_nothing()
+    {
+        var answers = new List<int>();
+        ConsentDialog.Show(answers.Add);
+        ConsentDialog? dialog = null;
+        Assert.True(_host.StepUntil(() => (dialog = GameObject.FindObjectsOfType<ConsentDialog>().FirstOrDefault()) is { IsReady: true }, 120));
+        _host.Click(ToolkitFixture.Centre(dialog!.Transform.Find("Box/ConsentPage/PolicyButton")!));
+        _host.Step(3);
+        Assert.True(dialog.menus[1].ActiveSelf, "the privacy page did not open");
+
+        _host.PressKey(KeyCode.Escape);
+        _host.Step(30);
+
+        Assert.False(dialog.menus[1].ActiveSelf, "Escape left the privacy page open");
+        Assert.True(dialog.menus[0].ActiveSelf, "the consent page did not come back");
+        Assert.False(dialog.IsDestroyed);
+        Assert.Empty(answers);
+    }
 }

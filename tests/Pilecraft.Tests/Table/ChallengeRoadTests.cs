@@ -94,6 +94,19 @@ public sealed class ChallengeRoadTests : IDisposable
     }
 
     [Fact]
+    public void Escape_leaves_the_question_as_cancel_does()
+    {
+        SaveAChallengeAndGoHome();
+        var box = AskFromTheMenu();
+        _host.PressKey(KeyCode.Escape);
+        Assert.True(_host.StepUntil(() => box.IsDestroyed || !box.GameObject.ActiveInHierarchy, 120), "Escape left the question open");
+        _host.Step(30);
+        Assert.False(UISceneTransition.IsRunning);
+        Assert.True(Record.HasSavedChallengeGame());
+        Assert.Equal(0, GameStatisticsManager.Instance.Get(ChallengeStatistics)!.GameCount);
+    }
+
+    [Fact]
     public void Abort_counts_the_challenge_lost_deletes_it_and_opens_the_calendar()
     {
         SaveAChallengeAndGoHome();

@@ -129,4 +129,59 @@ public sealed class FitterTests : IDisposable
         Assert.Equal("", list.GetText(99));
         Assert.Equal(new Color(1f, 1f, 1f, 1f), list.GetColor(-1));
     }
+
+    private static (RectTransform Rect, UIRectTransformSetup Setup) OffsetRect()
+    {
+        var go = new GameObject("Offset", typeof(RectTransform));
+        var rt = (RectTransform)go.Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var setup = go.AddComponent<UIRectTransformSetup>();
+        (setup.LeftOffset, setup.RightOffset, setup.TopOffset, setup.BottomOffset) = (10f, 20f, 30f, 40f);
+        setup.rectTransform = rt;
+        return (rt, setup);
+    }
+
+    [Theory]
+    [InlineData(UIRectTransformSetup.DeviceOrientation.LandscapeLeft, 10f, 40f, -20f, -30f)]
+    [InlineData(UIRectTransformSetup.DeviceOrientation.LandscapeRight, 20f, 30f, -10f, -40f)]
+    [InlineData(UIRectTransformSetup.DeviceOrientation.Portrait, 0f, 0f, 0f, 0f)]
+    public void Orientation_offsets_mirror_for_the_two_landscape_sides_and_leave_portrait_alone(
+        UIRectTransformSetup.DeviceOrientation side, float minX, float minY, float maxX, float maxY)
+    {
+        var (rt, setup) = OffsetRect();
+        setup.Apply(side);
+        Assert.Equal((new Vector2(minX, minY), new Vector2(maxX, maxY)), (rt.OffsetMin, rt.OffsetMax));
+    }
+
+    [Fact]
+    public void The_orientation_setup_does_nothing_by_itself_and_its_started_poll_follows_turns_until_destroyed()
+    {
+        var seen = new List<UIRectTransformSetup.DeviceOrientation>();
+        UIRectTransformSetup.OrientationChanged += seen.Add;
+        _host.SetScreenSize(600, 900);
+        var (rt, setup) = OffsetRect();
+        _host.Step(10);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (rt.OffsetMin, rt.OffsetMax));
+        Assert.Empty(seen);
+
+        setup.StartCoroutine(setup.CheckForChange());
+        _host.SetScreenSize(1280, 800);
+        _host.Step(12);
+        Assert.Equal(new[] { UIRectTransformSetup.DeviceOrientation.LandscapeLeft }, seen);
+        Assert.Equal((new Vector2(10f, 40f), new Vector2(-20f, -30f)), (rt.OffsetMin, rt.OffsetMax));
+
+        _host.SetScreenSize(600, 900);
+        _host.Step(12);
+        Assert.Equal(UIRectTransformSetup.DeviceOrientation.Portrait, seen[^1]);
+        Assert.Equal(new Vector2(10f, 40f), rt.OffsetMin);
+
+        GameObject.Destroy(setup.GameObject);
+        _host.Step(2);
+        Assert.False(setup.alive);
+        _host.SetScreenSize(1280, 800);
+        _host.Step(12);
+        Assert.Equal(2, seen.Count);
+    }
 }

@@ -159,6 +159,7 @@ public sealed class UIManagerTests : IDisposable
         // An element whose start never calls back keeps the manager from reporting done.
         var other = new GameObject("other").AddComponent<UISceneManager>();
         other.uiElements.Add(silent);
+        other.uiElements.Add(new GameObject("c").AddComponent<UITaskList>());
         _host.Step();
         Assert.False(other.Initialized);
     }

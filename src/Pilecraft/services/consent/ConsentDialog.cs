@@ -54,6 +54,21 @@ public sealed class ConsentDialog : UIModalDialog
 
     public void ClosePrivacy() => ShowConsent();
 
+    /// <summary>Whether the privacy page is the one shown.</summary>
+    public bool IsPrivacyShown => menus.Length > 1 && menus[1] is { } page && page.ActiveSelf;
+
+    /// <summary>Escape on the privacy page goes back to the consent page, as its close button does.</summary>
+    public override void OnEvent(GuiEvent e)
+    {
+        if (e.IsBackKey && IsPrivacyShown)
+        {
+            e.Use();
+            ClosePrivacy();
+            return;
+        }
+        base.OnEvent(e);
+    }
+
     public void AcceptConsent() => SendResponse(0);
 
     public void DenyConsent() => SendResponse(-1);

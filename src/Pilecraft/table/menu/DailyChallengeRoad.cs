@@ -20,7 +20,9 @@ public static class DailyChallengeRoad
     {
         var record = GameStateManager.Instance;
         if (!record.HasSavedChallengeGame()) return false;
-        ChooseBox.Show(Title, Buttons, answer => Answer(answer, calendarScene));
+        var box = ChooseBox.Show(Title, Buttons, answer => Answer(answer, calendarScene));
+        // Escape leaves the question as CANCEL does: the challenge stays saved.
+        if (box is not null) box.BackAnswer = Buttons.Length - 1;
         return true;
     }
 

@@ -156,7 +156,7 @@ public class SnapScrollRect : ScrollRect, IPointerClickHandler
     /// <summary>A click on a child beside the centred one (not on a control of its own) brings that child to the centre.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!IsActive() || !Content.IsAlive() || dragging || eventData.Dragging) return;
+        if (eventData.Button != PointerButton.Left || !IsActive() || !Content.IsAlive() || dragging || eventData.Dragging) return;
         var content = Content!;
         for (int i = 0; i < content.ChildCount; i++)
             if (content.GetChild(i) is RectTransform page && page.GameObject.ActiveInHierarchy

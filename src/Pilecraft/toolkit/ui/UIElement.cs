@@ -18,3 +18,8 @@ public abstract class UIElement : Component
 public sealed class UIMenu : UIElement
 {
 }
+
+/// <summary>A scene component with empty first-frame and per-frame handlers, kept for scene data that places it.</summary>
+public sealed class UITaskList : UIElement
+{
+}

@@ -98,3 +98,69 @@ public sealed class UIRectTransformUpdate : Component, IRectSizeChanged
         parentTransform?.UpdateTransform();
     }
 }
+
+/// <summary>
+/// Offsets for a rectangle per landscape side (a notch left or right), applied when the orientation changes. Placed
+/// in scene data, it does nothing when created: its polling routine <see cref="CheckForChange"/> is there for a scene
+/// that starts it. The desktop window has one landscape side, which counts as landscape-left.
+/// </summary>
+public sealed class UIRectTransformSetup : Component
+{
+    /// <summary>How the device is held, as the offsets tell the sides apart.</summary>
+    public enum DeviceOrientation { Portrait = 0, LandscapeLeft = 1, LandscapeRight = 2 }
+
+    public delegate void OnOrientationChanged(DeviceOrientation orientation);
+
+    public static event OnOrientationChanged? OrientationChanged;
+
+    static UIRectTransformSetup() => StaticState.Register(() => OrientationChanged = null);
+
+    public float LeftOffset;
+    public float RightOffset;
+    public float TopOffset;
+    public float BottomOffset;
+    public RectTransform? rectTransform;
+    public float delay = 0.1f;
+    [RuntimeOnly] public DeviceOrientation orientation;
+    [RuntimeOnly] public bool alive = true;
+    public bool isIPhone;
+
+    /// <summary>The screen's orientation as this component names it.</summary>
+    public static DeviceOrientation Current => Screen.Orientation == ScreenOrientation.Landscape ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
+
+    protected internal override void OnDestroy() => alive = false;
+
+    /// <summary>While alive: on an orientation other than the last seen, keep it, apply the offsets and tell listeners; then wait <see cref="delay"/>.</summary>
+    public System.Collections.IEnumerator CheckForChange()
+    {
+        while (alive)
+        {
+            var now = Current;
+            if (now != orientation)
+            {
+                orientation = now;
+                Apply(now);
+                OrientationChanged?.Invoke(now);
+            }
+            yield return new WaitForSeconds(delay);
+        }
+    }
+
+    /// <summary>Landscape-right and landscape-left mirror the offsets; portrait leaves the rectangle as it is.</summary>
+    public void Apply(DeviceOrientation side)
+    {
+        var rt = rectTransform ?? Transform as RectTransform;
+        if (rt is null) return;
+        switch (side)
+        {
+            case DeviceOrientation.LandscapeRight:
+                rt.OffsetMin = new Vector2(RightOffset, TopOffset);
+                rt.OffsetMax = new Vector2(-LeftOffset, -BottomOffset);
+                break;
+            case DeviceOrientation.LandscapeLeft:
+                rt.OffsetMin = new Vector2(LeftOffset, BottomOffset);
+                rt.OffsetMax = new Vector2(-RightOffset, -TopOffset);
+                break;
+        }
+    }
+}
