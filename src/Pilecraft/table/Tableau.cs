@@ -245,7 +245,7 @@ public sealed partial class Tableau : Component, IUpdatable, IBeginDragHandler, 
             if (setup is not null && deck is not null)
             {
                 deck.SetupShadow(ThemeManager.CardBounds);
-                if (e.ReplaceShapeData) deck.SetupShape(FanIntoSpareRoom(e, layout));
+                if (e.ReplaceShapeData) deck.SetupShape(e);
                 deck.Draw = e.DeckEnabled;
                 deck.DrawMark = e.MarkEnabled;
                 deck.DrawShadow = e.ShadowEnabled;
@@ -258,24 +258,6 @@ public sealed partial class Tableau : Component, IUpdatable, IBeginDragHandler, 
             go.Transform.LocalRotation = e.Rotation;
         }
         initialized = true;
-    }
-
-    /// <summary>
-    /// The shape of a pile fanned downwards, given the room of the table below it: the fan runs down to the table's
-    /// lower edge before it closes up, whatever the window's shape, rather than at a fixed fan length that left a tall
-    /// window's lower half empty (or ran a long column off a short one). A pile fanned sideways keeps its layout's
-    /// shape; the layout's own entry is left as it is.
-    /// </summary>
-    public LayoutDeck FanIntoSpareRoom(LayoutDeck e, TableauLayout layout)
-    {
-        if (!e.UseDirection || e.Direction.Y >= 0f || MathF.Abs(e.Direction.X) > 1e-4f) return e;
-        // From the pile's centre down to the table's edge, less half a card (fan lengths are table units).
-        float centre = GridWorldPosition(e.Column, e.Row).Y - (e.Offset.Y + layout.LayoutOffset.Y) * GridSize.Y;
-        float room = centre - minCorner.Y - GridSize.Y / 2f;
-        if (room <= 0f || MathF.Abs(room - e.Distance) < 0.01f) return e;
-        var shaped = e.Clone();
-        shaped.Distance = room;
-        return shaped;
     }
 
     private void CalculateGrid(TableauLayout layout)
