@@ -102,7 +102,9 @@ public sealed class PokerTableFit : Component, IUpdatable
                 var s = camera.WorldToScreenPoint(new Vector3(c.X, ResultY, 0f));
                 result.AnchorMin = result.AnchorMax = Vector2.Zero;
                 result.AnchoredPosition = new Vector2(s.X, s.Y);
-                result.SizeDelta = new Vector2(MathF.Min(640f, free.Width), MathF.Max(28f, 60f * MathF.Min(1f, Scale)));
+                float k2 = MathF.Min(1f, Scale);
+                result.SizeDelta = new Vector2(MathF.Min(640f, free.Width), MathF.Max(28f, 60f * k2));
+                if (result.GameObject.GetComponent<Text>() is { } label) label.FontSize = Math.Max(20, (int)MathF.Round(40f * k2));
             }
         }
     }
