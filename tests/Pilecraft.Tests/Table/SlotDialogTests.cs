@@ -49,6 +49,17 @@ public sealed class SlotDialogTests : IDisposable
         _table.Host.Step(3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_load_dialog_frames_its_selected_row_only_when_there_is_a_row(bool saved)
+    {
+        if (saved) Saved("Klondike", 2);
+        var dialog = LoadGameDialog.Show("", _answers.Add)!;
+        _steps.Open<LoadGameDialog>();
+        Assert.Equal(saved, dialog.Transform.Find("Box/List/Selection")!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_load_dialog_lists_used_slots_only_and_a_delete_empties_its_row_in_place()
     {
