@@ -4,7 +4,8 @@ namespace Pilecraft.Smoke.Tests;
 
 /// <summary>
 /// Every shipped solitaire game in the real window: it opens from its own scene, a click on its dealer pile deals,
-/// and a picture of the dealt table is taken in a landscape and a portrait window (artifacts/smoke/game-*.png).
+/// and a picture of the dealt table is taken in a landscape, a portrait and the smallest window
+/// (artifacts/smoke/game-*.png). At each size the table's controls lie inside the window and clear of one another.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GameTableWindowTests : IDisposable
@@ -34,14 +35,27 @@ public sealed class GameTableWindowTests : IDisposable
         return rows;
     }
 
+    /// <summary>The table's controls (toolbar, score, clock, notices) as the headless host lays them out, once dealt.</summary>
+    private static List<string> ControlsOf(string scene, int width, int height)
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });
+        host.LoadScene(scene);
+        if (!host.StepUntil(() => Pilecraft.CardGameSetup.Setup?.GameState == Pilecraft.GameState.WaitDeal, 120))
+            return new List<string> { "the table never waited for the deal" };
+        host.Step(5);
+        return ControlLayoutCheck.Problems(width, height);
+    }
+
     [Theory]
     [MemberData(nameof(Games))]
     public void A_game_opens_from_its_scene_and_deals_in_landscape_and_portrait(string scene)
     {
-        foreach (var (tag, width, height) in new[] { ("landscape", 1280, 800), ("portrait", 640, 960) })
+        foreach (var (tag, width, height) in new[] { ("landscape", 1280, 800), ("portrait", 640, 960), ("small", 640, 480) })
         {
             var layout = KlondikeLayout.Of(width, height, scene: scene);
-            Assert.Contains(tag, layout.LayoutName, StringComparison.OrdinalIgnoreCase);
+            Assert.Contains(tag == "small" ? "landscape" : tag, layout.LayoutName, StringComparison.OrdinalIgnoreCase);
+            var problems = ControlsOf(scene, width, height);
+            Assert.True(problems.Count == 0, $"{scene} ({width}x{height}):\n" + string.Join("\n", problems));
             // A fresh data folder each time: quitting saves the game, and the next window would resume it.
             var data = Path.Combine(_data, tag);
             Directory.CreateDirectory(data);

@@ -76,4 +76,35 @@ public sealed class VideoPokerWindowTests : IDisposable
         string[] lit = layout.Rows.Where(r => Gold(drawn, r.Box) > 20).Select(r => r.Name).ToArray();
         Assert.Equal(expectedLit == "" ? Array.Empty<string>() : new[] { expectedLit }, lit);
     }
+
+    /// <summary>
+    /// The table in a wide, a tall and the smallest window: it deals and draws through real clicks, its controls lie
+    /// inside the window and clear of one another, and the cards stay clear of the table of winning hands.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(640, 960)]
+    [InlineData(640, 480)]
+    public void The_table_fits_the_window_and_plays_in_every_shape(int width, int height)
+    {
+        var layout = LayoutOf(width, height);
+        using (var host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height }))
+        {
+            host.LoadScene("VideoPoker");
+            host.Step(5);
+            var problems = ControlLayoutCheck.Problems(width, height);
+            Assert.True(problems.Count == 0, $"video poker ({width}x{height}):\n" + string.Join("\n", problems));
+        }
+        string data = Path.Combine(_data, $"{width}x{height}");
+        Directory.CreateDirectory(data);
+        using var app = DesktopApp.Start(_display.Name, "--data", data, "--control", "--scene", "VideoPoker", "--width", width.ToString(), "--height", height.ToString());
+        app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
+        var window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+        var start = app.WaitForStill($"poker-{width}x{height}-0-start.png");
+        XPointer.Click(_display.Name, window, layout.Control.Center);
+        var dealt = app.WaitForChange(start, $"poker-{width}x{height}-1-dealt.png", width * height / 40, "the control dealt no hand");
+        XPointer.Click(_display.Name, window, layout.Control.Center);
+        app.WaitForSettled($"poker-{width}x{height}-2-drawn.png", p => Gold(p, layout.Result) > 100, "no hand name after the draw");
+        app.QuitCleanly();
+    }
 }

@@ -3,8 +3,8 @@ using Platform;
 namespace Pilecraft;
 
 /// <summary>
-/// The "HELD" label of a poker hand pile: its renderer is shown while the pile's hold flag is set and hidden
-/// otherwise, so it follows every toggle, a draw and the release of all holds for the next hand. Put it on the label
+/// The "HELD" label of a poker hand pile: its renderer is shown while the pile's hold flag is set and the player can
+/// still choose what to hold, and hidden otherwise, so it follows every toggle and goes when DRAW is pressed. Put it on the label
 /// object beside the renderer, usually a child of the hand pile.
 /// </summary>
 public sealed class PokerHoldMark : Component, IUpdatable
@@ -25,7 +25,8 @@ public sealed class PokerHoldMark : Component, IUpdatable
 
     private void Refresh()
     {
-        bool held = deck.IsAlive() && deck!.Picked;
+        // Only while holds can still change: once the draw has begun the held cards simply stay, unmarked.
+        bool held = deck.IsAlive() && deck!.Picked && PokerControl.Instance is not { HandState: not PokerControl.State.Select };
         if (mark is not null && mark.Enabled != held) mark.Enabled = held;
     }
 }

@@ -110,6 +110,16 @@ public sealed class GameAreaGrid : GridLayoutGroup, IEndOfFrame,
 
     public Deck[] GetDecks() => GetComponentsInChildren<Deck>();
 
+    /// <summary>A point kept inside the area: clamped between the world positions of its rectangle's corners.</summary>
+    public Vector2 ClipToBounds(Vector2 pos)
+    {
+        if (Transform is not RectTransform rt) return pos;
+        var corners = rt.GetWorldCorners();
+        var min = Vector2.Min(corners[0].XY(), corners[2].XY());
+        var max = Vector2.Max(corners[0].XY(), corners[2].XY());
+        return Vector2.Clamp(pos, min, max);
+    }
+
     public Vector2 ClampBorders(Vector2 p) => Vector2.Clamp(p, Vector2.Min(GridMin, GridMax), Vector2.Max(GridMin, GridMax));
 
     public Vector2 GetGridWorldPosition(Vector2 pos)

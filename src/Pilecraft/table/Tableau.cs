@@ -105,9 +105,11 @@ public sealed partial class Tableau : Component, IUpdatable, IBeginDragHandler, 
 
     protected internal override void Start()
     {
-        if (TableauLayoutMessage) return;
+        // The banner explains the layout button: only a table that has the banner and whose button can change the
+        // layout for this window's shape shows it and uses the once-per-installation flag up.
+        if (TableauLayoutMessage || helpBanner is null || !HasOtherLayout(Aspect)) return;
         TableauLayoutMessage = true;
-        helpBanner?.Show();
+        helpBanner.Show();
     }
 
     protected internal override void OnDestroy()

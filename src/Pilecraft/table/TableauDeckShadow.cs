@@ -64,7 +64,10 @@ public sealed class TableauDeckShadow : Component
         BuildVertices(size);
     }
 
-    /// <summary>Follows the pile: no shadow under fewer than two resting cards, else one sized by the bottom card and stretched by the count.</summary>
+    /// <summary>
+    /// Follows the pile: no shadow under fewer than two resting cards, else one the size of the bottom card, under it,
+    /// stretched by the count.
+    /// </summary>
     public void UpdateState()
     {
         if (deck is null || !GameObject.ActiveInHierarchy) return;
@@ -78,8 +81,12 @@ public sealed class TableauDeckShadow : Component
         if (meshRenderer is not null) meshRenderer.Enabled = true;
         if (deck.GetCardWithIndex(0) is { } bottom && bottom.Sprite is { } sprite)
         {
-            float k = bottom.Transform.LocalScale.X * 1.1f;
-            Setup(sprite.Size * k);
+            // The card's own outline, no larger: a bigger box showed as a dark frame round the stack's top and left.
+            Setup(sprite.Size * bottom.Transform.LocalScale.X);
+            // Under the bottom card wherever the pile's shape rests it, so the shadow goes with the stack.
+            var at = bottom.Transform.Position;
+            var own = Transform.Position;
+            if (own.X != at.X || own.Y != at.Y) Transform.Position = new Vector3(at.X, at.Y, own.Z);
         }
         UpdateVertices(MaxCardCount > 0 ? n / (float)MaxCardCount : 1f);
     }

@@ -224,8 +224,18 @@ public static class ThemeManager
         return new Vector3(s, s, s);
     }
 
-    /// <summary>The card size used for pile shadows.</summary>
-    public static Vector2 CardBounds => new(CardFrontScale.X * 132f, CardFrontScale.Y * 170f);
+    /// <summary>
+    /// The card size used for pile shadows: a front card as it is drawn (the loaded set's sprite size times its scale;
+    /// 132 x 170 before a set has loaded). A fixed 132 x 170 made the flat shadow a dark frame round smaller cards.
+    /// </summary>
+    public static Vector2 CardBounds
+    {
+        get
+        {
+            var size = cardFSprites.Count > 0 && cardFSprites[0].Size is { X: > 0f, Y: > 0f } own ? own : new Vector2(132f, 170f);
+            return new(CardFrontScale.X * size.X, CardFrontScale.Y * size.Y);
+        }
+    }
 
     /// <summary>Size of the first cached back sprite; zero before a back set loaded.</summary>
     public static Vector2 CardSize => cardBSprites.Count > 0 ? cardBSprites[0].Size : Vector2.Zero;

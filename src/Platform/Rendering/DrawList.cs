@@ -28,6 +28,9 @@ public sealed class DrawList
 
     public void Add(DrawCommand command) => _commands.Add(command);
 
+    /// <summary>Puts another command in place of the one at <paramref name="index"/> (image effects over a finished pass).</summary>
+    public void Replace(int index, DrawCommand command) => _commands[index] = command;
+
     public void Clear() => _commands.Clear();
 
     /// <summary>Every text drawn, in order (tests read labels this way).</summary>

@@ -89,8 +89,14 @@ public sealed class RenderSystem : IRuntimeSystem
         });
         var ctx = new RenderContext(list, camera, _effects);
         // No closure per source: a table of a few hundred sprites rebuilds without garbage beyond its commands.
+        bool worldDone = false;
         foreach (var entry in _sources)
         {
+            if (!worldDone && entry.Pass != (int)DrawPass.World)
+            {
+                worldDone = true;
+                ApplyImageEffects(ctx, camera);
+            }
             var s = entry.Source;
             try
             {
@@ -99,6 +105,26 @@ public sealed class RenderSystem : IRuntimeSystem
             catch (Exception e)
             {
                 _runtime.ReportException(s as Component, "Emit", e);
+            }
+        }
+        if (!worldDone) ApplyImageEffects(ctx, camera);
+    }
+
+    /// <summary>The camera's image effects, in component order, over the world pass just built.</summary>
+    private void ApplyImageEffects(RenderContext ctx, Camera? camera)
+    {
+        // Most cameras have none: asked once, without building an array.
+        if (camera?.GameObject is not { } go || go.GetComponent<IImageEffect>() is null) return;
+        foreach (var effect in go.GetComponents<IImageEffect>())
+        {
+            if (effect is Component { Enabled: false }) continue;
+            try
+            {
+                effect.OnRenderImage(ctx, 0);
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportException(effect as Component, "OnRenderImage", e);
             }
         }
     }

@@ -63,7 +63,7 @@ public sealed class SaveMenuTests : IDisposable
         _steps.Choose(question, "YES");
         var load = _steps.Open<LoadGameDialog>();
         var row = Assert.Single(load.slots);
-        Assert.Equal(("Klondike", DateTime.Now.ToString("dd-MM-yyyy", CultureInfo.InvariantCulture) + " (0)"), (row.nameText!.Content, row.fileText!.Content));
+        Assert.Equal(("Klondike", DateTime.Now.ToString("dd-MM-yyyy", CultureInfo.InvariantCulture) + " (slot 1)"), (row.nameText!.Content, row.fileText!.Content));
         Assert.NotNull(row.shotImage!.Sprite);                    // the thumbnail written with the save
         _steps.Press(load, "LoadButton");
 

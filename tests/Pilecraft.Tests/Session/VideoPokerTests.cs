@@ -353,7 +353,7 @@ public sealed class VideoPokerTests : IDisposable
     }
 
     [Fact]
-    public void A_held_label_shows_under_each_held_pile_with_every_toggle_and_goes_when_the_next_hand_releases_the_holds()
+    public void A_held_label_shows_under_each_held_pile_with_every_toggle_and_goes_when_the_player_draws()
     {
         Open();
         Assert.Empty(HeldLabels());
@@ -372,8 +372,11 @@ public sealed class VideoPokerTests : IDisposable
         Assert.Equal(new[] { "Hand4" }, HeldLabels());
 
         TapDealer();
+        Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.DealMore, 600));
+        Assert.Empty(HeldLabels());                                           // DRAW pressed: the marks go
         Assert.True(_host.StepUntil(() => Control.HandState == PokerControl.State.Check, 600));
-        Assert.Equal(new[] { "Hand4" }, HeldLabels());                        // the draw keeps the hold
+        Assert.Empty(HeldLabels());
+        Assert.True(Hands[3].Picked);                                         // the draw kept the held card
         Control.PlayNextRound();
         Assert.True(_host.StepUntil(() => Driver.GameState == GameState.WaitDeal, 600));
         Assert.Empty(HeldLabels());
@@ -423,5 +426,70 @@ public sealed class VideoPokerTests : IDisposable
         Assert.Equal(expected.Length + 1, starts.Length);
         for (int i = 0; i < expected.Length; i++)
             Assert.InRange((starts[i + 1] - starts[i]) * GameControl.timeScale, expected[i] - 0.03f, expected[i] + 0.03f);
+    }
+}
+
+/// <summary>The poker table in wide, tall and small windows: every card in the window, clear of the table of winning hands and the control.</summary>
+public sealed class VideoPokerLayoutTests
+{
+    private static Rect ScreenRect(string path, int height)
+    {
+        var c = ((Platform.UI.RectTransform)GameObject.Find(path.Split('/').Last())!.Transform).GetWorldCorners();
+        return Rect.MinMax(MathF.Min(c[0].X, c[2].X), height - MathF.Max(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), height - MathF.Min(c[0].Y, c[2].Y));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    [Theory]
+    [InlineData(1280, 800, false)]
+    [InlineData(640, 960, true)]
+    [InlineData(640, 480, false)]
+    [InlineData(800, 1280, true)]
+    public void The_cards_stay_in_the_window_and_clear_of_the_table_of_winning_hands_and_the_control(int width, int height, bool payTableOnTop)
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });
+        host.LoadScene("VideoPoker");
+        Assert.True(host.StepUntil(() => CardGameSetup.Setup?.GameState == GameState.WaitDeal, 60));
+        var dealer = PokerDealer.Instance!;
+        var card = dealer.deck!.TopCard()!;
+        var screen = Camera.Main!.WorldToScreenPoint(card.Transform.Position);
+        host.Click(new Vector2(screen.X, screen.Y));
+        Assert.True(host.StepUntil(() => PokerControl.Instance!.HandState == PokerControl.State.Select, 600));
+        host.Step(2);
+
+        var window = Rect.MinMax(0, 0, width, height);
+        var pay = ScreenRect("Canvas/PayTable", height);
+        var control = ScreenRect("Canvas/DealDraw", height);
+        var home = ScreenRect("Canvas/ButtonHome", height);
+        Assert.Equal(payTableOnTop, GameObject.FindObjectOfType<PokerTableFit>()!.PayTableOnTop);
+        // The five dealt cards and the dealer pile's top card, where they are drawn.
+        var top = dealer.deck!.TopCard()!.GameObject;
+        var shown = dealer.targetDecks.Select(d => d.TopCard()!.GameObject).Prepend(top).ToList();
+        // Cards are 120 x 160 table units (their piles' touch size); where they lie on the screen, y down.
+        Rect OnScreen(GameObject go)
+        {
+            var p = go.Transform.Position;
+            var lo = Camera.Main!.WorldToScreenPoint(p - new Vector3(60f, 80f, 0f));
+            var hi = Camera.Main!.WorldToScreenPoint(p + new Vector3(60f, 80f, 0f));
+            return Rect.MinMax(lo.X, height - hi.Y, hi.X, height - lo.Y);
+        }
+        var cards = shown.Select(OnScreen).ToList();
+        var dealerCard = cards[0];
+        foreach (var r in cards.Append(pay).Append(control))
+            Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= width && r.YMax <= height, $"{r} lies outside the {width}x{height} window");
+        foreach (var r in cards)
+        {
+            // Not even touching: a clear gap to the table of winning hands.
+            Assert.False(Overlap(r, Rect.MinMax(pay.XMin - 8f, pay.YMin - 8f, pay.XMax + 8f, pay.YMax + 8f)), $"a card {r} touches the table of winning hands {pay}");
+            Assert.False(Overlap(r, control), $"a card {r} lies under the control {control}");
+            Assert.False(Overlap(r, home), $"a card {r} lies under the home button {home}");
+        }
+        Assert.False(Overlap(pay, control));
+        // The cards are not left tiny: the hand takes at least half of the window's width or of the free height.
+        float handWidth = cards.Max(r => r.XMax) - cards.Min(r => r.XMin);
+        Assert.True(handWidth > 0.5f * width || cards[1].Height > 0.2f * height, $"the hand is only {handWidth} pixels wide in {width}x{height}");
+        // The hand's name sits between the dealer pile and the hand.
+        var result = ScreenRect("Canvas/Result", height);
+        Assert.True(result.Center.Y > dealerCard.YMax && result.Center.Y < cards.Skip(1).Min(r => r.YMin), $"the result line {result} is not between the dealer {dealerCard} and the hand");
     }
 }

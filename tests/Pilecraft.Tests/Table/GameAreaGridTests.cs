@@ -48,4 +48,20 @@ public sealed class GameAreaGridTests : IDisposable
         Assert.Equal(grid.CellSize, grid.DeckColliderSize);
         Assert.Same(grid, GameAreaGrid.Instance);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]                          // inside: unchanged
+    [InlineData(-900f, 10f, -600f, 10f)]                  // left of the area: onto its left edge
+    [InlineData(50f, 400f, 50f, 282.5f)]                  // above: onto its top edge
+    [InlineData(700f, -300f, 600f, -282.5f)]              // beyond a corner: onto the corner
+    public void A_point_is_clipped_to_the_area_rectangle(float x, float y, float ex, float ey)
+    {
+        var go = new GameObject("Area", typeof(RectTransform));
+        ((RectTransform)go.Transform).SizeDelta = new Vector2(1200f, 565f);
+        var grid = go.AddComponent<GameAreaGrid>();
+        Assert.Equal(new Vector2(ex, ey), grid.ClipToBounds(new Vector2(x, y)));
+        // The area moved: the bounds go with it.
+        go.Transform.Position = new Vector3(1000f, 0f, 0f);
+        Assert.Equal(new Vector2(400f, ey), grid.ClipToBounds(new Vector2(-900f, y)));
+    }
 }

@@ -59,6 +59,25 @@ public sealed class GameCameraTests : IDisposable
     }
 
     [Fact]
+    public void A_thumbnail_shows_the_table_without_the_ring_of_the_last_tap_which_stays_on_the_screen()
+    {
+        // The ring a tap leaves, lying where the picture's middle is.
+        var ring = new GameObject("TouchMark");
+        var renderer = ring.AddComponent<SpriteRenderer>();
+        var white = new Texture2D(64, 64, Enumerable.Repeat((byte)255, 64 * 64 * 4).ToArray());
+        renderer.Sprite = Sprite.Create(white, 0.05f);
+        ring.AddComponent<TouchMark>();
+        _host.Step();
+        Assert.True(renderer.Enabled);
+
+        GameCamera.TakeThumbnail();
+        _host.Step();
+        var pixel = Png.Decode(_camera.bytes)!.GetPixel(270, 585);
+        Assert.Equal((0, 102, 0), ((int)MathF.Round(pixel.R * 255), (int)MathF.Round(pixel.G * 255), (int)MathF.Round(pixel.B * 255)));
+        Assert.True(renderer.Enabled);                                  // still drawn on the table itself
+    }
+
+    [Fact]
     public void A_thumbnail_is_written_beside_its_slot_only_once_there_is_one()
     {
         string file = GameCamera.SnapShotName(7);

@@ -54,7 +54,12 @@ public sealed class PileDecorationTests : IDisposable
         Assert.Equal(v[1].Y - d, v[2].Y, 4);
         Assert.Equal(v[5].X + d, v[4].X, 4);
         var card = deck[0];
-        Assert.Equal(card.Sprite!.Size.X * card.Transform.LocalScale.X * 1.1f, shadow.MeshSize.X, 4);
+        // The card's own size, lying under the bottom card: no dark frame round the stack.
+        Assert.Equal(card.Sprite!.Size * card.Transform.LocalScale.X, shadow.MeshSize);
+        Assert.Equal(card.Transform.Position.XY(), shadow.Transform.Position.XY());
+        card.Transform.Position = new Vector3(40f, -30f, 0f);   // the shape rests the stack elsewhere: the shadow follows
+        deck.UpdateState(0.016f);
+        Assert.Equal(new Vector2(40f, -30f), shadow.Transform.Position.XY());
 
         for (int rank = 3; rank <= 14; rank++) deck.InsertCard(TestTable.MakeCard(Suit.Club, rank));
         deck.UpdateState(0.016f);

@@ -190,3 +190,41 @@ public sealed class SceneEffectsTests : IDisposable
         }
     }
 }
+
+/// <summary>The camera's full-screen pass: the world picture goes through its material, the overlay does not.</summary>
+public sealed class ProcessMaterialTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static QuadCommand QuadOf(DrawList list, string owner)
+        => list.Commands.OfType<QuadCommand>().Single(q => q.Owner?.GameObject.Name == owner);
+
+    [Theory]
+    [InlineData(null, false)]        // no material: nothing changes
+    [InlineData("Sprite", false)]    // a plain material: a copy of the picture
+    [InlineData("Shadow", true)]     // a shadow material: the world turns black
+    public void The_world_picture_passes_through_the_material_and_the_overlay_stays(string? shader, bool black)
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        var pass = camera.GameObject.AddComponent<ProcessMaterial>();
+        if (shader is not null) pass.mat = new Material(shader);
+        var card = new GameObject("Card").AddComponent<SpriteRenderer>();
+        card.Sprite = Sprite.Create(new Texture2D(4, 4));
+        card.Color = new Color(1f, 0.5f, 0.25f, 1f);
+        var canvas = new GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var label = new GameObject("Label", typeof(RectTransform));
+        label.Transform.SetParent(canvas.Transform, false);
+        label.AddComponent<Image>().Color = Color.White;
+        _host.Step(2);
+
+        var world = QuadOf(_host.DrawList, "Card");
+        Assert.Equal(black ? new Color(0f, 0f, 0f, 0.5f) : card.Color, world.Color);
+        Assert.Equal(Color.White, QuadOf(_host.DrawList, "Label").Color);
+        // The sorting keeps the overlay after the world pass that was rewritten.
+        var commands = _host.DrawList.Commands.ToList();
+        Assert.True(commands.IndexOf(world) < commands.IndexOf(QuadOf(_host.DrawList, "Label")));
+    }
+}

@@ -49,6 +49,17 @@ public sealed class SlotDialogTests : IDisposable
         _table.Host.Step(3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_load_dialog_frames_its_selected_row_only_when_there_is_a_row(bool saved)
+    {
+        if (saved) Saved("Klondike", 2);
+        var dialog = LoadGameDialog.Show("", _answers.Add)!;
+        _steps.Open<LoadGameDialog>();
+        Assert.Equal(saved, dialog.Transform.Find("Box/List/Selection")!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_load_dialog_lists_used_slots_only_and_a_delete_empties_its_row_in_place()
     {
@@ -58,7 +69,7 @@ public sealed class SlotDialogTests : IDisposable
 
         var dialog = LoadGameDialog.Show("", _answers.Add)!;
         _steps.Open<LoadGameDialog>();
-        Assert.Equal(new[] { "Klondike " + Today + " (0)", "Spider " + Today + " (3)" }, Shown<LoadGameSlot>(dialog.ContentView!));
+        Assert.Equal(new[] { "Klondike " + Today + " (slot 1)", "Spider " + Today + " (slot 4)" }, Shown<LoadGameSlot>(dialog.ContentView!));
         Assert.All(dialog.slots, r => Assert.Equal((true, Color.White), (r.shotImage!.Sprite is not null, r.shotImage.Color)));
 
         var centre = new System.Numerics.Vector2(_table.Host.ScreenWidth / 2f, _table.Host.ScreenHeight / 2f);
@@ -71,7 +82,7 @@ public sealed class SlotDialogTests : IDisposable
         Assert.True(File.Exists(DataFile("SaveGame_Klondike_0.txt")));
         Assert.True(File.Exists(GameCamera.SnapShotName(0)));
         var emptied = dialog.slots[1];
-        Assert.Equal((" " + Today + " (empty)", -1, Color.Black), (emptied.nameText!.Content + " " + emptied.fileText!.Content, emptied.Slot, emptied.shotImage!.Color));
+        Assert.Equal((" " + Today + " (empty)", -1, SlotRow.EmptyWell), (emptied.nameText!.Content + " " + emptied.fileText!.Content, emptied.Slot, emptied.shotImage!.Color));
         Assert.Null(emptied.shotImage.Sprite);
 
         _steps.Press(dialog, "LoadButton");                       // an emptied row loads nothing
@@ -108,7 +119,7 @@ public sealed class SlotDialogTests : IDisposable
         _table.Host.Step(10);
 
         Assert.Equal(new[] { (true, Color.White), (false, Color.Black) }, dialog.slots.Select(r => (r.shotImage!.Sprite is not null, r.shotImage.Color)));
-        Assert.Equal(new[] { "Klondike " + Today + " (0)", "Klondike " + Today + " (1)" }, Shown<LoadGameSlot>(dialog.ContentView!));
+        Assert.Equal(new[] { "Klondike " + Today + " (slot 1)", "Klondike " + Today + " (slot 2)" }, Shown<LoadGameSlot>(dialog.ContentView!));
         Assert.True(File.Exists(GameCamera.SnapShotName(1)));   // shown blank, not deleted: it goes with its save
     }
 
@@ -136,10 +147,10 @@ public sealed class SlotDialogTests : IDisposable
     public static TheoryData<int[], bool, int, string[]> SaveRows => new()
     {
         // slots used by Spider, an autosave too, rows kept, the rows shown (name, then the date's suffix)
-        { new[] { 0, 3 }, false, 65, new[] { "Spider (0)", "Klondike (empty)", "Klondike (empty)", "Spider (3)", "Klondike (empty)" } },
+        { new[] { 0, 3 }, false, 65, new[] { "Spider (slot 1)", "Klondike (empty)", "Klondike (empty)", "Spider (slot 4)", "Klondike (empty)" } },
         { Array.Empty<int>(), false, 65, new[] { "Klondike (empty)" } },
-        { new[] { 63 }, false, 64, Enumerable.Repeat("Klondike (empty)", 63).Append("Spider (63)").ToArray() },
-        { Enumerable.Range(0, 63).ToArray(), true, 64, Enumerable.Range(0, 63).Select(i => "Spider (" + i + ")").ToArray() },
+        { new[] { 63 }, false, 64, Enumerable.Repeat("Klondike (empty)", 63).Append("Spider (slot 64)").ToArray() },
+        { Enumerable.Range(0, 63).ToArray(), true, 64, Enumerable.Range(0, 63).Select(i => "Spider (slot " + (i + 1) + ")").ToArray() },
     };
 
     [Theory]

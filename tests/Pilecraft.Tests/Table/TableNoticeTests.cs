@@ -135,7 +135,8 @@ public sealed class TableNoticeTests : IDisposable
         banner.GameObject.SetActive(false);
         var go = GameObject.CreateDormant("Table", typeof(RectTransform));
         var t = go.AddComponent<Tableau>();
-        t.layouts = new[] { new TableauLayout { Colums = 2, Rows = 2 } };
+        // Two layouts, so the layout button the banner explains can change something.
+        t.layouts = new[] { new TableauLayout { Colums = 2, Rows = 2 }, new TableauLayout { Name = "B", Colums = 2, Rows = 2 } };
         t.helpBanner = banner;
         var table = GameObject.Instantiate(t);
         _host.Step();

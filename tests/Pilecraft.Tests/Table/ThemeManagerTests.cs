@@ -70,7 +70,7 @@ public sealed class ThemeManagerTests : IDisposable
         ThemeManager.CalculateCardScale(new Vector2(168f, 336f));
         Assert.Equal(new Vector3(2f, 2f, 2f), ThemeManager.CardFrontScale);   // width decides: 168 / 84
         Assert.Equal(new Vector3(1.68f, 1.68f, 1.68f), ThemeManager.CardBackScale);
-        Assert.Equal(new Vector2(264f, 340f), ThemeManager.CardBounds);
+        Assert.Equal(new Vector2(168f, 224f), ThemeManager.CardBounds);        // a front card as drawn: the shadow's size
 
         ThemeManager.CardFrontTheme = 2;
         ThemeManager.GetCardFrontTheme(Suit.Spade, 1);    // the 118 x 161 set loads

@@ -36,6 +36,12 @@ public static class TrophyGenerator
 
     public static readonly IReadOnlyList<string> GiftNames = Numbered("Gift", 4);
 
+    /// <summary>What the trophies stand on: a podium (the result dialog's fourth picture) and a plinth (the calendar's base).</summary>
+    public const string PodiumName = "Podium";
+    public const string PlinthName = "Plinth";
+    public const int PlinthWidth = 480;
+    public const int PlinthHeight = 72;
+
     private static IReadOnlyList<string> Numbered(string stem, int count) => Enumerable.Range(1, count).Select(i => stem + i).ToArray();
 
     private readonly record struct Metal(SKColor Light, SKColor Base, SKColor Dark);
@@ -54,12 +60,73 @@ public static class TrophyGenerator
         if (CrownNames.Contains(name)) return CrownsPlan();
         if (SecretCrownNames.Contains(name)) return SecretCrownsPlan();
         if (GiftNames.Contains(name)) return GiftsPlan();
+        if (name == PodiumName || name == PlinthName) return StandsPlan(name);
         return null;
     }
 
     /// <summary>Every plan, for tools and tests.</summary>
     internal static IReadOnlyList<ArtSheetPlan> AllPlans()
-        => new[] { MedalsPlan(), ShieldsPlan(), SwordsPlan(), CrownsPlan(), SecretCrownsPlan(), GiftsPlan() };
+        => new[] { MedalsPlan(), ShieldsPlan(), SwordsPlan(), CrownsPlan(), SecretCrownsPlan(), GiftsPlan(), StandsPlan(PodiumName), StandsPlan(PlinthName) };
+
+    /// <summary>The podium (a square sheet) or the plinth (a long low one): what the trophies stand on.</summary>
+    internal static ArtSheetPlan StandsPlan(string name) => name == PodiumName
+        ? Square("dialog-podium", new[] { PodiumName }, TrophySize, 1, (canvas, _) => DrawPodium(canvas))
+        : ArtSheetPlan.Grid("dialog-plinth", new[] { PlinthName }, PlinthWidth, PlinthHeight, 1, PixelsPerUnit, (canvas, _) => DrawPlinth(canvas));
+
+    // A winners' podium of three steel steps, the middle one highest, each with its place number.
+    private static void DrawPodium(SKCanvas canvas)
+    {
+        var steps = new[] { (x: 36f, top: 40f, label: "1"), (x: 8f, top: 56f, label: "2"), (x: 64f, top: 66f, label: "3") };
+        foreach (var (x, top, label) in steps)
+        {
+            using var block = new SKPath();
+            block.AddRoundRect(new SKRect(x, top, x + 28f, 92f), 2.5f, 2.5f);
+            DropShadow(canvas, block);
+            using (var paint = Fill(Steel.Base))
+            {
+                paint.Shader = MetalShader(Steel, new SKPoint(x, top), new SKPoint(x + 28f, 92f));
+                canvas.DrawPath(block, paint);
+            }
+            using (var rim = Stroke(Steel.Dark, 1.6f)) canvas.DrawPath(block, rim);
+            using var font = new SKFont(ArtFonts.SansBold, 15f);
+            using var ink = Fill(label == "1" ? Gold.Dark : Steel.Dark);
+            canvas.DrawText(label, x + 14f, top + 17f, SKTextAlign.Center, font, ink);
+        }
+        // A star over the highest step.
+        using var star = new SKPath();
+        for (int k = 0; k < 10; k++)
+        {
+            float r = k % 2 == 0 ? 14f : 6f, a = (float)(Math.PI / 2 + k * Math.PI / 5);
+            var pt = new SKPoint(50f + r * MathF.Cos(a), 22f - r * MathF.Sin(a));
+            if (k == 0) star.MoveTo(pt);
+            else star.LineTo(pt);
+        }
+        star.Close();
+        DropShadow(canvas, star);
+        using var gold = Fill(Gold.Base);
+        gold.Shader = MetalShader(Gold, new SKPoint(36f, 8f), new SKPoint(64f, 36f));
+        canvas.DrawPath(star, gold);
+    }
+
+    // A long low plinth of polished steel, a step under a top slab, filling its whole cell.
+    private static void DrawPlinth(SKCanvas canvas)
+    {
+        float w = PlinthWidth, h = PlinthHeight;
+        using var slab = new SKPath();
+        slab.AddRoundRect(new SKRect(w * 0.04f, h * 0.08f, w * 0.96f, h * 0.5f), 6f, 6f);
+        using var foot = new SKPath();
+        foot.AddRoundRect(new SKRect(0f, h * 0.46f, w, h * 0.92f), 8f, 8f);
+        foreach (var part in new[] { foot, slab })
+        {
+            DropShadow(canvas, part);
+            var b = part.Bounds;
+            using var paint = Fill(Steel.Base);
+            paint.Shader = MetalShader(Steel, new SKPoint(b.Left, b.Top), new SKPoint(b.Left, b.Bottom));
+            canvas.DrawPath(part, paint);
+            using var rim = Stroke(Steel.Dark, 2f);
+            canvas.DrawPath(part, rim);
+        }
+    }
 
     internal static ArtSheetPlan MedalsPlan() => Square("dialog-medals", MedalNames, TrophySize, 4, DrawMedal);
     internal static ArtSheetPlan ShieldsPlan() => Square("dialog-shields", ShieldNames, TrophySize, 8, DrawShield);

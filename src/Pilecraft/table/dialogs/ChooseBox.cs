@@ -44,6 +44,7 @@ public sealed class ChooseBox : UIModalDialog
         if (title is not null)
         {
             if (titleText is not null) titleText.Content = title;
+            FitTitle();
             extra = 132f;
         }
         else
@@ -58,6 +59,34 @@ public sealed class ChooseBox : UIModalDialog
             BoxTransform.SizeDelta = new System.Numerics.Vector2(BoxTransform.SizeDelta.X, (h + s) * count + extra);
         if (ButtonTemplate is null || ButtonContent is null) return;
         ChooseBoxButton.AddCopies(ButtonTemplate, ButtonContent, buttons, MaxButtons, i => i, SendResponse);
+    }
+
+    /// <summary>Widest the box grows to keep its title on one line; a longer title is drawn smaller instead.</summary>
+    public const float MaxBoxWidth = 760f;
+
+    /// <summary>Room kept at each side of the title inside its band.</summary>
+    public const float TitleMargin = 24f;
+
+    /// <summary>
+    /// Keeps the title on one line: the box widens as far as <see cref="MaxBoxWidth"/> for a long title, and a title
+    /// wider still takes a smaller font (never the two-line wrap that pushed it over the band's edges).
+    /// </summary>
+    private void FitTitle()
+    {
+        if (titleText is null || BoxTransform is null) return;
+        float need = titleText.PreferredWidth + 2f * TitleMargin;
+        float width = BoxTransform.SizeDelta.X;
+        if (need > width)
+        {
+            width = MathF.Min(need, MaxBoxWidth);
+            BoxTransform.SizeDelta = new System.Numerics.Vector2(width, BoxTransform.SizeDelta.Y);
+        }
+        if (need > width)
+        {
+            titleText.BestFitMaxSize = titleText.FontSize;
+            titleText.BestFitMinSize = Math.Min(18, titleText.FontSize);
+            titleText.FontSize = Math.Max(titleText.BestFitMinSize, (int)MathF.Floor(titleText.FontSize * (width - 2f * TitleMargin) / (need - 2f * TitleMargin)));
+        }
     }
 
     public override void OnEvent(GuiEvent e)

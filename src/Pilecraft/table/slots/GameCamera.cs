@@ -79,7 +79,23 @@ public sealed class GameCamera : Singleton<GameCamera>, IUpdatable
     public Texture2D? TakeScreenshot(int w, int h)
     {
         var render = RenderSystem.Instance;
-        return render?.Capture(Camera.Main, Math.Max(1, w), Math.Max(1, h), includeOverlay: false);
+        if (render is null) return null;
+        // The table only: the ring a tap leaves (the tap that opened the menu, say) and the hint marks are no part of it.
+        var hidden = new List<Renderer>();
+        foreach (var mark in GameObject.FindObjectsOfType<Pilecraft.TouchMark>())
+            if (mark.GetComponent<SpriteRenderer>() is { Enabled: true } r) hidden.Add(r);
+        foreach (var hint in GameObject.FindObjectsOfType<Pilecraft.HintMark>())
+            foreach (var r in hint.GetComponentsInChildren<Renderer>())
+                if (r.Enabled) hidden.Add(r);
+        foreach (var r in hidden) r.Enabled = false;
+        try
+        {
+            return render.Capture(Camera.Main, Math.Max(1, w), Math.Max(1, h), includeOverlay: false);
+        }
+        finally
+        {
+            foreach (var r in hidden) r.Enabled = true;
+        }
     }
 
     public void Update()

@@ -47,6 +47,8 @@ public sealed class LoadGameDialog : UIModalDialog
             row.Transform.SetParent(ContentView ?? Transform, false);
             slots.Add(row);
         }
+        // With nothing saved there is no row to frame: the selection frame would stand alone as a bare box.
+        if (Transform.Find("Box/List/Selection") is { } frame) frame.GameObject.SetActive(slots.Count > 0);
     }
 
     private LoadGameSlot? SelectedRow()

@@ -5,8 +5,9 @@ using Platform.UI;
 namespace Pilecraft;
 
 /// <summary>
-/// What the rows of the save and load dialogs share: a game name, a date with the slot number (or " (empty)") and
-/// the slot's thumbnail, read from "/snapshot_" + slot + ".png" in the data folder; black when there is none.
+/// What the rows of the save and load dialogs share: a game name, a date with the slot number as a player counts
+/// ("slot 1" for the first) or " (empty)", and the slot's thumbnail, read from "/snapshot_" + slot + ".png" in the
+/// data folder; black when a used slot has none. A free slot's picture is a faint empty well, not a black one.
 /// </summary>
 public abstract class SlotRow : Component
 {
@@ -24,10 +25,10 @@ public abstract class SlotRow : Component
         if (slot == -1)
         {
             if (fileText is not null) fileText.Content = filename + " (empty)";
-            ShowBlack();
+            ShowEmpty();
             return;
         }
-        if (fileText is not null) fileText.Content = filename + " (" + slot + ")";
+        if (fileText is not null) fileText.Content = filename + " (" + SlotLabel(slot) + ")";
         var texture = LoadPNG(GameCamera.SnapShotName(slot));
         if (texture is null)
         {
@@ -37,6 +38,12 @@ public abstract class SlotRow : Component
         Show(new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100f, "snapshot_" + slot));
     }
 
+    /// <summary>A slot as the player counts it: slot 0 is "slot 1".</summary>
+    public static string SlotLabel(int slot) => "slot " + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The picture of a free slot: a faint well of the row's own colour.</summary>
+    public static readonly Color EmptyWell = new(0f, 0f, 0f, 0.12f);
+
     /// <summary>The image of a file, or null when the file is missing or no image.</summary>
     public static Texture2D? LoadPNG(string filePath) => File.Exists(filePath) ? Png.Load(filePath) : null;
 
@@ -45,6 +52,13 @@ public abstract class SlotRow : Component
         if (shotImage is null) return;
         shotImage.Sprite = sprite;
         shotImage.Color = Color.White;
+    }
+
+    protected void ShowEmpty()
+    {
+        if (shotImage is null) return;
+        shotImage.Sprite = null;
+        shotImage.Color = EmptyWell;
     }
 
     protected void ShowBlack()

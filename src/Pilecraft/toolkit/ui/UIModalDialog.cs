@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 using Platform.UI;
 using Tarvik.Audio;
@@ -8,8 +9,9 @@ namespace Tarvik.Game.UI;
 /// <summary>
 /// Base of every modal dialog. <see cref="Show"/> counts the dialog, puts it on top of the listener stack (so
 /// nothing beneath gets GUI events), fades a dimmed backdrop in over 0.3 s and grows the panel with a bounce over
-/// 0.65 s; only then is the dialog ready for input. <see cref="SendResponse"/> takes the first answer only, hides the
-/// dialog over 0.2 s and then hands the answer to <see cref="callbackResponse"/> and destroys the dialog. Dialogs and
+/// 0.65 s; only then is the dialog ready for input. <see cref="SendResponse"/> takes the first answer only, shrinks the
+/// panel over 0.2 s and then hands the answer to <see cref="callbackResponse"/>; the backdrop then fades out before
+/// the dialog is destroyed, unless the answer opened the next dialog, which takes it over. Dialogs and
 /// their animations outlive scene changes, so a dialog opened just before a switch still becomes ready and still
 /// goes away.
 /// <para>Made from its template with <see cref="UIElementList.CreateElement{T}"/>; the template holds a child named
@@ -23,9 +25,13 @@ public class UIModalDialog : UIElement, UIEventListener
 
     private static int s_counter;
 
+    // Set while a dialog's answer runs: a dialog shown then takes over the closing one's backdrop.
+    private static bool s_handingOver;
+
     static UIModalDialog() => StaticState.Register(() =>
     {
         s_counter = 0;
+        s_handingOver = false;
         Opaque = 180;
     });
 
@@ -127,19 +133,31 @@ public class UIModalDialog : UIElement, UIEventListener
     /// <summary>Fills the dialog's texts and buttons; called each time it is shown.</summary>
     public virtual void Initialize() { }
 
-    /// <summary>The show animation: the backdrop and the whole dialog fade in while the panel grows with a bounce.</summary>
+    /// <summary>
+    /// The show animation: the backdrop and the whole dialog fade in while the panel grows with a bounce. A dialog
+    /// opened by the answer of the one before takes over its backdrop: it starts dimmed and opaque, so the table does
+    /// not flash up between the two.
+    /// </summary>
     public virtual void ShowDialog(Action? onShowComplete)
     {
-        _backgroundTween = Glidekit.value(0f, 1f, BackgroundFadeTime)
-            .setCancelOnSceneChange(false)
-            .setOnUpdate(t =>
-            {
-                if (IsDestroyed) return;
-                SetBackgroundAlpha(Mathf.Clamp01(t) * Opaque / 255f);
-                if (m_canvasGroup.IsAlive()) m_canvasGroup!.Alpha = t;
-            })
-            .setOnComplete(() => _backgroundTween = -1)
-            .uniqueId;
+        if (s_handingOver)
+        {
+            SetBackgroundAlpha(Opaque / 255f);
+            if (m_canvasGroup.IsAlive()) m_canvasGroup!.Alpha = 1f;
+        }
+        else
+        {
+            _backgroundTween = Glidekit.value(0f, 1f, BackgroundFadeTime)
+                .setCancelOnSceneChange(false)
+                .setOnUpdate(t =>
+                {
+                    if (IsDestroyed) return;
+                    SetBackgroundAlpha(Mathf.Clamp01(t) * Opaque / 255f);
+                    if (m_canvasGroup.IsAlive()) m_canvasGroup!.Alpha = t;
+                })
+                .setOnComplete(() => _backgroundTween = -1)
+                .uniqueId;
+        }
         _panelTween = Glidekit.value(0f, 1f, ShowTime)
             .setEaseOutBounce()
             .setCancelOnSceneChange(false)
@@ -174,26 +192,66 @@ public class UIModalDialog : UIElement, UIEventListener
         PlayCloseSound();
     }
 
-    /// <summary>The hide animation back to transparent and scale 0; then the answer to the caller and <see cref="DestroyDialog"/>.</summary>
+    /// <summary>
+    /// The hide animation: the panel shrinks to nothing over <see cref="HideTime"/> while the backdrop stays; then the
+    /// answer goes to the caller and <see cref="DestroyDialog"/>. When the answer opened another dialog, that one has
+    /// taken the backdrop over; otherwise a copy of the backdrop fades out over <see cref="HideTime"/> on its own.
+    /// </summary>
     public virtual void HideDialog()
     {
-        float startAlpha = m_canvasGroup.IsAlive() ? m_canvasGroup!.Alpha : 1f;
         _hideTween = Glidekit.value(1f, 0f, HideTime)
             .setCancelOnSceneChange(false)
             .setOnUpdate(t =>
             {
-                if (IsDestroyed) return;
-                SetBackgroundAlpha(Mathf.Clamp01(t) * Opaque / 255f);
-                if (m_canvasGroup.IsAlive()) m_canvasGroup!.Alpha = System.Math.Min(t, startAlpha);
                 if (m_dialogTransform.IsAlive()) m_dialogTransform!.Scale = t;
             })
             .setOnComplete(() =>
             {
                 _hideTween = -1;
-                callbackResponse?.Invoke(m_selectedButton);
+                int before = s_counter;
+                bool outer = s_handingOver;
+                s_handingOver = true;
+                try
+                {
+                    callbackResponse?.Invoke(m_selectedButton);
+                }
+                finally
+                {
+                    s_handingOver = outer;
+                }
+                if (s_counter <= before) FadeBackdropOut();
                 DestroyDialog();
             })
             .uniqueId;
+    }
+
+    // The dimming left by a dialog that opened no other: a stand-in on a canvas of the dialog's order fades it out.
+    private void FadeBackdropOut()
+    {
+        if (IsDestroyed || !backgroundImage.IsAlive()) return;
+        float alpha = backgroundImage!.Color.A * (m_canvasGroup.IsAlive() ? m_canvasGroup!.Alpha : 1f);
+        if (alpha <= 0f) return;
+        var root = new GameObject("BackdropFade", typeof(RectTransform));
+        GameObject.DontDestroyOnLoad(root);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = GetComponent<Canvas>()?.SortingOrder ?? 0;
+        var shade = new GameObject("Shade", typeof(RectTransform));
+        shade.Transform.SetParent(root.Transform, false);
+        var rt = (RectTransform)shade.Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var image = shade.AddComponent<Image>();
+        image.RaycastTarget = false;
+        var color = backgroundImage.Color;
+        image.Color = color.WithAlpha(alpha);
+        Glidekit.value(1f, 0f, HideTime)
+            .setCancelOnSceneChange(false)
+            .setOnUpdate(t =>
+            {
+                if (image.IsAlive()) image.Color = color.WithAlpha(Mathf.Clamp01(t) * alpha);
+            })
+            .setOnComplete(() => GameObject.Destroy(root));
     }
 
     /// <summary>Uncounts the dialog and destroys its object.</summary>

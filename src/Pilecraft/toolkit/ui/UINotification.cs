@@ -28,6 +28,12 @@ public class UINotification : UIElement
     public Color? FontColor { get; set; }
     public NotifyPosition NotifyPos { get; set; } = NotifyPosition.Top;
 
+    /// <summary>
+    /// How far below the top edge a Top toast stands once shown, in canvas units: the band of a game's toolbar, its
+    /// score and its clock stays in sight while the notice shows (0: at the very top).
+    /// </summary>
+    public float TopInset;
+
     /// <summary>Called after the toast has hidden; may be null.</summary>
     public Action? Callback;
 
@@ -83,7 +89,7 @@ public class UINotification : UIElement
         {
             case NotifyPosition.Top:
                 SetAnchors(1f);
-                (hideY, showY, hideScaleY, showScaleY) = (h, 0f, 1f, 1f);
+                (hideY, showY, hideScaleY, showScaleY) = (h, -TopInset, 1f, 1f);
                 break;
             case NotifyPosition.Center:
                 SetAnchors(0.5f);

@@ -81,9 +81,9 @@ public sealed class TrophyArtTests : IDisposable
         SingleResultDialog.ShowDialog(null);
         Assert.Equal(new[] { "dialog-medals" }, DialogSheets());
         ResultDialog.ShowDialog(null);
-        Assert.Equal(new[] { "dialog-medals", "dialog-shields", "dialog-swords", "dialog-crowns" }, DialogSheets());
+        Assert.Equal(new[] { "dialog-medals", "dialog-shields", "dialog-swords", "dialog-crowns", "dialog-podium" }, DialogSheets());
         SingleResultDialog.ShowDialog(null);
-        Assert.Equal(4, DialogSheets().Length);
+        Assert.Equal(5, DialogSheets().Length);
     }
 
     public static TheoryData<int, string, string, string, string> Days => new()
@@ -120,5 +120,26 @@ public sealed class TrophyArtTests : IDisposable
         _host.Step();
         int i = TrophyGenerator.SecretCrownNames.ToList().IndexOf(secret.crownImage!.Sprite!.Name);
         Assert.Equal(new[] { "A bronze crown.", "A silver crown.", "A golden crown." }[i], secret.textInfo!.Content);
+    }
+
+    /// <summary>The images of a screen that are drawn visibly without a picture: plain boxes.</summary>
+    private static string[] PlainBoxes(GameObject root)
+        => root.GetComponentsInChildren<Platform.UI.Image>()
+            .Where(i => i.Sprite is null && i.Color.A > 0.5f && i.Color.R > 0.9f && i.Color.G > 0.9f && i.Color.B > 0.9f
+                        && i.GameObject.Name is "Push" or "Shield" or "Sword" or "Crown")
+            .Select(i => i.GameObject.Path).ToArray();
+
+    [Fact]
+    public void The_trophy_pictures_of_the_result_dialog_and_the_calendar_are_all_drawn()
+    {
+        var dialog = ResultDialog.ShowDialog(null)!;
+        _host.Step(2);
+        Assert.Empty(PlainBoxes(dialog.GameObject));
+        Assert.Same(Picture(TrophyGenerator.PodiumName), dialog.pushImage!.Sprite);
+
+        _host.LoadScene("QRT_DailyChallenge");
+        _host.Step(5);
+        var push = GameObject.Find("Push")!.GetComponent<Platform.UI.Image>()!;
+        Assert.Same(Picture(TrophyGenerator.PlinthName), push.Sprite);
     }
 }
