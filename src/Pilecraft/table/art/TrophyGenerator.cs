@@ -77,21 +77,7 @@ public static class TrophyGenerator
     private static void DrawPodium(SKCanvas canvas)
     {
         var steps = new[] { (x: 36f, top: 40f, label: "1"), (x: 8f, top: 56f, label: "2"), (x: 64f, top: 66f, label: "3") };
-        foreach (var (x, top, label) in steps)
-        {
-            using var block = new SKPath();
-            block.AddRoundRect(new SKRect(x, top, x + 28f, 92f), 2.5f, 2.5f);
-            DropShadow(canvas, block);
-            using (var paint = Fill(Steel.Base))
-            {
-                paint.Shader = MetalShader(Steel, new SKPoint(x, top), new SKPoint(x + 28f, 92f));
-                canvas.DrawPath(block, paint);
-            }
-            using (var rim = Stroke(Steel.Dark, 1.6f)) canvas.DrawPath(block, rim);
-            using var font = new SKFont(ArtFonts.SansBold, 15f);
-            using var ink = Fill(label == "1" ? Gold.Dark : Steel.Dark);
-            canvas.DrawText(label, x + 14f, top + 17f, SKTextAlign.Center, font, ink);
-        }
+        foreach (var (x, top, label) in steps) DrawPodiumStep(canvas, x, top, label);
         // A star over the highest step.
         using var star = new SKPath();
         for (int k = 0; k < 10; k++)
@@ -106,6 +92,23 @@ public static class TrophyGenerator
         using var gold = Fill(Gold.Base);
         gold.Shader = MetalShader(Gold, new SKPoint(36f, 8f), new SKPoint(64f, 36f));
         canvas.DrawPath(star, gold);
+    }
+
+    // One step of the podium, from its top edge down to the podium's foot, with its place number.
+    private static void DrawPodiumStep(SKCanvas canvas, float x, float top, string label)
+    {
+        using var block = new SKPath();
+        block.AddRoundRect(new SKRect(x, top, x + 28f, 92f), 2.5f, 2.5f);
+        DropShadow(canvas, block);
+        using (var paint = Fill(Steel.Base))
+        {
+            paint.Shader = MetalShader(Steel, new SKPoint(x, top), new SKPoint(x + 28f, 92f));
+            canvas.DrawPath(block, paint);
+        }
+        using (var rim = Stroke(Steel.Dark, 1.6f)) canvas.DrawPath(block, rim);
+        using var font = new SKFont(ArtFonts.SansBold, 15f);
+        using var ink = Fill(label == "1" ? Gold.Dark : Steel.Dark);
+        canvas.DrawText(label, x + 14f, top + 17f, SKTextAlign.Center, font, ink);
     }
 
     // A long low plinth of polished steel, a step under a top slab, filling its whole cell.
