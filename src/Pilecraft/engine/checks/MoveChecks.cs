@@ -2,7 +2,10 @@ using Platform;
 
 namespace Pilecraft;
 
-/// <summary>Moves onto this pile: every card of the watched groups' piles that could be taken and placed here.</summary>
+/// <summary>
+/// Moves onto this pile: every card of the watched groups' piles that could be taken and placed here, the run's
+/// travel limit included (a run too long for the free cells and empty piles is no move).
+/// </summary>
 public sealed class DeckMovesCheckBasicGame : Component, IDeckMoves
 {
     public Deck? targetDeck;
@@ -23,7 +26,7 @@ public sealed class DeckMovesCheckBasicGame : Component, IDeckMoves
                 foreach (var card in pile.CardList.ToArray())
                 {
                     scratch.Clear();
-                    if (pile.CanBeTakeCards(card, scratch) && targetDeck.CanBePlaceCards(scratch.ToArray())
+                    if (pile.CanBeTakeCards(card, scratch) && targetDeck.Accepts(pile, scratch.ToArray())
                         && !cardList.Contains(card))
                         cardList.Add(card);
                 }
