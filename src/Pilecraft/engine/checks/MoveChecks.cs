@@ -36,7 +36,10 @@ public sealed class DeckMovesCheckBasicGame : Component, IDeckMoves
     }
 }
 
-/// <summary>A pile that still holds cards (a stock) keeps the game alive; its top card is the hint.</summary>
+/// <summary>
+/// A pile that still holds cards (a stock) keeps the game alive; its top card is the hint. A stock whose own deal
+/// check refuses now (Spider's while a column is empty) is no move: the hint must not point at a tap that fails.
+/// </summary>
 public sealed class DeckMovesCheckEmpty : Component, IDeckMoves
 {
     public Deck? targetDeck;
@@ -46,6 +49,7 @@ public sealed class DeckMovesCheckEmpty : Component, IDeckMoves
     public bool IsPossibleMovesLeft(List<Card> cardList)
     {
         if (targetDeck?.TopCard() is not { } top) return false;
+        if (targetDeck.GetComponent<IDeckCheck>() is { } check && !check.IsValid()) return false;
         if (!cardList.Contains(top)) cardList.Add(top);
         return true;
     }
