@@ -14,9 +14,12 @@ namespace Pilecraft.Tests.Games;
 public sealed class RandomPlayTests
 {
     private const int Games = 100;
-    private const int ActionsPerGame = 30;
+    private const int ActionsPerGame = 60;
 
     private enum Way { Tap, Drag, Controller }
+
+    /// <summary>Set when the last rest went through an automatic finish.</summary>
+    private static bool s_finished;
 
     [Theory]
     [MemberData(nameof(ShippedGames.Names), MemberType = typeof(ShippedGames))]
@@ -33,11 +36,15 @@ public sealed class RandomPlayTests
             var rng = new Random(seed);
             var before = new Stack<string>();
             var player = new GreedyPlayer(t);
+            bool finishStopped = false;
             for (int a = 0; a < ActionsPerGame && GameTable.State == GameState.Play; a++)
             {
                 string where = $"{gameId} seed {seed} action {a}";
                 string key = LegalMoves.Key();
-                if (before.Count > 0 && rng.Next(8) == 0 && GameManager.Instance!.CanUndo)
+                bool undoNow = finishStopped;
+                finishStopped = false;
+                // A player whose table finished part of the way by itself and stopped takes the last move back.
+                if (before.Count > 0 && (rng.Next(10) == 0 || undoNow) && GameManager.Instance!.CanUndo)
                 {
                     GameManager.Instance.UndoButton();
                     Rest(t);
@@ -73,6 +80,8 @@ public sealed class RandomPlayTests
                 }
                 else break;
                 CheckTable(where);
+                if (s_finished && GameTable.State == GameState.Play) finishStopped = true;
+                s_finished = false;
             }
             if (GameTable.State is GameState.Solved or GameState.WinAnimation) finished++;
         }
@@ -104,10 +113,11 @@ public sealed class RandomPlayTests
     private static GreedyPlayer.Move? Pick(GreedyPlayer player, Random rng)
     {
         var best = player.Candidates();
-        if (best.Count > 0 && rng.Next(3) > 0) return best[rng.Next(Math.Min(2, best.Count))];
+        if (best.Count > 0 && rng.Next(4) > 0) return best[rng.Next(Math.Min(2, best.Count))];
         var any = LegalMoves.Placements().Where(p => !(p.Below is null && p.Target.Count == 0)).ToList();
         if (any.Count == 0) return best.FirstOrDefault();
-        var p = any[rng.Next(any.Count)];
+        // Half of the other moves carry the longest run there is onto a card: long columns are where deep cards hide.
+        var p = rng.Next(2) == 0 ? any.Where(m => m.Target.Count > 0).OrderByDescending(m => m.Hand.Length).FirstOrDefault() ?? any[0] : any[rng.Next(any.Count)];
         return new GreedyPlayer.Move(p.Source, p.Card, p.Hand, p.Target, 0);
     }
 
@@ -138,6 +148,7 @@ public sealed class RandomPlayTests
     {
         t.Settle();
         t.Host.Step(2);   // the driver checks the game's state on the frame after the table comes to rest
+        s_finished |= GameTable.State == GameState.AutoSolve;
         Assert.True(t.Host.StepUntil(() => GameTable.State != GameState.AutoSolve, 20000), "the automatic finish never ended");
         t.Settle();
         t.Host.Step(2);
