@@ -6,8 +6,8 @@ namespace Pilecraft.Tests.Games;
 /// Plays any shipped game by its own rule components, the way a plain player would, through the controller calls the
 /// help-game playback uses (a tap on a card lifts it, a tap on a pile or its top card places it). It prefers a card to
 /// a foundation, then a move that turns up or empties a column, then a card from a waste or cell to a column, then a
-/// Spider-style move that joins a run of one suit; otherwise it deals or turns the stock with a pointer tap. A seed always gives the same
-/// play. It knows no game: only what the piles answer.
+/// Spider-style move that joins a run of one suit; otherwise it deals or turns the stock with a pointer tap. A seed
+/// always gives the same play. It knows no game: only what the piles answer.
 /// </summary>
 internal sealed class GreedyPlayer
 {
