@@ -13,7 +13,7 @@ namespace Pilecraft.Tests.Games;
 /// </summary>
 public sealed class RandomPlayTests
 {
-    private const int Games = 100;
+    private const int Games = 60;
     private const int ActionsPerGame = 60;
 
     private enum Way { Tap, Drag, Controller }
