@@ -62,7 +62,7 @@ public sealed class DeckShapeDirection : Component, IDeckShape
     public Vector2 WorldPosition => Pile?.LocalPosition ?? Vector2.Zero;
 
     /// <summary>The fan length the data gives (<see cref="Distance"/> before it is clipped to the table).</summary>
-    private float _givenDistance = float.NaN;
+    [RuntimeOnly] private float _givenDistance = float.NaN;
 
     public void Setup(LayoutDeck layout)
     {
