@@ -278,6 +278,13 @@ public sealed partial class Deck : Component, IDataChecked
     public bool CanBePlacedOnTarget(Deck sourceDeck, Card[] cards)
         => RuleComparer is not null && RuleComparer.CanBePlacedOnTarget(sourceDeck, this, cards);
 
+    /// <summary>
+    /// Whether the pile takes <paramref name="cards"/> coming from <paramref name="sourceDeck"/>: its place rules and
+    /// the travel limit of its take rules (free cells and empty piles). The move, the moves-left check and the hint
+    /// all ask this, so they never disagree on what can move.
+    /// </summary>
+    public bool Accepts(Deck sourceDeck, Card[] cards) => CanBePlaceCards(cards) && CanBePlacedOnTarget(sourceDeck, cards);
+
     public bool AutoSolvable() => RuleComparer is null || RuleComparer.IsSolvable(this);
 
     public bool IsSolved() => RuleComparer is null || RuleComparer.IsSolved(this);

@@ -61,11 +61,15 @@ public sealed class DeckShapeDirection : Component, IDeckShape
     /// <summary>The spot of the lowest card: the pile's table position.</summary>
     public Vector2 WorldPosition => Pile?.LocalPosition ?? Vector2.Zero;
 
+    /// <summary>The fan length the data gives (<see cref="Distance"/> before it is clipped to the table).</summary>
+    [RuntimeOnly] private float _givenDistance = float.NaN;
+
     public void Setup(LayoutDeck layout)
     {
         if (layout is null) return;
         UseDirection = layout.UseDirection;
         Distance = layout.Distance;
+        _givenDistance = Distance;
         EndPoint = layout.EndPoint;
         Direction = layout.Direction;
         MinSpaceClosed = layout.MinSpaceClosed;
@@ -106,6 +110,7 @@ public sealed class DeckShapeDirection : Component, IDeckShape
         if (UseDirection)
         {
             ShapeDirection = GameControlSettings.LeftHand ? new Vector2(-Direction.X, Direction.Y) : Direction;
+            ClipDistanceToTable();
             return;
         }
         var p = Transform.Position.XY();
@@ -115,6 +120,23 @@ public sealed class DeckShapeDirection : Component, IDeckShape
         float length = v.Length();
         Distance = length;
         Direction = ShapeDirection = length > 1e-5f ? v / length : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// A fan along a direction ends inside the table: where the given length would run past the table's edge (a
+    /// tall layout on a short window) it is shortened, so the top card stays whole on the table, where the pointer
+    /// can reach it.
+    /// </summary>
+    private void ClipDistanceToTable()
+    {
+        if (float.IsNaN(_givenDistance)) _givenDistance = Distance;
+        Distance = _givenDistance;
+        if (Tableau.Instance is not { } table || Distance <= 0f || ShapeDirection.LengthSquared() < 1e-6f) return;
+        var p = Transform.Position.XY();
+        var along = Vector2.Normalize(ShapeDirection);
+        float half = Pile?.TouchBounds is { } box ? MathF.Abs(along.X) * box.Width / 2 + MathF.Abs(along.Y) * box.Height / 2 : 0f;
+        float reach = Vector2.Distance(p, table.ClipToBounds(p + along * (Distance + half))) - half;
+        if (reach < Distance) Distance = MathF.Max(reach, 0f);
     }
 
     public void CalculateTargetTransform()
@@ -224,12 +246,26 @@ public sealed class DeckShapeDirection : Component, IDeckShape
         Cspace = MaxSpaceClosed;
         Ospace = MaxSpaceOpened;
         if (Dmax <= Distance) return;
-        while (Distance < Dmin && VisibleIndex < pile.Count - 1)
+        // Only face-down cards are stacked out of sight: a face-up card keeps a strip the pointer can take it by.
+        while (Distance < Dmin && VisibleIndex < pile.Count - 1 && Card.IsBackAngle(pile[VisibleIndex].Turn))
         {
             VisibleIndex++;
             RemoveGap(pile[VisibleIndex]);
         }
         ChooseSpaces();
+        SqueezeBelowMinimum();
+    }
+
+    /// <summary>
+    /// When even the smallest gaps run past the fan's length, the face-up gaps shrink further (the face-down ones
+    /// keep their minimum), down to a sixth of the smallest face-up gap, so a long run stays on the table.
+    /// </summary>
+    private void SqueezeBelowMinimum()
+    {
+        if (Distance >= Dmin || Ocount == 0) return;
+        Cspace = MinSpaceClosed;
+        float left = Distance - Cspace * Ccount;
+        Ospace = MathF.Max(left / Ocount, MinSpaceOpened / 6f);
     }
 
     public void CalculateTargetValuesShrinkInBottom()

@@ -243,7 +243,7 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
 
     private static bool CanPlaceCards(Deck? source, Deck? target, Card[] cards)
         => source is not null && target is not null && !target.Locked && source != target
-           && target.CanBePlaceCards(cards) && target.CanBePlacedOnTarget(source, cards);
+           && target.Accepts(source, cards);
 
     /// <summary>Places a lifted run on a pile; false (with the move-failed event) when the rules refuse.</summary>
     private bool Place(int key, CardTaskTouch task, Deck pile)
@@ -410,19 +410,40 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
     // ---- closest-pile search ----
 
     /// <summary>
-    /// The pile the run goes to: first a pile whose top card (or, empty, its own place) the run's lead card overlaps
-    /// where it is drawn, the largest overlap first; then the nearest pile within the search radius that takes the
-    /// run, testing at most SearchDeckCount + 1 piles. A drop whose pointer is a few pixels off the target while the
-    /// card clearly covers it still lands.
+    /// The pile the run goes to: first the pile under the pointer where it was released (a card of it or its own
+    /// place); then a pile whose top card (or, empty, its own place) the run's lead card overlaps where it is drawn,
+    /// the largest overlap first; then the nearest pile within the search radius that takes the run, testing at most
+    /// SearchDeckCount + 1 piles. The dragged cards trail a quick pointer, so what they overlap can be a pile they
+    /// crossed on the way; the pointer says where the player meant to go. A drop whose pointer is a few pixels off
+    /// the target while the card clearly covers it still lands.
     /// </summary>
     public Deck? FindClosestDeck(CardTaskTouch task, PointerEventData data)
     {
         if (!SearchCorrectDeck || SearchDeckCount < 1) return null;
         var cards = task.Cards;
+        var point = PointerPoint(data);
+        foreach (var under in DecksUnder(point, cards))
+            if (under != task.SourceDeck && CanPlaceCards(task.SourceDeck, under, cards)) return under;
         if (cards.Length > 0 && cards[0].TouchBounds is { } lead)
             foreach (var covered in DecksCoveredBy(lead, cards))
                 if (covered != task.SourceDeck && CanPlaceCards(task.SourceDeck, covered, cards)) return covered;
-        return NearestTaking(task, PointerPoint(data));
+        return NearestTaking(task, point);
+    }
+
+    /// <summary>The piles with a card (not one of those carried) or their own touch area under the table point, the topmost first.</summary>
+    public static List<Deck> DecksUnder(Vector2 point, Card[] carried)
+    {
+        var under = new List<(Deck Deck, int Order)>();
+        foreach (var d in DeckManager.GetDecks())
+        {
+            int order = int.MinValue;
+            foreach (var c in d.CardList)
+                if (Array.IndexOf(carried, c) < 0 && c.TouchBounds is { } box && box.Contains(point)) order = Math.Max(order, c.SortingOrder);
+            if (order == int.MinValue && d.TouchBounds is { } own && own.Contains(point)) order = d.SortingOrder;
+            if (order != int.MinValue) under.Add((d, order));
+        }
+        under.Sort((a, b) => b.Order.CompareTo(a.Order));
+        return under.Select(u => u.Deck).ToList();
     }
 
     /// <summary>The piles whose top card (an empty pile: its touch area) overlaps the box, the largest overlap first.</summary>

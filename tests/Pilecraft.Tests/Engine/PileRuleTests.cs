@@ -11,12 +11,14 @@ public sealed class PileRuleTests : IDisposable
 
     private static Card C(Suit s, int r, bool up = true) => TestTable.MakeCard(s, r, up);
 
+    /// <summary>Cells, empty piles and the run that travels one card at a time through them: (f + 1) x 2^e.</summary>
     public static TheoryData<int, int, int> FreeCells => new()
     {
         { 4, 0, 5 },
         { 4, 1, 10 },
-        { 2, 2, 10 },
+        { 2, 2, 12 },
         { 0, 3, 8 },
+        { 1, 3, 16 },
         { 0, 0, 1 },
     };
 
@@ -185,6 +187,8 @@ public sealed class PileRuleTests : IDisposable
 
         Assert.Equal(run, target.CardList);
         Assert.True(solver.IsReady());
-        Assert.Empty(GameStateManager.Instance.UndoList.undos);
+        // The finishing move joins the player's last action (no marker of its own), so one undo takes both back.
+        var entry = Assert.IsType<UndoDragEntry>(Assert.Single(GameStateManager.Instance.UndoList.undos));
+        Assert.Equal((run[0].cardId, source.Id, target.Id), (entry.cardId, entry.sourceDeckId, entry.targetDeckId));
     }
 }

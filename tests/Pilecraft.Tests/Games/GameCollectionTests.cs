@@ -105,6 +105,21 @@ public sealed class GameCollectionTests
 
     [Theory]
     [MemberData(nameof(ShippedGames.Names), MemberType = typeof(ShippedGames))]
+    public void The_test_player_deals_from_the_stock_as_a_player_does(string gameId)
+    {
+        using var t = new GameTable(ShippedGames.SceneOf(gameId));
+        t.Deal(Seed);
+        var stock = LegalMoves.Dealers().FirstOrDefault();
+        if (stock is null) return;   // no stock to deal from (FreeCell, Yukon)
+        int before = stock.Count;
+
+        Assert.True(new GreedyPlayer(t).DealOrTurn(), gameId + ": the player's tap on the stock dealt nothing");
+        Assert.True(stock.Count < before, $"{gameId}: {stock.Name} still holds {stock.Count} cards");
+        GameTable.CheckConsistent();
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedGames.Names), MemberType = typeof(ShippedGames))]
     public void The_help_game_plays_to_its_end_and_leaves_a_consistent_table(string gameId)
     {
         using var t = new GameTable(ShippedGames.SceneOf(gameId), help: true);

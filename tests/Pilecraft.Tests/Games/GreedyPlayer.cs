@@ -6,8 +6,8 @@ namespace Pilecraft.Tests.Games;
 /// Plays any shipped game by its own rule components, the way a plain player would, through the controller calls the
 /// help-game playback uses (a tap on a card lifts it, a tap on a pile or its top card places it). It prefers a card to
 /// a foundation, then a move that turns up or empties a column, then a card from a waste or cell to a column, then a
-/// Spider-style move that joins a run of one suit; otherwise it deals or turns the stock. A seed always gives the same
-/// play. It knows no game: only what the piles answer.
+/// Spider-style move that joins a run of one suit; otherwise it deals or turns the stock with a pointer tap. A seed
+/// always gives the same play. It knows no game: only what the piles answer.
 /// </summary>
 internal sealed class GreedyPlayer
 {
@@ -71,13 +71,16 @@ internal sealed class GreedyPlayer
         return true;
     }
 
-    /// <summary>Deals or turns the stock when a pile offers it; false when none does.</summary>
+    /// <summary>
+    /// Deals or turns the stock when a pile offers it, with a pointer tap on it as a player does (the pile's own tap
+    /// handler deals Spider's and Scorpion's rows); false when none does.
+    /// </summary>
     public bool DealOrTurn()
     {
         foreach (var d in LegalMoves.Dealers())
         {
             int before = d.Count;
-            GameControl.TouchCard(d.TopCard()!);
+            _t.Tap(d.TopCard()!);
             _t.Settle();
             if (d.Count < before) return true;
         }
@@ -85,7 +88,7 @@ internal sealed class GreedyPlayer
         {
             if (_turns >= 3) break;
             _turns++;
-            GameControl.TouchDeck(d);
+            _t.Tap(d);
             _t.Settle();
             return true;
         }

@@ -40,12 +40,26 @@ internal static class LegalMoves
                 foreach (var target in decks)
                 {
                     if (target == source || target.Locked) continue;
-                    if (target.CanBePlaceCards(hand) && target.CanBePlacedOnTarget(source, hand))
+                    if (target.Accepts(source, hand))
                         list.Add(new Placement(source, card, hand, below, target));
                 }
             }
         }
         return list;
+    }
+
+    /// <summary>
+    /// Whether a card the game's own move check lists (the hint) can move: its pile hands it over with a run that
+    /// some other pile takes, or it lies on a pile whose tap deals or turns cards.
+    /// </summary>
+    public static bool CanMove(Card card)
+    {
+        if (card.CurrDeck is not { } pile) return false;
+        if (Dealers().Contains(pile) || pile.GetComponent<IPackRules>() is { } pack && pack.CanBeTurned()) return true;
+        var picked = new List<Card>();
+        if (pile.Locked || !pile.CanBeTakeCards(card, picked) || picked.Count == 0) return false;
+        var hand = picked.ToArray();
+        return DeckManager.GetDecks().Any(t => t != pile && !t.Locked && t.Accepts(pile, hand));
     }
 
     /// <summary>Piles whose top card, tapped, deals or turns cards onward (a stock), in table order.</summary>

@@ -4,7 +4,8 @@ namespace Pilecraft;
 
 /// <summary>
 /// On a target pile, finds the longest run of the listed piles that the target accepts (the first found of equal
-/// length) and flies it there; the finishing moves are not recorded for undo.
+/// length) and flies it there. Each finishing move joins the player's last action in the undo history, so an undo
+/// after a finish that stopped short takes back the finishing moves with that action and the table is as it was.
 /// </summary>
 public class DeckAutoSolveBasicGame : Component, IDeckAutoSolve
 {
@@ -43,6 +44,7 @@ public class DeckAutoSolveBasicGame : Component, IDeckAutoSolve
         var touch = new CardTaskTouch();
         touch.Setup(bestPile, best);
         touch.SetTarget(targetDeck);
+        touch.AddUndo(false);
         TaskManager.Instance.AddTask(touch);
     }
 }

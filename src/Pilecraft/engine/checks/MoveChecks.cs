@@ -2,7 +2,10 @@ using Platform;
 
 namespace Pilecraft;
 
-/// <summary>Moves onto this pile: every card of the watched groups' piles that could be taken and placed here.</summary>
+/// <summary>
+/// Moves onto this pile: every card of the watched groups' piles that could be taken and placed here, the run's
+/// travel limit included (a run too long for the free cells and empty piles is no move).
+/// </summary>
 public sealed class DeckMovesCheckBasicGame : Component, IDeckMoves
 {
     public Deck? targetDeck;
@@ -23,7 +26,7 @@ public sealed class DeckMovesCheckBasicGame : Component, IDeckMoves
                 foreach (var card in pile.CardList.ToArray())
                 {
                     scratch.Clear();
-                    if (pile.CanBeTakeCards(card, scratch) && targetDeck.CanBePlaceCards(scratch.ToArray())
+                    if (pile.CanBeTakeCards(card, scratch) && targetDeck.Accepts(pile, scratch.ToArray())
                         && !cardList.Contains(card))
                         cardList.Add(card);
                 }
@@ -33,7 +36,10 @@ public sealed class DeckMovesCheckBasicGame : Component, IDeckMoves
     }
 }
 
-/// <summary>A pile that still holds cards (a stock) keeps the game alive; its top card is the hint.</summary>
+/// <summary>
+/// A pile that still holds cards (a stock) keeps the game alive; its top card is the hint. A stock whose own deal
+/// check refuses now (Spider's while a column is empty) is no move: the hint must not point at a tap that fails.
+/// </summary>
 public sealed class DeckMovesCheckEmpty : Component, IDeckMoves
 {
     public Deck? targetDeck;
@@ -43,6 +49,7 @@ public sealed class DeckMovesCheckEmpty : Component, IDeckMoves
     public bool IsPossibleMovesLeft(List<Card> cardList)
     {
         if (targetDeck?.TopCard() is not { } top) return false;
+        if (targetDeck.GetComponent<IDeckCheck>() is { } check && !check.IsValid()) return false;
         if (!cardList.Contains(top)) cardList.Add(top);
         return true;
     }

@@ -4,7 +4,8 @@ namespace Pilecraft;
 
 /// <summary>
 /// The common take rule: which runs may be picked up (count, order, faces, top card only) and, with free cells,
-/// how many cards may travel at once counting the empty cells and piles that could hold them on the way.
+/// how many cards may travel at once counting the empty cells and piles that could hold them on the way (see
+/// <see cref="MoveCapacity"/>).
 /// </summary>
 public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IDataChecked
 {
@@ -44,8 +45,11 @@ public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IData
         cells = emptyCells.Select(DeckManager.GetDeckWithName).ToArray();
     }
 
-    /// <summary>The extra cards free cells and empty piles can carry, <paramref name="source"/> and <paramref name="target"/> excluded.</summary>
-    public int FreeCellCount(Deck? source, Deck? target)
+    /// <summary>
+    /// The free cells (f) and empty piles (e) among <see cref="cells"/> that could hold cards on the way,
+    /// <paramref name="source"/> and <paramref name="target"/> excluded (a pile moved to carries nothing).
+    /// </summary>
+    public (int FreeCells, int EmptyPiles) FreeSpaces(Deck? source, Deck? target)
     {
         if (!_cellsFound) FindCells();
         int f = 0, e = 0;
@@ -55,11 +59,24 @@ public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IData
             if (c.HowManyCardsCanBePlaced == 1) f++;
             else if (c.HowManyCardsCanBePlaced == -1) e++;
         }
-        return FreeCapacity(f, e);
+        return (f, e);
     }
 
-    /// <summary>f single cells and e empty piles: f + Σ(f + 2^j) for j below e, that is f(e + 1) + 2^e − 1.</summary>
-    public static int FreeCapacity(int freeCells, int emptyPiles) => freeCells * (emptyPiles + 1) + (1 << emptyPiles) - 1;
+    /// <summary>
+    /// The longest run that can travel moving <paramref name="atOnce"/> cards at a time through f free cells and e
+    /// empty piles: (atOnce + f) × 2^e. Each empty pile doubles it: park half the run there with the rest of the
+    /// spaces, move the other half, bring the parked half back. With one card at a time this is (f + 1) × 2^e;
+    /// onto an empty pile that pile is not counted, giving (f + 1) × 2^(e − 1).
+    /// </summary>
+    public static int MoveCapacity(int atOnce, int freeCells, int emptyPiles) => (atOnce + freeCells) << Math.Min(emptyPiles, 20);
+
+    /// <summary>The run length this rule lets travel from <paramref name="source"/> to <paramref name="target"/> (-1: any).</summary>
+    public int Capacity(Deck? source, Deck? target)
+    {
+        if (HowManyCardsAtOnce == -1 || !useEmptyCells) return HowManyCardsAtOnce;
+        var (f, e) = FreeSpaces(source, target);
+        return MoveCapacity(HowManyCardsAtOnce, f, e);
+    }
 
     public bool CanBeTakeCards(Deck deck, Card card, out Card[] cards)
     {
@@ -68,8 +85,7 @@ public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IData
         var run = deck.GetCardsFromTop(card);
         if (run.Length == 0) return false;
         if (OnlyOnTop && deck.TopCard() != card) return false;
-        int howMany = HowManyCardsAtOnce;
-        if (howMany != -1 && useEmptyCells) howMany += FreeCellCount(deck, null);
+        int howMany = Capacity(deck, null);
         if (!GameUtil.IsNeededCardCount(run, numberCompare, howMany)) return false;
         if (!GameUtil.IsRankOrderReady(run, rankOrder, KingOnAce, AceOnKing)) return false;
         if (!GameUtil.IsSuitOrderReady(run, suitOrder)) return false;
@@ -81,6 +97,6 @@ public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IData
     public bool CanBePlacedOnTarget(Deck sourceDeck, Deck targetDeck, Card[] cards)
     {
         if (HowManyCardsAtOnce == -1 || !useEmptyCells) return true;
-        return HowManyCardsAtOnce + FreeCellCount(sourceDeck, targetDeck) >= cards.Length;
+        return Capacity(sourceDeck, targetDeck) >= cards.Length;
     }
 }
