@@ -1,3 +1,4 @@
+using Pilecraft.Tests.Shared;
 using Platform;
 
 namespace Pilecraft.Smoke.Tests;
@@ -43,7 +44,7 @@ public sealed class GameTableWindowTests : IDisposable
         if (!host.StepUntil(() => Pilecraft.CardGameSetup.Setup?.GameState == Pilecraft.GameState.WaitDeal, 120))
             return new List<string> { "the table never waited for the deal" };
         host.Step(5);
-        return ControlLayoutCheck.Problems(width, height);
+        return ControlLayout.Problems(width, height, LayoutOptions.CanvasControlsAndTexts);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pilecraft.Tests.Shared;
 using Platform;
 using Platform.UI;
 
@@ -60,7 +61,7 @@ public sealed class SaveSlotWindowTests : IDisposable
         var save = host.DrawList.Texts.Single(t => t.Text == "SAVE" && t.Owner!.GameObject.GetComponentInParent<SaveGameDialog>() is not null).Box;
         var row = dialog.slots[^1];
         var picture = Box((RectTransform)row.shotImage!.Transform, height);
-        var problems = ControlLayoutCheck.Problems(width, height, go => go.GetComponentInParent<SaveGameDialog>() is not null);
+        var problems = ControlLayout.Problems(width, height, LayoutOptions.CanvasControlsAndTexts with { Include = go => go.GetComponentInParent<SaveGameDialog>() is not null });
         return new SlotLayout(saveButton, saveGame, save, picture, problems);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pilecraft.Tests.Shared;
 using Platform;
 
 namespace Pilecraft.Smoke.Tests;
@@ -92,7 +93,7 @@ public sealed class VideoPokerWindowTests : IDisposable
         {
             host.LoadScene("VideoPoker");
             host.Step(5);
-            var problems = ControlLayoutCheck.Problems(width, height);
+            var problems = ControlLayout.Problems(width, height, LayoutOptions.CanvasControlsAndTexts);
             Assert.True(problems.Count == 0, $"video poker ({width}x{height}):\n" + string.Join("\n", problems));
         }
         string data = Path.Combine(_data, $"{width}x{height}");
