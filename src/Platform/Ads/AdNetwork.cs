@@ -53,7 +53,7 @@ public static class AdNetwork
     public static async Task<(AdCreative? Ad, AdError? Error)> LoadAsync(string format, string unitId)
     {
         if (Remote is not { } remote) return (null, new AdError("network", "no ad server configured"));
-        var response = await remote.GetAsync($"api/ads/{Uri.EscapeDataString(format)}?unit={Uri.EscapeDataString(unitId)}").ConfigureAwait(false);
+        var response = await remote.GetAsync($"api/ads/{Uri.EscapeDataString(format)}?unit={Uri.EscapeDataString(unitId)}", RemoteAnswerKind.Pictures).ConfigureAwait(false);
         if (response.Status == 204) return (null, new AdError("no_fill", "no ad to show right now"));
         if (!response.IsSuccess)
             return (null, new AdError(response.Outcome == RemoteOutcome.HttpError ? "server" : "network", response.Message));
