@@ -39,6 +39,17 @@ public sealed class HubLoginManager : Singleton<HubLoginManager>
         if (!IsDuplicate) _ = StartUpAsync();
     }
 
+    /// <summary>
+    /// Tries the start-up sign-in once more when it ended without a player (the server was away): for screens that
+    /// refresh when they open. Nothing while signed in or while an attempt is running.
+    /// </summary>
+    public static void SignInAgain()
+    {
+        if (Instance is not { StartUpDone: true } manager || SignedIn) return;
+        manager.StartUpDone = false;
+        _ = manager.StartUpAsync();
+    }
+
     private async Task StartUpAsync()
     {
         try

@@ -68,9 +68,11 @@ public sealed partial class GameServicesClient
             await SignInAsync(_ => Task.FromResult(_remote is null ? OfflineResponse : DamagedToken)).ConfigureAwait(false);
             return;
         }
+        // The call takes the token with it when it starts; the client counts as signed in only once it is answered.
         _remote.Token = token;
-        var response = await _remote.GetAsync("api/player", RemoteAnswerKind.Settings).ConfigureAwait(false);
+        var call = _remote.GetAsync("api/player", RemoteAnswerKind.Settings);
         _remote.Token = null;
+        var response = await call.ConfigureAwait(false);
         var answer = response.Json();
         if (response.IsSuccess && Text(answer, "playerId") is { Length: > 0 } playerId)
         {
