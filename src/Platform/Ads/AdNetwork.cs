@@ -38,6 +38,27 @@ public static class AdNetwork
         });
     }
 
+    /// <summary>
+    /// The SDK's ad inspector for a desktop: it writes what the inspector shows (one line per ad unit: its slot, format,
+    /// unit and state, as <paramref name="units"/> says) to the log, where a developer reads it. <paramref name="onComplete"/>
+    /// gets null once it has, or the error when the SDK has not started; at the next frame, on the main thread.
+    /// </summary>
+    public static void OpenInspector(IReadOnlyList<string> units, Action<AdInspectorError?> onComplete)
+    {
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("AdNetwork needs a running host.");
+        runtime.MainThread.Post(() =>
+        {
+            if (!s_initialized)
+            {
+                onComplete(new AdInspectorError("not_initialized", "the ads SDK has not started"));
+                return;
+            }
+            Log.Info($"AdNetwork inspector - {units.Count} ad unit(s), server {(IsAvailable ? GameServices.Client.Config.Url : "none")}");
+            foreach (var unit in units) Log.Info("AdNetwork inspector - " + unit);
+            onComplete(null);
+        });
+    }
+
     private static RemoteClient? Remote
     {
         get

@@ -129,6 +129,31 @@ public sealed class AdsTests
     }
 
     [Fact]
+    public async Task The_ad_inspector_answers_through_the_ad_layer_before_and_after_the_ads_start()
+    {
+        using (var host = new HeadlessHost())
+        {
+            new GameObject("Ads").AddComponent<AdManager>();
+            host.Step();
+            (bool Answered, AdInspectorError? Error) early = default;
+            AdManager.OpenAdInspector(e => early = (true, e));
+            host.Step(2);
+            Assert.Equal((true, "not_initialized"), (early.Answered, early.Error?.Code));
+        }
+
+        await using var run = await AdsRun.StartAsync();
+        (bool Answered, AdInspectorError? Error) answer = default;
+        AdManager.OpenAdInspector(e => answer = (true, e));
+        Assert.False(answer.Answered);                              // the SDK answers at the next frame
+        run.Host.Step(2);
+        Assert.Equal((true, null), answer);
+        var shown = run.Log.Where(e => e.Message.StartsWith("AdNetwork inspector - ")).Select(e => e.Message).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.Contains(shown, m => m.StartsWith("AdNetwork inspector - interstitial: Interstitial, unit ") && m.EndsWith(", Loaded"));
+        Assert.Contains(shown, m => m.StartsWith("AdNetwork inspector - banner: Banner, unit "));
+    }
+
+    [Fact]
     public async Task An_ad_that_fails_to_open_never_mutes_and_answers_false()
     {
         await using var run = await AdsRun.StartAsync();
