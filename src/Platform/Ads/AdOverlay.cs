@@ -4,14 +4,21 @@ using Platform.UI;
 namespace Platform;
 
 /// <summary>
-/// The drawn surfaces of the ads SDK: a canvas of its own above everything the game draws, kept across scene loads.
+/// The drawn surfaces of the ads SDK, each on a canvas of its own kept across scene loads: a full-screen ad above
+/// everything the game draws, a banner above the screens and below the dialogs.
 /// A full-screen ad covers the window and closes on a click, on Escape or when its time is up; a banner is a strip
 /// at its position. Both show the ad's picture.
 /// </summary>
 public sealed class AdOverlay : Component, IUpdatable
 {
-    /// <summary>Canvas order of ad surfaces: above the game's dialogs and toasts.</summary>
+    /// <summary>Canvas order of full-screen ads: above the game's dialogs and toasts.</summary>
     public const int SortingOrder = 30000;
+
+    /// <summary>
+    /// Canvas order of banners: above the screens' own canvases (up to 50) and below the game's dialogs and toasts
+    /// (100 and up), so a dialog's buttons are never under a banner.
+    /// </summary>
+    public const int BannerSortingOrder = 60;
 
     [RuntimeOnly] private float _remaining;
     [RuntimeOnly] private Action? _onClose;
@@ -55,7 +62,7 @@ public sealed class AdOverlay : Component, IUpdatable
     /// <summary>A banner strip of the picture's proportions, <paramref name="height"/> canvas units high, at its position; hidden at first.</summary>
     public static AdOverlay CreateBanner(AdPosition position, float height, Action onClick)
     {
-        var root = Canvas("Ad banner", SortingOrder);
+        var root = Canvas("Ad banner", BannerSortingOrder);
         var overlay = root.AddComponent<AdOverlay>();
         overlay._onClick = onClick;
         var (anchor, pivot) = position switch
