@@ -108,7 +108,8 @@ public sealed record BackendConfig
     /// file's other members as they were, readable by the user alone. The file is written whole through a temp file,
     /// so a cut-off write leaves the old one. A failure is logged in one line and the game plays on.
     /// </summary>
-    public static void SaveSession(string dataFolder, string? username, string token)
+    /// <param name="url">The server the session belongs to, written when the file names none.</param>
+    public static void SaveSession(string dataFolder, string? username, string token, Uri? url = null)
     {
         if (string.IsNullOrEmpty(dataFolder)) return;
         var path = Path.Combine(dataFolder, FileName);
@@ -122,6 +123,7 @@ public sealed record BackendConfig
                     foreach (var m in doc.RootElement.EnumerateObject()) members[m.Name] = m.Value.Clone();
             }
             members.Remove("password");
+            if (url is not null && !members.ContainsKey("url")) members["url"] = JsonSerializer.SerializeToElement(url.ToString());
             if (username is not null) members["username"] = JsonSerializer.SerializeToElement(username);
             members["token"] = JsonSerializer.SerializeToElement(token);
             var temp = path + ".tmp";
