@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using TestSupport;
 using System.Text.Json;
 using Norvale;
 using Norvale.Economy;
@@ -48,7 +47,7 @@ public sealed class DurablePurchaseTests
 
         // Two starts without the server: the last known holdings, said to be offline; buying is refused as offline.
         string online = File.ReadAllText(config);
-        File.WriteAllText(config, online.Replace(backend.Url.ToString(), $"http://127.0.0.1:{ClosedPort()}/"));
+        File.WriteAllText(config, online.Replace(backend.Url.ToString(), $"http://127.0.0.1:{ClosedPort.Take()}/"));
         for (int start = 0; start < 2; start++)
         {
             using var host = folder.StartHost();
@@ -120,13 +119,4 @@ public sealed class DurablePurchaseTests
     private static async Task<(long Coins, long Count)> ServedAsync(TestBackend backend, string player, string item)
         => (Convert.ToInt64(await backend.Server.Store.ScalarAsync("SELECT balance FROM economy_currencies WHERE player_id = @p AND currency = 'coins'", ("@p", player)) ?? 0L),
             Convert.ToInt64(await backend.Server.Store.ScalarAsync("SELECT count FROM economy_items WHERE player_id = @p AND item_id = @i", ("@p", player), ("@i", item)) ?? 0L));
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 }

@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using TestSupport;
 
 namespace Platform.Tests.Remote;
 
@@ -90,7 +89,7 @@ public sealed class RemoteClientTests
         Assert.Equal(RemoteOutcome.Timeout, (await second).Outcome);
         Assert.Single(log.AtLeast(LogLevel.Warning), e => e.Message.Contains("playing offline"));
 
-        var closed = new RemoteClient(new Uri($"http://127.0.0.1:{ClosedPort()}/"), TimeSpan.FromSeconds(5), host.Runtime.MainThread);
+        var closed = new RemoteClient(new Uri($"http://127.0.0.1:{ClosedPort.Take()}/"), TimeSpan.FromSeconds(5), host.Runtime.MainThread);
         var refused = closed.GetAsync("api/health");
         Assert.True(host.StepUntilAnswered(() => refused.IsCompleted, TimeSpan.FromSeconds(10)));
         Assert.Equal(RemoteOutcome.Unreachable, (await refused).Outcome);
@@ -147,14 +146,5 @@ public sealed class RemoteClientTests
         Assert.True(host.StepUntilAnswered(() => task.IsCompleted, TimeSpan.FromSeconds(30)));
         Assert.True((await task).IsSuccess);
         Assert.Equal(RemoteAnswerLimits.MaxBytes(kind), (await task).Body.Length);
-    }
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }
