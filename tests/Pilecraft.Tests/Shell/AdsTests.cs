@@ -275,12 +275,21 @@ public sealed class AdsTests
         return button;
     }
 
+    /// <summary>Counts the raw key and mouse reports a screen beneath hears (the table's touch marks, the back key).</summary>
+    private sealed class GuiCounter : Component, IGuiHandler
+    {
+        public int Heard;
+
+        public void OnGui(GuiEvent e) => Heard++;
+    }
+
     [Fact]
     public async Task The_click_that_closes_a_full_screen_ad_presses_nothing_behind_it()
     {
         await using var run = await AdsRun.StartAsync();
         int presses = 0;
         GameButton(() => presses++);
+        var beneath = new GameObject("Beneath").AddComponent<GuiCounter>();
         run.Host.Step(2);
         var middle = new Vector2(run.Host.ScreenWidth / 2f, run.Host.ScreenHeight / 2f);
 
@@ -311,9 +320,28 @@ public sealed class AdsTests
         run.Host.PointerUp(middle);
         run.Host.Step(2);
         Assert.Equal(0, presses);
+        Assert.Equal(0, beneath.Heard);
 
         run.Host.Click(middle);                                    // the next click is the game's again
         Assert.Equal(1, presses);
+        Assert.Equal(2, beneath.Heard);
+    }
+
+    [Fact]
+    public async Task The_escape_that_closes_a_full_screen_ad_does_not_also_leave_the_menu()
+    {
+        await using var run = await AdsRun.StartAsync();
+        run.Host.LoadScene("QRT_MainScene");
+        run.Host.Step(120);
+        AdManager.ShowAd("interstitial");
+        run.Host.Step(2);
+        run.Host.PressKey(KeyCode.Escape);
+        run.Host.Step(2);
+        Assert.Equal(["opened interstitial muted=True", "closed interstitial muted=False"], run.Events);
+        Assert.False(run.Host.QuitRequested, "the Escape that closed the ad also quit from the menu");
+
+        run.Host.PressKey(KeyCode.Escape);                         // the next Escape is the menu's again
+        Assert.True(run.Host.QuitRequested);
     }
 
     [Fact]
