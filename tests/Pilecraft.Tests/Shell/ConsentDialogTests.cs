@@ -18,27 +18,6 @@ public sealed class ConsentDialogTests : IDisposable
         return (corners.Min(p => p.Y), corners.Max(p => p.Y));
     }
 
-    [Fact]
-    public void The_privacy_page_lists_its_parties_one_below_another_inside_the_box()
-    {
-        ConsentDialog.Show(_ => { });
-        ConsentDialog? dialog = null;
-        Assert.True(_host.StepUntil(() => (dialog = GameObject.FindObjectsOfType<ConsentDialog>().FirstOrDefault()) is { IsReady: true }, 120));
-        _host.Click(ToolkitFixture.Centre(dialog!.Transform.Find("Box/ConsentPage/PolicyButton")!));
-        _host.Step(3);
-        Assert.True(dialog.menus[1].ActiveSelf, "PRIVACY POLICY did not open the privacy page");
-
-        var rows = dialog.privacyContent!.GetComponentsInChildren<PrivacyPanelItem>();
-        Assert.Equal(["Pilecraft", "House ads", "Game services"], rows.Select(r => r.textName!.Content));
-        var box = Span(dialog.Transform.Find("Box")!);
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var row = Span(rows[i]);
-            Assert.True(row.Bottom >= box.Bottom && row.Top <= box.Top, $"row {i} ({row}) is outside the box ({box})");
-            if (i > 0) Assert.True(row.Top <= Span(rows[i - 1]).Bottom + 0.5f, $"row {i} ({row}) overlaps the row above it ({Span(rows[i - 1])})");
-        }
-    }
-
     /// <summary>A desktop without a link opener: READ MORE says where the page is and puts the address on the clipboard.</summary>
     [Theory]
     [InlineData(true)]
@@ -68,6 +47,27 @@ public sealed class ConsentDialogTests : IDisposable
             Assert.Equal(string.Format(PrivacyPanelItem.NoOpenerText, row.privacyAction), row.textDesc.Content);
             Assert.Contains(row.privacyAction, row.textDesc.Content);
             Assert.Equal(row.privacyAction, Clipboard.Text);
+        }
+    }
+
+    [Fact]
+    public void The_privacy_page_lists_its_parties_one_below_another_inside_the_box()
+    {
+        ConsentDialog.Show(_ => { });
+        ConsentDialog? dialog = null;
+        Assert.True(_host.StepUntil(() => (dialog = GameObject.FindObjectsOfType<ConsentDialog>().FirstOrDefault()) is { IsReady: true }, 120));
+        _host.Click(ToolkitFixture.Centre(dialog!.Transform.Find("Box/ConsentPage/PolicyButton")!));
+        _host.Step(3);
+        Assert.True(dialog.menus[1].ActiveSelf, "PRIVACY POLICY did not open the privacy page");
+
+        var rows = dialog.privacyContent!.GetComponentsInChildren<PrivacyPanelItem>();
+        Assert.Equal(["Pilecraft", "House ads", "Game services"], rows.Select(r => r.textName!.Content));
+        var box = Span(dialog.Transform.Find("Box")!);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = Span(rows[i]);
+            Assert.True(row.Bottom >= box.Bottom && row.Top <= box.Top, $"row {i} ({row}) is outside the box ({box})");
+            if (i > 0) Assert.True(row.Top <= Span(rows[i - 1]).Bottom + 0.5f, $"row {i} ({row}) overlaps the row above it ({Span(rows[i - 1])})");
         }
     }
 }
