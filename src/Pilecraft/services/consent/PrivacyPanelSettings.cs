@@ -51,7 +51,7 @@ public sealed class PrivacyPanelItem : Component
         if (Application.OpenURL(url)) return;
         OnFailure("the link could not be opened");
         Clipboard.Text = url;
-        if (textDesc is not null) textDesc.Content = string.Format(NoOpenerText, url);
+        if (textDesc is not null) textDesc.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, NoOpenerText, url);
     }
 
     public void OnFailure(string reason) => Log.Warning(string.Format("Failed to get data privacy url: {0}", reason));

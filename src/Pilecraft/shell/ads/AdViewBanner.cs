@@ -109,7 +109,7 @@ public sealed class AdViewBanner : AdViewController
     {
         if (_bannerView?.Ad is not { } ad) return;
         string name = ad.Headline.Length > 0 ? ad.Headline : ad.Game;
-        MenuKitLibrary.NotifyPanel.Show(string.Format(PlayNowText, name), MenuKitLibrary.NotifyPanel.Position, 3f, null);
+        MenuKitLibrary.NotifyPanel.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, PlayNowText, name), MenuKitLibrary.NotifyPanel.Position, 3f, null);
     }
 
     private void OnBannerAdLoaded(AdCreative ad)
