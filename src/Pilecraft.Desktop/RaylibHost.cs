@@ -484,17 +484,5 @@ public sealed partial class RaylibHost : Host
         }
     }
 
-    protected override void LaunchUrl(string url)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            psi.ArgumentList.Add(url);
-            Process.Start(psi)?.Dispose();
-        }
-        catch (Exception e)
-        {
-            Log.Failure("RaylibHost.LaunchUrl()", e);
-        }
-    }
+    protected override bool LaunchUrl(string url) => UrlLauncher.Launch(url);
 }

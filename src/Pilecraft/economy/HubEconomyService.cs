@@ -56,6 +56,8 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
         }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException)
         {
+            // A damaged answer changes nothing here: the caller hears a failure and keeps what it holds.
+            Log.Warning($"HubEconomyService - the server's answer to {method} {path.Split('?')[0]} is damaged and was ignored: {e.GetType().Name}");
             Deliver(errorCallback, new ServiceError(ServiceErrorCode.InvalidJSONContent, "unexpected answer: " + e.Message));
             return;
         }

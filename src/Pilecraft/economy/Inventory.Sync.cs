@@ -319,18 +319,19 @@ public sealed partial class Inventory
         }
     }
 
-    /// <summary>Merges cloud item counts; an item the cloud list lacks gets 0 and 0.</summary>
+    /// <summary>
+    /// Merges cloud item counts by change, as the balances are: local keeps what changed here and was not reported
+    /// (a purchase booked on this device), cloud takes the served count. An item the cloud list lacks counts as 0
+    /// there, so it loses only what the cloud held and gave up, never what this device has not reported.
+    /// </summary>
     public void UpdateItems(CloudItem[]? items)
     {
         if (items is null) return;
         foreach (var (id, s) in Items)
         {
-            if (FindCloudItem(items, id) is { } found)
-            {
-                s.LocalValue = Sum(s.LocalValue, (long)found.Count - s.CloudValue);
-                s.CloudValue = found.Count;
-            }
-            else s.LocalValue = s.CloudValue = 0;
+            int served = FindCloudItem(items, id)?.Count ?? 0;
+            s.LocalValue = Math.Max(0, Sum(s.LocalValue, (long)served - s.CloudValue));
+            s.CloudValue = served;
         }
     }
 

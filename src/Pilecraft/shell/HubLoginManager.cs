@@ -6,7 +6,9 @@ using Task = System.Threading.Tasks.Task;
 
 /// <summary>
 /// Signs the app in to the game-services server at start-up with the account of its configuration
-/// (<see cref="BackendConfig"/>: the environment or backend.json in the data folder, never the program) and offers the
+/// (<see cref="BackendConfig"/>: the environment or backend.json in the data folder, never the program): the kept
+/// session token first, else the username and password, after which backend.json keeps the new token in place of the
+/// password. It offers the
 /// other sign-in, sign-up and linking calls. A persistent singleton: the first copy does the work and survives scene
 /// loads, a later copy removes itself. Nothing in the game waits for it: every failure is logged and the game plays
 /// on offline. The account's password is never logged.
@@ -14,8 +16,9 @@ using Task = System.Threading.Tasks.Task;
 public sealed class HubLoginManager : Singleton<HubLoginManager>
 {
     private static bool s_eventsRegistered;
+    private static bool s_quietFailure;
 
-    static HubLoginManager() => StaticState.Register(() => s_eventsRegistered = false);
+    static HubLoginManager() => StaticState.Register(() => s_eventsRegistered = s_quietFailure = false);
 
     private static GameServicesClient Services => GameServices.Client;
 
@@ -36,23 +39,48 @@ public sealed class HubLoginManager : Singleton<HubLoginManager>
         if (!IsDuplicate) _ = StartUpAsync();
     }
 
+    /// <summary>
+    /// Tries the start-up sign-in once more when it ended without a player (the server was away): for screens that
+    /// refresh when they open. Nothing while signed in or while an attempt is running.
+    /// </summary>
+    public static void SignInAgain()
+    {
+        if (Instance is not { StartUpDone: true } manager || SignedIn) return;
+        manager.StartUpDone = false;
+        _ = manager.StartUpAsync();
+    }
+
     private async Task StartUpAsync()
     {
         try
         {
             var config = Services.Config;
             if (!config.HasServer) return;
-            if (!config.HasAccount)
+            if (!config.HasAccount && !config.HasToken)
             {
                 Log.Info($"HubLoginManager - no backend account configured ({BackendConfig.UserVariable} and {BackendConfig.PasswordVariable}, or {BackendConfig.FileName}); sign-in skipped.");
                 return;
             }
             await Services.InitializeAsync().ConfigureAwait(false);
+            GameServicesException? refused = null;
+            if (config.HasToken && (refused = await ResumeAsync(config.Token!).ConfigureAwait(false)) is null) return;
+            if (!config.HasAccount)
+            {
+                // With a password to fall back on, a refused token needs no line: the sign-in that follows says how it went.
+                if (refused!.Failure == GameServicesFailure.Authentication)
+                    Log.Info($"HubLoginManager - the kept session has ended; put the username and password in {BackendConfig.FileName} once to sign in again.");
+                else
+                    Log.Error($"HubLoginManager - sign-in failed: {refused.Code}: {refused.Message}");
+                return;
+            }
             await SignInWithUsernameAndPassword(config.Username!, config.Password!).ConfigureAwait(false);
+            // The file keeps the session, not the password: an older file's password is replaced by the token now.
+            if (Services.SessionToken is { } token && (config.PasswordInFile || File.Exists(ConfigFile)))
+                BackendConfig.SaveSession(Application.PersistentDataPath, config.Username, token);
         }
-        catch (GameServicesException e) when (e.Offline)
+        catch (GameServicesException e) when (e.Reported)
         {
-            // The remote client has said once that the server is not answering.
+            // The remote client has said once that the server is not answering, or what it refused.
         }
         catch (Exception e)
         {
@@ -64,6 +92,28 @@ public sealed class HubLoginManager : Singleton<HubLoginManager>
         }
     }
 
+    private static string ConfigFile => Path.Combine(Application.PersistentDataPath, BackendConfig.FileName);
+
+    /// <summary>Takes up the kept session; the refusal when the server does not take it (an offline server throws).</summary>
+    private static async Task<GameServicesException?> ResumeAsync(string token)
+    {
+        RegisterEvents();
+        s_quietFailure = true;
+        try
+        {
+            await Services.ResumeSessionAsync(token).ConfigureAwait(false);
+            return null;
+        }
+        catch (GameServicesException e) when (!e.Reported)
+        {
+            return e;
+        }
+        finally
+        {
+            s_quietFailure = false;
+        }
+    }
+
     /// <summary>Subscribes the sign-in events once per run; later calls return at once.</summary>
     private static void RegisterEvents()
     {
@@ -72,7 +122,7 @@ public sealed class HubLoginManager : Singleton<HubLoginManager>
         Services.SignedIn += () => Log.Info("Player Signed In: " + Services.PlayerId);
         Services.SignInFailed += e =>
         {
-            if (!e.Offline) Log.Error($"HubLoginManager - sign-in failed: {e.Code}: {e.Message}");
+            if (!e.Reported && !s_quietFailure) Log.Error($"HubLoginManager - sign-in failed: {e.Code}: {e.Message}");
         };
     }
 
@@ -136,7 +186,7 @@ public sealed class HubLoginManager : Singleton<HubLoginManager>
         }
         catch (GameServicesException e)
         {
-            if (!e.Offline) Log.Error($"{operation} - {e.Code}: {e.Message}");
+            if (!e.Reported) Log.Error($"{operation} - {e.Code}: {e.Message}");
         }
     }
 }

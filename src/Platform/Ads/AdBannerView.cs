@@ -50,9 +50,10 @@ public sealed class AdBannerView
         RecordImpression();
     }
 
+    /// <summary>Shows the strip, once it has an ad: before the first load succeeds nothing is drawn.</summary>
     public void Show()
     {
-        if (_destroyed) return;
+        if (_destroyed || _ad is null) return;
         Surface().GameObject.SetActive(true);
         RecordImpression();
     }

@@ -38,6 +38,27 @@ public static class AdNetwork
         });
     }
 
+    /// <summary>
+    /// The SDK's ad inspector for a desktop: it writes what the inspector shows (one line per ad unit: its slot, format,
+    /// unit and state, as <paramref name="units"/> says) to the log, where a developer reads it. <paramref name="onComplete"/>
+    /// gets null once it has, or the error when the SDK has not started; at the next frame, on the main thread.
+    /// </summary>
+    public static void OpenInspector(IReadOnlyList<string> units, Action<AdInspectorError?> onComplete)
+    {
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("AdNetwork needs a running host.");
+        runtime.MainThread.Post(() =>
+        {
+            if (!s_initialized)
+            {
+                onComplete(new AdInspectorError("not_initialized", "the ads SDK has not started"));
+                return;
+            }
+            Log.Info($"AdNetwork inspector - {units.Count} ad unit(s), server {(IsAvailable ? GameServices.Client.Config.Url : "none")}");
+            foreach (var unit in units) Log.Info("AdNetwork inspector - " + unit);
+            onComplete(null);
+        });
+    }
+
     private static RemoteClient? Remote
     {
         get
@@ -53,7 +74,7 @@ public static class AdNetwork
     public static async Task<(AdCreative? Ad, AdError? Error)> LoadAsync(string format, string unitId)
     {
         if (Remote is not { } remote) return (null, new AdError("network", "no ad server configured"));
-        var response = await remote.GetAsync($"api/ads/{Uri.EscapeDataString(format)}?unit={Uri.EscapeDataString(unitId)}").ConfigureAwait(false);
+        var response = await remote.GetAsync($"api/ads/{Uri.EscapeDataString(format)}?unit={Uri.EscapeDataString(unitId)}", RemoteAnswerKind.Pictures).ConfigureAwait(false);
         if (response.Status == 204) return (null, new AdError("no_fill", "no ad to show right now"));
         if (!response.IsSuccess)
             return (null, new AdError(response.Outcome == RemoteOutcome.HttpError ? "server" : "network", response.Message));

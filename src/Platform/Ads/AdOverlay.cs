@@ -4,14 +4,21 @@ using Platform.UI;
 namespace Platform;
 
 /// <summary>
-/// The drawn surfaces of the ads SDK: a canvas of its own above everything the game draws, kept across scene loads.
+/// The drawn surfaces of the ads SDK, each on a canvas of its own kept across scene loads: a full-screen ad above
+/// everything the game draws, a banner above the screens and below the dialogs.
 /// A full-screen ad covers the window and closes on a click, on Escape or when its time is up; a banner is a strip
 /// at its position. Both show the ad's picture.
 /// </summary>
-public sealed class AdOverlay : Component, IUpdatable
+public sealed class AdOverlay : Component, IUpdatable, IGuiHandler
 {
-    /// <summary>Canvas order of ad surfaces: above the game's dialogs and toasts.</summary>
+    /// <summary>Canvas order of full-screen ads: above the game's dialogs and toasts.</summary>
     public const int SortingOrder = 30000;
+
+    /// <summary>
+    /// Canvas order of banners: above the screens' own canvases (up to 50) and below the game's dialogs and toasts
+    /// (100 and up), so a dialog's buttons are never under a banner.
+    /// </summary>
+    public const int BannerSortingOrder = 60;
 
     [RuntimeOnly] private float _remaining;
     [RuntimeOnly] private Action? _onClose;
@@ -28,6 +35,8 @@ public sealed class AdOverlay : Component, IUpdatable
         overlay._remaining = ad.Seconds > 0 ? ad.Seconds : 5f;
         overlay._onClose = onClose;
         overlay._onClick = onClick;
+        // While it shows, keys and clicks are the ad's alone: nothing beneath hears them.
+        GuiEventDispatcher.Capture(overlay);
 
         var shade = Child(root, "Shade", Vector2.Zero, Vector2.One);
         shade.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.92f);
@@ -55,7 +64,7 @@ public sealed class AdOverlay : Component, IUpdatable
     /// <summary>A banner strip of the picture's proportions, <paramref name="height"/> canvas units high, at its position; hidden at first.</summary>
     public static AdOverlay CreateBanner(AdPosition position, float height, Action onClick)
     {
-        var root = Canvas("Ad banner", SortingOrder);
+        var root = Canvas("Ad banner", BannerSortingOrder);
         var overlay = root.AddComponent<AdOverlay>();
         overlay._onClick = onClick;
         var (anchor, pivot) = position switch
@@ -92,25 +101,34 @@ public sealed class AdOverlay : Component, IUpdatable
     }
 
     /// <summary>Closes a full-screen showing (once).</summary>
-    public void Close()
+    public void Close() => Close(KeyCode.None);
+
+    /// <param name="usedPress">The key whose press closed it: its release then reaches nothing beneath.</param>
+    private void Close(KeyCode usedPress)
     {
         var onClose = _onClose;
         _onClose = null;
+        GuiEventDispatcher.Release(this, usedPress);
         if (!GameObject.IsDestroyed) GameObject.Destroy(GameObject);
         onClose?.Invoke();
+    }
+
+    /// <summary>A full-screen showing closes on the press of Escape, and that press is used up.</summary>
+    void IGuiHandler.OnGui(GuiEvent e)
+    {
+        if (_onClose is null || e.Type != GuiEventType.KeyDown || e.KeyCode != KeyCode.Escape) return;
+        e.Use();
+        Close(KeyCode.Escape);
     }
 
     void IUpdatable.Update()
     {
         if (_onClose is null) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            Close();
-            return;
-        }
         _remaining -= Time.UnscaledDeltaTime;
         if (_remaining <= 0f) Close();
     }
+
+    protected internal override void OnDestroy() => GuiEventDispatcher.Release(this);
 
     private static GameObject Canvas(string name, int order)
     {

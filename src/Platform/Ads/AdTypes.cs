@@ -28,3 +28,9 @@ public sealed class AdCreative
 
 /// <summary>Where a banner stands on the screen.</summary>
 public enum AdPosition { Top = 0, Bottom = 1, TopLeft = 2, TopRight = 3, BottomLeft = 4, BottomRight = 5, Center = 6 }
+
+/// <summary>Why the ad inspector did not open: <see cref="Code"/> "not_initialized" while the SDK has not started.</summary>
+public sealed record AdInspectorError(string Code, string Message)
+{
+    public override string ToString() => $"{Code}: {Message}";
+}

@@ -85,16 +85,21 @@ public abstract class Host : IDisposable
             return false;
         }
         _openedUrls.Add(url);
-        LaunchUrl(url);
-        return true;
+        return LaunchUrl(url);
     }
 
     public static bool IsOpenableUrl(string url)
         => Uri.TryCreate(url, UriKind.Absolute, out var uri)
            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
 
-    /// <summary>Hands a checked link to the system. The headless host does nothing.</summary>
-    protected virtual void LaunchUrl(string url) { }
+    /// <summary>
+    /// Hands a checked link to the system; false when the system has no program to open it (logged). The headless
+    /// host opens nothing and answers <see cref="HasLinkOpener"/>.
+    /// </summary>
+    protected virtual bool LaunchUrl(string url) => HasLinkOpener;
+
+    /// <summary>Whether the headless host plays a desktop with a link opener (tests switch it off).</summary>
+    public bool HasLinkOpener { get; set; } = true;
 
     private string _clipboard = "";
 

@@ -72,5 +72,5 @@ public sealed partial class GameServicesClient
     public async Task SavePictureAsync(byte[] png) => await CallAsync(r => r.PutBytesAsync("api/player/picture", png)).ConfigureAwait(false);
 
     /// <summary>The player's picture; fails with "not_found" when none is stored.</summary>
-    public async Task<byte[]> LoadPictureAsync() => (await CallAsync(r => r.GetAsync("api/player/picture")).ConfigureAwait(false)).Body;
+    public async Task<byte[]> LoadPictureAsync() => (await CallAsync(r => r.GetAsync("api/player/picture", RemoteAnswerKind.Pictures)).ConfigureAwait(false)).Body;
 }

@@ -25,6 +25,9 @@ public sealed partial class GameServicesClient
 
     public bool IsSignedIn => _remote?.Token is not null;
 
+    /// <summary>The live session's token, to be kept for the next start; null while signed out.</summary>
+    public string? SessionToken => _remote?.Token;
+
     /// <summary>The signed-in player's id, or the empty text.</summary>
     public string PlayerId { get; private set; } = "";
 
@@ -42,18 +45,63 @@ public sealed partial class GameServicesClient
     /// <summary>Checks that the server answers.</summary>
     public async Task InitializeAsync()
     {
-        await CallAsync(r => r.GetAsync("api/health")).ConfigureAwait(false);
+        await CallAsync(r => r.GetAsync("api/health", RemoteAnswerKind.Settings)).ConfigureAwait(false);
         IsInitialized = true;
     }
 
     public Task SignInWithUsernameAndPasswordAsync(string username, string password)
-        => SignInAsync(r => r.PostJsonAsync("api/auth/signin", Credentials(username, password)));
+        => SignInOrOfflineAsync(r => r.PostJsonAsync("api/auth/signin", Credentials(username, password), RemoteAnswerKind.Settings));
 
     /// <summary>Creates an account and signs it in.</summary>
     public Task SignUpWithUsernameAndPasswordAsync(string username, string password)
-        => SignInAsync(r => r.PostJsonAsync("api/auth/signup", Credentials(username, password)));
+        => SignInOrOfflineAsync(r => r.PostJsonAsync("api/auth/signup", Credentials(username, password), RemoteAnswerKind.Settings));
 
-    public Task SignInAnonymouslyAsync() => SignInAsync(r => r.PostJsonAsync("api/auth/anonymous", "{}"));
+    /// <summary>
+    /// Takes up the session of an earlier sign-in: the server's record of the player behind <paramref name="token"/>.
+    /// A refused or damaged answer leaves the client signed out and fails like a sign-in (the sign-in-failed event);
+    /// an expired token fails as an authentication failure.
+    /// </summary>
+    public async Task ResumeSessionAsync(string token)
+    {
+        if (_remote is null || !IsToken(token))
+        {
+            await SignInAsync(_ => Task.FromResult(_remote is null ? OfflineResponse : DamagedToken)).ConfigureAwait(false);
+            return;
+        }
+        // The call takes the token with it when it starts; the client counts as signed in only once it is answered.
+        _remote.Token = token;
+        var call = _remote.GetAsync("api/player", RemoteAnswerKind.Settings);
+        _remote.Token = null;
+        var response = await call.ConfigureAwait(false);
+        var answer = response.Json();
+        if (response.IsSuccess && Text(answer, "playerId") is { Length: > 0 } playerId)
+        {
+            _remote.Token = token;
+            PlayerId = playerId;
+            PlayerName = Text(answer, "name") ?? "";
+            SignedIn?.Invoke();
+            return;
+        }
+        await SignInAsync(_ => Task.FromResult(response.IsSuccess ? DamagedPlayer : response)).ConfigureAwait(false);
+    }
+
+    private static RemoteResponse DamagedPlayer => new()
+    {
+        Outcome = RemoteOutcome.HttpError,
+        Status = 200,
+        ErrorCode = "damaged_answer",
+        Message = "the server's answer about the kept session holds no player id",
+    };
+
+    private static RemoteResponse DamagedToken => new()
+    {
+        Outcome = RemoteOutcome.HttpError,
+        Status = 401,
+        ErrorCode = "invalid_session",
+        Message = "the kept session is not one the server knows",
+    };
+
+    public Task SignInAnonymouslyAsync() => SignInOrOfflineAsync(r => r.PostJsonAsync("api/auth/anonymous", "{}", RemoteAnswerKind.Settings));
 
     /// <summary>
     /// Sign-in with an identity provider's token (Apple, Google, Steam, ...). This server has no identity providers,
@@ -70,7 +118,7 @@ public sealed partial class GameServicesClient
     /// <summary>Adds a username and password to the signed-in (anonymous) player.</summary>
     public async Task AddUsernameAndPasswordAsync(string username, string password)
     {
-        var answer = (await CallAsync(r => r.PostJsonAsync("api/auth/credentials", Credentials(username, password))).ConfigureAwait(false)).Json();
+        var answer = (await CallAsync(r => r.PostJsonAsync("api/auth/credentials", Credentials(username, password), RemoteAnswerKind.Settings)).ConfigureAwait(false)).Json();
         PlayerName = Text(answer, "name") ?? PlayerName;
     }
 
@@ -108,11 +156,13 @@ public sealed partial class GameServicesClient
     public async Task<byte[]> LoadFileAsync(string key)
         => (await CallAsync(r => r.GetAsync("api/cloud/files/" + Uri.EscapeDataString(key))).ConfigureAwait(false)).Body;
 
+    private Task SignInOrOfflineAsync(Func<RemoteClient, Task<RemoteResponse>> call)
+        => SignInAsync(r => r is null ? Task.FromResult(OfflineResponse) : call(r));
+
+    /// <summary>Runs one sign-in call (the client may be null: offline) and takes its answer over, or fails.</summary>
     private async Task SignInAsync(Func<RemoteClient, Task<RemoteResponse>> call)
     {
-        RemoteResponse response;
-        if (_remote is null) response = OfflineResponse;
-        else response = await call(_remote).ConfigureAwait(false);
+        RemoteResponse response = await call(_remote!).ConfigureAwait(false);
         if (!response.IsSuccess)
         {
             var failure = GameServicesException.From(response);
@@ -120,11 +170,24 @@ public sealed partial class GameServicesClient
             throw failure;
         }
         var answer = response.Json();
-        _remote!.Token = Text(answer, "token");
-        PlayerId = Text(answer, "playerId") ?? "";
+        string? token = Text(answer, "token"), playerId = Text(answer, "playerId");
+        if (!IsToken(token) || string.IsNullOrEmpty(playerId))
+        {
+            // A success status alone is no sign-in: without a usable token and a player id nothing is signed in.
+            var damaged = new GameServicesException(GameServicesFailure.Request, "damaged_answer",
+                $"the server's sign-in answer ({response.Body.Length} bytes) holds no usable token and player id");
+            SignInFailed?.Invoke(damaged);
+            throw damaged;
+        }
+        _remote!.Token = token;
+        PlayerId = playerId;
         PlayerName = Text(answer, "name") ?? "";
         SignedIn?.Invoke();
     }
+
+    /// <summary>A session token as the server hands one out: 1 to 512 visible ASCII characters, fit for a header.</summary>
+    public static bool IsToken(string? token)
+        => token is { Length: > 0 and <= 512 } && token.All(c => c is > ' ' and < (char)127);
 
     private async Task<RemoteResponse> CallAsync(Func<RemoteClient, Task<RemoteResponse>> call)
     {

@@ -22,6 +22,9 @@ public sealed class GameServicesException(GameServicesFailure failure, string co
     /// <summary>No server configured, or none answering: the game plays offline and the client has logged that once.</summary>
     public bool Offline { get; } = offline;
 
+    /// <summary>The remote client has logged this failure already (offline, or an answer past its cap).</summary>
+    public bool Reported => Offline || Code == "too_large";
+
     internal static GameServicesException From(RemoteResponse response)
     {
         bool offline = response.Outcome is RemoteOutcome.Offline or RemoteOutcome.Timeout or RemoteOutcome.Unreachable;

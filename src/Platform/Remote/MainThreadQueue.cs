@@ -72,9 +72,14 @@ public sealed class MainThreadQueue : SynchronizationContext
     /// <summary>Blocks until something is posted or the time is up; true when work is waiting. Tests wait on answers with it.</summary>
     public bool WaitForWork(TimeSpan timeout)
     {
-        if (Pending > 0) return true;
-        if (!_signal.Wait(timeout)) return false;
-        _signal.Release();
+        // The signal can run ahead of the queue (a post may be pumped before its release lands), so a wake-up only
+        // counts when something is really queued; a stale one is used up here and the wait goes on.
+        var deadline = DateTime.UtcNow + timeout;
+        while (Pending == 0)
+        {
+            var remaining = deadline - DateTime.UtcNow;
+            if (remaining <= TimeSpan.Zero || !_signal.Wait(remaining)) return Pending > 0;
+        }
         return true;
     }
 }

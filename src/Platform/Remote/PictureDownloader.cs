@@ -107,7 +107,7 @@ public sealed class PictureDownloader
             if (!answer.IsSuccessStatusCode) return (null, $"was answered {(int)answer.StatusCode}");
             if (answer.Content.Headers.ContentLength is long declared && declared > MaxBytes)
                 return (null, $"is {declared} bytes, more than the {MaxBytes} a picture may have");
-            var bytes = await ReadCappedAsync(answer.Content, timeout.Token).ConfigureAwait(false);
+            var bytes = await RemoteClient.ReadCappedAsync(answer.Content, MaxBytes, timeout.Token).ConfigureAwait(false);
             if (bytes is null) return (null, $"is longer than the {MaxBytes} bytes a picture may have");
             var picture = Png.TryDecodePixels(bytes, out string problem);
             return (picture, picture is null ? "is refused: " + problem.TrimEnd('.') : null);
@@ -120,21 +120,6 @@ public sealed class PictureDownloader
         {
             return (null, $"could not be fetched ({e.Message})");
         }
-    }
-
-    /// <summary>The body, read up to one byte past the cap; null when it is longer than <see cref="MaxBytes"/>.</summary>
-    private async Task<byte[]?> ReadCappedAsync(HttpContent content, CancellationToken cancel)
-    {
-        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
-        {
-            if (buffer.Length + read > MaxBytes) return null;
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
     }
 
     private static string PictureName(string address)

@@ -9,7 +9,9 @@ namespace Platform;
 /// ConfigureAwait(false) continues right where the task completes, which is the main thread in the pump, whatever
 /// context the caller had (game services chain their awaits that way). Failures are answers, never exceptions: a call always ends with a
 /// <see cref="RemoteResponse"/>. The first time the server cannot be reached one line is logged; later failures of
-/// the same kind stay quiet until a call gets through again.
+/// the same kind stay quiet until a call gets through again. An answer is read only up to the cap of its kind
+/// (<see cref="RemoteAnswerKind"/>): a longer one is cut off, refused as <see cref="RemoteOutcome.TooLarge"/> and
+/// logged in one line, so no server can make the game hold more than the cap for one call.
 /// </summary>
 public sealed class RemoteClient
 {
@@ -41,9 +43,10 @@ public sealed class RemoteClient
     /// <summary>The session token sent as "Authorization: Bearer" with every call, once signed in.</summary>
     public string? Token { get; set; }
 
-    public Task<RemoteResponse> GetAsync(string path) => SendAsync(HttpMethod.Get, path, null);
+    public Task<RemoteResponse> GetAsync(string path, RemoteAnswerKind kind = RemoteAnswerKind.Data) => SendAsync(HttpMethod.Get, path, null, kind);
 
-    public Task<RemoteResponse> PostJsonAsync(string path, string json) => SendAsync(HttpMethod.Post, path, Json(json));
+    public Task<RemoteResponse> PostJsonAsync(string path, string json, RemoteAnswerKind kind = RemoteAnswerKind.Data)
+        => SendAsync(HttpMethod.Post, path, Json(json), kind);
 
     public Task<RemoteResponse> PutJsonAsync(string path, string json) => SendAsync(HttpMethod.Put, path, Json(json));
 
@@ -51,21 +54,27 @@ public sealed class RemoteClient
         => SendAsync(HttpMethod.Put, path, new ByteArrayContent(bytes) { Headers = { ContentType = new MediaTypeHeaderValue("application/octet-stream") } });
 
     /// <summary>Sends one call off the main thread; the task completes on the main thread with the answer.</summary>
-    public Task<RemoteResponse> SendAsync(HttpMethod method, string path, HttpContent? content)
+    public Task<RemoteResponse> SendAsync(HttpMethod method, string path, HttpContent? content, RemoteAnswerKind kind = RemoteAnswerKind.Data)
     {
         var done = new TaskCompletionSource<RemoteResponse>();
         string? token = Token;
+        long cap = RemoteAnswerLimits.MaxBytes(kind);
         _ = Task.Run(async () =>
         {
-            var response = await ExchangeAsync(method, path, content, token).ConfigureAwait(false);
-            _mainThread.Post(() => Deliver(done, response));
+            var response = await ExchangeAsync(method, path, content, token, cap).ConfigureAwait(false);
+            _mainThread.Post(() => Deliver(done, response, method, path));
         });
         return done.Task;
     }
 
-    private void Deliver(TaskCompletionSource<RemoteResponse> done, RemoteResponse response)
+    private void Deliver(TaskCompletionSource<RemoteResponse> done, RemoteResponse response, HttpMethod method, string path)
     {
-        if (response.Outcome is RemoteOutcome.Timeout or RemoteOutcome.Unreachable)
+        if (response.Outcome == RemoteOutcome.TooLarge)
+        {
+            // The query may list keys; the route alone says which call it was.
+            Log.Warning($"RemoteClient - the answer to {method} {path.Split('?')[0]} was refused: {response.Message}.");
+        }
+        else if (response.Outcome is RemoteOutcome.Timeout or RemoteOutcome.Unreachable)
         {
             if (Interlocked.Exchange(ref _offlineReported, 1) == 0)
                 Log.Warning($"RemoteClient - the game-services server at {BaseUrl} is not answering ({response.Message}); playing offline.");
@@ -88,16 +97,20 @@ public sealed class RemoteClient
         }
     }
 
-    private async Task<RemoteResponse> ExchangeAsync(HttpMethod method, string path, HttpContent? content, string? token)
+    private async Task<RemoteResponse> ExchangeAsync(HttpMethod method, string path, HttpContent? content, string? token, long cap)
     {
         using var timeout = new CancellationTokenSource(Timeout);
         try
         {
             using var request = new HttpRequestMessage(method, new Uri(BaseUrl, path)) { Content = content };
             if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            using var answer = await s_http.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
-            var body = await answer.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+            using var answer = await s_http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             int status = (int)answer.StatusCode;
+            var body = answer.Content.Headers.ContentLength is long declared && declared > cap
+                ? null
+                : await ReadCappedAsync(answer.Content, cap, timeout.Token).ConfigureAwait(false);
+            if (body is null)
+                return new RemoteResponse { Outcome = RemoteOutcome.TooLarge, Status = status, ErrorCode = "too_large", Message = $"longer than the {cap} bytes such an answer may have" };
             return answer.IsSuccessStatusCode
                 ? new RemoteResponse { Outcome = RemoteOutcome.Ok, Status = status, Body = body }
                 : RemoteResponse.FromError(status, body);
@@ -126,5 +139,51 @@ public sealed class RemoteClient
         }
     }
 
+    /// <summary>The body, read up to one byte past the cap; null when it is longer than <paramref name="cap"/>.</summary>
+    internal static async Task<byte[]?> ReadCappedAsync(HttpContent content, long cap, CancellationToken cancel)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > cap) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
     private static StringContent Json(string json) => new(json, System.Text.Encoding.UTF8, "application/json");
+}
+
+/// <summary>What an answer carries, which sets how long it may be.</summary>
+public enum RemoteAnswerKind
+{
+    /// <summary>Small JSON documents: remote settings, sign-in and account answers, the server's health.</summary>
+    Settings,
+
+    /// <summary>Answers that carry a picture: ads, the player's picture, downloaded icons.</summary>
+    Pictures,
+
+    /// <summary>The player's data: cloud values and files, the economy, key-values, boards.</summary>
+    Data,
+}
+
+/// <summary>The longest answer read for each <see cref="RemoteAnswerKind"/>; each is far above what the server sends.</summary>
+public static class RemoteAnswerLimits
+{
+    public const long SettingsBytes = 1024 * 1024;
+
+    public const long PicturesBytes = 8L * 1024 * 1024;
+
+    /// <summary>The server's largest bulk read (200 values of 64 KiB) with room to spare.</summary>
+    public const long DataBytes = 16L * 1024 * 1024;
+
+    public static long MaxBytes(RemoteAnswerKind kind) => kind switch
+    {
+        RemoteAnswerKind.Settings => SettingsBytes,
+        RemoteAnswerKind.Pictures => PicturesBytes,
+        _ => DataBytes,
+    };
 }

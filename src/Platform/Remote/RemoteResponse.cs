@@ -20,6 +20,9 @@ public enum RemoteOutcome
 
     /// <summary>No server is configured; nothing was sent.</summary>
     Offline,
+
+    /// <summary>The answer was longer than its kind may be; it was cut off and nothing of it is kept.</summary>
+    TooLarge,
 }
 
 /// <summary>The answer to one remote call, always delivered on the main thread.</summary>

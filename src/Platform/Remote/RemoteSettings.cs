@@ -49,7 +49,7 @@ public static class RemoteSettings
         _ = Values;
         var client = Client();
         if (client is null) return false;
-        var response = await client.GetAsync(Path).ConfigureAwait(false);
+        var response = await client.GetAsync(Path, RemoteAnswerKind.Settings).ConfigureAwait(false);
         if (!response.IsSuccess)
         {
             if (response.Outcome == RemoteOutcome.HttpError)

@@ -173,7 +173,8 @@ public sealed class InventoryProfileTests : IDisposable
         Assert.Equal((170, 150), (inv.Currencies["coins"].LocalValue, inv.Currencies["coins"].CloudValue));
         Assert.Equal((7, 7), (inv.Currencies["stars"].LocalValue, inv.Currencies["stars"].CloudValue));
         Assert.Equal((2, 2), (inv.Items["sword"].LocalValue, inv.Items["sword"].CloudValue));
-        Assert.Equal((0, 0), (inv.Items["potion"].LocalValue, inv.Items["potion"].CloudValue));   // not in the cloud list
+        // Not in the cloud list: the one the cloud held is gone, the two booked here and not reported stay.
+        Assert.Equal((2, 0), (inv.Items["potion"].LocalValue, inv.Items["potion"].CloudValue));
         Assert.False(inv.Items.ContainsKey("ghost"));
         Assert.Equal(("news", "x"), (inv.GameData["motd"].Value, inv.GameData["local"].Value));
         Assert.Equal(("added", GameDataType.String, DataStored.Local), (inv.GameData["extra"].Value, inv.GameData["extra"].Type, inv.GameData["extra"].Stored));

@@ -241,6 +241,29 @@ public sealed class InventorySyncTests
     }
 
     [Fact]
+    public async Task A_pull_of_the_servers_items_keeps_what_this_device_has_not_reported_and_drops_only_what_the_server_gave_up()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        string player = await BackendAccount.CreateAsync(backend.Url, "Ana", Password);
+        await backend.Server.Store.ExecuteAsync("INSERT INTO economy_items (player_id, item_id, count) VALUES (@p, 'crown', 1)", ("@p", player));
+        using var device = new EconomyFixture();
+        await SignInAsync(device, backend.Url);
+        var inv = device.Connect();
+        inv.Items["sword"].LocalValue = 1;                                   // booked here, not reported yet
+        inv.Items["potion"].LocalValue = inv.Items["potion"].CloudValue = 2; // the server held two and has none now
+
+        bool pulled = false;
+        Inventory.UpdateFromCloud(() => pulled = true);
+        Assert.True(device.Host.StepUntilAnswered(() => pulled, Wait));
+        Settle(device, inv);
+
+        Assert.Equal((1, 0), (inv.Items["sword"].LocalValue, inv.Items["sword"].CloudValue));
+        Assert.Equal((1, 1), (inv.Items["crown"].LocalValue, inv.Items["crown"].CloudValue));
+        Assert.Equal((0, 0), (inv.Items["potion"].LocalValue, inv.Items["potion"].CloudValue));
+        Assert.True(EconomyService.IsItemOwned("sword"));
+    }
+
+    [Fact]
     public void Without_a_service_requests_fail_at_once_and_nothing_is_saved()
     {
         using var device = new EconomyFixture();

@@ -153,6 +153,15 @@ public sealed class BackendLoginTests : IDisposable
         var name = await backend.Server.Store.ScalarAsync("SELECT name FROM players WHERE id = @id", ("@id", run.Client.PlayerId));
         Assert.Equal("Grace", name);
         AssertPasswordNowhere();
+
+        // The data folder keeps the session for the next start, which signs in with it.
+        var kept = BackendConfig.Load(Application.PersistentDataPath);
+        Assert.Equal((backend.Url, "Grace", run.Client.SessionToken), (kept.Url, kept.Username, kept.Token));
+        var next = new GameServicesClient(kept, Host.Runtime.MainThread);
+        var resume = next.ResumeSessionAsync(kept.Token!);
+        Assert.True(Host.StepUntilAnswered(() => resume.IsCompleted, Wait));
+        await resume;
+        Assert.Equal((true, run.Client.PlayerId), (next.IsSignedIn, next.PlayerId));
     }
 
     [Fact]

@@ -129,6 +129,31 @@ public sealed class AdsTests
     }
 
     [Fact]
+    public async Task The_ad_inspector_answers_through_the_ad_layer_before_and_after_the_ads_start()
+    {
+        using (var host = new HeadlessHost())
+        {
+            new GameObject("Ads").AddComponent<AdManager>();
+            host.Step();
+            (bool Answered, AdInspectorError? Error) early = default;
+            AdManager.OpenAdInspector(e => early = (true, e));
+            host.Step(2);
+            Assert.Equal((true, "not_initialized"), (early.Answered, early.Error?.Code));
+        }
+
+        await using var run = await AdsRun.StartAsync();
+        (bool Answered, AdInspectorError? Error) answer = default;
+        AdManager.OpenAdInspector(e => answer = (true, e));
+        Assert.False(answer.Answered);                              // the SDK answers at the next frame
+        run.Host.Step(2);
+        Assert.Equal((true, null), answer);
+        var shown = run.Log.Where(e => e.Message.StartsWith("AdNetwork inspector - ")).Select(e => e.Message).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.Contains(shown, m => m.StartsWith("AdNetwork inspector - interstitial: Interstitial, unit ") && m.EndsWith(", Loaded"));
+        Assert.Contains(shown, m => m.StartsWith("AdNetwork inspector - banner: Banner, unit "));
+    }
+
+    [Fact]
     public async Task An_ad_that_fails_to_open_never_mutes_and_answers_false()
     {
         await using var run = await AdsRun.StartAsync();
@@ -233,6 +258,143 @@ public sealed class AdsTests
         Assert.True(run.Banner.BannerVisible);
         Assert.True(run.Banner.View.IsVisible);
         Assert.Equal(Tarvik.Game.UI.UINotification.NotifyPosition.Top, MenuKitLibrary.NotifyPanel.Position);
+    }
+
+    /// <summary>A button of the game filling the window's middle, as PLAY of the menu stands under a full-screen ad.</summary>
+    private static Button GameButton(Action pressed)
+    {
+        var canvas = new GameObject("Game canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>().SortingOrder = 10;
+        var child = new GameObject("Play", typeof(RectTransform));
+        child.Transform.SetParent(canvas.Transform, false);
+        var rect = (RectTransform)child.Transform;
+        (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        child.AddComponent<Image>();
+        var button = child.AddComponent<Button>();
+        button.OnClick.AddListener(() => pressed());
+        return button;
+    }
+
+    /// <summary>Counts the raw key and mouse reports a screen beneath hears (the table's touch marks, the back key).</summary>
+    private sealed class GuiCounter : Component, IGuiHandler
+    {
+        public int Heard;
+
+        public void OnGui(GuiEvent e) => Heard++;
+    }
+
+    [Fact]
+    public async Task The_click_that_closes_a_full_screen_ad_presses_nothing_behind_it()
+    {
+        await using var run = await AdsRun.StartAsync();
+        int presses = 0;
+        GameButton(() => presses++);
+        var beneath = new GameObject("Beneath").AddComponent<GuiCounter>();
+        run.Host.Step(2);
+        var middle = new Vector2(run.Host.ScreenWidth / 2f, run.Host.ScreenHeight / 2f);
+
+        AdManager.ShowAd("interstitial");
+        run.Host.Step(2);
+        run.Host.Click(middle);
+        run.Host.Step(2);
+        Assert.Equal(["opened interstitial muted=True", "closed interstitial muted=False"], run.Events);
+        Assert.Equal(0, presses);
+
+        // A quick click whose press and release reach the game in one frame, as a fast mouse does in the window.
+        Assert.True(run.Host.StepUntilAnswered(() => AdManager.IsAdLoaded("interstitial"), Wait));
+        AdManager.ShowAd("interstitial");
+        run.Host.Step(2);
+        run.Host.InputState.PointerDown(InputState.LeftMouse, middle);
+        run.Host.InputState.PointerUp(InputState.LeftMouse, middle);
+        run.Host.Step(3);
+        Assert.Equal(4, run.Events.Count);
+        Assert.Equal(0, presses);
+
+        // A press on the ad that is still held when the ad's time runs out: the release is not a press of the game's.
+        Assert.True(run.Host.StepUntilAnswered(() => AdManager.IsAdLoaded("interstitial"), Wait));
+        AdManager.ShowAd("interstitial");
+        run.Host.Step(2);
+        run.Host.PointerDown(middle);
+        run.Host.Advance(6f);
+        Assert.Equal(6, run.Events.Count);
+        run.Host.PointerUp(middle);
+        run.Host.Step(2);
+        Assert.Equal(0, presses);
+        Assert.Equal(0, beneath.Heard);
+
+        run.Host.Click(middle);                                    // the next click is the game's again
+        Assert.Equal(1, presses);
+        Assert.Equal(2, beneath.Heard);
+    }
+
+    [Fact]
+    public async Task The_escape_that_closes_a_full_screen_ad_does_not_also_leave_the_menu()
+    {
+        await using var run = await AdsRun.StartAsync();
+        run.Host.LoadScene("QRT_MainScene");
+        run.Host.Step(120);
+        AdManager.ShowAd("interstitial");
+        run.Host.Step(2);
+        run.Host.PressKey(KeyCode.Escape);
+        run.Host.Step(2);
+        Assert.Equal(["opened interstitial muted=True", "closed interstitial muted=False"], run.Events);
+        Assert.False(run.Host.QuitRequested, "the Escape that closed the ad also quit from the menu");
+
+        run.Host.PressKey(KeyCode.Escape);                         // the next Escape is the menu's again
+        Assert.True(run.Host.QuitRequested);
+    }
+
+    [Fact]
+    public async Task Without_the_server_the_banner_draws_nothing_and_comes_back_by_itself_when_the_server_does()
+    {
+        await using var run = await AdsRun.StartAsync(s => s.FailLoad = true, waitForInterstitial: false);
+        run.Host.LoadScene("Klondike");
+        Assert.True(run.Host.StepUntilAnswered(() => run.Banner.Failures >= 1, Wait));
+        run.Host.Step(10);
+        Assert.True(run.Banner.BannerVisible, "the table did not ask for the banner");
+        Assert.False(run.Banner.View?.IsVisible ?? false, "an empty banner strip is drawn");
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<Image>(), i => i.GameObject.Name == "Banner" && i.IsActiveAndEnabled);
+
+        run.Backend.Server.Options.AdTest.FailLoad = false;
+        for (int i = 0; i < 40 && !(run.Banner.View?.IsVisible ?? false); i++)
+        {
+            if (run.Banner.Status == AdStatus.Loading) run.Host.Runtime.MainThread.WaitForWork(TimeSpan.FromSeconds(10));
+            run.Host.Advance(1f);
+        }
+        Assert.True(run.Banner.View?.IsVisible, "the banner never came back once the server answered");
+        Assert.NotNull(run.Banner.View!.Overlay!.Picture!.Sprite);
+        Assert.Equal(0, run.Banner.Failures);
+    }
+
+    [Fact]
+    public async Task The_banner_stays_under_dialogs_and_its_play_now_says_where_the_game_is()
+    {
+        await using var run = await AdsRun.StartAsync();
+        run.Host.LoadScene("Klondike");
+        Assert.True(run.Host.StepUntilAnswered(() => run.Banner.View?.Ad is not null && run.Banner.View.IsVisible, Wait));
+        var clicks = new List<string>();
+        AdManager.OnAdClicked += (id, _) => clicks.Add(id);
+        var corners = run.Banner.View!.Overlay!.Strip!.GetWorldCorners();
+        var onBanner = RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f);
+
+        // A dialog over the table: a click where the banner stands is the dialog's, never the banner's.
+        Norvale.MessageDialog.Show(null, "Question", "A dialog over the banner", ["OK"], null);
+        run.Host.Step(60);
+        run.Host.Click(onBanner);
+        run.Host.Step(2);
+        Assert.Empty(clicks);
+        var top = run.Host.EventSystem.Raycast(onBanner);
+        Assert.NotNull(top.GameObject?.GetComponentInParent<Norvale.MessageDialog>());
+
+        // With the dialog gone the banner answers its press with a notice a player sees.
+        foreach (var dialog in GameObject.FindObjectsOfType<Norvale.MessageDialog>()) GameObject.Destroy(dialog.GameObject);
+        run.Host.Step(30);
+        run.Host.Click(onBanner);
+        run.Host.Step(2);
+        Assert.Equal(["banner"], clicks);
+        var notice = string.Format(AdViewBanner.PlayNowText, run.Banner.View!.Ad!.Headline);
+        Assert.True(run.Host.StepUntil(() => GameObject.FindObjectsOfType<Text>().Any(t => t.Content == notice && t.IsActiveAndEnabled), 120),
+            "pressing the banner showed nothing");
     }
 
     private static void Raise(string gameEvent)

@@ -18,6 +18,38 @@ public sealed class ConsentDialogTests : IDisposable
         return (corners.Min(p => p.Y), corners.Max(p => p.Y));
     }
 
+    /// <summary>A desktop without a link opener: READ MORE says where the page is and puts the address on the clipboard.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Read_more_opens_the_page_or_tells_where_it_is(bool opener)
+    {
+        _host.HasLinkOpener = opener;
+        ConsentDialog.Show(_ => { });
+        ConsentDialog? dialog = null;
+        Assert.True(_host.StepUntil(() => (dialog = GameObject.FindObjectsOfType<ConsentDialog>().FirstOrDefault()) is { IsReady: true }, 120));
+        _host.Click(ToolkitFixture.Centre(dialog!.Transform.Find("Box/ConsentPage/PolicyButton")!));
+        _host.Step(3);
+        var row = dialog.privacyContent!.GetComponentsInChildren<PrivacyPanelItem>()[0];
+        string description = row.textDesc!.Content;
+
+        _host.Click(ToolkitFixture.Centre(row.Transform.Find("ReadMore")!));
+        _host.Step(2);
+
+        Assert.Equal([row.privacyAction], _host.OpenedUrls);
+        if (opener)
+        {
+            Assert.Equal(description, row.textDesc.Content);
+            Assert.Equal("", Clipboard.Text);
+        }
+        else
+        {
+            Assert.Equal(string.Format(PrivacyPanelItem.NoOpenerText, row.privacyAction), row.textDesc.Content);
+            Assert.Contains(row.privacyAction, row.textDesc.Content);
+            Assert.Equal(row.privacyAction, Clipboard.Text);
+        }
+    }
+
     [Fact]
     public void The_privacy_page_lists_its_parties_one_below_another_inside_the_box()
     {

@@ -6,7 +6,8 @@ namespace Platform.Tests.Remote;
 
 /// <summary>
 /// A loopback TCP server that answers every HTTP request with one canned response, or, with no response, accepts the
-/// connection and never answers (a hung server). It counts the requests it read.
+/// connection and never answers (a hung server), or streams a body of zeros for as long as the client reads it (a
+/// hostile server: <see cref="Endless"/>). It counts the requests it read and the body bytes it got to send.
 /// </summary>
 internal sealed class CannedServer : IDisposable
 {
@@ -19,13 +20,25 @@ internal sealed class CannedServer : IDisposable
     {
     }
 
-    private CannedServer(string? response)
+    private readonly string? _declaredLength;
+
+    private CannedServer(string? response, string? endlessLength = null)
     {
+        _declaredLength = endlessLength;
         _listener.Start();
         _ = Task.Run(() => ServeAsync(response));
     }
 
     public static CannedServer Hung() => new(null);
+
+    /// <summary>
+    /// Answers 200 and then zeros until the client stops reading; <paramref name="declaredLength"/> is the
+    /// Content-Length header's value, or none (the body ends when the connection closes).
+    /// </summary>
+    public static CannedServer Endless(long? declaredLength) => new("", declaredLength?.ToString() ?? "");
+
+    /// <summary>Body bytes written to clients so far (what a client read, plus what the sockets buffered).</summary>
+    public long BodyBytesSent;
 
     public Uri Url => new($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
 
@@ -52,8 +65,35 @@ internal sealed class CannedServer : IDisposable
                 lock (_held) _held.Add(client);
                 continue;
             }
+            if (_declaredLength is not null)
+            {
+                _ = Task.Run(() => StreamZerosAsync(client));
+                continue;
+            }
             await stream.WriteAsync(Encoding.UTF8.GetBytes(response));
             client.Dispose();
+        }
+    }
+
+    private async Task StreamZerosAsync(TcpClient client)
+    {
+        using var _ = client;
+        var stream = client.GetStream();
+        string length = _declaredLength!.Length > 0 ? $"Content-Length: {_declaredLength}\r\n" : "";
+        var chunk = new byte[64 * 1024];
+        try
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n{length}Connection: close\r\n\r\n"), _stop.Token);
+            // At most 4 GB, so a client that never stops ends the test rather than the machine.
+            for (int i = 0; i < 65536 && !_stop.IsCancellationRequested; i++)
+            {
+                await stream.WriteAsync(chunk, _stop.Token);
+                Interlocked.Add(ref BodyBytesSent, chunk.Length);
+            }
+        }
+        catch (Exception)
+        {
+            // The client closed the connection: it stopped reading.
         }
     }
 

@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using TestSupport;
 
 namespace Platform.Tests.Remote;
 
@@ -90,19 +89,62 @@ public sealed class RemoteClientTests
         Assert.Equal(RemoteOutcome.Timeout, (await second).Outcome);
         Assert.Single(log.AtLeast(LogLevel.Warning), e => e.Message.Contains("playing offline"));
 
-        var closed = new RemoteClient(new Uri($"http://127.0.0.1:{ClosedPort()}/"), TimeSpan.FromSeconds(5), host.Runtime.MainThread);
+        var closed = new RemoteClient(new Uri($"http://127.0.0.1:{ClosedPort.Take()}/"), TimeSpan.FromSeconds(5), host.Runtime.MainThread);
         var refused = closed.GetAsync("api/health");
         Assert.True(host.StepUntilAnswered(() => refused.IsCompleted, TimeSpan.FromSeconds(10)));
         Assert.Equal(RemoteOutcome.Unreachable, (await refused).Outcome);
         Assert.Equal(2, log.AtLeast(LogLevel.Warning).Count(e => e.Message.Contains("playing offline")));
     }
 
-    private static int ClosedPort()
+    public static TheoryData<long?, RemoteAnswerKind> HugeAnswers => new()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        // declared Content-Length (none: the body runs until the connection closes), the kind of call
+        { 1_500_000_000L, RemoteAnswerKind.Data },
+        { null, RemoteAnswerKind.Data },
+        { null, RemoteAnswerKind.Settings },
+        { null, RemoteAnswerKind.Pictures },
+    };
+
+    /// <summary>
+    /// A server that sends an answer without end (1.5 GB announced, or no length at all) gets its answer refused once
+    /// the cap of the call's kind is passed: the client stops reading there, keeps nothing of it and says so in one line.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HugeAnswers))]
+    public async Task An_answer_past_its_kinds_cap_is_refused_in_one_line_and_read_no_further(long? declared, RemoteAnswerKind kind)
+    {
+        using var server = CannedServer.Endless(declared);
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var client = new RemoteClient(server.Url, TimeSpan.FromSeconds(60), host.Runtime.MainThread);
+
+        var task = client.GetAsync("api/cloud/data?keys=a,b", kind);
+        Assert.True(host.StepUntilAnswered(() => task.IsCompleted, TimeSpan.FromSeconds(60)), "the call never got an answer");
+        var answer = await task;
+
+        Assert.Equal(RemoteOutcome.TooLarge, answer.Outcome);
+        Assert.False(answer.IsSuccess);
+        Assert.Empty(answer.Body);
+        var line = Assert.Single(log.AtLeast(LogLevel.Warning));
+        Assert.Contains("GET api/cloud/data was refused", line.Message);
+        Assert.Contains(RemoteAnswerLimits.MaxBytes(kind).ToString(), line.Message);
+        // What the server got to write: the cap, plus what the two sockets' buffers hold at most.
+        long cap = declared is null ? RemoteAnswerLimits.MaxBytes(kind) : 0;
+        Assert.InRange(Interlocked.Read(ref server.BodyBytesSent), 0, cap + 16L * 1024 * 1024);
+    }
+
+    [Theory]
+    [InlineData(RemoteAnswerKind.Settings)]
+    [InlineData(RemoteAnswerKind.Pictures)]
+    public async Task An_answer_of_exactly_the_cap_is_read_whole(RemoteAnswerKind kind)
+    {
+        string body = "\"" + new string('x', (int)RemoteAnswerLimits.MaxBytes(kind) - 2) + "\"";
+        using var server = new CannedServer(200, body);
+        using var host = new HeadlessHost();
+        var client = new RemoteClient(server.Url, TimeSpan.FromSeconds(30), host.Runtime.MainThread);
+        var task = client.GetAsync("api/remote-settings", kind);
+        Assert.True(host.StepUntilAnswered(() => task.IsCompleted, TimeSpan.FromSeconds(30)));
+        Assert.True((await task).IsSuccess);
+        Assert.Equal(RemoteAnswerLimits.MaxBytes(kind), (await task).Body.Length);
     }
 }

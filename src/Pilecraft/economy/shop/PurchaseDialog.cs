@@ -22,6 +22,7 @@ public sealed class PurchaseDialog : UIModalDialog, IPurchaseShop
     [RuntimeOnly] public List<string> CurrencyList = new();
     [RuntimeOnly] public List<PurchasePanelItem> panelItems = new();
     [RuntimeOnly] public int? pixelDragThreshold;
+    [RuntimeOnly] public Action? following;
     [RuntimeOnly] public string[]? Currencies;
     [RuntimeOnly] public string[]? GroupNames;
     [RuntimeOnly] public string[] itemIds = [];
@@ -42,10 +43,13 @@ public sealed class PurchaseDialog : UIModalDialog, IPurchaseShop
         pixelDragThreshold = PurchaseShop.SaveDragThreshold();
         PurchaseShop.BuildLists(this);
         MenuItemSelected();
+        following = PurchaseShop.Opened(this);
     }
 
     public override void HideDialog()
     {
+        PurchaseShop.Closed(following);
+        following = null;
         PurchaseShop.RestoreDragThreshold(pixelDragThreshold);
         pixelDragThreshold = null;
         itemIds = [];

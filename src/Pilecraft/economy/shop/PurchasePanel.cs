@@ -39,6 +39,7 @@ public sealed class PurchasePanel : Component, IPurchaseShop
     [RuntimeOnly] public List<string> CurrencyList = new();
     [RuntimeOnly] public List<PurchasePanelItem> panelItems = new();
     [RuntimeOnly] public int? pixelDragThreshold;
+    [RuntimeOnly] public Action? following;
 
     /// <summary>The currency ids offered, set by the openers.</summary>
     public static string[]? Currencies { get; set; }
@@ -116,9 +117,15 @@ public sealed class PurchasePanel : Component, IPurchaseShop
         PurchaseShop.BuildLists(this);
         if (GroupNames is not null) MenuItemSelected();
         else PurchaseShop.ShowItems(this, ItemIds ?? []);
+        following = PurchaseShop.Opened(this);
     }
 
-    protected internal override void OnDestroy() => PurchaseShop.RestoreDragThreshold(pixelDragThreshold);
+    protected internal override void OnDestroy()
+    {
+        PurchaseShop.Closed(following);
+        following = null;
+        PurchaseShop.RestoreDragThreshold(pixelDragThreshold);
+    }
 
     public void MenuItemSelected() => PurchaseShop.SelectionChanged(this);
 

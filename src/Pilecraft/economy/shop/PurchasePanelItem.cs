@@ -17,6 +17,9 @@ public sealed class PurchasePanelItem : Component
     public const string OwnedText = "Owned";
     public const string ErrorTitle = "Purchase Error";
 
+    /// <summary>The refusal a player reads when the shop has no server to buy from.</summary>
+    public const string OfflineMessage = "The shop is offline: buying needs the game-services server. Try again when it is back.";
+
     public Image? iconImage;
     public Text? title;
     public Text? description;
@@ -101,6 +104,8 @@ public sealed class PurchasePanelItem : Component
         purchasing = false;
         if (error.ErrorCode == ServiceErrorCode.UserCancelled) return;
         if (!(PurchasePanelSettings.Settings?.ShowErrorMessages ?? true)) return;
-        MessageDialog.Show(null, ErrorTitle, error.ErrorMessage ?? "", ["OK"], null);
+        // No server (none selected, or none answering) is said as such, not as a developer's message.
+        string message = error.ErrorCode == ServiceErrorCode.ServiceNotAvailable || HubInventoryLink.Offline ? OfflineMessage : error.ErrorMessage ?? "";
+        MessageDialog.Show(null, ErrorTitle, message, ["OK"], null);
     }
 }

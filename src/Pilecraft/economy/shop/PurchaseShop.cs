@@ -45,6 +45,31 @@ internal static class PurchaseShop
     /// <summary>The group name whose rows are every item of the catalog.</summary>
     public const string AllGroup = "All";
 
+    /// <summary>What the balance says while the holdings shown are the last known ones (no server).</summary>
+    public const string OfflineText = "offline";
+
+    /// <summary>
+    /// A shop that opens: it follows the inventory's changes from now until <see cref="Closed"/> (the balance and every
+    /// row's price or "Owned"), and the holdings are asked for again, so a balance changed elsewhere shows up.
+    /// </summary>
+    public static Action Opened(IPurchaseShop shop)
+    {
+        void Follow()
+        {
+            SetupCurrencyPanel(shop);
+            foreach (var row in shop.Rows)
+                if (row.IsAlive()) row.UpdateButtonState();
+        }
+        Inventory.InventoryStateChanged += Follow;
+        HubInventoryLink.Refresh();
+        return Follow;
+    }
+
+    public static void Closed(Action? follow)
+    {
+        if (follow is not null) Inventory.InventoryStateChanged -= follow;
+    }
+
     /// <summary>Sets the shop's drag threshold and gives back the one it replaced (none without an event system).</summary>
     public static int? SaveDragThreshold()
     {
@@ -167,8 +192,11 @@ internal static class PurchaseShop
         bool held = currency is not null && EconomyService.HasCurrency(currency);
         if (shop.BalanceText.IsAlive())
         {
-            shop.BalanceText!.Content = held ? EconomyService.GetCurrency(currency!).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-            if (held) shop.BalanceText.GameObject.SetActive(true);
+            string balance = held ? EconomyService.GetCurrency(currency!).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            // Offline the balance is the last one known, and says so.
+            if (HubInventoryLink.Offline) balance = balance.Length > 0 ? $"{balance} ({OfflineText})" : OfflineText;
+            shop.BalanceText!.Content = balance;
+            if (balance.Length > 0) shop.BalanceText.GameObject.SetActive(true);
         }
         if (!shop.BalanceIcon.IsAlive()) return;
         var sprite = held ? ShopSprites.Find(EconomySettings.Settings?.GetCurrency(currency!)?.Sprite) : null;

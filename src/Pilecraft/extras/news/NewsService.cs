@@ -131,7 +131,11 @@ public sealed class NewsService : RemoteSettingsReader<NewsService>
         string id = Text(element, "id");
         if (id.Length == 0) return null;
         var store = StoreUtility.StringToStore(element.TryGetProperty("store", out _) ? Text(element, "store") : "None");
-        if (store != StoreUtility.Store.None && !StoreUtility.IsInstallerStore(store)) return null;
+        if (store != StoreUtility.Store.None && !StoreUtility.IsInstallerStore(store))
+        {
+            Log.Info($"NewsService - news item '{id}' is for the store {store}, not this installation's; skipped.");
+            return null;
+        }
         var item = new NewsItem
         {
             NewsId = id,
@@ -147,6 +151,8 @@ public sealed class NewsService : RemoteSettingsReader<NewsService>
         Log.Info("version_max: " + item.VersionMax);
         if (DateTime.TryParseExact(Text(element, "date"), "dd-MM-yyyy", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
             item.Date = date;
+        else
+            Log.Warning($"NewsService - news item '{id}' has no date in the form dd-MM-yyyy; it is listed but never counted as new.");
         if (element.TryGetProperty("links", out var links) && links.ValueKind == JsonValueKind.Array)
         {
             foreach (var l in links.EnumerateArray())
@@ -158,7 +164,11 @@ public sealed class NewsService : RemoteSettingsReader<NewsService>
                 Log.Info("Add link: " + link.Name);
             }
         }
-        return IsValidVersion(item.VersionMin, item.VersionMax) ? item : null;
+        if (IsValidVersion(item.VersionMin, item.VersionMax)) return item;
+        // A document written by hand easily leaves the bounds out; the item is then kept from every version.
+        Log.Warning($"NewsService - news item '{id}' is skipped: its version_min '{item.VersionMin}' and version_max '{item.VersionMax}' "
+                    + $"(two to four numbers with dots, such as 1.0) do not include this app's version {Application.Version}.");
+        return null;
     }
 
     private static string Text(JsonElement obj, string name)

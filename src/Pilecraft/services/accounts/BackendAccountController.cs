@@ -5,7 +5,8 @@ namespace Norvale.Services.Login;
 
 /// <summary>
 /// The account backend of the dialog login: the game-services server's username and password accounts. A login or
-/// sign-up there gives the client a session token (kept in memory by the client, never written here); the player's
+/// sign-up there gives the client a session token, which backend.json in the data folder keeps (never the password),
+/// so the next start signs in with it (<see cref="BackendConfig.SaveSession"/>); the player's
 /// local profile is the one whose "cloudId" is the server's player id, made by the dialog login service on the first
 /// sign-in. Answers come back on the main thread; a refusal or an unreachable server is shown in the account message
 /// panel and reported as not succeeded.
@@ -56,6 +57,8 @@ public sealed class BackendAccountController : IAccountController
             callback(false);
             return;
         }
+        if (_client.SessionToken is { } token && _client.Config.Url is { } url)
+            BackendConfig.SaveSession(Application.PersistentDataPath, name, token, url);
         _profile = ProfileOf(_client.PlayerId, name, email);
         if (_profile is null) PFMessagePanel.Show(title, LoginService.NoFreeProfileMessage, new[] { "OK" }, null);
         callback(_profile is not null);

@@ -41,10 +41,17 @@ public sealed class PrivacyPanelItem : Component
         if (!string.IsNullOrEmpty(privacyAction)) OpenUrl(privacyAction);
     }
 
+    /// <summary>What the row says in place of its description when no program could open its page.</summary>
+    public const string NoOpenerText = "No link opener on this computer. The page is {0} (copied to the clipboard).";
+
+    /// <summary>Opens the page; when the desktop cannot, the row shows the address and puts it on the clipboard.</summary>
     public void OpenUrl(string url)
     {
         urlOpened = true;
-        if (!Application.OpenURL(url)) OnFailure("the link could not be opened");
+        if (Application.OpenURL(url)) return;
+        OnFailure("the link could not be opened");
+        Clipboard.Text = url;
+        if (textDesc is not null) textDesc.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, NoOpenerText, url);
     }
 
     public void OnFailure(string reason) => Log.Warning("Failed to get data privacy url: " + reason);

@@ -89,6 +89,19 @@ public sealed class AdManager : Singleton<AdManager>
     public static bool DestroyAd(string adId) => Instance?._DestroyAd(adId) ?? false;
     public static void ShowPrivacyOptionsForm(Action<string?>? onComplete) => Instance?._ShowPrivacyOptionsForm(onComplete);
 
+    /// <summary>
+    /// Opens the ads SDK's ad inspector over the slots of this wrapper and passes its result through: null when it
+    /// opened, else the SDK's error (before the SDK has started). Nothing without a live wrapper.
+    /// </summary>
+    public static void OpenAdInspector(Action<AdInspectorError?>? onComplete)
+    {
+        if (Instance is not { } manager) return;
+        var units = manager._controllers
+            .Select(c => $"{c.Key}: {c.Value.Element.adType}, unit {c.Value.Element.AdUnitId}, {c.Value.Status}")
+            .ToList();
+        AdNetwork.OpenInspector(units, error => onComplete?.Invoke(error));
+    }
+
     public static void ResetConsent()
     {
         Log.Info("AdManager.ResetConsent()");

@@ -4,7 +4,10 @@ namespace Tarvik.GoogleMobileAds;
 
 /// <summary>
 /// The banner slot: its view is made hidden at the first load and shows or hides as the game asks; a banner that
-/// finishes loading while hidden stays hidden. A failed load is not retried by itself.
+/// finishes loading while hidden stays hidden, one that finishes while the game wants it shows. Until an ad has
+/// loaded nothing is drawn in the slot. A failed load is tried again as the full-screen slots do (after
+/// <see cref="AdElement.delayAfterError"/> seconds, doubling up to <see cref="AdViewController.MaxRetryDelay"/>), so
+/// the banner comes back by itself when the server does.
 /// </summary>
 public sealed class AdViewBanner : AdViewController
 {
@@ -54,6 +57,7 @@ public sealed class AdViewBanner : AdViewController
         {
             AdManager.EventOnAdClicked(_adElement.adId, _adElement.adType);
             Log.Info("AdViewBanner.OnAdClicked() -> view was clicked.");
+            ShowWherePromoted();
         };
         _bannerView.ImpressionRecorded += () =>
         {
@@ -94,13 +98,29 @@ public sealed class AdViewBanner : AdViewController
         _adStatus = AdStatus.None;
     }
 
+    /// <summary>What a press on a house banner's PLAY NOW says: where the promoted game is found.</summary>
+    public const string PlayNowText = "{0} is in this collection: choose it on the home screen.";
+
+    /// <summary>
+    /// A house banner promotes a game of this collection: the press answers with a notice of where to find it,
+    /// rather than leaving the game being played.
+    /// </summary>
+    private void ShowWherePromoted()
+    {
+        if (_bannerView?.Ad is not { } ad) return;
+        string name = ad.Headline.Length > 0 ? ad.Headline : ad.Game;
+        MenuKitLibrary.NotifyPanel.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, PlayNowText, name), MenuKitLibrary.NotifyPanel.Position, 3f, null);
+    }
+
     private void OnBannerAdLoaded(AdCreative ad)
     {
         // A loaded banner counts as Loaded, so a further LoadAd does nothing until a failure or a destroy.
         _adStatus = AdStatus.Loaded;
+        _failures = 0;
         AdManager.EventBannerAdLoaded(_adElement.adId);
         Log.Info("AdViewBanner.OnBannerAdLoaded() -> view loaded an ad with response : " + ad.ResponseInfo);
         if (!_bannerVisible) _bannerView?.Hide();
+        else _bannerView?.Show();
     }
 
     private void OnBannerAdLoadFailed(AdError error)
@@ -108,5 +128,6 @@ public sealed class AdViewBanner : AdViewController
         AdManager.EventBannerAdLoadFailed(_adElement.adId, error);
         Log.Error("AdViewBanner.OnBannerAdLoadFailed() -> view failed to load an ad with error : " + error);
         _adStatus = AdStatus.None;
+        RetryLater();
     }
 }

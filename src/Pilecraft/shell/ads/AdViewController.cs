@@ -13,8 +13,26 @@ public class AdViewController
     protected AdStatus _adStatus = AdStatus.None;
     protected float _lastShowTime;
     protected Action<bool>? _showComplete;
+    protected int _failures;
+
+    /// <summary>Longest wait between two load attempts of a slot that keeps failing.</summary>
+    public const float MaxRetryDelay = 300f;
 
     public AdViewController(AdElement element) => _adElement = element;
+
+    /// <summary>Load failures in a row.</summary>
+    public int Failures => _failures;
+
+    /// <summary>The wait before the next load attempt after <paramref name="failures"/> failures in a row.</summary>
+    public float RetryDelay(int failures)
+        => MathF.Min(MaxRetryDelay, System.Math.Max(1, _adElement.delayAfterError) * MathF.Pow(2f, System.Math.Max(0, failures - 1)));
+
+    /// <summary>Counts one more failed load and asks for the next attempt after <see cref="RetryDelay"/>.</summary>
+    protected void RetryLater()
+    {
+        _failures++;
+        AdManager.LoadAdAfterDelay(_adElement.adId, RetryDelay(_failures));
+    }
 
     public AdElement Element => _adElement;
 

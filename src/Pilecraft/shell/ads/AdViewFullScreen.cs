@@ -5,15 +5,11 @@ namespace Tarvik.GoogleMobileAds;
 /// <summary>
 /// The full-screen slots (interstitial, rewarded, rewarded interstitial): load, show when ready, reload after a
 /// showing. A failed load is tried again after <see cref="AdElement.delayAfterError"/> seconds, doubling the wait for
-/// each further failure up to <see cref="MaxRetryDelay"/>, and back to the first wait after a success.
+/// each further failure up to <see cref="AdViewController.MaxRetryDelay"/>, and back to the first wait after a success.
 /// </summary>
 public abstract class AdViewFullScreen : AdViewController
 {
-    /// <summary>Longest wait between two load attempts of a slot that keeps failing.</summary>
-    public const float MaxRetryDelay = 300f;
-
     private AdFullScreenAd? _ad;
-    private int _failures;
 
     protected AdViewFullScreen(AdElement element) : base(element)
     {
@@ -22,9 +18,6 @@ public abstract class AdViewFullScreen : AdViewController
 
     /// <summary>The loaded ad (none while loading or after a showing).</summary>
     public AdFullScreenAd? Ad => _ad;
-
-    /// <summary>Load failures in a row.</summary>
-    public int Failures => _failures;
 
     protected abstract string Format { get; }
 
@@ -36,10 +29,6 @@ public abstract class AdViewFullScreen : AdViewController
     protected virtual void LogLoad() { }
 
     protected virtual void LogShow() { }
-
-    /// <summary>The wait before the next load attempt after <paramref name="failures"/> failures in a row.</summary>
-    public float RetryDelay(int failures)
-        => MathF.Min(MaxRetryDelay, System.Math.Max(1, _adElement.delayAfterError) * MathF.Pow(2f, System.Math.Max(0, failures - 1)));
 
     public override void LoadAd()
     {
@@ -60,9 +49,8 @@ public abstract class AdViewFullScreen : AdViewController
         if (ad is null)
         {
             _adStatus = AdStatus.None;
-            _failures++;
             Log.Error(Lines.Failed + error);
-            AdManager.LoadAdAfterDelay(_adElement.adId, RetryDelay(_failures));
+            RetryLater();
             return;
         }
         _failures = 0;

@@ -45,6 +45,41 @@ public sealed class NewsServiceTests
         }
     }
 
+    public static TheoryData<string, int, string?> HandWrittenItems => new()
+    {
+        // the item as a newcomer may write it, how many new items the button counts, the line that says why not
+        { Item("a"), 1, null },
+        { """{"id":"a","title":"T","story":"S","date":"01-01-2024"}""", 0, "news item 'a' is skipped: its version_min '' and version_max ''" },
+        { Item("a", min: "1.0", max: "1.2"), 0, "do not include this app's version 1.4.0" },
+        { Item("a", date: "2024-01-01"), 0, "news item 'a' has no date in the form dd-MM-yyyy" },
+        { Item("a", store: "Amazon"), 0, "news item 'a' is for the store Amazon" },
+    };
+
+    /// <summary>Every item the button does not count says why in one line, so a hand-written document can be put right.</summary>
+    [Theory]
+    [MemberData(nameof(HandWrittenItems))]
+    public void An_item_that_is_not_counted_says_why(string item, int counted, string? line)
+    {
+        var (host, _) = Start("1.4.0");
+        using (host)
+        {
+            var log = new List<LogEntry>();
+            Log.Logged += log.Add;
+            try
+            {
+                Remote(Document(item));
+            }
+            finally
+            {
+                Log.Logged -= log.Add;
+            }
+            Assert.Equal(counted, NewsService.NewNewsCount);
+            var said = log.Where(e => e.Message.StartsWith("NewsService - ")).ToList();
+            if (line is null) Assert.Empty(said);
+            else Assert.Contains(line, Assert.Single(said).Message);
+        }
+    }
+
     [Theory]
     [InlineData("1.4.0", true)]
     [InlineData("1,4,0", true)]
