@@ -8,7 +8,7 @@ namespace Pilecraft;
 /// card tasks under the piles' rules, records them for undo and counts the moves. It is also the table's
 /// <see cref="IGameControl"/>, through which pile tasks and the undo replay move and flip cards.
 /// </summary>
-public sealed class SolitaireControl : Component, IGameControl, ICardInputHandler, IDeckInputHandler, IBaseInputHandler, IUpdatable
+public sealed class SolitaireControl : Component, IGameControl, ICardInputHandler, IDeckInputHandler, IBaseInputHandler, IUpdatable, IStepDue
 {
     private static SolitaireControl? s_instance;
 
@@ -510,6 +510,9 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
     }
 
     /// <summary>A tap selection lives <see cref="DeselectTime"/> seconds; drags never expire.</summary>
+    /// <summary>Due while a selection waits to be undone after <see cref="DeselectTime"/>.</summary>
+    public float SecondsUntilDue => HasTask(clickId) ? 0f : float.PositiveInfinity;
+
     public void Update()
     {
         if (!HasTask(clickId))

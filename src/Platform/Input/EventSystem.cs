@@ -72,6 +72,17 @@ public sealed partial class EventSystem : IRuntimeSystem
     /// <summary>The live record of a pointer (pressed, or a mouse that has moved); none otherwise.</summary>
     public PointerEventData? GetPointer(int pointerId) => _pointers.GetValueOrDefault(pointerId);
 
+    /// <summary>Due every step while a pointer is pressed (a press, a drag); hovering changes only with input.</summary>
+    float IRuntimeSystem.SecondsUntilDue
+    {
+        get
+        {
+            foreach (var p in _pointers.Values)
+                if (p.IsPressed) return 0f;
+            return float.PositiveInfinity;
+        }
+    }
+
     public void EarlyUpdate()
     {
         _input.EnsureLatched();

@@ -6,7 +6,7 @@ namespace Pilecraft;
 /// The common take rule: which runs may be picked up (count, order, faces, top card only) and, with free cells,
 /// how many cards may travel at once counting the empty cells and piles that could hold them on the way.
 /// </summary>
-public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IDataChecked
+public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IStepDue, IDataChecked
 {
     public int HowManyCardsAtOnce = -1;
     public NumberCompare numberCompare = NumberCompare.None;
@@ -32,6 +32,9 @@ public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IData
     }
 
     /// <summary>The cells are looked up by name once the scene's piles exist (on the first frame).</summary>
+    /// <summary>Due until the free cells are found.</summary>
+    public float SecondsUntilDue => _cellsFound ? float.PositiveInfinity : 0f;
+
     public void Update()
     {
         if (!_cellsFound) FindCells();
