@@ -82,10 +82,18 @@ public sealed partial class RaylibHost : Host
     /// </summary>
     public void SettleMemoryAfter(Func<long> work, Action? releaseCaches = null)
     {
-        _oneOffWork = work;
+        // Leaving a screen is one-off work too: what only the old screen used goes with the settle after it.
+        long sceneChanges = 0;
+        Runtime.Scenes.ActiveSceneChanged += (_, _) => sceneChanges++;
+        _oneOffWork = () => work() + sceneChanges;
         _settle = new MemorySettle(() =>
         {
             releaseCaches?.Invoke();
+            // A first collection lets the sweep see which textures the game dropped; their GPU copies go before the
+            // settle trims the native heap.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            _renderer?.SweepTextures();
             MemorySettle.Settle();
         });
     }
@@ -334,6 +342,7 @@ public sealed partial class RaylibHost : Host
     private bool TryRest(double now)
     {
         if (_wait is null || _input.PointerActive) return false;
+        if (_settle is not null && _settle.Pending(_oneOffWork!())) return false;
         double lastStep = _pacer.NextStepAt - FrameStep;
         double due = Runtime.SecondsUntilDue();
         // The texture sweep waits for the next wake: at rest no texture comes or goes.
