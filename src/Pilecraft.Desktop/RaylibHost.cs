@@ -10,8 +10,9 @@ namespace Pilecraft.Desktop;
 /// The desktop host: one resizable raylib window. Each loop iteration polls the window, hands the pointer to the
 /// game, steps the runtime in fixed 1/60 s frames, and draws only when the draw list changed or the window may be
 /// stale, then waits until the next frame is due, polling the window a few times meanwhile while the pointer is held
-/// or moving, so pointer changes reach the game in the order they happened (<see cref="InputPolling"/>); a table at
-/// rest costs one poll and one sleep per frame.
+/// or moving, so pointer changes reach the game in the order they happened (<see cref="InputPolling"/>). When the
+/// game says nothing is due for a while (<see cref="Runtime.SecondsUntilDue"/>) the loop sleeps until input, a
+/// wake-up or the due time instead (<see cref="WindowWait"/>), so a table at rest costs nothing between its events.
 /// Minimising or losing focus pauses the game; closing the window (or SIGTERM/SIGINT) shuts it down cleanly.
 /// </summary>
 public sealed partial class RaylibHost : Host
@@ -318,7 +319,7 @@ public sealed partial class RaylibHost : Host
                 }
                 bool mayRest = startChecked && _firstScreenShown && _pendingShots.Count + _pendingPairs.Count == 0
                     && _commands.IsEmpty && (shotTaken || _options.ScreenshotPath is null) && (_redraw.IsDrawn(list.Version) || !visible);
-                if (mayRest && TryRest(now)) continue;
+                if (mayRest && TryRest()) continue;
                 _polling.Wait(_pacer.SecondsUntilNextStep(RealTimeSinceStartup));
             }
         }
@@ -339,7 +340,7 @@ public sealed partial class RaylibHost : Host
     /// (<see cref="Runtime.Rest"/>) and steps on from now. The wait also ends for the picture's periodic refresh.
     /// False when the game is busy: the loop steps as usual.
     /// </summary>
-    private bool TryRest(double now)
+    private bool TryRest()
     {
         if (_wait is null || _input.PointerActive) return false;
         if (_settle is not null && _settle.Pending(_oneOffWork!())) return false;
