@@ -82,6 +82,8 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
     protected internal override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
+        // The game's control would otherwise keep the left table (its hint cards, their piles) alive.
+        if (ReferenceEquals(GameControl.Current, this)) GameControl.Current = null;
         Card.RemoveInputHandler(this);
         Deck.RemoveInputHandler(this);
         Tableau.RemoveInputHandler(this);
