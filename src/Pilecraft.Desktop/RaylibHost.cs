@@ -317,7 +317,8 @@ public sealed partial class RaylibHost : Host
                     _lastSweep = now;
                     _renderer?.SweepTextures();
                 }
-                bool mayRest = startChecked && _firstScreenShown && _pendingShots.Count + _pendingPairs.Count == 0
+                // A quit asked for in this iteration (a command, the game's own) ends the loop at its top: no rest first.
+                bool mayRest = !QuitRequested && !_stopRequested && startChecked && _firstScreenShown && _pendingShots.Count + _pendingPairs.Count == 0
                     && _commands.IsEmpty && (shotTaken || _options.ScreenshotPath is null) && (_redraw.IsDrawn(list.Version) || !visible);
                 if (mayRest && TryRest()) continue;
                 _polling.Wait(_pacer.SecondsUntilNextStep(RealTimeSinceStartup));
