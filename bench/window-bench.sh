@@ -12,8 +12,12 @@
 #                 deal (0.5 s to 2.5 s after the stock is clicked) and the help game (2 s to 12 s after the home
 #                 screen's HOW TO PLAY, Klondike, WATCH DEMO),
 #                 their rate, and the CPU the process used meanwhile.
-#   idle CPU      a dealt table at rest with the game clock running (10 s), and the undealt table (5 s).
-#   memory        private memory (USS: Private_Clean + Private_Dirty of smaps_rollup) of the dealt table at rest.
+#   idle CPU      over 20 s after 5 s of quiet: the home screen, the undealt table, and a dealt table at rest with the
+#                 game clock running.
+#   memory        private memory (USS: Private_Clean + Private_Dirty of smaps_rollup) of the dealt table at rest, of a
+#                 fresh home screen, and of the home screen again 8 s after leaving the help game with its Home button.
+#   peers         the same first frame, idle CPU and USS of each peer; the first frame and USS rows give Pilecraft's
+#                 figure as a ratio of the bare window's and of each peer's.
 #
 # The app measured is the ReadyToRun build that ./run.sh starts; --plain measures the plain JIT-compiled build.
 # Usage: bench/window-bench.sh [--no-build] [--runs N] [--no-peers] [--plain]
@@ -98,15 +102,15 @@ measure_klondike() {
   local data="$1" stats="$work/klondike-frames.txt" t0 t1 c0 c1 clicked deal rest_cpu still_cpu uss
   launch "$work/klondike.log" "$app" --data "$data" --scene Klondike --frame-stats "$stats"
   local f="$first_ms" p="$pid" s="$started_ms"
-  sleep_until $((s + 3000)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
-  sleep_until $((s + 8000)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
+  sleep_until $((s + 5000)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
+  sleep_until $((s + 25000)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
   still_cpu="$(percent "$c0" "$c1" $((t1 - t0)))"
   click "$p" 259 187; clicked="$(now_ms)"
   sleep_until $((clicked + 500)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
   sleep_until $((clicked + 2500)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
   local deal_cpu; deal_cpu="$(percent "$c0" "$c1" $((t1 - t0)))"
-  sleep_until $((clicked + 9000)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
-  sleep_until $((clicked + 19000)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
+  sleep_until $((clicked + 8000)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
+  sleep_until $((clicked + 28000)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
   rest_cpu="$(percent "$c0" "$c1" $((t1 - t0)))"
   uss="$(uss_kib "$p")"
   stop "$p"
@@ -115,20 +119,26 @@ measure_klondike() {
   echo "$f $still_cpu $deal $deal_cpu $rest_cpu $uss"
 }
 
-# The help game from the home screen: "mean_ms p95_ms fps moving_fps cpu".
+# The home screen at rest, then the help game from it, then the home screen again after leaving the help game:
+# "mean_ms p95_ms fps moving_fps cpu menu_cpu menu_uss_kib back_uss_kib".
 measure_help() {
-  local data="$1" stats="$work/help-frames.txt" clicked t0 t1 c0 c1
+  local data="$1" stats="$work/help-frames.txt" clicked t0 t1 c0 c1 menu_cpu menu_uss back_uss
   launch "$work/help.log" "$app" --data "$data" --scene QRT_MainScene --frame-stats "$stats"
   local p="$pid" s="$started_ms"
+  sleep_until $((s + 5000)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
+  sleep_until $((s + 25000)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
+  menu_cpu="$(percent "$c0" "$c1" $((t1 - t0)))"; menu_uss="$(uss_kib "$p")"
   # HOW TO PLAY, then Klondike in the list, then WATCH DEMO in its rules.
-  sleep_until $((s + 3000)); click "$p" 1004 389
+  click "$p" 1004 389
   sleep 2; click "$p" 640 222
   sleep 2; click "$p" 817 695; clicked="$(now_ms)"
   sleep_until $((clicked + 2000)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
   sleep_until $((clicked + 12000)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
+  # The table's Home button, top left; the home screen settles its memory after the change.
+  click "$p" 247 38; sleep 8; back_uss="$(uss_kib "$p")"
   stop "$p"
   local a=$(( clicked - s ))
-  echo "$(frames_between "$stats" "$(awk -v a=$a 'BEGIN { print a / 1000 + 2 }')" "$(awk -v a=$a 'BEGIN { print a / 1000 + 12 }')") $(percent "$c0" "$c1" $((t1 - t0)))"
+  echo "$(frames_between "$stats" "$(awk -v a=$a 'BEGIN { print a / 1000 + 2 }')" "$(awk -v a=$a 'BEGIN { print a / 1000 + 12 }')") $(percent "$c0" "$c1" $((t1 - t0))) $menu_cpu $menu_uss $back_uss"
 }
 
 # The bare window: "first_ms mean_ms p95_ms fps moving_fps cpu uss_kib" (frames and CPU from 2 s to 6 s).
@@ -143,14 +153,14 @@ measure_bare() {
   echo "$f $(frames_between "$stats" 2 6) $(percent "$c0" "$c1" $((t1 - t0))) $uss"
 }
 
-# A peer: "first_ms idle_cpu uss_kib" (CPU from 4 s to 9 s, memory at 9 s), with its own empty home.
+# A peer: "first_ms idle_cpu uss_kib" (CPU from 5 s to 25 s, memory at 25 s), with its own empty home.
 measure_peer() {
   local home="$work/home-$1"; rm -rf "$home"; mkdir -p "$home"
   local t0 t1 c0 c1 uss
   HOME="$home" XDG_CONFIG_HOME="$home/.config" XDG_DATA_HOME="$home/.local/share" launch "$work/peer.log" "$@"
   local f="$first_ms" p="$pid" s="$started_ms"
-  sleep_until $((s + 4000)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
-  sleep_until $((s + 9000)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
+  sleep_until $((s + 5000)); t0="$(now_ms)"; c0="$(cpu_ticks "$p")"
+  sleep_until $((s + 25000)); t1="$(now_ms)"; c1="$(cpu_ticks "$p")"
   uss="$(uss_kib "$p")"
   stop "$p"
   echo "$f $(percent "$c0" "$c1" $((t1 - t0))) $uss"
@@ -194,22 +204,25 @@ k_first="$(col klondike 1)"; k_still="$(col klondike 2)"; k_mean="$(col klondike
 k_mfps="$(col klondike 6)"; k_dcpu="$(col klondike 7)"; k_rest="$(col klondike 8)"; k_uss="$(col klondike 9)"
 e_first="$(col empty 1)"
 h_mean="$(col help 1)"; h_p95="$(col help 2)"; h_fps="$(col help 3)"; h_mfps="$(col help 4)"; h_cpu="$(col help 5)"
+m_cpu="$(col help 6)"; m_uss="$(col help 7)"; back_uss="$(col help 8)"
+mib() { awk -v k="$1" 'BEGIN { if (k == "-") print "-"; else printf "%d", k / 1024 }'; }
+# Peers' columns: first frame, idle CPU, USS of sol (aisleriot) and kpat, "-" when not installed.
+peer_col() { local f="$work/peer-$1.txt"; [[ -s "$f" ]] && col "peer-$1" "$2" || echo "-"; }
+sol_first="$(peer_col sol 1)"; sol_cpu="$(peer_col sol 2)"; sol_uss="$(peer_col sol 3)"
+kpat_first="$(peer_col kpat 1)"; kpat_cpu="$(peer_col kpat 2)"; kpat_uss="$(peer_col kpat 3)"
+vs() { echo "$(ratio "$1" "$2")x bare, $(ratio "$1" "$3")x aisleriot, $(ratio "$1" "$4")x kpat"; }
 
 echo
-echo "| figure | Pilecraft | bare window | ratio | target |"
-echo "|---|---|---|---|---|"
-echo "| exec to first drawn frame, Klondike, art cached | $k_first ms | $b_first ms | $(ratio "$k_first" "$b_first") | ≤ 1.5 |"
-echo "| exec to first drawn frame, empty data folder | $e_first ms | $b_first ms | $(ratio "$e_first" "$b_first") | ≤ 2 |"
-echo "| frame during the deal (mean, p95) | $k_mean ms, $k_p95 ms | $b_mean ms, $b_p95 ms | $(ratio "$k_mean" "$b_mean") | ≤ 1.3 |"
-echo "| frames per second during the deal: while cards move (drawn over the span) | $k_mfps ($k_fps) | $b_mfps ($b_fps) | | 60 |"
-echo "| CPU during the deal | $k_dcpu % | $b_cpu % | | < 100 % |"
-echo "| frame during the help game (mean, p95) | $h_mean ms, $h_p95 ms | $b_mean ms | $(ratio "$h_mean" "$b_mean") | ≤ 1.3 |"
-echo "| frames per second during the help game: while cards move (drawn over the span) | $h_mfps ($h_fps) | | | 60 |"
-echo "| CPU during the help game | $h_cpu % | | | < 100 % |"
-echo "| CPU, dealt table at rest, clock running | $k_rest % | | | < 1 % |"
-echo "| CPU, undealt table (nothing changes) | $k_still % | | | 0 % |"
-echo "| private memory (USS), dealt table | $((k_uss / 1024)) MiB | $((b_uss / 1024)) MiB | +$(( (k_uss - b_uss) / 1024 )) MiB | ≤ +30 MiB |"
-for p in "${peer_cmds[@]}"; do
-  n="$(basename "$p")"
-  echo "| peer $n: first frame, idle CPU, USS | $(col "peer-$n" 1) ms, $(col "peer-$n" 2) %, $(( $(col "peer-$n" 3) / 1024 )) MiB | | first frame vs Pilecraft $(ratio "$k_first" "$(col "peer-$n" 1)") | |"
-done
+echo "| figure | Pilecraft | bare window | aisleriot | kpat | ratio | target |"
+echo "|---|---|---|---|---|---|---|"
+echo "| exec to first drawn frame, Klondike, art cached | $k_first ms | $b_first ms | $sol_first ms | $kpat_first ms | $(vs "$k_first" "$b_first" "$sol_first" "$kpat_first") | ≤ 1.5x bare, ≤ aisleriot |"
+echo "| exec to first drawn frame, empty data folder | $e_first ms | $b_first ms | | | $(ratio "$e_first" "$b_first")x bare | ≤ 2x bare |"
+echo "| CPU at rest: home screen / undealt table / dealt table (20 s after 5 s of quiet) | $m_cpu / $k_still / $k_rest % | | $sol_cpu % | $kpat_cpu % | | 0.0 % |"
+echo "| private memory (USS), dealt table | $(mib "$k_uss") MiB | $(mib "$b_uss") MiB | $(mib "$sol_uss") MiB | $(mib "$kpat_uss") MiB | +$(( (k_uss - b_uss) / 1024 )) MiB over bare | ≤ bare + 30 MiB |"
+echo "| USS at the home screen: fresh / after a help game | $(mib "$m_uss") / $(mib "$back_uss") MiB | | | | +$(( (back_uss - m_uss) / 1024 )) MiB | within 10 MiB |"
+echo "| frame during the deal (mean, p95) | $k_mean ms, $k_p95 ms | $b_mean ms, $b_p95 ms | | | $(ratio "$k_mean" "$b_mean")x bare | ≤ 1.3x bare |"
+echo "| frames per second during the deal: while cards move (drawn over the span) | $k_mfps ($k_fps) | $b_mfps ($b_fps) | | | | 60 |"
+echo "| CPU during the deal | $k_dcpu % | $b_cpu % | | | | < 100 % |"
+echo "| frame during the help game (mean, p95) | $h_mean ms, $h_p95 ms | $b_mean ms | | | $(ratio "$h_mean" "$b_mean")x bare | ≤ 1.3x bare |"
+echo "| frames per second during the help game: while cards move (drawn over the span) | $h_mfps ($h_fps) | | | | | 60 |"
+echo "| CPU during the help game | $h_cpu % | | | | | < 100 % |"

@@ -35,4 +35,10 @@ internal sealed class FramePacer
 
     /// <summary>Seconds the loop may sleep before the next step is due.</summary>
     public double SecondsUntilNextStep(double now) => Math.Max(0, _next - now);
+
+    /// <summary>When the next step is due (on the clock <see cref="TakeDueSteps"/> is given).</summary>
+    public double NextStepAt => _next;
+
+    /// <summary>After a rest: the next step is due at <paramref name="now"/>, and the count goes on from there.</summary>
+    public void Restart(double now) => _next = now;
 }

@@ -75,6 +75,12 @@ internal sealed class MemorySettle
     /// Called once per step with the count of one-off work done so far (the art sheets made) and the draw list's
     /// version; true when a settle ran.
     /// </summary>
+    /// <summary>
+    /// Whether a settle is still to come: one-off work not settled yet, or a busy stretch whose rest has not been
+    /// seen. The window keeps stepping meanwhile rather than sleep through the steps that would decide it.
+    /// </summary>
+    public bool Pending(long work) => work != _workSettled || _rebuilds >= BusyRebuilds;
+
     public bool Step(long work, long drawVersion)
     {
         KeepYoungSmall();

@@ -4,27 +4,38 @@ using Raylib_cs;
 namespace Pilecraft.Desktop;
 
 /// <summary>
-/// Sound through raylib's audio device. The device opens when the first voice is made, not at start-up; when it
-/// cannot open (no sound card, no sound server) one line is logged and every voice is silent, keeping time as the
-/// silent backend does, so the game behaves the same with or without speakers. Each clip is uploaded once and each
-/// voice plays an alias of it, so several voices can sound the same clip at once.
+/// Sound through raylib's audio device. The device opens on the window's thread once the host allows it
+/// (<see cref="AllowDevice"/>, when the window is open), at the first update after a voice was made, never while the
+/// game starts on its helper thread: raylib's audio start (ALSA's probing, its log lines) running beside the window's
+/// start on the main thread crashed the process now and then. Voices made before keep time silently and start
+/// sounding when the device opens. When it cannot open (no sound card, no sound server) one line is logged and every
+/// voice stays silent, keeping time as the silent backend does, so the game behaves the same with or without
+/// speakers. Each clip is uploaded once and each voice plays an alias of it, so several voices can sound the same
+/// clip at once.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    private readonly SilentAudioBackend _silent = new();
     private readonly List<(WeakReference<AudioClip> Clip, Sound Sound)> _clips = new();
     private readonly List<Voice> _voices = new();
+    private volatile bool _allowed;
     private bool _tried;
     private bool _ready;
     private double _sinceSweep;
 
-    /// <summary>Whether a real device is playing (false before the first voice and when the device failed).</summary>
+    /// <summary>Whether a real device is playing (false before it opened and when it failed).</summary>
     public bool DeviceReady => _ready;
+
+    /// <summary>Whether the device was tried (it opens at the first update after <see cref="AllowDevice"/> with a voice made).</summary>
+    public bool DeviceTried => _tried;
+
+    /// <summary>
+    /// Lets the device open: called on the thread that owns the window, after the window opened. Until then no
+    /// raylib audio call is made.
+    /// </summary>
+    public void AllowDevice() => _allowed = true;
 
     public IAudioVoice CreateVoice()
     {
-        OpenDevice();
-        if (!_ready) return _silent.CreateVoice();
         var v = new Voice(this);
         _voices.Add(v);
         return v;
@@ -32,9 +43,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update(float unscaledDeltaTime)
     {
-        _silent.Update(unscaledDeltaTime);
+        if (_allowed && !_tried && _voices.Count > 0)
+        {
+            OpenDevice();
+            if (_ready) foreach (var v in _voices) v.Sound();
+        }
+        foreach (var v in _voices.ToArray()) v.Tick(unscaledDeltaTime);
         if (!_ready) return;
-        foreach (var v in _voices) v.Tick(unscaledDeltaTime);
         _sinceSweep += unscaledDeltaTime;
         if (_sinceSweep >= 10.0)
         {
@@ -43,9 +58,20 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    public float SecondsUntilDue
+    {
+        get
+        {
+            // The device opens at the next update once allowed.
+            if (_allowed && !_tried && _voices.Count > 0) return 0f;
+            float due = float.PositiveInfinity;
+            foreach (var v in _voices) due = MathF.Min(due, v.SecondsUntilEnd);
+            return due;
+        }
+    }
+
     private void OpenDevice()
     {
-        if (_tried) return;
         _tried = true;
         AlsaLog.Install();
         RaylibLog.BeginCapture();
@@ -99,8 +125,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         _ready = false;
     }
 
+    // A voice keeps its own time (raylib sounds do not report their position); while there is no device it is
+    // silent and ends, loops and pauses on that time alone.
     private sealed class Voice(RaylibAudio owner) : IAudioVoice
     {
+        // Positions within a frame's error of the end count as the end, as the silent backend counts them.
+        private const double EndTolerance = 1e-6;
+
         private AudioClip? _clip;
         private Sound _alias;
         private bool _hasAlias;
@@ -134,7 +165,6 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
         public bool IsPlaying => _playing && !_paused;
 
-        /// <summary>Kept on the real clock: raylib sounds do not report or change their position.</summary>
         public float Time
         {
             get => (float)_position;
@@ -143,20 +173,28 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
         public void Play(AudioClip clip, float startTime = 0f)
         {
-            if (!ReferenceEquals(clip, _clip))
+            if (!ReferenceEquals(clip, _clip)) ReleaseAlias();
+            _clip = clip;
+            // Sounds start at their beginning; the position still follows the asked start.
+            _position = Math.Clamp(startTime, 0, clip.Length);
+            _playing = true;
+            _paused = false;
+            if (owner._ready) Sound();
+        }
+
+        /// <summary>Starts the clip on the device (it is open): at a play, or when the device opens under a playing voice.</summary>
+        public void Sound()
+        {
+            if (!_playing || _clip is null) return;
+            if (!_hasAlias)
             {
-                ReleaseAlias();
-                _alias = Raylib.LoadSoundAlias(owner.SoundOf(clip));
+                _alias = Raylib.LoadSoundAlias(owner.SoundOf(_clip));
                 _hasAlias = true;
-                _clip = clip;
             }
             Raylib.SetSoundVolume(_alias, _volume);
             Raylib.SetSoundPitch(_alias, Math.Max(0.01f, _pitch));
-            // Sounds start at their beginning; the position still follows the asked start.
-            _position = Math.Clamp(startTime, 0, clip.Length);
             Raylib.PlaySound(_alias);
-            _playing = true;
-            _paused = false;
+            if (_paused) Raylib.PauseSound(_alias);
         }
 
         public void Stop()
@@ -171,28 +209,35 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             if (!_playing) return;
             _paused = true;
-            Raylib.PauseSound(_alias);
+            if (_hasAlias) Raylib.PauseSound(_alias);
         }
 
         public void Resume()
         {
             if (!_paused) return;
             _paused = false;
-            Raylib.ResumeSound(_alias);
+            if (_hasAlias) Raylib.ResumeSound(_alias);
         }
+
+        /// <summary>Real seconds until the clip ends or loops; infinity when nothing plays.</summary>
+        public float SecondsUntilEnd => IsPlaying && _clip is not null && _pitch > 0f
+            ? (float)Math.Max(0d, (_clip.Length - _position) / _pitch) : float.PositiveInfinity;
 
         public void Tick(float delta)
         {
-            if (!IsPlaying || _clip is null) return;
+            if (!IsPlaying || _clip is null || delta <= 0f || float.IsNaN(delta)) return;
+            double length = _clip.Length;
             _position += delta * (double)_pitch;
-            if (_position < _clip.Length && Raylib.IsSoundPlaying(_alias)) return;
-            if (Loop && _clip.Length > 0)
+            bool sounding = _hasAlias && Raylib.IsSoundPlaying(_alias);
+            if (_position < length - EndTolerance && (sounding || !_hasAlias)) return;
+            if (Loop && length > 0)
             {
-                _position %= _clip.Length;
-                Raylib.PlaySound(_alias);
+                _position %= length;
+                if (_position > length - EndTolerance) _position = 0;
+                if (_hasAlias) Raylib.PlaySound(_alias);
                 return;
             }
-            if (_position >= _clip.Length || !Raylib.IsSoundPlaying(_alias)) Stop();
+            Stop();
         }
 
         private void ReleaseAlias()

@@ -14,7 +14,11 @@ public sealed partial class RaylibHost
         {
             try
             {
-                while (Console.In.ReadLine() is { } line) _commands.Enqueue(line);
+                while (Console.In.ReadLine() is { } line)
+                {
+                    _commands.Enqueue(line);
+                    _wait?.Wake();
+                }
             }
             catch (IOException) { }
         })

@@ -10,8 +10,9 @@ namespace Pilecraft.Desktop;
 /// The desktop host: one resizable raylib window. Each loop iteration polls the window, hands the pointer to the
 /// game, steps the runtime in fixed 1/60 s frames, and draws only when the draw list changed or the window may be
 /// stale, then waits until the next frame is due, polling the window a few times meanwhile while the pointer is held
-/// or moving, so pointer changes reach the game in the order they happened (<see cref="InputPolling"/>); a table at
-/// rest costs one poll and one sleep per frame.
+/// or moving, so pointer changes reach the game in the order they happened (<see cref="InputPolling"/>). When the
+/// game says nothing is due for a while (<see cref="Runtime.SecondsUntilDue"/>) the loop sleeps until input, a
+/// wake-up or the due time instead (<see cref="WindowWait"/>), so a table at rest costs nothing between its events.
 /// Minimising or losing focus pauses the game; closing the window (or SIGTERM/SIGINT) shuts it down cleanly.
 /// </summary>
 public sealed partial class RaylibHost : Host
@@ -51,6 +52,10 @@ public sealed partial class RaylibHost : Host
     private bool _startChecked;
     private int _buildsBeforeStart;
     private FrameStats? _frameStats;
+    private WindowWait? _wait;
+
+    // Resting below this would save nothing over stepping: the loop sleeps a frame at a time anyway.
+    private const double ShortestRest = 3 * FrameStep;
 
     public RaylibHost(DesktopOptions options) : base(new HostOptions
     {
@@ -78,10 +83,18 @@ public sealed partial class RaylibHost : Host
     /// </summary>
     public void SettleMemoryAfter(Func<long> work, Action? releaseCaches = null)
     {
-        _oneOffWork = work;
+        // Leaving a screen is one-off work too: what only the old screen used goes with the settle after it.
+        long sceneChanges = 0;
+        Runtime.Scenes.ActiveSceneChanged += (_, _) => sceneChanges++;
+        _oneOffWork = () => work() + sceneChanges;
         _settle = new MemorySettle(() =>
         {
             releaseCaches?.Invoke();
+            // A first collection lets the sweep see which textures the game dropped; their GPU copies go before the
+            // settle trims the native heap.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            _renderer?.SweepTextures();
             MemorySettle.Settle();
         });
     }
@@ -221,6 +234,14 @@ public sealed partial class RaylibHost : Host
         }
         EndWindowLog();
         AttachWindow();
+        // Sound only from here on, on this thread: the device must not open while the window does.
+        _audio.AllowDevice();
+        _wait = WindowWait.Create();
+        Runtime.MainThread.Posted += _wait.Wake;
+        if (!_wait.WaitsForEvents) Log.Debug("RaylibHost.Run() - no X connection to wait on; resting sleeps in slices");
+        // An uncovered window needs its picture again; where its Expose events are seen, no timer has to guess when.
+        if (_wait.SeesExposures) _redraw.RefreshInterval = double.PositiveInfinity;
+        else Log.Debug("RaylibHost.Run() - the window's Expose events are not seen; the picture is shown again every 2 s");
         Log.Debug($"RaylibHost.Run() - window open {RealTimeSinceStartup * 1000:0} ms after start");
         using var signals = ListenForStopSignals();
         if (_options.FrameStatsPath is { } statsPath)
@@ -279,6 +300,7 @@ public sealed partial class RaylibHost : Host
 
                 var list = _render.Current;
                 bool visible = !Raylib.IsWindowMinimized();
+                if (_wait?.TakeExposed() == true) _redraw.Invalidate();
                 if ((_pendingShots.Count + _pendingPairs.Count > 0 && visible) || _redraw.ShouldDraw(list.Version, now, visible))
                 {
                     // The start scene is on screen once a list was built after it became active.
@@ -295,17 +317,45 @@ public sealed partial class RaylibHost : Host
                     _lastSweep = now;
                     _renderer?.SweepTextures();
                 }
+                // A quit asked for in this iteration (a command, the game's own) ends the loop at its top: no rest first.
+                bool mayRest = !QuitRequested && !_stopRequested && startChecked && _firstScreenShown && _pendingShots.Count + _pendingPairs.Count == 0
+                    && _commands.IsEmpty && (shotTaken || _options.ScreenshotPath is null) && (_redraw.IsDrawn(list.Version) || !visible);
+                if (mayRest && TryRest()) continue;
                 _polling.Wait(_pacer.SecondsUntilNextStep(RealTimeSinceStartup));
             }
         }
         finally
         {
+            if (_wait is not null) Runtime.MainThread.Posted -= _wait.Wake;
             Shutdown();
             CloseWindow();
             _frameStats?.Dispose();
             _frameStats = null;
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// When the game says nothing is due for a while (<see cref="Runtime.SecondsUntilDue"/>), waits for the window's
+    /// events, a wake-up or the due time instead of stepping at 60 Hz, then hands the time that passed to the game
+    /// (<see cref="Runtime.Rest"/>) and steps on from now. The wait also ends for the picture's periodic refresh.
+    /// False when the game is busy: the loop steps as usual.
+    /// </summary>
+    private bool TryRest()
+    {
+        if (_wait is null || _input.PointerActive) return false;
+        if (_settle is not null && _settle.Pending(_oneOffWork!())) return false;
+        double lastStep = _pacer.NextStepAt - FrameStep;
+        double due = Runtime.SecondsUntilDue();
+        // The texture sweep waits for the next wake: at rest no texture comes or goes.
+        double until = Math.Min(lastStep + due, _redraw.NextRefreshAt);
+        if (until - _pacer.NextStepAt < ShortestRest) return false;
+        _wait.Wait(until - RealTimeSinceStartup);
+        double woke = RealTimeSinceStartup;
+        // The steps that would have run between the last one and now are taken as rest; the next step runs now.
+        if (woke > _pacer.NextStepAt) Runtime.Rest((float)(woke - _pacer.NextStepAt));
+        _pacer.Restart(Math.Max(woke, _pacer.NextStepAt));
+        return true;
     }
 
     private void AttachWindow()
@@ -444,6 +494,7 @@ public sealed partial class RaylibHost : Host
         {
             c.Cancel = true;
             _stopRequested = true;
+            _wait?.Wake();
         }
         var regs = new List<PosixSignalRegistration>
         {

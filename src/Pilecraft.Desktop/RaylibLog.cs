@@ -14,6 +14,8 @@ internal static unsafe class RaylibLog
 {
     private const int BufferSize = 1024;
 
+    // Raylib may log from any thread (its audio thread among them); the held lines are shared under this lock.
+    private static readonly object s_lock = new();
     private static List<LogEntry>? s_captured;
 
     [DllImport("libc", EntryPoint = "vsnprintf", CallingConvention = CallingConvention.Cdecl)]
@@ -29,12 +31,19 @@ internal static unsafe class RaylibLog
     /// Holds raylib's lines back while the window opens: when it fails, the user gets our one clear line instead of
     /// raylib's GLFW details (those still reach the log at debug level).
     /// </summary>
-    public static void BeginCapture() => s_captured = new List<LogEntry>();
+    public static void BeginCapture()
+    {
+        lock (s_lock) s_captured = new List<LogEntry>();
+    }
 
     public static void EndCapture(bool replay)
     {
-        var captured = s_captured;
-        s_captured = null;
+        List<LogEntry>? captured;
+        lock (s_lock)
+        {
+            captured = s_captured;
+            s_captured = null;
+        }
         if (captured is null) return;
         foreach (var e in captured) Log.Write(replay ? e.Level : LogLevel.Debug, e.Message);
     }
@@ -60,8 +69,15 @@ internal static unsafe class RaylibLog
                 ? Marshal.PtrToStringUTF8((nint)buffer, Math.Min(n, BufferSize - 1))
                 : Marshal.PtrToStringUTF8((nint)format) ?? "";
             var entry = new LogEntry(LevelOf(level), "Raylib - " + text, DateTime.UtcNow);
-            if (s_captured is { } held) held.Add(entry);
-            else Log.Write(entry.Level, entry.Message);
+            lock (s_lock)
+            {
+                if (s_captured is { } held)
+                {
+                    held.Add(entry);
+                    return;
+                }
+            }
+            Log.Write(entry.Level, entry.Message);
         }
         catch (Exception)
         {

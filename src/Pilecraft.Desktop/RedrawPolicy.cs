@@ -12,13 +12,19 @@ internal sealed class RedrawPolicy
     private double _lastDrawn = double.NegativeInfinity;
     private bool _stale = true;
 
-    public double RefreshInterval { get; init; } = 2.0;
+    public double RefreshInterval { get; set; } = 2.0;
 
     /// <summary>The window's content may be stale: draw on the next visible iteration.</summary>
     public void Invalidate() => _stale = true;
 
     public bool ShouldDraw(long listVersion, double now, bool visible)
         => visible && (_stale || listVersion != _drawnVersion || now - _lastDrawn >= RefreshInterval);
+
+    /// <summary>Whether the picture shows <paramref name="listVersion"/> and is not stale.</summary>
+    public bool IsDrawn(long listVersion) => !_stale && listVersion == _drawnVersion;
+
+    /// <summary>When the kept picture is next shown again (see <see cref="RefreshInterval"/>).</summary>
+    public double NextRefreshAt => _lastDrawn + RefreshInterval;
 
     public void Drawn(long listVersion, double now)
     {

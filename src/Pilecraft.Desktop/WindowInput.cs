@@ -27,6 +27,9 @@ internal sealed class WindowInput
     public WindowInput(InputState input) => _input = input;
 
     /// <summary>Whether a pointer button is held now or the pointer moved since the previous call.</summary>
+    /// <summary>What <see cref="TakePointerActivity"/> would say, without resetting it.</summary>
+    public bool PointerActive => _movedSinceAsked || _buttonsDown.Contains(true);
+
     public bool TakePointerActivity()
     {
         bool busy = _movedSinceAsked || _buttonsDown.Contains(true);

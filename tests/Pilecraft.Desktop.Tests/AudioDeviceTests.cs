@@ -14,12 +14,14 @@ public sealed class AudioDeviceTests
         try
         {
             using var audio = new RaylibAudio();
+            audio.AllowDevice();
             var clip = AudioClip.Create("beep", new float[2205], 1, 22050);   // 0.1 s
             var voice = audio.CreateVoice();
             var second = audio.CreateVoice();
             voice.Play(clip);
             Assert.True(voice.IsPlaying);
             for (int i = 0; i < 3; i++) audio.Update(0.05f);
+            Assert.True(audio.DeviceTried);
             Assert.False(voice.IsPlaying);
             Assert.False(second.IsPlaying);
 
@@ -31,5 +33,31 @@ public sealed class AudioDeviceTests
         {
             Log.Logged -= Collect;
         }
+    }
+
+    // The game starts on a helper thread while the main thread opens the window: voices made and played then must not
+    // reach raylib's audio (its start beside the window's crashed the process), yet keep time and sound once allowed.
+    [Fact]
+    public void Before_the_window_allows_it_no_device_is_tried_and_voices_keep_time_silently()
+    {
+        using var audio = new RaylibAudio();
+        var clip = AudioClip.Create("tune", new float[22050], 1, 22050);   // 1 s
+        var music = audio.CreateVoice();
+        music.Loop = true;
+        music.Play(clip);
+        var shot = audio.CreateVoice();
+        shot.Play(AudioClip.Create("tick", new float[2205], 1, 22050));   // 0.1 s
+        for (int i = 0; i < 9; i++) audio.Update(0.15f);
+
+        Assert.False(audio.DeviceTried);
+        Assert.False(audio.DeviceReady);
+        Assert.False(shot.IsPlaying);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.35f, music.Time, 3);   // 1.35 s into a looping 1 s clip
+
+        audio.AllowDevice();
+        audio.Update(0.05f);
+        Assert.True(audio.DeviceTried);
+        Assert.True(music.IsPlaying);
     }
 }

@@ -31,6 +31,24 @@ public sealed class MemorySettleTests
         }
     }
 
+    // The window sleeps at rest only when no settle is still to come: it would never step into it otherwise.
+    [Fact]
+    public void A_settle_is_pending_from_new_work_or_a_busy_stretch_until_it_has_run()
+    {
+        var rig = new Rig();
+        rig.Work = 3;
+        Assert.True(rig.Settle.Pending(rig.Work));
+        rig.Steps(11);
+        Assert.Equal(1, rig.Settles);
+        Assert.False(rig.Settle.Pending(rig.Work));
+
+        rig.Steps(30, rebuildEvery: 1);        // a deal: a busy stretch
+        Assert.True(rig.Settle.Pending(rig.Work));
+        rig.Steps(60);                         // the table comes to rest; a whole quiet window decides
+        Assert.Equal(2, rig.Settles);
+        Assert.False(rig.Settle.Pending(rig.Work));
+    }
+
     [Fact]
     public void One_off_work_is_settled_once_it_has_been_quiet_and_not_while_it_goes_on()
     {

@@ -26,6 +26,16 @@ public static class DeckManager
 
     public static Deck[] GetDecks() => decks;
 
+    /// <summary>
+    /// Lets go of the piles (and the dealer) of a scene that goes away, so the table they hold can be collected;
+    /// the piles of another scene already registered stay.
+    /// </summary>
+    public static void Release(Scene? scene)
+    {
+        decks = decks.Where(d => d.IsAlive() && d.GameObject.Scene != scene).ToArray();
+        if (mDealer is Component c && (!c.IsAlive() || c.GameObject.Scene == scene)) mDealer = null;
+    }
+
     public static Deck? GetDeck(int id)
     {
         foreach (var d in decks)

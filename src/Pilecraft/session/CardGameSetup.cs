@@ -73,6 +73,7 @@ public abstract partial class CardGameSetup : Component
     {
         if (Setup == this) Setup = null;
         ReleaseGame();
+        DeckManager.Release(GameObject.Scene);
     }
 
     /// <summary>Sets up the game when the driver is created.</summary>

@@ -10,7 +10,7 @@ namespace Pilecraft;
 /// the once-per-frame loop over the game states (toolbar buttons, the card task scheduler, the piles' own tasks,
 /// auto-solve, the game check and the game clock).
 /// </summary>
-public sealed partial class GameManager : CardGameSetup, IUpdatable
+public sealed partial class GameManager : CardGameSetup, IUpdatable, IStepDue
 {
     private static GameManager? s_instance;
 
@@ -185,6 +185,32 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable
     }
 
     public void RegisterWinAnimator(IWinAnimator animator) => WinAnimator = animator;
+
+    /// <summary>
+    /// Due every step while cards, card tasks, the deal, the help game, the finish or the win run; a table in play
+    /// at rest is due when its clock reaches the next whole second (the clock label shows seconds); a table waiting
+    /// for the deal, a pause or a dialog only with input.
+    /// </summary>
+    public float SecondsUntilDue
+    {
+        get
+        {
+            var state = GameState;
+            if (state is GameState.Deal or GameState.AutoSolve or GameState.Solved or GameState.WinAnimation or GameState.LoadGame) return 0f;
+            if (undoAfterPutBack >= 0 || TaskManager.IsWorking || TaskManager.Instance.IsBusy || !DeckManager.IsDeckTasksDone()) return 0f;
+            if (AutoPlayControl.State == AutoPlayState.Play) return 0f;
+            if (state != GameState.Play) return float.PositiveInfinity;
+            double seconds = GameStateManager.Instance.GameTime.TotalSeconds;
+            return (float)Math.Max(0d, Math.Floor(seconds) + 1d - seconds);
+        }
+    }
+
+    /// <summary>A table in play at rest: the game's clock runs on as the steps would have run it.</summary>
+    public void Rest(float seconds)
+    {
+        if (GameState != GameState.Play || AutoPlayControl.State == AutoPlayState.Play) return;
+        GameStateManager.Instance.GameTime += TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero));
+    }
 
     public void Update()
     {

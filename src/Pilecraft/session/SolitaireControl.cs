@@ -8,7 +8,7 @@ namespace Pilecraft;
 /// card tasks under the piles' rules, records them for undo and counts the moves. It is also the table's
 /// <see cref="IGameControl"/>, through which pile tasks and the undo replay move and flip cards.
 /// </summary>
-public sealed class SolitaireControl : Component, IGameControl, ICardInputHandler, IDeckInputHandler, IBaseInputHandler, IUpdatable
+public sealed class SolitaireControl : Component, IGameControl, ICardInputHandler, IDeckInputHandler, IBaseInputHandler, IUpdatable, IStepDue
 {
     private static SolitaireControl? s_instance;
 
@@ -82,6 +82,8 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
     protected internal override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
+        // The game's control would otherwise keep the left table (its hint cards, their piles) alive.
+        if (ReferenceEquals(GameControl.Current, this)) GameControl.Current = null;
         Card.RemoveInputHandler(this);
         Deck.RemoveInputHandler(this);
         Tableau.RemoveInputHandler(this);
@@ -532,6 +534,9 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
     }
 
     /// <summary>A tap selection lives <see cref="DeselectTime"/> seconds; drags never expire.</summary>
+    /// <summary>Due while a selection waits to be undone after <see cref="DeselectTime"/>.</summary>
+    public float SecondsUntilDue => HasTask(clickId) ? 0f : float.PositiveInfinity;
+
     public void Update()
     {
         if (!HasTask(clickId))

@@ -13,7 +13,7 @@ namespace Pilecraft.Shell;
 /// while a card task moves a pile's cards), puts the game's toasts at the top, and fades out the screen's
 /// daily-challenge label after 5 seconds.
 /// </summary>
-public sealed class BannerAdController : Component, IUpdatable
+public sealed class BannerAdController : Component, IUpdatable, IStepDue
 {
     public int CheckCountPerSeconds = 6;
     public Text? challengeText;
@@ -48,15 +48,31 @@ public sealed class BannerAdController : Component, IUpdatable
         NotifyPanel.Position = UINotification.NotifyPosition.Top;
     }
 
+    [RuntimeOnly] private long checkedVersion = -1;
+
+    /// <summary>
+    /// Due while the challenge caption fades. The periodic check against the table is no reason to step a table at
+    /// rest: a rest that follows a change runs the check it would have run (<see cref="Rest"/>).
+    /// </summary>
+    public float SecondsUntilDue => challengeText is { Enabled: true } ? 0f : float.PositiveInfinity;
+
+    public void Rest(float seconds)
+    {
+        if (checkedVersion != (Runtime.Current?.VisualVersion ?? -1) && !IsLockedDecks()) Check();
+    }
+
+    private void Check()
+    {
+        ticks = 0;
+        checkedVersion = Runtime.Current?.VisualVersion ?? -1;
+        if (decks.Length == 0) decks = DeckManager.decks;
+        ShowBanner(CheckDecks());
+    }
+
     void IUpdatable.Update()
     {
         ticks++;
-        if (ticks > CheckCountPerSeconds && !IsLockedDecks())
-        {
-            ticks = 0;
-            if (decks.Length == 0) decks = DeckManager.decks;
-            ShowBanner(CheckDecks());
-        }
+        if (ticks > CheckCountPerSeconds && !IsLockedDecks()) Check();
         if (challengeText is { Enabled: true })
         {
             textTimer += Time.DeltaTime;

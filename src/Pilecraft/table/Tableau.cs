@@ -12,7 +12,7 @@ namespace Pilecraft;
 /// changes), cycles the layouts that suit the screen's aspect behind a flash, and relays the pointer events of the
 /// empty table to the registered <see cref="IBaseInputHandler"/>s. Grid offsets are mirrored in left-handed play.
 /// </summary>
-public sealed partial class Tableau : Component, IUpdatable, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerClickHandler
+public sealed partial class Tableau : Component, IUpdatable, IStepDue, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerClickHandler
 {
     public const string HelpKey = "TableauHelp";
 
@@ -119,6 +119,9 @@ public sealed partial class Tableau : Component, IUpdatable, IBeginDragHandler, 
 
     /// <summary>The toolbar button that switches the layout; it is live only while another layout suits the window's shape.</summary>
     public const string LayoutButton = "ButtonLayout";
+
+    /// <summary>Due on the first two frames and while a lay-out is pending; afterwards only a new size or shape asks for one.</summary>
+    public float SecondsUntilDue => count <= 1 || layoutPending ? 0f : float.PositiveInfinity;
 
     public void Update()
     {

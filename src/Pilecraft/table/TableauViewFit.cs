@@ -13,7 +13,7 @@ namespace Pilecraft;
 /// (<see cref="Tableau.SideInset"/>) are kept from the view's left and right edges in every window shape; and when
 /// the view's shape no longer suits the layout in use, the table moves to one that does (portrait or landscape).
 /// </summary>
-public sealed class TableauViewFit : Component, IUpdatable
+public sealed class TableauViewFit : Component, IUpdatable, IStepDue
 {
     /// <summary>Height, in table units, of the band kept free at the top for the toolbar.</summary>
     public float ToolbarHeight = 90f;
@@ -35,6 +35,9 @@ public sealed class TableauViewFit : Component, IUpdatable
         }
         Fit();
     }
+
+    /// <summary>The fit follows the window's size, which changes only with a step that runs anyway.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update() => Fit();
 

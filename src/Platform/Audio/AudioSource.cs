@@ -165,6 +165,9 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Once per frame from the audio system: counts the delay down, drops finished one-shots and passes on field changes.</summary>
+    /// <summary>Real seconds until a delayed play is due (its voices' own ends are the backend's to tell).</summary>
+    internal float SecondsUntilDue => !_paused && _delayPending ? MathF.Max(0f, _delay) : float.PositiveInfinity;
+
     internal void Tick(float unscaledDelta)
     {
         if (_paused) return;

@@ -41,6 +41,22 @@ public sealed class AudioSystem : IRuntimeSystem
 
     internal void Unregister(AudioSource source) => _sources.Remove(source);
 
+    float IRuntimeSystem.SecondsUntilDue
+    {
+        get
+        {
+            float due = Backend.SecondsUntilDue;
+            foreach (var s in _sources) due = MathF.Min(due, s.SecondsUntilDue);
+            return due;
+        }
+    }
+
+    void IRuntimeSystem.Rest(float seconds)
+    {
+        Backend.Update(seconds);
+        foreach (var s in _sources) s.Tick(seconds);
+    }
+
     void IRuntimeSystem.EarlyUpdate()
     {
         float delta = _clock.UnscaledDeltaTime;

@@ -12,4 +12,10 @@ public interface IAudioBackend
 
     /// <summary>Once per frame, before components update, with the real (unscaled) seconds since the last frame.</summary>
     void Update(float unscaledDeltaTime);
+
+    /// <summary>
+    /// Real seconds until a playing voice next needs an update (it ends or loops); infinity when none plays. A
+    /// backend that cannot tell needs every frame.
+    /// </summary>
+    float SecondsUntilDue => 0f;
 }

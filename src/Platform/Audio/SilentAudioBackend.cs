@@ -33,6 +33,16 @@ public sealed class SilentAudioBackend : IAudioBackend
         foreach (var v in _voices) v.Advance(unscaledDeltaTime);
     }
 
+    public float SecondsUntilDue
+    {
+        get
+        {
+            float due = float.PositiveInfinity;
+            foreach (var v in _voices) due = MathF.Min(due, v.SecondsUntilEnd);
+            return due;
+        }
+    }
+
     public void ClearPlayed() => _played.Clear();
 
     private sealed class Voice : IAudioVoice
@@ -89,6 +99,10 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
 
         public void Resume() => _paused = false;
+
+        /// <summary>Real seconds until the clip ends or loops; infinity when nothing plays.</summary>
+        public float SecondsUntilEnd => IsPlaying && _clip is not null && _pitch > 0f
+            ? (float)Math.Max(0d, (_clip.Length - _position) / _pitch) : float.PositiveInfinity;
 
         public void Advance(float delta)
         {

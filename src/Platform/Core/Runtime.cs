@@ -17,6 +17,15 @@ public interface IRuntimeSystem
 
     /// <summary>After end-of-frame work and deferred destroys.</summary>
     void FrameEnd() { }
+
+    /// <summary>
+    /// Real seconds until this system next has work of its own (see <see cref="Runtime.SecondsUntilDue"/>): 0, every
+    /// step, unless the system knows better.
+    /// </summary>
+    float SecondsUntilDue => 0f;
+
+    /// <summary>Takes real time that passed without steps (see <see cref="Runtime.Rest"/>).</summary>
+    void Rest(float seconds) { }
 }
 
 /// <summary>
@@ -152,8 +161,68 @@ public sealed class Runtime
         }
         finally
         {
+            // Changes made between steps (input, a new window size) count for the step that follows them.
+            _changedInLastStep = VisualVersion != _versionAfterLastStep;
+            _versionAfterLastStep = VisualVersion;
             InFrame = false;
             SynchronizationContext.SetSynchronizationContext(previousContext);
+            if (previous is not null && previous != this) Current = previous;
+        }
+    }
+
+    private bool _changedInLastStep = true;
+    private long _versionAfterLastStep = -1;
+
+    /// <summary>
+    /// Real seconds until the game next needs a step: 0 while anything is under way (the last step changed what is
+    /// shown, a component waits to start or to be destroyed, a scene loads, work was posted from another thread, an
+    /// updatable component without <see cref="IStepDue"/> is active, a routine waits on anything but a timer), else
+    /// the soonest of the timers (scheduled calls, routines waiting for seconds, delayed destroys), the components'
+    /// and the systems' own due times. <see cref="float.PositiveInfinity"/> when only input can change anything. A
+    /// host may leave the game unstepped for that long and then hand the time over with <see cref="Rest"/>.
+    /// </summary>
+    public float SecondsUntilDue()
+    {
+        if (_changedInLastStep || _startQueue.Count > 0 || _destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0
+            || Scenes.IsLoading || MainThread.Pending > 0) return 0f;
+        float scale = Clock.TimeScale;
+        // Game seconds to real ones: a stopped clock never reaches a game-time due.
+        float Real(float game) => game <= 0f ? 0f : scale > 0f ? game / scale : float.PositiveInfinity;
+        float due = Real(Scheduler.SecondsUntilDue(out float realDue));
+        due = MathF.Min(due, realDue);
+        foreach (var (obj, at) in _delayedDestroys)
+            if (!obj.IsDestroyed) due = MathF.Min(due, Real(at - Clock.Time));
+        var order = ComponentsInOrder();
+        for (int i = 0; i < order.Count && due > 0f; i++)
+        {
+            var c = order[i];
+            if (c is not (IUpdatable or ILateUpdatable or IEndOfFrame) || !c.IsActiveAndEnabled || c.GameObject.DestroyPending) continue;
+            if (c is IStepDue d) due = MathF.Min(due, Real(d.SecondsUntilDue));
+            else return 0f;
+        }
+        foreach (var s in _systems) due = MathF.Min(due, s.SecondsUntilDue);
+        return MathF.Max(0f, due);
+    }
+
+    /// <summary>
+    /// Hands over real time that passed without steps while the game was at rest (<see cref="SecondsUntilDue"/>):
+    /// the clocks, the timers, the systems and the resting components take it as steps would have.
+    /// </summary>
+    public void Rest(float seconds)
+    {
+        if (!(seconds > 0f)) return;
+        var previous = Current;
+        Current = this;
+        try
+        {
+            float game = Clock.Rest(seconds);
+            Scheduler.Rest(game);
+            foreach (var s in _systems) Guard(null, "Rest", () => s.Rest(seconds));
+            foreach (var c in ComponentsInOrder().ToArray())
+                if (c is IStepDue d && c.IsActiveAndEnabled) Guard(c, "Rest", () => d.Rest(game));
+        }
+        finally
+        {
             if (previous is not null && previous != this) Current = previous;
         }
     }

@@ -72,9 +72,36 @@ public sealed partial class EventSystem : IRuntimeSystem
     /// <summary>The live record of a pointer (pressed, or a mouse that has moved); none otherwise.</summary>
     public PointerEventData? GetPointer(int pointerId) => _pointers.GetValueOrDefault(pointerId);
 
+    // A pointer's record must not keep objects of a scene that went away (the button that left a table) alive.
+    private void ForgetDestroyed()
+    {
+        foreach (var d in _pointers.Values)
+        {
+            if (d.PointerPress is { IsDestroyed: true }) d.PointerPress = null;
+            if (d.RawPointerPress is { IsDestroyed: true }) d.RawPointerPress = null;
+            if (d.PointerDrag is { IsDestroyed: true }) d.PointerDrag = null;
+            if (d.PointerEnter is { IsDestroyed: true }) d.PointerEnter = null;
+            if (d.PointerCurrentRaycast.GameObject is { IsDestroyed: true }) d.PointerCurrentRaycast = default;
+            if (d.PointerPressRaycast.GameObject is { IsDestroyed: true }) d.PointerPressRaycast = default;
+        }
+        foreach (var list in _hovered.Values) list.RemoveAll(g => g.IsDestroyed);
+    }
+
+    /// <summary>Due every step while a pointer is pressed (a press, a drag); hovering changes only with input.</summary>
+    float IRuntimeSystem.SecondsUntilDue
+    {
+        get
+        {
+            foreach (var p in _pointers.Values)
+                if (p.IsPressed) return 0f;
+            return float.PositiveInfinity;
+        }
+    }
+
     public void EarlyUpdate()
     {
         _input.EnsureLatched();
+        ForgetDestroyed();
         if (!Enabled)
         {
             _pointers.Clear();

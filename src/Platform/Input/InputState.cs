@@ -235,6 +235,11 @@ public sealed class InputState : IRuntimeSystem
         if (IsMouse(e.PointerId) || (e.PointerId == 0 && SimulateMouseWithTouches)) MousePosition = e.Position;
     }
 
+    /// <summary>Due every step while input waits to be latched or anything is held, pressed or released this frame.</summary>
+    float IRuntimeSystem.SecondsUntilDue
+        => _queue.Count > 0 || _frame.Count > 0 || AnyKey || AnyKeyDown || _up.Count > 0 || _buttonUp.Any(b => b)
+           || _touches.Count > 0 || _pointersDown.Count > 0 ? 0f : float.PositiveInfinity;
+
     /// <summary>Latches the frame's input and delivers its GUI events; pointer events follow in the event system.</summary>
     public void EarlyUpdate()
     {

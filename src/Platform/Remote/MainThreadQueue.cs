@@ -24,7 +24,11 @@ public sealed class MainThreadQueue : SynchronizationContext
     {
         lock (_queue) _queue.Enqueue((d, state));
         _signal.Release();
+        Posted?.Invoke();
     }
+
+    /// <summary>Raised on the posting thread after each post, so a host waiting for input can wake the loop.</summary>
+    public event Action? Posted;
 
     /// <summary>Posts an action.</summary>
     public void Post(Action action) => Post(static s => ((Action)s!)(), action);

@@ -32,6 +32,9 @@ public sealed class RenderSystem : IRuntimeSystem
     /// <summary>Registers a drawing effect under a material shader name.</summary>
     public void RegisterEffect(string shader, DrawEffect effect) => _effects[shader] = effect;
 
+    /// <summary>The draw list follows what the steps change; it has no work of its own.</summary>
+    float IRuntimeSystem.SecondsUntilDue => float.PositiveInfinity;
+
     public void Render()
     {
         int w = _runtime.Host.ScreenWidth, h = _runtime.Host.ScreenHeight;

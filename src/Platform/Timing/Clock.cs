@@ -33,6 +33,16 @@ public sealed class Clock
         UnscaledTime += unscaledDelta;
         FrameCount++;
     }
+
+    /// <summary>Time that passed without a step (the game was at rest); the game seconds it made.</summary>
+    internal float Rest(float unscaledSeconds)
+    {
+        if (!(unscaledSeconds > 0f)) return 0f;
+        float game = unscaledSeconds * _timeScale;
+        Time += game;
+        UnscaledTime += unscaledSeconds;
+        return game;
+    }
 }
 
 /// <summary>Static view of the running runtime's clock.</summary>

@@ -59,6 +59,41 @@ internal sealed class Scheduler
         _calls.RemoveAll(c => c.Cancelled || c.Owner.IsDestroyed);
     }
 
+    /// <summary>
+    /// Game seconds until the next scheduled call or timed routine is due (0: a routine waits on something else);
+    /// <paramref name="realtime"/> the real seconds until a routine waiting on the real clock is.
+    /// </summary>
+    public float SecondsUntilDue(out float realtime)
+    {
+        float due = float.PositiveInfinity;
+        realtime = float.PositiveInfinity;
+        foreach (var c in _calls)
+            if (!c.Cancelled && !c.Owner.IsDestroyed) due = MathF.Min(due, c.Remaining);
+        foreach (var co in _routines)
+        {
+            if (co.IsDone || co.Owner.IsDestroyed) continue;
+            switch (co.Waiting)
+            {
+                case WaitForSeconds:
+                    due = MathF.Min(due, co.ResumeAt - _runtime.Clock.Time);
+                    break;
+                case WaitForSecondsRealtime:
+                    realtime = MathF.Min(realtime, co.ResumeAt - _runtime.Clock.UnscaledTime);
+                    break;
+                default:
+                    realtime = 0f;
+                    return 0f;
+            }
+        }
+        return MathF.Max(0f, due);
+    }
+
+    /// <summary>Game time that passed without steps counts down the scheduled calls (timed routines read the clock).</summary>
+    public void Rest(float gameSeconds)
+    {
+        foreach (var c in _calls) c.Remaining -= gameSeconds;
+    }
+
     public Coroutine StartCoroutine(Component owner, IEnumerator routine)
     {
         var co = new Coroutine(owner);

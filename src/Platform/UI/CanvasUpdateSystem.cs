@@ -14,6 +14,9 @@ public sealed class CanvasUpdateSystem : IRuntimeSystem
 
     public void PreRender() => UpdateAll(_runtime);
 
+    /// <summary>Lay-outs follow changes of size and content, which come with steps that run anyway.</summary>
+    float IRuntimeSystem.SecondsUntilDue => float.PositiveInfinity;
+
     internal static void UpdateAll(Runtime runtime)
     {
         var roots = new List<RectTransform>();

@@ -2,6 +2,9 @@ namespace Platform.UI;
 
 public partial class InputField
 {
+    /// <summary>A text field keeps its caret and key repeat going: due every step.</summary>
+    public override float SecondsUntilDue => 0f;
+
     public override void Update()
     {
         base.Update();

@@ -21,7 +21,7 @@ public enum SelectionState
 /// machine normal / highlighted (pointer over it) / pressed (pointer held on it) / disabled, and the colour-tint
 /// transition of its <see cref="TargetGraphic"/> (its own graphic when none is set).
 /// </summary>
-public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IUpdatable
+public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IUpdatable, IStepDue
 {
     private bool _interactable = true;
     [RuntimeOnly] private bool _pressed;
@@ -72,6 +72,9 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         _fadeDuration = 0f;
         if (Transition == SelectionTransition.ColorTint && TargetGraphic.IsAlive()) TargetGraphic!.TintColor = Color.White;
     }
+
+    /// <summary>Due while a colour fade runs; the state itself follows input and changes made in steps that run anyway.</summary>
+    public virtual float SecondsUntilDue => _fadeDuration > 0f ? 0f : float.PositiveInfinity;
 
     public virtual void Update()
     {

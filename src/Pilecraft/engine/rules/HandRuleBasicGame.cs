@@ -7,7 +7,7 @@ namespace Pilecraft;
 /// how many cards may travel at once counting the empty cells and piles that could hold them on the way (see
 /// <see cref="MoveCapacity"/>).
 /// </summary>
-public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IDataChecked
+public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IStepDue, IDataChecked
 {
     public int HowManyCardsAtOnce = -1;
     public NumberCompare numberCompare = NumberCompare.None;
@@ -33,6 +33,9 @@ public sealed class HandRuleBasicGame : Component, IHandRules, IUpdatable, IData
     }
 
     /// <summary>The cells are looked up by name once the scene's piles exist (on the first frame).</summary>
+    /// <summary>Due until the free cells are found.</summary>
+    public float SecondsUntilDue => _cellsFound ? float.PositiveInfinity : 0f;
+
     public void Update()
     {
         if (!_cellsFound) FindCells();

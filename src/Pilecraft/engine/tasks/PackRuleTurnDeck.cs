@@ -8,7 +8,7 @@ namespace Pilecraft;
 /// A stock refilled by turning its waste back onto it, a limited number of times; the turns taken are the pile's
 /// "PackRuleTurned" parameter (saved with it, taken back by undo), and an image shows whether turns are left.
 /// </summary>
-public sealed class PackRuleTurnDeck : Component, IPackRules, IDeckReset, IUpdatable
+public sealed class PackRuleTurnDeck : Component, IPackRules, IDeckReset, IUpdatable, IStepDue
 {
     public const string TurnedKey = "PackRuleTurned";
 
@@ -27,6 +27,9 @@ public sealed class PackRuleTurnDeck : Component, IPackRules, IDeckReset, IUpdat
         deck?.SetParameter(TurnedKey, 0);
         SetImageState();
     }
+
+    /// <summary>The stock's picture follows the piles, which change only with steps that run anyway.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update() => SetImageState();
 

@@ -11,7 +11,7 @@ namespace Pilecraft;
 /// <see cref="SubScore"/> (floored at 0, no undo entry), at most once per frame. A game put into the record (a new
 /// deal, or a load of any kind) counts the periods of the play time it came with as paid.
 /// </summary>
-public sealed class GameScoreManager : GameEventReactor, IUpdatable
+public sealed class GameScoreManager : GameEventReactor, IUpdatable, IStepDue
 {
     /// <summary>The hub events an entry can name.</summary>
     public enum GameEvent
@@ -102,6 +102,12 @@ public sealed class GameScoreManager : GameEventReactor, IUpdatable
 
     /// <summary>Penalty periods in the given play time: whole seconds divided by the period (0 without a period).</summary>
     public int Periods(double seconds) => SubScoreEverySeconds == 0 ? 0 : (int)seconds / SubScoreEverySeconds;
+
+    /// <summary>
+    /// Penalties fall due at whole seconds of the record's clock, which runs only while the game driver steps it and
+    /// wakes at each of its whole seconds: nothing of its own to wake for.
+    /// </summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

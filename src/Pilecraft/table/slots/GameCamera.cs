@@ -10,7 +10,7 @@ using Platform;
 /// writes one screenshot per entry of <see cref="resolutions"/> into the app's "screenshots" folder.
 /// <para>Only the last capture is kept: saving to several slots in one game writes the same picture.</para>
 /// </summary>
-public sealed class GameCamera : Singleton<GameCamera>, IUpdatable
+public sealed class GameCamera : Singleton<GameCamera>, IUpdatable, IStepDue
 {
     /// <summary>One screenshot size.</summary>
     [Serializable]
@@ -97,6 +97,9 @@ public sealed class GameCamera : Singleton<GameCamera>, IUpdatable
             foreach (var r in hidden) r.Enabled = true;
         }
     }
+
+    /// <summary>Waits for its key.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

@@ -8,7 +8,7 @@ namespace Pilecraft;
 /// frame. A disabled button shows its second sprite and does not react. Live buttons are kept in a registry by
 /// name; a destroyed button leaves it, so the next scene's buttons of the same names still switch.
 /// </summary>
-public sealed class ButtonActive : Component, IUpdatable
+public sealed class ButtonActive : Component, IUpdatable, IStepDue
 {
     private static readonly Dictionary<string, ButtonActive> buttonList = new();
 
@@ -77,6 +77,9 @@ public sealed class ButtonActive : Component, IUpdatable
 
     /// <summary>Whether the button shows its enabled look: switched on, and no dialog open over it.</summary>
     public bool LooksEnabled => enable && !covered;
+
+    /// <summary>Follows the dialogs opening and closing, which come with steps that run anyway.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

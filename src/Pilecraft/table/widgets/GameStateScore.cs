@@ -8,7 +8,7 @@ namespace Pilecraft;
 /// game's score from <see cref="Source"/>, which the game driver sets; the label is off when the player hides game
 /// information.
 /// </summary>
-public sealed class GameStateScore : Component, IUpdatable
+public sealed class GameStateScore : Component, IUpdatable, IStepDue
 {
     public Text? textScore;
     private int score = -1;
@@ -27,6 +27,9 @@ public sealed class GameStateScore : Component, IUpdatable
         textScore.Enabled = GameControlSettings.ShowGameInfo;
         Update();
     }
+
+    /// <summary>The label follows the score, which changes only with steps that run anyway.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

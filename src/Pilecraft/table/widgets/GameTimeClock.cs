@@ -8,7 +8,7 @@ namespace Pilecraft.UI;
 /// reads the running game's time from <see cref="Source"/>, which the game driver sets; the label is off when the
 /// player hides game information.
 /// </summary>
-public sealed class GameTimeClock : Component, IUpdatable
+public sealed class GameTimeClock : Component, IUpdatable, IStepDue
 {
     public Text? textClock;
     private long ticks = -1;
@@ -28,6 +28,9 @@ public sealed class GameTimeClock : Component, IUpdatable
         textClock.Enabled = GameControlSettings.ShowGameInfo;
         Update();
     }
+
+    /// <summary>The label follows its source; the running game's clock is the game driver's to wake (each second).</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

@@ -10,7 +10,7 @@ namespace Pilecraft;
 /// column count and cell size. Screens with a column of buttons use it so that a tall window gets one long column
 /// and a wide one a few short rows.
 /// </summary>
-public sealed class OrientationLayout : Component, IUpdatable
+public sealed class OrientationLayout : Component, IUpdatable, IStepDue
 {
     [Serializable]
     public sealed class Arrangement
@@ -30,6 +30,9 @@ public sealed class OrientationLayout : Component, IUpdatable
     public Arrangement Current => Screen.Orientation == ScreenOrientation.Landscape ? landscape : portrait;
 
     protected internal override void Awake() => Apply();
+
+    /// <summary>Follows the window's shape, which changes only with a step that runs anyway.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

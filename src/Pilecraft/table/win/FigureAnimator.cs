@@ -11,7 +11,7 @@ namespace Pilecraft;
 /// When the win animation begins it registers itself with the running game driver and plays; the driver waits for
 /// <see cref="IsDone"/> through <see cref="IWinAnimator"/>.
 /// </summary>
-public sealed class FigureAnimator : Component, IUpdatable, IWinAnimator
+public sealed class FigureAnimator : Component, IUpdatable, IStepDue, IWinAnimator
 {
     public enum AnimatorState
     {
@@ -191,6 +191,9 @@ public sealed class FigureAnimator : Component, IUpdatable, IWinAnimator
             if (c.IsAlive()) GameObject.Destroy(c.GameObject);
         cards.Clear();
     }
+
+    /// <summary>Due while the figures fly, fall or fade.</summary>
+    public float SecondsUntilDue => State is AnimatorState.Play or AnimatorState.Fall or AnimatorState.Fade ? 0f : float.PositiveInfinity;
 
     public void Update()
     {

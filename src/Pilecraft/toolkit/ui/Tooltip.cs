@@ -9,7 +9,7 @@ namespace Tarvik.Game.UI;
 /// <see cref="Delay"/> seconds, as desktop programs do. The pointer is on the control when the control is what a
 /// press there would hit (so a dialog over it hides the tip); moving away or pressing hides the tip again.
 /// </summary>
-public sealed class Tooltip : Component, IUpdatable
+public sealed class Tooltip : Component, IUpdatable, IStepDue
 {
     public string Text = "";
     public float Delay = 0.6f;
@@ -22,6 +22,9 @@ public sealed class Tooltip : Component, IUpdatable
 
     /// <summary>Whether the tip shows now.</summary>
     public bool Showing => _tip is not null && _tip.ActiveSelf;
+
+    /// <summary>Due while the pointer rests on the control and the tip is not shown yet.</summary>
+    public float SecondsUntilDue => _rest > 0f && !Showing ? 0f : float.PositiveInfinity;
 
     public void Update()
     {

@@ -1,0 +1,37 @@
+using Platform;
+
+namespace Pilecraft.Tests.Session;
+
+/// <summary>
+/// A table left for the home screen goes away whole: nothing of the game's static state (the piles, the game's
+/// control, the pointer's last hit) keeps its cards and piles reachable, so a settle of memory after leaving can
+/// free them.
+/// </summary>
+public sealed class LeftTableTests : IDisposable
+{
+    private readonly KlondikeTable _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Card, WeakReference Pile) Watch()
+        => (new WeakReference(GameObject.FindObjectsOfType<Card>()[0]), new WeakReference(KlondikeTable.Pile("Stock")));
+
+    [Fact]
+    public void After_leaving_a_dealt_table_its_cards_and_piles_can_be_collected()
+    {
+        _t.Deal(12345);
+        _t.Rest();
+        var (card, pile) = Watch();
+
+        _t.Host.LoadScene("QRT_MainScene");
+        _t.Host.Step(30);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(card.IsAlive, "a card of the left table is still reachable");
+        Assert.False(pile.IsAlive, "a pile of the left table is still reachable");
+        Assert.Empty(DeckManager.GetDecks());
+    }
+}

@@ -1,0 +1,65 @@
+using Platform;
+
+namespace Pilecraft.Tests.Session;
+
+/// <summary>
+/// When the game says it next needs a step, so that the window can sleep at rest: the undealt table waits for input,
+/// the deal is busy every step, and a dealt table at rest is due when its clock reaches the next second.
+/// </summary>
+public sealed class TableRestTests : IDisposable
+{
+    private readonly KlondikeTable _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private float Due => _t.Host.Runtime.SecondsUntilDue();
+
+    private static string ActiveUpdaters()
+    {
+        var names = new List<string>();
+        foreach (var go in GameObject.FindObjectsOfType<Component>())
+            if (go is IUpdatable and not IStepDue && go.IsActiveAndEnabled) names.Add(go.GetType().Name);
+        return string.Join(", ", names.Distinct());
+    }
+
+    [Fact]
+    public void The_undealt_table_rests_the_deal_is_busy_and_the_dealt_table_is_due_at_the_clocks_next_second()
+    {
+        _t.Host.Step(120);
+        Assert.True(float.IsPositiveInfinity(Due), $"undealt table due in {Due} s; updaters that cannot tell: {ActiveUpdaters()}");
+
+        Dealer.Instance!.Seed = 12345;
+        _t.Tap(KlondikeTable.Pile("Stock"));
+        int busy = 0, steps = 0;
+        while (KlondikeTable.State != GameState.Play && steps++ < 3000)
+        {
+            _t.Host.Step(1);
+            if (Due == 0f) busy++;
+        }
+        Assert.Equal(GameState.Play, KlondikeTable.State);
+        Assert.True(busy >= steps - 1, $"the deal was due only in {busy} of its {steps} steps");
+
+        _t.Rest();
+        // The steps right after the last card lands still settle the table (hints, buttons); then only the clock is due.
+        Assert.True(_t.Host.StepUntil(() => Due > 0f, 60), "the dealt table did not come to rest within a second");
+        var record = GameStateManager.Instance;
+        double seconds = record.GameTime.TotalSeconds;
+        float due = Due;
+        Assert.True(due > 0f && due <= 1f, $"dealt table due in {due} s at clock {seconds:0.000}");
+        Assert.Equal(Math.Floor(seconds) + 1d - seconds, due, 2);
+
+        // The time of the rest is the clock's: after it and one step the clock shows the next second.
+        _t.Host.Runtime.Rest(due);
+        _t.Host.Step(1);
+        Assert.Equal(Math.Floor(seconds) + 1d, Math.Floor(record.GameTime.TotalSeconds));
+    }
+
+    [Fact]
+    public void The_home_screen_at_rest_waits_for_input_or_its_next_timer()
+    {
+        _t.Host.LoadScene("QRT_MainScene");
+        // Timers of its own may still fall due now and then; nothing is due every step.
+        Assert.True(_t.Host.StepUntil(() => Due > 1f, 600),
+            $"the home screen is still due in {Due} s after 10 s; updaters that cannot tell: {ActiveUpdaters()}");
+    }
+}
