@@ -92,6 +92,11 @@ public static class StoredSettings
             if (now < _nextWrite) return;
             _nextWrite = now + (s_store.Save() ? MinWriteInterval : RetryInterval);
         }
+
+        // A resting window still wakes for the last change of a burst (a dragged slider) once its spacing is over.
+        public float SecondsUntilDue => s_host != host || !s_store.Dirty
+            ? float.PositiveInfinity
+            : (float)Math.Max(0.0, _nextWrite - host.RealTimeSinceStartup);
     }
 
     private static void Detach()

@@ -107,6 +107,26 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_resting_window_sleeps_while_nothing_waits_to_be_written_and_wakes_for_the_last_change_of_a_burst()
+    {
+        using var host = _folder.StartHost();
+        host.Step(3);
+        Assert.Equal(float.PositiveInfinity, host.Runtime.SecondsUntilDue());
+
+        StoredSettings.SetFloat("volume", 0.1f);
+        host.Step();                                   // written at once
+        StoredSettings.SetFloat("volume", 0.2f);
+        host.Step();                                   // held back by the spacing between writes
+        float due = host.Runtime.SecondsUntilDue();
+        Assert.InRange(due, 0.001f, (float)StoredSettings.MinWriteInterval);
+        Assert.Equal(0.1f, OnDisk().Volume);
+
+        host.Advance(due);
+        Assert.Equal(0.2f, OnDisk().Volume);
+        Assert.Equal(float.PositiveInfinity, host.Runtime.SecondsUntilDue());
+    }
+
+    [Fact]
     public void A_write_that_fails_at_a_frame_end_is_tried_again_later_without_a_failure_each_frame()
     {
         using var host = _folder.StartHost();
