@@ -12,7 +12,7 @@ namespace Pilecraft;
 /// winning hands, the toolbar or the action control; the hand's name is kept between the dealer pile and the hand.
 /// Put it on the poker scene's canvas; it rearranges whenever the window's size changes.
 /// </summary>
-public sealed class PokerTableFit : Component, IUpdatable
+public sealed class PokerTableFit : Component, IUpdatable, IStepDue
 {
     /// <summary>The world box the piles, their cards and their HELD labels take (dealer above, hand below).</summary>
     public Rect TableBox = Rect.MinMax(-372f, -205f, 372f, 304f);
@@ -45,6 +45,9 @@ public sealed class PokerTableFit : Component, IUpdatable
     public float Scale { get; private set; }
 
     protected internal override void Start() => Apply();
+
+    /// <summary>The arrangement follows the window and the control's layout, which change only in steps that run anyway.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

@@ -9,7 +9,7 @@ namespace Platform;
 /// A full-screen ad covers the window and closes on a click, on Escape or when its time is up; a banner is a strip
 /// at its position. Both show the ad's picture.
 /// </summary>
-public sealed class AdOverlay : Component, IUpdatable, IGuiHandler
+public sealed class AdOverlay : Component, IUpdatable, IStepDue, IGuiHandler
 {
     /// <summary>Canvas order of full-screen ads: above the game's dialogs and toasts.</summary>
     public const int SortingOrder = 30000;
@@ -120,6 +120,9 @@ public sealed class AdOverlay : Component, IUpdatable, IGuiHandler
         e.Use();
         Close(KeyCode.Escape);
     }
+
+    /// <summary>A showing counts down every step; nothing is due while no ad shows.</summary>
+    public float SecondsUntilDue => _onClose is null ? float.PositiveInfinity : 0f;
 
     void IUpdatable.Update()
     {

@@ -9,7 +9,7 @@ namespace Pilecraft;
 /// Put it on a world object beside a <see cref="WorldText"/>; it follows the dealer pile wherever the layout puts it
 /// and is sized to the pile's cell.
 /// </summary>
-public sealed class DealCue : Component, IUpdatable
+public sealed class DealCue : Component, IUpdatable, IStepDue
 {
     /// <summary>The cue's text.</summary>
     public string Text = "TAP TO DEAL";
@@ -36,6 +36,9 @@ public sealed class DealCue : Component, IUpdatable
         label.SortingOrder = SortingOrder;
         label.Enabled = false;
     }
+
+    /// <summary>The cue follows the game state and the layout, which change only in steps that run anyway.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

@@ -10,7 +10,7 @@ namespace Pilecraft;
 /// the gaps between the rows close up. The options screen uses it so that its thirteen rows stay in the panel from a
 /// tall window down to the smallest one.
 /// </summary>
-public sealed class GridColumnFit : Component, IUpdatable
+public sealed class GridColumnFit : Component, IUpdatable, IStepDue
 {
     public RectTransform? view;
     public GridLayoutGroup? layout;
@@ -56,6 +56,9 @@ public sealed class GridColumnFit : Component, IUpdatable
             }
         }
     }
+
+    /// <summary>The fit follows the view's size and the rows shown, which change only in steps that run anyway.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

@@ -10,7 +10,7 @@ namespace Pilecraft;
 /// The cues are pictures only (they take no clicks), so the list under them still answers the pointer, the wheel and
 /// drags as before.
 /// </summary>
-public sealed class ScrollCue : Component, IUpdatable
+public sealed class ScrollCue : Component, IUpdatable, IStepDue
 {
     public ScrollRect? scrollRect;
     public GameObject? before;
@@ -33,6 +33,9 @@ public sealed class ScrollCue : Component, IUpdatable
     }
 
     [RuntimeOnly] private (Vector2 Position, Vector2 Content, Vector2 View) _seen = (new(float.NaN), default, default);
+
+    /// <summary>The cues follow the list, which moves only in steps that run anyway (a drag, the wheel, its own glide).</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {
