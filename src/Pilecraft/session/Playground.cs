@@ -9,7 +9,7 @@ namespace Pilecraft;
 /// cards keep their positions. Converts points between world and table coordinates, and slides between two anchored
 /// positions (Top and Bottom) when <see cref="SwapState"/> is called.
 /// </summary>
-public sealed class Playground : Component, IUpdatable
+public sealed class Playground : Component, IUpdatable, IStepDue
 {
     public enum State
     {
@@ -57,11 +57,23 @@ public sealed class Playground : Component, IUpdatable
 
     public void SwapState() => state = state == State.Bottom ? State.Top : State.Bottom;
 
+    /// <summary>Due while the board slides, and until it stands at the position of its state.</summary>
+    public float SecondsUntilDue
+    {
+        get
+        {
+            if (amount != (state == State.Bottom ? 1f : 0f)) return 0f;
+            return rt is not null && Positions.Length > 1 && rt.AnchoredPosition != PositionAt(amount) ? 0f : float.PositiveInfinity;
+        }
+    }
+
+    private Vector2 PositionAt(float t) => Positions[0] + (Positions[1] - Positions[0]) * Mathf.Clamp01(t);
+
     public void Update()
     {
         float dt = Time.DeltaTime;
         amount = state == State.Bottom ? Mathf.Clamp01(amount + dt * Speed) : Mathf.Clamp01(amount - dt * Speed);
         if (rt is not null && Positions.Length > 1)
-            rt.AnchoredPosition = Positions[0] + (Positions[1] - Positions[0]) * Mathf.Clamp01(amount);
+            rt.AnchoredPosition = PositionAt(amount);
     }
 }

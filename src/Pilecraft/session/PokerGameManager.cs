@@ -11,7 +11,7 @@ namespace Pilecraft;
 /// no undo and no solved check: the hand itself is run by <see cref="PokerControl"/> and <see cref="PokerDealer"/>.
 /// Each dealt hand is reported once, when it has been evaluated: a paying hand as a won deal, anything less as a lost one.
 /// </summary>
-public sealed class PokerGameManager : CardGameSetup, IUpdatable
+public sealed class PokerGameManager : CardGameSetup, IUpdatable, IStepDue
 {
     private static PokerGameManager? s_instance;
 
@@ -95,6 +95,28 @@ public sealed class PokerGameManager : CardGameSetup, IUpdatable
     }
 
     public void ResetState() => HasGameStateChanges = false;
+
+    /// <summary>
+    /// Due every step while the deal runs or cards, card tasks or pile work move; otherwise the table waits for a tap
+    /// (it shows no clock).
+    /// </summary>
+    public float SecondsUntilDue
+    {
+        get
+        {
+            if (TaskManager.IsWorking) return 0f;
+            var state = GameState;
+            if (state == GameState.Deal) return 0f;
+            if (state == GameState.Play && (TaskManager.Instance.IsBusy || !DeckManager.IsDeckTasksDone())) return 0f;
+            return float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>A hand in play at rest: its play time runs on as the steps would have run it.</summary>
+    public void Rest(float seconds)
+    {
+        if (GameState == GameState.Play) GameStateManager.Instance.GameTime += TimeSpan.FromSeconds(seconds);
+    }
 
     public void Update()
     {

@@ -7,7 +7,7 @@ namespace Pilecraft;
 /// still choose what to hold, and hidden otherwise, so it follows every toggle and goes when DRAW is pressed. Put it on the label
 /// object beside the renderer, usually a child of the hand pile.
 /// </summary>
-public sealed class PokerHoldMark : Component, IUpdatable
+public sealed class PokerHoldMark : Component, IUpdatable, IStepDue
 {
     /// <summary>The hand pile whose hold flag is shown.</summary>
     public Deck? deck;
@@ -20,6 +20,9 @@ public sealed class PokerHoldMark : Component, IUpdatable
         mark ??= GetComponent<Renderer>();
         Refresh();
     }
+
+    /// <summary>Follows the hold flag and the hand's state, which change only with a tap or the steps of the hand.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update() => Refresh();
 

@@ -10,7 +10,7 @@ namespace Pilecraft;
 /// table's one action control (DEAL or DRAW, dimmed while cards move). The result shows from the end of a draw until
 /// the next deal begins.
 /// </summary>
-public sealed class PokerResultBoard : Component, IUpdatable
+public sealed class PokerResultBoard : Component, IUpdatable, IStepDue
 {
     /// <summary>The winning hands in the order of the table, best first, with the names shown.</summary>
     public static readonly IReadOnlyList<(PokerHand Hand, string Name)> WinningHands = new[]
@@ -69,6 +69,9 @@ public sealed class PokerResultBoard : Component, IUpdatable
         PokerControl.OnResult -= OnResult;
         CardGameSetup.OnDealBegan -= OnDealBegan;
     }
+
+    /// <summary>Follows the control's caption and state, which change only with a tap or the steps of the hand.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

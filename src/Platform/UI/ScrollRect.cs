@@ -14,7 +14,7 @@ namespace Platform.UI;
 /// The drag, scroll and per-frame steps are virtual so a snapping list can add to them.
 /// </para>
 /// </summary>
-public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILateUpdatable
+public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILateUpdatable, IStepDue
 {
     public enum ScrollMovementType { Unrestricted, Elastic, Clamped }
 
@@ -168,6 +168,14 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         content.AnchoredPosition = position;
         UpdateBounds();
     }
+
+    /// <summary>
+    /// Due while the content is dragged, glides or springs back into the view, and until the first settle has been
+    /// seen; at rest it waits for input or a change of the content.
+    /// </summary>
+    public virtual float SecondsUntilDue
+        => !_hasPrev || _dragging || _velocity != Vector2.Zero || (Content.IsAlive() && CalculateOffset(Vector2.Zero) != Vector2.Zero)
+            ? 0f : float.PositiveInfinity;
 
     public virtual void LateUpdate()
     {

@@ -18,7 +18,7 @@ public sealed class TableRestTests : IDisposable
     {
         var names = new List<string>();
         foreach (var go in GameObject.FindObjectsOfType<Component>())
-            if (go is IUpdatable and not IStepDue && go.IsActiveAndEnabled) names.Add(go.GetType().Name);
+            if (go is IUpdatable or ILateUpdatable or IEndOfFrame && go.IsActiveAndEnabled && go is not IStepDue { SecondsUntilDue: > 0f }) names.Add(go.GetType().Name);
         return string.Join(", ", names.Distinct());
     }
 
@@ -26,7 +26,7 @@ public sealed class TableRestTests : IDisposable
     public void The_undealt_table_rests_the_deal_is_busy_and_the_dealt_table_is_due_at_the_clocks_next_second()
     {
         _t.Host.Step(120);
-        Assert.True(float.IsPositiveInfinity(Due), $"undealt table due in {Due} s; updaters that cannot tell: {ActiveUpdaters()}");
+        Assert.True(float.IsPositiveInfinity(Due), $"undealt table due in {Due} s; updaters due now or that cannot tell: {ActiveUpdaters()}");
 
         Dealer.Instance!.Seed = 12345;
         _t.Tap(KlondikeTable.Pile("Stock"));
@@ -54,12 +54,45 @@ public sealed class TableRestTests : IDisposable
         Assert.Equal(Math.Floor(seconds) + 1d, Math.Floor(record.GameTime.TotalSeconds));
     }
 
-    [Fact]
-    public void The_home_screen_at_rest_waits_for_input_or_its_next_timer()
+    public static TheoryData<string> RestingScreens() => new() { "QRT_MainScene", "QRT_DailyChallenge", "QRT_GameStatistics", "VideoPoker", "QRT_SettingsScene" };
+
+    /// <summary>Screens at rest wait for input or their next timer; nothing on them is due every step.</summary>
+    [Theory]
+    [MemberData(nameof(RestingScreens))]
+    public void A_screen_at_rest_waits_for_input_or_its_next_timer(string scene)
     {
-        _t.Host.LoadScene("QRT_MainScene");
-        // Timers of its own may still fall due now and then; nothing is due every step.
+        ArtSetup.Install(null);
+        _t.Host.LoadScene(scene);
+        _t.Host.Step(3);
+        // The calendar opens on today, whose marker pulses without end; a day still to come has no marker.
+        if (scene == MonthPanel.SceneName) MonthPanel.Instance!.NextMonth();
         Assert.True(_t.Host.StepUntil(() => Due > 1f, 600),
-            $"the home screen is still due in {Due} s after 10 s; updaters that cannot tell: {ActiveUpdaters()}");
+            $"{scene} is still due in {Due} s after 10 s; updaters due now or that cannot tell: {ActiveUpdaters()}");
+    }
+
+    [Fact]
+    public void The_calendars_pulsing_marker_and_a_won_days_bouncing_trophy_keep_it_due_until_they_stop()
+    {
+        ArtSetup.Install(null);
+        _t.Host.LoadScene(MonthPanel.SceneName);
+        _t.Host.Step(3);
+        var marker = GameObject.FindObjectOfType<DaySelection>()!;
+        Assert.True(marker.IsActiveAndEnabled);
+        float before = marker.time;
+        _t.Host.Step(120);
+        Assert.Equal(0f, Due);
+        Assert.True(marker.time > before, "the marker's pulse stood still");
+
+        // A won day's trophy bounces for two turns (2 s) and then the calendar may rest.
+        var panel = MonthPanel.Instance!;
+        panel.NextMonth();
+        panel.CompleteChallengeTest();
+        panel.SelectDay(1);
+        _t.Host.Step(1);
+        Assert.True(ShieldScale.Angle > 0f);
+        Assert.Equal(0f, Due);
+        Assert.True(_t.Host.StepUntil(() => Due > 1f, 600), $"the calendar is still due in {Due} s; angle left {ShieldScale.Angle}");
+        foreach (var shield in GameObject.FindObjectsOfType<ShieldScale>())
+            Assert.Equal(shield.scale, shield.rect!.LocalScale);
     }
 }

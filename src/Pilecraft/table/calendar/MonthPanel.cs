@@ -14,7 +14,7 @@ namespace Pilecraft;
 /// gets the same game on the same day; playing opens it in challenge mode with the date as deal seed. The selected
 /// date is remembered in "DChallengeSelectedDate" and reopened next time.
 /// </summary>
-public sealed class MonthPanel : Component, IUpdatable
+public sealed class MonthPanel : Component, IUpdatable, IStepDue
 {
     public const string SelectedDateKey = "DChallengeSelectedDate";
     public const int CellCount = 42;
@@ -284,6 +284,9 @@ public sealed class MonthPanel : Component, IUpdatable
     {
         if (!DailyChallenge.HasCompleted(SelectedDate)) DailyChallenge.Complete(SelectedDate);
     }
+
+    /// <summary>The marker only follows the selection and the cells' layout, which change with input or a resize.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

@@ -5,12 +5,15 @@ using Platform.UI;
 namespace Pilecraft;
 
 /// <summary>Keeps the calendar's cells square: the grid's cell size follows the width of a reference rectangle, and the selection marker scales with it.</summary>
-public sealed class MonthPanelCellControl : Component, IUpdatable
+public sealed class MonthPanelCellControl : Component, IUpdatable, IStepDue
 {
     public GridLayoutGroup? gridLayout;
     public RectTransform? cellControl;
     public Transform? selector;
     [RuntimeOnly] public Vector2 size;
+
+    /// <summary>Follows the reference rectangle, whose size changes only with the layout (a resize).</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {

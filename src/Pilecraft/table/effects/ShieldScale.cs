@@ -8,7 +8,7 @@ using Platform.UI;
 /// bounces its rectangle by |sin(angle)|, the amplitude shrinking by 2.5 % per 1/60 s. The two values are shared:
 /// with n components the bounce runs n times as fast.
 /// </summary>
-public sealed class ShieldScale : Component, IUpdatable
+public sealed class ShieldScale : Component, IUpdatable, IStepDue
 {
     private static float angle;
     private static float dole;
@@ -31,6 +31,9 @@ public sealed class ShieldScale : Component, IUpdatable
         angle = 2f * v;
         dole = 1.1f;
     }
+
+    /// <summary>Due while the bounce runs and until the rectangle is back at its own scale.</summary>
+    public float SecondsUntilDue => rect is not null && (angle > 0f || rect.LocalScale != scale) ? 0f : float.PositiveInfinity;
 
     protected internal override void Start()
     {

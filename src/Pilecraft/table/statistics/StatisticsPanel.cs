@@ -12,7 +12,7 @@ namespace Pilecraft;
 /// records are read from the player-data store when the screen opens, so what it shows is what is stored; CLEAR
 /// STATISTICS asks first and on YES zeroes every record the asset shows and stores them once.
 /// </summary>
-public sealed class StatisticsPanel : Component, IUpdatable
+public sealed class StatisticsPanel : Component, IUpdatable, IStepDue
 {
     public const string SceneName = "QRT_GameStatistics";
 
@@ -51,6 +51,15 @@ public sealed class StatisticsPanel : Component, IUpdatable
     protected internal override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
+    }
+
+    /// <summary>The two timers only count down; nothing waits on them, and a rest counts them down as steps would.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
+
+    public void Rest(float seconds)
+    {
+        loadTime -= seconds;
+        saveTime -= seconds;
     }
 
     public void Update()

@@ -182,6 +182,9 @@ public class SnapScrollRect : ScrollRect, IPointerClickHandler
         UpdateChildPositions();
     }
 
+    /// <summary>The snap is worked out every frame, so the list counts as due every step.</summary>
+    public override float SecondsUntilDue => 0f;
+
     public override void LateUpdate()
     {
         base.LateUpdate();

@@ -36,7 +36,7 @@ public sealed class UISafeAreaTransform : Component
 /// orthographic size and position follow. Runs at the end of its first frame and again whenever the safe area
 /// changes. A zero-size screen or an empty safe area is skipped rather than divided by.
 /// </summary>
-public sealed class UISafeArea : Component, IUpdatable
+public sealed class UISafeArea : Component, IUpdatable, IStepDue
 {
     [RuntimeOnly] private bool initialized;
     public bool UpdateCameraOrthoSize = true;
@@ -79,6 +79,9 @@ public sealed class UISafeArea : Component, IUpdatable
         Apply(GetSafeArea());
         initialized = true;
     }
+
+    /// <summary>Follows the safe area, which changes only with the window (a resize steps anyway).</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {
@@ -130,7 +133,7 @@ public sealed class UISafeAreaConnect : Component
 }
 
 /// <summary>Anchors its canvas's "SafeArea" child to the safe area at the end of the first frame and whenever the area changes.</summary>
-public sealed class UISafeRect : Component, IUpdatable
+public sealed class UISafeRect : Component, IUpdatable, IStepDue
 {
     [RuntimeOnly] private bool initialized;
     [RuntimeOnly] public Canvas? canvas;
@@ -157,6 +160,9 @@ public sealed class UISafeRect : Component, IUpdatable
         Apply();
         initialized = true;
     }
+
+    /// <summary>Follows the safe area, which changes only with the window (a resize steps anyway).</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
 
     public void Update()
     {
