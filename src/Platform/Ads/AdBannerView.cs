@@ -34,9 +34,13 @@ public sealed class AdBannerView
 
     public AdCreative? Ad => _ad;
 
-    public async void Load()
+    /// <summary>Loads an ad into the strip; the answer is taken over on the main thread, where the events are raised.</summary>
+    public void Load()
+        => (Runtime.Current ?? throw new InvalidOperationException("AdBannerView needs a running host.")).MainThread
+            .Deliver("AdBannerView.Load()", () => AdNetwork.LoadAsync("banner", _unitId), answer => Take(answer.Ad, answer.Error));
+
+    private void Take(AdCreative? ad, AdError? error)
     {
-        var (ad, error) = await AdNetwork.LoadAsync("banner", _unitId).ConfigureAwait(false);
         if (_destroyed) return;
         if (ad is null)
         {

@@ -28,11 +28,10 @@ public sealed class AdFullScreenAd
     public event Action? ImpressionRecorded;
 
     /// <summary>Loads one ad; <paramref name="done"/> gets the ad, or none and the error, on the main thread.</summary>
-    public static async void Load(string format, string unitId, Action<AdFullScreenAd?, AdError?> done)
-    {
-        var (ad, error) = await AdNetwork.LoadAsync(format, unitId).ConfigureAwait(false);
-        done(ad is null ? null : new AdFullScreenAd(ad), error);
-    }
+    public static void Load(string format, string unitId, Action<AdFullScreenAd?, AdError?> done)
+        => (Runtime.Current ?? throw new InvalidOperationException("AdFullScreenAd needs a running host.")).MainThread
+            .Deliver("AdFullScreenAd.Load()", () => AdNetwork.LoadAsync(format, unitId),
+                answer => done(answer.Ad is null ? null : new AdFullScreenAd(answer.Ad), answer.Error));
 
     private bool Expired => Time.RealtimeSinceStartup - _loadedAt > AdNetwork.AdLifetime.TotalSeconds;
 

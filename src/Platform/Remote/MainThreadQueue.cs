@@ -33,6 +33,42 @@ public sealed class MainThreadQueue : SynchronizationContext
     /// <summary>Posts an action.</summary>
     public void Post(Action action) => Post(static s => ((Action)s!)(), action);
 
+    /// <summary>
+    /// Starts <paramref name="work"/> without waiting for it and hands its result to <paramref name="apply"/> on this
+    /// thread, at a pump. <paramref name="settled"/>, when given, runs there first whether the work finished or failed.
+    /// A failure of the work or of the callbacks is logged as one line under <paramref name="operation"/>; nothing is
+    /// left to escape on a pool thread.
+    /// </summary>
+    public void Deliver<T>(string operation, Func<Task<T>> work, Action<T> apply, Action? settled = null)
+        => _ = DeliverAsync(operation, work, apply, settled);
+
+    private async Task DeliverAsync<T>(string operation, Func<Task<T>> work, Action<T> apply, Action? settled)
+    {
+        T result;
+        try
+        {
+            result = await work().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Post(() => Guard(operation, () => { settled?.Invoke(); Log.Failure(operation, e); }));
+            return;
+        }
+        Post(() => Guard(operation, () => { settled?.Invoke(); apply(result); }));
+    }
+
+    private static void Guard(string operation, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Failure(operation, e);
+        }
+    }
+
     /// <summary>Synchronous sends would block a background thread on the frame loop; they are posted instead.</summary>
     public override void Send(SendOrPostCallback d, object? state) => Post(d, state);
 

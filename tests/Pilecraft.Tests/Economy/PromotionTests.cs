@@ -226,4 +226,40 @@ public sealed class PromotionTests
         Assert.Contains(GameObject.FindObjectsOfType<MessageDialog>(), d => d.question!.Content == "You already redeemed this reward!");
         Assert.Equal(opened, f.Host.OpenedUrls.Count);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_load_answers_on_the_main_thread_and_a_callback_that_throws_costs_one_log_line(bool readable)
+    {
+        using var f = new ToolkitFixture();
+        var lines = new List<LogEntry>();
+        Log.Logged += lines.Add;
+        try
+        {
+            Serve(readable ? Promotions() : """{"promos": [null]}""");
+            var service = new GameObject("Service").AddComponent<RemotePromotionService>();
+            int mainThread = Environment.CurrentManagedThreadId;
+            (int Thread, bool InFrame, string Answer)? heard = null;
+            void Hear(string answer)
+            {
+                heard = (Environment.CurrentManagedThreadId, f.Host.Runtime.InFrame, answer);
+                throw new InvalidOperationException("the receiver broke");
+            }
+
+            service.LoadPromotions(SoftwareStore.None, r => Hear($"{r.promos.Length} promotions"), e => Hear(e.ErrorCode.ToString()));
+            Assert.True(service.IsBusy);
+            Assert.True(f.Host.StepUntilAnswered(() => heard is not null, Wait));
+            f.Host.Step(3);
+
+            Assert.Equal((mainThread, true, readable ? "8 promotions" : nameof(ServiceErrorCode.ServiceNotAvailable)), heard);
+            Assert.False(service.IsBusy);
+            Assert.Equal(["RemotePromotionService.LoadPromotions() - failed for reason: the receiver broke"],
+                lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+        }
+        finally
+        {
+            Log.Logged -= lines.Add;
+        }
+    }
 }

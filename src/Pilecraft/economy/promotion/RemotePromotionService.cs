@@ -45,17 +45,16 @@ public sealed class RemotePromotionService : Component, IPromotionService
 
     public PromotionItem[] GetPromotionItems(PromotionItemType type) => promos.Where(p => p.Type == type).ToArray();
 
-    public async void LoadPromotions(SoftwareStore store, Action<PromotionResult>? resultCallback, Action<ServiceError>? errorCallback)
+    /// <summary>Fetches the settings, then reads the promotions and answers on the main thread; a failed fetch is logged and answers nothing.</summary>
+    public void LoadPromotions(SoftwareStore store, Action<PromotionResult>? resultCallback, Action<ServiceError>? errorCallback)
     {
         IsBusy = true;
-        try
-        {
-            await RemoteSettings.FetchAsync();
-        }
-        finally
-        {
-            IsBusy = false;
-        }
+        (Runtime.Current ?? throw new InvalidOperationException("RemotePromotionService needs a running host.")).MainThread.Deliver("RemotePromotionService.LoadPromotions()", RemoteSettings.FetchAsync,
+            _ => Answer(resultCallback, errorCallback), settled: () => IsBusy = false);
+    }
+
+    private void Answer(Action<PromotionResult>? resultCallback, Action<ServiceError>? errorCallback)
+    {
         if (IsDestroyed) return;
         if (Read(RemoteSettings.GetString(Key, "")) is not { } read)
         {
