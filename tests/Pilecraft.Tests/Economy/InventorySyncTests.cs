@@ -86,7 +86,8 @@ public sealed class InventorySyncTests
 
         Inventory.UpdateState();
         Assert.Equal(3, inv.taskCount);                     // all three out before any answer
-        Assert.False(File.Exists(Inventory.FileName("1")));
+        Assert.True(File.Exists(Inventory.FileName("1")));  // the add of 10 is written with its id before it leaves
+        File.Delete(Inventory.FileName("1"));
         Settle(device, inv);
 
         Assert.Equal(1, events);
