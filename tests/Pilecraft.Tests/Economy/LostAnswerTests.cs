@@ -13,8 +13,8 @@ using Task = System.Threading.Tasks.Task;
 /// <summary>Balance changes whose answer never reached the device, against the real game-services server.</summary>
 public sealed class LostAnswerTests
 {
-    private const string Password = "pw-Economy-18";
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+    private const string Password = InventorySyncTests.Password;
+    private static readonly TimeSpan Wait = InventorySyncTests.Wait;
 
     /// <summary>
     /// A loopback TCP relay to the server. While <see cref="DropCurrencyAnswers"/> is set, a balance change still
@@ -91,28 +91,6 @@ public sealed class LostAnswerTests
         public void Dispose() => _listener.Stop();
     }
 
-    private static async Task<HubEconomyService> SignInAsync(EconomyFixture device, Uri server)
-    {
-        var client = new GameServicesClient(new BackendConfig { Url = server }, device.Host.Runtime.MainThread);
-        var signIn = client.SignInWithUsernameAndPasswordAsync("Ana", Password);
-        Assert.True(device.Host.StepUntilAnswered(() => signIn.IsCompleted, Wait));
-        await signIn;
-        var service = new HubEconomyService(client);
-        service.Select();
-        return service;
-    }
-
-    private static void Settle(EconomyFixture device, Inventory inventory)
-        => Assert.True(device.Host.StepUntilAnswered(() => inventory.taskCount == 0, Wait), "answers still outstanding");
-
-    private static int ServerCoins(EconomyFixture device, HubEconomyService service)
-    {
-        int? coins = null;
-        service.GetUserInventory(r => coins = r.VirtualCurrencies.GetValueOrDefault("coins"), e => Assert.Fail(e.ErrorMessage));
-        Assert.True(device.Host.StepUntilAnswered(() => coins is not null, Wait));
-        return coins!.Value;
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -126,7 +104,7 @@ public sealed class LostAnswerTests
         try
         {
             using var device = new EconomyFixture();
-            var service = await SignInAsync(device, relay.Url);
+            var service = await InventorySyncTests.SignInAsync(device, relay.Url);
             var inv = device.Connect();
             inv.Currencies["coins"].LocalValue = 50;             // a grant of 50 not yet reported
             inv.Currencies["coins"].CloudValue = 0;
@@ -134,9 +112,9 @@ public sealed class LostAnswerTests
 
             relay.DropCurrencyAnswers = true;
             Inventory.UpdateState();
-            Settle(device, inv);
+            InventorySyncTests.Settle(device, inv);
             Assert.Equal(1, relay.Dropped);
-            Assert.Equal(50, ServerCoins(device, service));          // applied there, unheard here
+            Assert.Equal(50, InventorySyncTests.ServerCoins(device, service));          // applied there, unheard here
             Assert.Equal((50, 0), (inv.Currencies["coins"].LocalValue, inv.Currencies["coins"].CloudValue));
 
             // The app closes before any later save; the next start reads the change and its id from the file.
@@ -148,18 +126,43 @@ public sealed class LostAnswerTests
 
             relay.DropCurrencyAnswers = false;
             restarted.Cloud_UpdateCurrencies();
-            Settle(device, restarted);
-            Assert.Equal(50, ServerCoins(device, service));
+            InventorySyncTests.Settle(device, restarted);
+            Assert.Equal(50, InventorySyncTests.ServerCoins(device, service));
             Assert.Equal((57, 50), (restarted.Currencies["coins"].LocalValue, restarted.Currencies["coins"].CloudValue));
 
             restarted.Cloud_UpdateCurrencies();                        // the 7 goes as a change of its own
-            Settle(device, restarted);
-            Assert.Equal(57, ServerCoins(device, service));
+            InventorySyncTests.Settle(device, restarted);
+            Assert.Equal(57, InventorySyncTests.ServerCoins(device, service));
             Assert.Equal((57, 57), (restarted.Currencies["coins"].LocalValue, restarted.Currencies["coins"].CloudValue));
         }
         finally
         {
             Inventory.UseJsonFile = wasJson;
         }
+    }
+
+    [Fact]
+    public async Task A_change_the_server_refused_is_not_repeated_the_next_push_sends_the_difference_as_it_then_stands()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await BackendAccount.CreateAsync(backend.Url, "Ana", Password);
+        using var device = new EconomyFixture();
+        var service = await InventorySyncTests.SignInAsync(device, backend.Url);
+        bool given = false;
+        service.AddCurrency("coins", 50, _ => given = true, e => Assert.Fail(e.ErrorMessage));
+        Assert.True(device.Host.StepUntilAnswered(() => given, Wait));
+        var inv = device.Connect();
+        inv.Currencies["coins"].LocalValue = 0;               // a take of 100 from a server that holds 50: refused
+        inv.Currencies["coins"].CloudValue = 100;
+        inv.Cloud_UpdateCurrencies();
+        InventorySyncTests.Settle(device, inv);
+        Assert.Null(inv.Currencies["coins"].PendingRequestId);
+        Assert.Equal(50, InventorySyncTests.ServerCoins(device, service));
+
+        inv.Currencies["coins"].LocalValue = 70;              // now a take of 30, which the server can give
+        inv.Cloud_UpdateCurrencies();
+        InventorySyncTests.Settle(device, inv);
+        Assert.Equal(20, InventorySyncTests.ServerCoins(device, service));
+        Assert.Equal((20, 20), (inv.Currencies["coins"].LocalValue, inv.Currencies["coins"].CloudValue));
     }
 }
