@@ -154,21 +154,21 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
         => _ = SendAsync(HttpMethod.Post, "consume", new { itemId, used, requestId = RequestId() },
             a => new CloudConsumeResult { ItemId = a.GetProperty("itemId").GetString() ?? "", RemainingUses = Int(a, "remainingUses") }, resultCallback, errorCallback);
 
-    public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => ChangeCurrency(currency, amount, resultCallback, errorCallback);
+    public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
+        => ChangeCurrency(currency, amount, resultCallback, errorCallback, requestId);
 
-    public void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback)
+    public void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
     {
         if (amount == int.MinValue)
         {
             errorCallback?.Invoke(new ServiceError(ServiceErrorCode.WrongPrice, "amount out of range"));
             return;
         }
-        ChangeCurrency(currency, -amount, resultCallback, errorCallback);
+        ChangeCurrency(currency, -amount, resultCallback, errorCallback, requestId);
     }
 
-    private void ChangeCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "currency", new { currency, amount, requestId = RequestId() }, a => new CloudCurrencyResult
+    private void ChangeCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId)
+        => _ = SendAsync(HttpMethod.Post, "currency", new { currency, amount, requestId = requestId ?? RequestId() }, a => new CloudCurrencyResult
         {
             UserId = client.PlayerId, VirtualCurrency = currency, BalanceChange = Int(a, "balanceChange"), Balance = Int(a, "balance"),
         }, resultCallback, errorCallback);

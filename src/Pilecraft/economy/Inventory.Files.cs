@@ -117,7 +117,7 @@ public sealed partial class Inventory
         return new JsonObject
         {
             ["items"] = items,
-            ["currencies"] = Array(Currencies.Select(c => new JsonObject { ["currency"] = c.Key, ["local"] = c.Value.LocalValue, ["cloud"] = c.Value.CloudValue })),
+            ["currencies"] = Array(Currencies.Select(c => CurrencyJson(c.Key, c.Value))),
             ["stats"] = Array(Statistics.Select(s => new JsonObject { ["key"] = s.Key, ["local"] = s.Value.LocalValue, ["cloud"] = s.Value.CloudValue })),
             ["userdata"] = Array(UserData.Select(u => new JsonObject { ["key"] = u.Key, ["local"] = u.Value.LocalValue, ["cloud"] = u.Value.CloudValue })),
             ["gamedata"] = Array(GameData.Where(g => Saved(g.Value.Stored)).Select(g => new JsonObject { ["key"] = g.Key, ["value"] = g.Value.Value })),
@@ -125,6 +125,18 @@ public sealed partial class Inventory
             ["bits"] = Array(BitData.Select(b => b.ToJSON())),
             ["bfields"] = Array(BitFields.Select(b => b.ToJSON())),
         };
+    }
+
+    /// <summary>A balance, with the change out to the cloud ("pending", "requestId") while one is.</summary>
+    private static JsonObject CurrencyJson(string id, CurrencyValue v)
+    {
+        var entry = new JsonObject { ["currency"] = id, ["local"] = v.LocalValue, ["cloud"] = v.CloudValue };
+        if (v.PendingRequestId is not null)
+        {
+            entry["pending"] = v.PendingAmount;
+            entry["requestId"] = v.PendingRequestId;
+        }
+        return entry;
     }
 
     private static JsonArray Array(IEnumerable<JsonObject> entries) => new(entries.ToArray<JsonNode?>());
@@ -157,6 +169,8 @@ public sealed partial class Inventory
             if (!Currencies.TryGetValue(id, out var v)) Currencies[id] = v = new CurrencyValue();
             v.LocalValue = Int(e, "local");
             v.CloudValue = Int(e, "cloud");
+            v.PendingRequestId = Text(e, "requestId") is { Length: > 0 } requestId ? requestId : null;
+            v.PendingAmount = Int(e, "pending");
         }
         foreach (var e in Entries(root, "stats"))
         {
@@ -224,6 +238,10 @@ public sealed partial class Inventory
         foreach (var (key, v) in saved) { w.Write(key); w.Write(v.Value ?? ""); }
         w.Write(RewardData.Count);
         foreach (var r in RewardData) r.Save(w);
+        // Last, so files from before it read the same: the balance changes out to the cloud with their ids.
+        var pending = Currencies.Where(c => c.Value.PendingRequestId is not null).ToArray();
+        w.Write(pending.Length);
+        foreach (var (id, v) in pending) { w.Write(id); w.Write(v.PendingAmount); w.Write(v.PendingRequestId!); }
     }
 
     private static void WriteTable<T>(BinaryWriter w, Dictionary<string, T> table, Action<BinaryWriter, T> write)
@@ -269,6 +287,14 @@ public sealed partial class Inventory
         RewardData.Clear();
         for (; rewards > 0; rewards--)
             RewardData.Add(CashReward.Load(r));
+        if (r.AtEnd) return;
+        for (int n = r.Count(6); n > 0; n--)
+        {
+            string id = r.Text();
+            int amount = r.Int();
+            string requestId = r.Text();
+            if (Currencies.TryGetValue(id, out var v) && requestId.Length > 0) { v.PendingAmount = amount; v.PendingRequestId = requestId; }
+        }
     }
 
     /// <summary>Binary reading that checks every count and length against what remains and a cap before it allocates.</summary>
@@ -277,6 +303,8 @@ public sealed partial class Inventory
         private readonly BinaryReader _reader = new(stream, new UTF8Encoding(false, true), true);
 
         private long Remaining => stream.Length - stream.Position;
+
+        public bool AtEnd => Remaining == 0;
 
         private void Need(long bytes)
         {

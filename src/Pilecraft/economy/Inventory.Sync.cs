@@ -116,22 +116,67 @@ public sealed partial class Inventory
         if (revoked) _SaveState();
     }
 
+    /// <summary>
+    /// Sends each balance's difference from the cloud as one change with an id of its own. A change already out is
+    /// sent again as it was, under its id, until its answer is taken; what changed since goes with the next one. A new
+    /// change is saved with its id before it leaves, so a restart before the answer re-sends it under the same id.
+    /// Without a signed-in service nothing can be applied: the difference is sent as before, fails, and stays.
+    /// </summary>
     public void Cloud_UpdateCurrencies()
     {
+        bool made = false;
         foreach (var id in Currencies.Keys.ToArray())
         {
             var v = Currencies[id];
-            long difference = (long)v.LocalValue - v.CloudValue;
-            if (difference > 0) Cloud_AddCurrency(id, (int)Math.Min(difference, int.MaxValue));
-            else if (difference < 0) Cloud_SubCurrency(id, (int)Math.Min(-difference, int.MaxValue));
+            if (!CloudService.IsLoggedIn && v.PendingRequestId is null)
+            {
+                long difference = (long)v.LocalValue - v.CloudValue;
+                if (difference != 0) SendCurrency(id, Math.Clamp(difference, -int.MaxValue, int.MaxValue), null);
+            }
+            else if (v.PendingRequestId is null)
+            {
+                long difference = (long)v.LocalValue - v.CloudValue;
+                if (difference == 0) continue;
+                v.PendingAmount = (int)Math.Clamp(difference, -int.MaxValue, int.MaxValue);
+                v.PendingRequestId = Guid.NewGuid().ToString("N");
+                made = true;
+            }
         }
+        if (made) _SaveState();
+        foreach (var (id, v) in Currencies.ToArray())
+            if (v.PendingRequestId is { } requestId) SendCurrency(id, v.PendingAmount, requestId);
     }
 
-    public void Cloud_AddCurrency(string currency, int amount)
-        => Request<CloudCurrencyResult>((ok, fail) => CloudService.AddCurrency(currency, amount, ok, fail), r => ApplyCurrency(currency, r));
+    public void Cloud_AddCurrency(string currency, int amount) => SendCurrency(currency, amount, null);
 
-    public void Cloud_SubCurrency(string currency, int amount)
-        => Request<CloudCurrencyResult>((ok, fail) => CloudService.SubCurrency(currency, amount, ok, fail), r => ApplyCurrency(currency, r));
+    public void Cloud_SubCurrency(string currency, int amount) => SendCurrency(currency, -(long)amount, null);
+
+    private void SendCurrency(string currency, long amount, string? requestId)
+    {
+        int ticket = AddTask();
+        Action<CloudCurrencyResult> ok = r =>
+        {
+            // A second answer to the same change (it was sent again while out) was already taken with the first.
+            if (requestId is null) ApplyCurrency(currency, r);
+            else if (Currencies.TryGetValue(currency, out var v) && v.PendingRequestId == requestId)
+            {
+                ApplyCurrency(currency, r);
+                v.PendingRequestId = null;
+            }
+            DeckTask(ticket, true);
+        };
+        Action<ServiceError> fail = e =>
+        {
+            // A server that answered with a refusal kept nothing, so the next push sends the difference as it then
+            // stands; when no answer came the change may have been applied and stays out under its id.
+            if (requestId is not null && e.ErrorCode != ServiceErrorCode.ServiceNotAvailable
+                && Currencies.TryGetValue(currency, out var v) && v.PendingRequestId == requestId)
+                v.PendingRequestId = null;
+            DeckTask(ticket, false);
+        };
+        if (amount >= 0) CloudService.AddCurrency(currency, (int)amount, ok, fail, requestId);
+        else CloudService.SubCurrency(currency, (int)-amount, ok, fail, requestId);
+    }
 
     /// <summary>Local keeps what changed here while the request was out; cloud takes the answered balance.</summary>
     private void ApplyCurrency(string currency, CloudCurrencyResult r)

@@ -80,6 +80,13 @@ public sealed partial class Inventory
     {
         public int LocalValue;
         public int CloudValue;
+
+        /// <summary>
+        /// The change sent to the cloud and not yet answered, with the id it went with (null when none is out). Until
+        /// an answer is taken every re-send repeats this change under this id, so the server applies it once.
+        /// </summary>
+        public string? PendingRequestId;
+        public int PendingAmount;
     }
 
     public sealed class GameStatisticsValue

@@ -235,8 +235,8 @@ public sealed class InventoryProfileTests : IDisposable
         public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
         public void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
         public void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
-        public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
-        public void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => Unused(errorCallback);
+        public void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => Unused(errorCallback);
         public void GetUserInventory(Action<CloudInventoryResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
         public void GetUserData(List<string> keys, Action<UserDataResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
         public void SetUserData(Dictionary<string, string> UserData, Action<UserDataResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);

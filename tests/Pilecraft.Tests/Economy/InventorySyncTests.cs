@@ -12,11 +12,11 @@ using Task = System.Threading.Tasks.Task;
 /// <summary>The inventory's push and pull against the real game-services server; two data folders are two devices of one player.</summary>
 public sealed class InventorySyncTests
 {
-    private const string Password = "pw-Economy-18";
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+    internal const string Password = "pw-Economy-18";
+    internal static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
 
     /// <summary>Signs the device in and selects the server's economy services behind the facades.</summary>
-    private static async Task<HubEconomyService> SignInAsync(EconomyFixture device, Uri server)
+    internal static async Task<HubEconomyService> SignInAsync(EconomyFixture device, Uri server)
     {
         var client = new GameServicesClient(new BackendConfig { Url = server }, device.Host.Runtime.MainThread);
         var signIn = client.SignInWithUsernameAndPasswordAsync("Ana", Password);
@@ -27,10 +27,10 @@ public sealed class InventorySyncTests
         return service;
     }
 
-    private static void Settle(EconomyFixture device, Inventory inventory)
+    internal static void Settle(EconomyFixture device, Inventory inventory)
         => Assert.True(device.Host.StepUntilAnswered(() => inventory.taskCount == 0, Wait), "answers still outstanding");
 
-    private static int ServerCoins(EconomyFixture device, HubEconomyService service)
+    internal static int ServerCoins(EconomyFixture device, HubEconomyService service)
     {
         int? coins = null;
         service.GetUserInventory(r => coins = r.VirtualCurrencies.GetValueOrDefault("coins"), e => Assert.Fail(e.ErrorMessage));
@@ -86,7 +86,8 @@ public sealed class InventorySyncTests
 
         Inventory.UpdateState();
         Assert.Equal(3, inv.taskCount);                     // all three out before any answer
-        Assert.False(File.Exists(Inventory.FileName("1")));
+        Assert.True(File.Exists(Inventory.FileName("1")));  // the add of 10 is written with its id before it leaves
+        File.Delete(Inventory.FileName("1"));
         Settle(device, inv);
 
         Assert.Equal(1, events);

@@ -310,8 +310,8 @@ public sealed class ShopTests : IDisposable
         public void AddUsernamePassword(string Username, string Password, string Email, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();
         public void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();
         public void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();
-        public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();
-        public void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();
+        public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => throw new NotSupportedException();
+        public void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => throw new NotSupportedException();
         public void GetUserInventory(Action<CloudInventoryResult>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();
         public Dictionary<string, int>? GetCurrencies(IUserProfile profile) => null;
         public CloudItem[]? GetUserItems(IUserProfile profile) => null;

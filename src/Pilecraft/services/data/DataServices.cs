@@ -182,8 +182,12 @@ namespace Norvale.Services.Cloud
         void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback);
         void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback);
         void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback);
-        void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback);
-        void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback);
+        /// <summary>
+        /// <paramref name="requestId"/> names one change: a service that applies each id once answers a repeat as the
+        /// first, so a change whose answer was lost can be sent again; null makes a new id for this call.
+        /// </summary>
+        void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null);
+        void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null);
         void GetUserInventory(Action<CloudInventoryResult>? resultCallback, Action<ServiceError>? errorCallback);
         Dictionary<string, int>? GetCurrencies(IUserProfile profile);
         CloudItem[]? GetUserItems(IUserProfile profile);
@@ -253,14 +257,14 @@ namespace Norvale.Services.Cloud
             if (HasService(errorCallback)) Current!.ConsumeItem(itemId, used, resultCallback, errorCallback);
         }
 
-        public static void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback)
+        public static void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
         {
-            if (HasService(errorCallback)) Current!.AddCurrency(currency, amount, resultCallback, errorCallback);
+            if (HasService(errorCallback)) Current!.AddCurrency(currency, amount, resultCallback, errorCallback, requestId);
         }
 
-        public static void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback)
+        public static void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
         {
-            if (HasService(errorCallback)) Current!.SubCurrency(currency, amount, resultCallback, errorCallback);
+            if (HasService(errorCallback)) Current!.SubCurrency(currency, amount, resultCallback, errorCallback, requestId);
         }
 
         public static void GetUserInventory(Action<CloudInventoryResult>? resultCallback, Action<ServiceError>? errorCallback)
