@@ -22,7 +22,9 @@ public sealed class ToolkitWindowTests : IDisposable
     private static readonly Vector2 BackButton = new(640, 420);
     private static readonly Vector2 SecondAnswer = new(640, 515);
     private static readonly Vector2 Corner = new(20, 780);
-    private static readonly Vector2 ToastCentre = new(640, 42);
+    // A point of the toast's panel, left of its centred text, once the toast has slid in.
+    private static readonly Vector2 ToastPanel = new(200, 134);
+    private static readonly Color ToastBackground = Color.FromBytes(30, 47, 57);
 
     private readonly XDisplay _display;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-smoke-" + Guid.NewGuid().ToString("N"));
@@ -56,9 +58,12 @@ public sealed class ToolkitWindowTests : IDisposable
         // The box takes answers only once its 0.65 s show animation has ended; the picture may match mid-bounce.
         app.WaitForStill("toolkit-1-box-shown.png");
 
+        // The toast slides down from the top edge and stays below the band a table keeps for its toolbar, score and
+        // clock (92 units at this size), so it is looked for where it rests, not where it passes on its way.
         XPointer.Click(_display.Name, window, SecondAnswer);
         WaitFor(app, "toolkit-2-toast.png",
-            p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground) && p.BrightPixels(new Rect(480, 20, 320, 44)) > 100,
+            p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground) && p.IsNear((int)ToastPanel.X, (int)ToastPanel.Y, ToastBackground)
+                && p.BrightPixels(new Rect(480, 100, 320, 60)) > 100,
             "the answer's toast never showed over the undimmed screen");
 
         // A scene switch asked while a fade still runs is ignored, and the picture can match a frame or two before
