@@ -83,6 +83,29 @@ public sealed class ToolkitWindowTests : IDisposable
         Assert.DoesNotContain("[error]", app.Output);
     }
 
+    [Fact]
+    public void A_click_made_while_the_loop_is_busy_still_opens_the_message_box()
+    {
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "ToolkitDemo",
+            "--width", Width.ToString(), "--height", Height.ToString());
+        app.WaitForLine("first frame drawn", s_startTimeout);
+        string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+        WaitFor(app, "toolkit-busy-0-start.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground), "the first test screen never showed");
+
+        // The whole click (a quarter of a second) falls within the held-up loop, as within a long frame: when the
+        // loop polls again the button is up, and only the window's events say it was clicked.
+        app.Send("hold 1500");
+        app.WaitForLine("holding the loop", TimeSpan.FromSeconds(10));
+        XPointer.Click(_display.Name, window, MessageBoxButton);
+        var dimmed = FirstBackground * new Color(75f / 255f, 75f / 255f, 75f / 255f, 1f);
+        WaitFor(app, "toolkit-busy-1-box.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, dimmed, 10),
+            "the click made while the loop was busy was lost");
+
+        app.Send("quit");
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
+        Assert.DoesNotContain("[error]", app.Output);
+    }
+
     private static Picture WaitFor(DesktopApp app, string name, Func<Picture, bool> condition, string failure)
         => app.WaitForPicture(name, condition, failure);
 }
