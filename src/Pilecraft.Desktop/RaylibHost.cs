@@ -53,6 +53,7 @@ public sealed partial class RaylibHost : Host
     private int _buildsBeforeStart;
     private FrameStats? _frameStats;
     private WindowWait? _wait;
+    private X11ButtonEvents? _buttonEvents;
 
     // Resting below this would save nothing over stepping: the loop sleeps a frame at a time anyway.
     private const double ShortestRest = 3 * FrameStep;
@@ -368,6 +369,8 @@ public sealed partial class RaylibHost : Host
         Dpi = 96f * (scale.X > 0 ? scale.X : 1f);
         SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _renderer = new DrawListRenderer();
+        _buttonEvents = X11ButtonEvents.Create();
+        if (!_buttonEvents.Reads) Log.Debug("RaylibHost.AttachWindow() - no X connection to read button events from; clicks come from the button state");
         // Kept pictures are not multisampled: with --msaa every frame is drawn whole and swapped.
         if (!_options.Msaa)
         {
@@ -385,6 +388,8 @@ public sealed partial class RaylibHost : Host
         _picture = null;
         _renderer?.Dispose();
         _renderer = null;
+        _buttonEvents?.Dispose();
+        _buttonEvents = null;
         Raylib.CloseWindow();
         _windowOpen = false;
         s_windowReady = false;
@@ -393,9 +398,11 @@ public sealed partial class RaylibHost : Host
     /// <summary>Polls the window: its size, focus and minimised state, then the pointer and keys, reported to the game.</summary>
     private void PollWindow()
     {
+        // The button events are looked at before GLFW takes them: raylib keeps only the state they leave.
+        var edges = _buttonEvents?.Take() ?? (IReadOnlyList<ButtonEdge>)Array.Empty<ButtonEdge>();
         Raylib.PollInputEvents();
         TrackWindowState();
-        _input.Read(ScreenHeight);
+        _input.Read(ScreenHeight, edges);
     }
 
     private void TrackWindowState()

@@ -61,6 +61,45 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal(clicks ? 1 : 0, _counter.Count);
     }
 
+    // A poll whose window-system events held a press and a release (the loop was busy while the player clicked):
+    // raylib's state shows the button up again, so only the events carry the click.
+    public static TheoryData<string, bool> OnePollGestures => new()
+    {
+        { "left press and release on the button", true },
+        { "left press on the button, release not read yet, state up", true },
+        { "left press on the button, release away", false },
+        { "left press away, release on the button", false },
+        { "right press and release on the button", false },
+        { "left press read twice, then the release", true },
+    };
+
+    [Theory, MemberData(nameof(OnePollGestures))]
+    public void A_press_and_its_release_within_one_poll_still_click_where_they_happened(string gesture, bool clicks)
+    {
+        Vector2 button = _button, away = Away;
+        ButtonEdge[] edges = gesture switch
+        {
+            "left press and release on the button" => [new(0, true, button), new(0, false, button)],
+            "left press on the button, release not read yet, state up" => [new(0, true, button)],
+            "left press on the button, release away" => [new(0, true, button), new(0, false, away)],
+            "left press away, release on the button" => [new(0, true, away), new(0, false, button)],
+            "right press and release on the button" => [new(1, true, button), new(1, false, button)],
+            _ => [new(0, true, button), new(0, true, button), new(0, false, button)],
+        };
+        // The poll finds the pointer where the last event left it, the buttons up.
+        _window.ReportPointer(edges[^1].At, false, false, false, Vector2.Zero, Height, edges);
+        _host.Step();
+        Report(Away, frames: 2);
+        Assert.Equal(clicks ? 1 : 0, _counter.Count);
+        Assert.False(_host.InputState.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void X_button_numbers_map_to_left_right_and_middle_and_wheel_notches_are_left_to_the_wheel()
+    {
+        Assert.Equal([0, 2, 1, -1, -1, -1, -1], new uint[] { 1, 2, 3, 4, 5, 6, 7 }.Select(X11ButtonEvents.ToButton));
+    }
+
     [Fact]
     public void Window_y_grows_downwards_and_screen_y_upwards()
     {

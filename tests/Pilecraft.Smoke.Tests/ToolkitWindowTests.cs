@@ -22,7 +22,9 @@ public sealed class ToolkitWindowTests : IDisposable
     private static readonly Vector2 BackButton = new(640, 420);
     private static readonly Vector2 SecondAnswer = new(640, 515);
     private static readonly Vector2 Corner = new(20, 780);
-    private static readonly Vector2 ToastCentre = new(640, 42);
+    // A point of the toast's panel, left of its centred text, once the toast has slid in.
+    private static readonly Vector2 ToastPanel = new(200, 134);
+    private static readonly Color ToastBackground = Color.FromBytes(30, 47, 57);
 
     private readonly XDisplay _display;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "pilecraft-smoke-" + Guid.NewGuid().ToString("N"));
@@ -56,9 +58,12 @@ public sealed class ToolkitWindowTests : IDisposable
         // The box takes answers only once its 0.65 s show animation has ended; the picture may match mid-bounce.
         app.WaitForStill("toolkit-1-box-shown.png");
 
+        // The toast slides down from the top edge and stays below the band a table keeps for its toolbar, score and
+        // clock (92 units at this size), so it is looked for where it rests, not where it passes on its way.
         XPointer.Click(_display.Name, window, SecondAnswer);
         WaitFor(app, "toolkit-2-toast.png",
-            p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground) && p.BrightPixels(new Rect(480, 20, 320, 44)) > 100,
+            p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground) && p.IsNear((int)ToastPanel.X, (int)ToastPanel.Y, ToastBackground)
+                && p.BrightPixels(new Rect(480, 100, 320, 60)) > 100,
             "the answer's toast never showed over the undimmed screen");
 
         // A scene switch asked while a fade still runs is ignored, and the picture can match a frame or two before
@@ -72,6 +77,29 @@ public sealed class ToolkitWindowTests : IDisposable
         var back = WaitFor(app, "toolkit-4-back.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground, 4), "going back never ended on the first scene");
         Assert.True(back.BrightPixels(new Rect(400, 100, 480, 60)) > 100, "the first screen's title is missing after going back");
         Assert.True(start.DifferingPixels(box, new Rect(0, 0, Width, Height)) > 1000);
+
+        app.Send("quit");
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
+        Assert.DoesNotContain("[error]", app.Output);
+    }
+
+    [Fact]
+    public void A_click_made_while_the_loop_is_busy_still_opens_the_message_box()
+    {
+        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "ToolkitDemo",
+            "--width", Width.ToString(), "--height", Height.ToString());
+        app.WaitForLine("first frame drawn", s_startTimeout);
+        string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+        WaitFor(app, "toolkit-busy-0-start.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground), "the first test screen never showed");
+
+        // The whole click (a quarter of a second) falls within the held-up loop, as within a long frame: when the
+        // loop polls again the button is up, and only the window's events say it was clicked.
+        app.Send("hold 1500");
+        app.WaitForLine("holding the loop", TimeSpan.FromSeconds(10));
+        XPointer.Click(_display.Name, window, MessageBoxButton);
+        var dimmed = FirstBackground * new Color(75f / 255f, 75f / 255f, 75f / 255f, 1f);
+        WaitFor(app, "toolkit-busy-1-box.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, dimmed, 10),
+            "the click made while the loop was busy was lost");
 
         app.Send("quit");
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
