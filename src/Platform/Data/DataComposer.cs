@@ -293,11 +293,11 @@ internal static class DataComposer
         {
             entries.Remove(key);
             var at = $"{location} '{key}'";
-            int dot = key.IndexOf('.');
+            int dot = key.IndexOf('.', StringComparison.Ordinal);
             int slash = dot < 0 ? key.LastIndexOf('/') : key.LastIndexOf('/', dot);
             var objectPath = slash < 0 ? "" : key[..slash];
             var rest = key[(slash + 1)..];
-            dot = rest.IndexOf('.');
+            dot = rest.IndexOf('.', StringComparison.Ordinal);
             if (dot <= 0 || dot == rest.Length - 1)
             {
                 c.Fail(at, "expected \"Object/Path/Component.member\"");
@@ -359,7 +359,7 @@ internal static class DataComposer
     {
         why = "";
         int index = 0;
-        int bracket = name.IndexOf('[');
+        int bracket = name.IndexOf('[', StringComparison.Ordinal);
         if (bracket > 0 && name.EndsWith(']') && int.TryParse(name[(bracket + 1)..^1], out var i) && i >= 0)
         {
             index = i;
@@ -382,7 +382,7 @@ internal static class DataComposer
         {
             var part = parts[p];
             int index = -1;
-            int bracket = part.IndexOf('[');
+            int bracket = part.IndexOf('[', StringComparison.Ordinal);
             if (bracket > 0 && part.EndsWith(']'))
             {
                 if (!int.TryParse(part[(bracket + 1)..^1], out index) || index < 0)
@@ -437,7 +437,7 @@ internal static class DataComposer
     /// <summary>The parts of a name with one number range ("Tableau{1..8}"), or null for a plain name.</summary>
     private static (string Head, int From, int To, string Tail)? RunOf(string name)
     {
-        int open = name.IndexOf('{');
+        int open = name.IndexOf('{', StringComparison.Ordinal);
         if (open < 0) return null;
         int close = name.IndexOf('}', open);
         int dots = name.IndexOf("..", open, StringComparison.Ordinal);
