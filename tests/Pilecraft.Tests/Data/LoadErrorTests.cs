@@ -22,7 +22,7 @@ public sealed class LoadErrorTests : IDisposable
             { "name": "Picture", "components": [ { "class": "Image", "Sprite": { "asset": "Art/Dot" } } ] },
             { "name": "A", "components": [ { "class": "Deck", "Id": 0 }, { "class": "Dealer", "BasicCard": { "ref": "CardTemplate" }, "deckSetup": { "asset": "Decks/Tiny" }, "DealerData": { "asset": "Deals/Tiny" } } ] },
             { "name": "B", "components": [ { "class": "Deck" }, { "class": "HandRuleBasicGame", "useEmptyCells": true, "emptyCells": [ "A" ] } ] },
-            { "name": "C{1..3}", "components": [ { "class": "Deck" }, { "class": "HandRuleBasicGame", "useEmptyCells": true, "emptyCells": [ "B" ] } ] }
+            { "name": "C{1..3}", "components": [ { "class": "Deck" }, { "class": "HandRuleBasicGame", "useEmptyCells": true, "emptyCells": [ "B", { "group": "G" } ] } ] }
         ] }
         """;
 
@@ -41,7 +41,8 @@ public sealed class LoadErrorTests : IDisposable
         { "scene", "\"Grid\": [ \"A B\" ]", "\"Grid\": [ \"A Bee\" ]", "Scenes/Bad.json: /Area (Tableau) member 'layouts[0].Grid[0] (Bee)': 'Bee': no pile of that name" },
         { "scene", "\"Grid\": [ \"A B\" ]", "\"Grid\": [ \"A A\" ]", "Scenes/Bad.json: /Area (Tableau) member 'layouts[0].Grid[0] (A)': 'A' is placed twice in this layout" },
         { "scene", "\"emptyCells\": [ \"A\" ]", "\"emptyCells\": [ \"Ay\" ]", "Scenes/Bad.json: /B (HandRuleBasicGame) member 'emptyCells[0]': 'Ay': no pile of that name" },
-        { "scene", "\"emptyCells\": [ \"B\" ]", "\"emptyCells\": [ \"Bx\" ]", "Scenes/Bad.json: /C{1..3} (HandRuleBasicGame) member 'emptyCells[0]': 'Bx': no pile of that name" },
+        { "scene", "\"emptyCells\": [ \"B\",", "\"emptyCells\": [ \"Bx\",", "Scenes/Bad.json: /C{1..3} (HandRuleBasicGame) member 'emptyCells[0]': 'Bx': no pile of that name" },
+        { "scene", "{ \"group\": \"G\" }", "{ \"group\": \"Gx\" }", "Scenes/Bad.json: /C{1..3} components[1]: group 'Gx': no object 'Gx' at that path" },
         { "scene", "{ \"class\": \"Deck\" }, { \"class\": \"HandRuleBasicGame\", \"useEmptyCells\": true, \"emptyCells\": [ \"A\" ] }", "{ \"class\": \"Deck\", \"Id\": 0 }, { \"class\": \"HandRuleBasicGame\", \"useEmptyCells\": true, \"emptyCells\": [ \"A\" ] }", "Scenes/Bad.json: /B (Deck) member 'Id': 0 is also the id of /A (Deck)" },
         { "scene", "Decks/Tiny", "Decks/Tiy", "Scenes/Bad.json: /A (Dealer) member 'deckSetup': no asset at 'Decks/Tiy'" },
         { "scene", "Deals/Tiny", "Deals/Tny", "Scenes/Bad.json: /A (Dealer) member 'DealerData': no asset at 'Deals/Tny'" },
@@ -99,6 +100,8 @@ public sealed class LoadErrorTests : IDisposable
 
         // Unwritten pile ids are given in file order.
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, roots.Select(r => r.GetComponent<Deck>()).OfType<Deck>().Select(d => d.Id));
+        // A group in a list of pile names stands for the group's piles.
+        Assert.Equal(new[] { "B", "A", "B" }, roots.Single(r => r.Name == "C2").GetComponent<HandRuleBasicGame>()!.emptyCells);
         foreach (var r in roots) GameObject.Destroy(r);
         Assert.Empty(GameManagerSettings.CheckCollection(GameManagerSettings.Settings));
     }
