@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 
 namespace Tarvik.Game.Data;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pilecraft.Theme;
 using Platform;
 using Tarvik.Audio;
