@@ -600,7 +600,9 @@ internal static class DataComposer
                     if (r == ".") o["ref"] = path;
                     else if (r.StartsWith("./", StringComparison.Ordinal)) o["ref"] = path + r[1..];
                 }
-                foreach (var (key, child) in o.ToList()) Rewrite(child, MemberType(type, key), path, location, c, roots, templateRoot);
+                // A reference or an asset holds no members.
+                bool link = o["ref"] is not null || o["asset"] is not null;
+                foreach (var (key, child) in o.ToList()) Rewrite(child, link ? null : MemberType(type, key), path, location, c, roots, templateRoot);
                 break;
             case JsonArray a:
                 var element = ElementType(type);
