@@ -615,7 +615,8 @@ internal static class DataComposer
                         i = ReplaceWithRefs(a, i, names);
                         continue;
                     }
-                    if (GroupOf(a[i]) is { } group && element is not null)
+                    // An entry class with a member of that name reads it as its own.
+                    if (GroupOf(a[i]) is { } group && element is not null && MemberType(element, "group") is null)
                     {
                         i = ExpandGroup(a, i, group, element, location, c, roots, templateRoot);
                         continue;

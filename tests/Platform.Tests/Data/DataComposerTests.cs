@@ -23,6 +23,14 @@ public sealed class GroupProbe : Component
 {
     [GroupNames] public string[] members = Array.Empty<string>();
     public string[] notes = Array.Empty<string>();
+    public List<GroupedEntry> entries = new();
+
+    /// <summary>An entry with a member called "group" of its own.</summary>
+    [Serializable]
+    public sealed class GroupedEntry
+    {
+        public string group = "";
+    }
 }
 
 public sealed class DataComposerTests : IDisposable
@@ -113,7 +121,7 @@ public sealed class DataComposerTests : IDisposable
     {
         _res.Write("Kinds/Pile.json", PileKind).Write("Scenes/Groups.json", """
             { "objects": [
-                { "name": "Groups", "children": [ { "name": "Cells", "components": [ { "class": "GroupProbe", "members": [ "Cell{1..2}", "Nowhere" ] } ] } ] },
+                { "name": "Groups", "children": [ { "name": "Cells", "components": [ { "class": "GroupProbe", "members": [ "Cell{1..2}", "Nowhere" ], "entries": [ { "group": "Cells" } ] } ] } ] },
                 { "name": "Table", "children": [ { "name": "A", "kind": "Kinds/Pile" }, { "name": "Cell{1..2}", "kind": "Kinds/Pile" } ] },
                 { "name": "Hud", "components": [ { "class": "NameListProbe", "names": [ "A", { "group": "Groups/Cells" } ],
                     "objects": [ { "group": "/Groups/Cells" }, { "ref": "Table/A" } ], "probes": [ { "group": "Groups/Cells" } ] } ] } ] }
@@ -127,6 +135,8 @@ public sealed class DataComposerTests : IDisposable
         Assert.Equal(new[] { "A", "Cell1", "Cell2" }, hud.names);
         Assert.Equal(new[] { cells[0], cells[1], roots.Single(r => r.Name == "Table").Transform.Children[0].GameObject }, hud.objects);
         Assert.Equal(cells.Select(c => c.GetComponent<Probe>()), hud.probes);
+        // In a list of entries that have a "group" member, the key is that member.
+        Assert.Equal("Cells", Assert.Single(roots.Single(r => r.Name == "Groups").Transform.Children[0].GameObject.GetComponent<GroupProbe>()!.entries).group);
         foreach (var r in roots) GameObject.Destroy(r);
     }
 
