@@ -36,7 +36,7 @@ public sealed partial class RaylibHost
         {
             string text = line.Trim();
             if (text.Length == 0) continue;
-            int space = text.IndexOf(' ');
+            int space = text.IndexOf(' ', StringComparison.Ordinal);
             string verb = space < 0 ? text : text[..space];
             string arg = space < 0 ? "" : text[(space + 1)..].Trim();
             switch (verb)

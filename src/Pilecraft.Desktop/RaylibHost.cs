@@ -380,6 +380,19 @@ public sealed partial class RaylibHost : Host
         }
     }
 
+    /// <summary>Closes what a run left open (a run that ends closes its window itself) and ends the frame log.</summary>
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            CloseWindow();
+            _audio.Dispose();
+            _frameStats?.Dispose();
+            _frameStats = null;
+        }
+        base.Dispose(disposing);
+    }
+
     private void CloseWindow()
     {
         if (!_windowOpen) return;

@@ -113,7 +113,7 @@ public static class FileManager
     /// <summary>Full paths of the data folder's files (top folder only) matching the wildcard pattern; none without a folder.</summary>
     public static string[] GetFiles(string pattern)
     {
-        if (pattern.IndexOfAny(new[] { '/', '\\' }) >= 0 || pattern.Contains("..")) throw new ArgumentException("not a file pattern: \"" + pattern + "\"", nameof(pattern));
+        if (pattern.IndexOfAny(new[] { '/', '\\' }) >= 0 || pattern.Contains("..", StringComparison.Ordinal)) throw new ArgumentException("not a file pattern: \"" + pattern + "\"", nameof(pattern));
         string folder = DataFolder;
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return Array.Empty<string>();
         return Directory.GetFiles(folder, pattern, SearchOption.TopDirectoryOnly);

@@ -298,6 +298,7 @@ public sealed partial class Inventory
     }
 
     /// <summary>Binary reading that checks every count and length against what remains and a cap before it allocates.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "its reader leaves the stream open and holds nothing to release")]
     public sealed class CheckedReader(Stream stream)
     {
         private readonly BinaryReader _reader = new(stream, new UTF8Encoding(false, true), true);

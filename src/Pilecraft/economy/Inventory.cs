@@ -633,7 +633,7 @@ public sealed partial class Inventory
 
     // Bit fields: bit i is in character i / 4 under the mask 1 << (i % 4).
 
-    private static int Digit(char c) => chars.IndexOf(c) is var d and >= 0 ? d : 0;
+    private static int Digit(char c) => chars.IndexOf(c, StringComparison.Ordinal) is var d and >= 0 ? d : 0;
 
     /// <summary>Whether the bit lies inside the key's field; a bit past the end is refused, never grows the field.</summary>
     private bool InField(string key, int index) => index >= 0 && index / 4 < UserData[key].LocalValue.Length;

@@ -12,8 +12,11 @@ public sealed class DeckGroup : Component, IDataChecked
 {
     public DeckGroupData? GroupData;
 
-    /// <summary>The pile names when no <see cref="GroupData"/> asset is given.</summary>
-    public string[] DeckNames = Array.Empty<string>();
+    /// <summary>
+    /// The pile names when no <see cref="GroupData"/> asset is given. A list of pile names or piles elsewhere in the
+    /// scene may write <c>{"group": "Groups/Name"}</c> for them.
+    /// </summary>
+    [GroupNames] public string[] DeckNames = Array.Empty<string>();
 
     /// <summary>The names the group resolves: the asset's, else the component's own.</summary>
     public string[] Names => GroupData?.DeckNames ?? DeckNames;

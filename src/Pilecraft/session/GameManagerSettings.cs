@@ -133,7 +133,7 @@ public sealed class GameManagerSettings : SettingsAsset
 
     /// <summary>A game id the save-file names can carry: no "_" and no digit at its end.</summary>
     public static bool IsValidGameId(string? gameId)
-        => gameId is not null && !gameId.Contains('_') && (gameId.Length == 0 || !char.IsDigit(gameId[^1]));
+        => gameId is not null && !gameId.Contains('_', StringComparison.Ordinal) && (gameId.Length == 0 || !char.IsDigit(gameId[^1]));
 
     public static GameManagerSettings? GetSettingsWithGameId(string gameId)
     {
@@ -198,6 +198,5 @@ public sealed class GameManagerSettings : SettingsAsset
 
     public static int SortByIndex(GameManagerSettings a, GameManagerSettings b) => a.ChallengeGame.CompareTo(b.ChallengeGame);
 
-    public static int SortByName(GameManagerSettings a, GameManagerSettings b)
-        => string.Compare(a.GameName, b.GameName, CultureInfo.CurrentCulture, CompareOptions.None);
+    public static int SortByName(GameManagerSettings a, GameManagerSettings b) => PlayerText.Compare(a.GameName, b.GameName);
 }

@@ -15,7 +15,7 @@ public sealed class ToolkitBootstrap : Component
     /// Resource path of the music for a <see cref="MusicManager"/> made here when none runs yet; empty leaves the
     /// music alone. A path rather than an asset, because the generated music is registered by this component.
     /// </summary>
-    public string music = "";
+    [GeneratedName(What = "music")] public string music = "";
 
     protected internal override void Awake()
     {

@@ -22,6 +22,10 @@ namespace Platform;
 /// on, or a child of it, so a kind can point at its own pile.</item>
 /// <item>In an array, a reference whose last name ends in "*" (<c>{"ref": "Table/Tableau*", "component": "Deck"}</c>)
 /// stands for every object at that place whose name starts with the rest, in file order; none is an error.</item>
+/// <item>In an array, <c>{"group": "Groups/Cells"}</c> stands for what that group object names (a component member
+/// marked <see cref="GroupNamesAttribute"/> lists them): the names in a list of names, a reference to each named
+/// object (first of that name in file order) in a list of references; other keys of the entry ("component") go with
+/// each reference.</item>
 /// <item>A run: an object named with a number range (<c>"name": "Tableau{1..8}"</c>) stands for one copy per number
 /// (Tableau1 to Tableau8), and in an array of names the string <c>"Tableau{1..8}"</c> stands for those names.</item>
 /// </list>
@@ -78,6 +82,7 @@ internal static class DataComposer
                 foreach (var child in a)
                 {
                     if (child is JsonValue sv && sv.TryGetValue<string>(out var text) && RunOf(text) is not null) return true;
+                    if (GroupOf(child) is not null) return true;
                     if (child is not null && UsesSharing(child)) return true;
                 }
                 return false;
@@ -293,11 +298,11 @@ internal static class DataComposer
         {
             entries.Remove(key);
             var at = $"{location} '{key}'";
-            int dot = key.IndexOf('.');
+            int dot = key.IndexOf('.', StringComparison.Ordinal);
             int slash = dot < 0 ? key.LastIndexOf('/') : key.LastIndexOf('/', dot);
             var objectPath = slash < 0 ? "" : key[..slash];
             var rest = key[(slash + 1)..];
-            dot = rest.IndexOf('.');
+            dot = rest.IndexOf('.', StringComparison.Ordinal);
             if (dot <= 0 || dot == rest.Length - 1)
             {
                 c.Fail(at, "expected \"Object/Path/Component.member\"");
@@ -359,7 +364,7 @@ internal static class DataComposer
     {
         why = "";
         int index = 0;
-        int bracket = name.IndexOf('[');
+        int bracket = name.IndexOf('[', StringComparison.Ordinal);
         if (bracket > 0 && name.EndsWith(']') && int.TryParse(name[(bracket + 1)..^1], out var i) && i >= 0)
         {
             index = i;
@@ -382,7 +387,7 @@ internal static class DataComposer
         {
             var part = parts[p];
             int index = -1;
-            int bracket = part.IndexOf('[');
+            int bracket = part.IndexOf('[', StringComparison.Ordinal);
             if (bracket > 0 && part.EndsWith(']'))
             {
                 if (!int.TryParse(part[(bracket + 1)..^1], out index) || index < 0)
@@ -437,7 +442,7 @@ internal static class DataComposer
     /// <summary>The parts of a name with one number range ("Tableau{1..8}"), or null for a plain name.</summary>
     private static (string Head, int From, int To, string Tail)? RunOf(string name)
     {
-        int open = name.IndexOf('{');
+        int open = name.IndexOf('{', StringComparison.Ordinal);
         if (open < 0) return null;
         int close = name.IndexOf('}', open);
         int dots = name.IndexOf("..", open, StringComparison.Ordinal);
@@ -556,7 +561,8 @@ internal static class DataComposer
     private static void ResolveSelfRefs(JsonObject obj, string path, Context c, JsonArray roots, JsonObject? templateRoot)
     {
         if (obj["components"] is JsonArray comps)
-            for (int i = 0; i < comps.Count; i++) Rewrite(comps[i], path, $"{path} components[{i}]", c, roots, templateRoot);
+            for (int i = 0; i < comps.Count; i++)
+                Rewrite(comps[i], ComponentType(comps[i]), path, $"{path} components[{i}]", c, roots, templateRoot);
         if (obj["children"] is JsonArray kids)
             foreach (var kid in kids)
                 if (kid is JsonObject ko) ResolveSelfRefs(ko, path + "/" + NameOf(ko), c, roots, templateRoot);
@@ -565,7 +571,26 @@ internal static class DataComposer
     private static string? RefOf(JsonNode? node)
         => node is JsonObject o && o["ref"] is JsonValue v && v.TryGetValue<string>(out var r) ? r : null;
 
-    private static void Rewrite(JsonNode? node, string path, string location, Context c, JsonArray roots, JsonObject? templateRoot)
+    private static string? GroupOf(JsonNode? node)
+        => node is JsonObject o && o["group"] is JsonValue v && v.TryGetValue<string>(out var g) && o["ref"] is null && o["class"] is null ? g : null;
+
+    /// <summary>The component class an entry names, or null when it names none the builder knows (it reports that).</summary>
+    private static Type? ComponentType(JsonNode? entry)
+        => entry is JsonObject o && o["class"] is JsonValue v && v.TryGetValue<string>(out var name) ? DataTypes.Resolve(name, typeof(Component), out _) : null;
+
+    /// <summary>The type of member <paramref name="key"/> of <paramref name="type"/>, or null when unknown.</summary>
+    private static Type? MemberType(Type? type, string key)
+        => type is null || type.IsPrimitive || type == typeof(string) ? null : MemberMap.For(type).Find(key, out _)?.Type;
+
+    /// <summary>The element type of an array or list type, or null.</summary>
+    private static Type? ElementType(Type? type)
+        => type is null ? null
+            : type.IsArray ? type.GetElementType()
+            : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+            : null;
+
+    /// <param name="type">The declared type of <paramref name="node"/> where the component's class says it; null where unknown.</param>
+    private static void Rewrite(JsonNode? node, Type? type, string path, string location, Context c, JsonArray roots, JsonObject? templateRoot)
     {
         switch (node)
         {
@@ -575,30 +600,101 @@ internal static class DataComposer
                     if (r == ".") o["ref"] = path;
                     else if (r.StartsWith("./", StringComparison.Ordinal)) o["ref"] = path + r[1..];
                 }
-                foreach (var (_, child) in o.ToList()) Rewrite(child, path, location, c, roots, templateRoot);
+                // A reference or an asset holds no members.
+                bool link = o["ref"] is not null || o["asset"] is not null;
+                foreach (var (key, child) in o.ToList()) Rewrite(child, link ? null : MemberType(type, key), path, location, c, roots, templateRoot);
                 break;
             case JsonArray a:
+                var element = ElementType(type);
                 for (int i = 0; i < a.Count; i++)
                 {
                     if (RefOf(a[i]) is { } pattern && pattern.EndsWith('*'))
                     {
                         var names = Expand(pattern, roots, templateRoot);
-                        var template = (JsonObject)a[i]!;
-                        a.RemoveAt(i);
                         if (names.Count == 0) c.Fail(location, $"reference '{pattern}': no object matches");
-                        foreach (var name in names)
-                        {
-                            var copy = template.DeepClone().AsObject();
-                            copy["ref"] = name;
-                            a.Insert(i++, copy);
-                        }
-                        i--;
+                        i = ReplaceWithRefs(a, i, names);
                         continue;
                     }
-                    Rewrite(a[i], path, location, c, roots, templateRoot);
+                    // An entry class with a member of that name reads it as its own.
+                    if (GroupOf(a[i]) is { } group && element is not null && MemberType(element, "group") is null)
+                    {
+                        i = ExpandGroup(a, i, group, element, location, c, roots, templateRoot);
+                        continue;
+                    }
+                    Rewrite(a[i], element, path, location, c, roots, templateRoot);
                 }
                 break;
         }
+    }
+
+    /// <summary>Replaces the reference at <paramref name="i"/> by one copy per path; the index of the last one put in.</summary>
+    private static int ReplaceWithRefs(JsonArray a, int i, IReadOnlyList<string> paths)
+    {
+        var template = (JsonObject)a[i]!;
+        a.RemoveAt(i);
+        foreach (var p in paths)
+        {
+            var copy = template.DeepClone().AsObject();
+            copy.Remove("group");
+            copy["ref"] = p;
+            a.Insert(i++, copy);
+        }
+        return i - 1;
+    }
+
+    /// <summary>
+    /// Replaces <c>{"group": "Groups/Cells"}</c> at <paramref name="i"/> by what the group names: the names in a list
+    /// of names, a reference to each named object in a list of references. A name that is no object of the file is
+    /// left out (the group's own component reports it). The index of the last element put in.
+    /// </summary>
+    private static int ExpandGroup(JsonArray a, int i, string group, Type element, string location, Context c, JsonArray roots, JsonObject? templateRoot)
+    {
+        bool names = element == typeof(string);
+        bool refs = element == typeof(GameObject) || element == typeof(Transform) || typeof(Component).IsAssignableFrom(element) || element.IsInterface;
+        string? fault = null;
+        List<string>? listed = null;
+        if (!names && !refs) fault = "a group stands for names or object references, and this list holds neither";
+        else if (templateRoot is not null) fault = "groups are named in scene files only";
+        else if (FindObject(roots, null, group.TrimStart('/'), out var why) is not { } found) fault = why;
+        else if ((listed = GroupNames(found)) is null) fault = "no component of that object lists the names of a group";
+        if (fault is not null)
+        {
+            c.Fail(location, $"group '{group}': {fault}");
+            a.RemoveAt(i);
+            return i - 1;
+        }
+        var present = listed!.Select(n => (Name: n, Path: PathOfName(roots, n))).Where(x => x.Path is not null).ToList();
+        if (refs) return ReplaceWithRefs(a, i, present.Select(x => x.Path!).ToList());
+        a.RemoveAt(i);
+        foreach (var (name, _) in present) a.Insert(i++, name);
+        return i - 1;
+    }
+
+    /// <summary>The names the group member of one of the object's components writes (<see cref="GroupNamesAttribute"/>), or null.</summary>
+    private static List<string>? GroupNames(JsonObject obj)
+    {
+        foreach (var entry in (obj["components"] as JsonArray ?? new JsonArray()).OfType<JsonObject>())
+        {
+            if (ComponentType(entry) is not { } type) continue;
+            foreach (var (key, value) in entry)
+            {
+                if (value is not JsonArray list || MemberMap.For(type).Find(key, out _) is not { IsGroupNames: true }) continue;
+                return list.OfType<JsonValue>().Select(v => v.TryGetValue<string>(out var s) ? s : null).OfType<string>().ToList();
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The path of the first object of the file with that name, in file order, or null.</summary>
+    private static string? PathOfName(JsonArray level, string name, string parent = "")
+    {
+        foreach (var o in level.OfType<JsonObject>())
+        {
+            var path = parent + NameOf(o);
+            if (NameOf(o) == name) return path;
+            if (o["children"] is JsonArray kids && PathOfName(kids, name, path + "/") is { } found) return found;
+        }
+        return null;
     }
 
     /// <summary>The paths of the objects a "Parent/Prefix*" reference stands for, in file order (scene files only).</summary>

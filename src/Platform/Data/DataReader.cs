@@ -500,7 +500,7 @@ internal sealed class DataReader
     {
         if (t.IsArray) return TypeName(t.GetElementType()!) + "[]";
         if (!t.IsGenericType) return t.Name;
-        var name = t.Name[..t.Name.IndexOf('`')];
+        var name = t.Name[..t.Name.IndexOf('`', StringComparison.Ordinal)];
         return name + "<" + string.Join(", ", t.GetGenericArguments().Select(TypeName)) + ">";
     }
 }

@@ -15,6 +15,7 @@ internal sealed class DataMember
         Name = field.Name;
         Type = field.FieldType;
         ResourceName = field.GetCustomAttribute<ResourceNameAttribute>();
+        IsGroupNames = field.IsDefined(typeof(GroupNamesAttribute), false);
     }
 
     public DataMember(PropertyInfo property)
@@ -23,6 +24,7 @@ internal sealed class DataMember
         Name = property.Name;
         Type = property.PropertyType;
         ResourceName = property.GetCustomAttribute<ResourceNameAttribute>();
+        IsGroupNames = property.IsDefined(typeof(GroupNamesAttribute), false);
     }
 
     public string Name { get; }
@@ -30,6 +32,9 @@ internal sealed class DataMember
 
     /// <summary>Set when the member names a resource the loader checks (<see cref="ResourceNameAttribute"/>).</summary>
     public ResourceNameAttribute? ResourceName { get; }
+
+    /// <summary>Set when the member lists the names its object stands for as a group (<see cref="GroupNamesAttribute"/>).</summary>
+    public bool IsGroupNames { get; }
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.CanRead ? _property.GetValue(target) : null;
 

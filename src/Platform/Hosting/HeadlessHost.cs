@@ -95,9 +95,10 @@ public sealed partial class HeadlessHost : Host
         return Runtime.Scenes.GetSceneByName(name) ?? throw new InvalidOperationException($"Scene '{name}' failed to load.");
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        base.Dispose();
+        base.Dispose(disposing);
+        if (!disposing) return;
         Log.ToConsole = true;
         if (_ownsDataFolder)
         {

@@ -162,10 +162,20 @@ public abstract class Host : IDisposable
     /// <summary>Raised last during <see cref="Shutdown"/> (stored settings flush here).</summary>
     public event Action? Stopping;
 
-    public virtual void Dispose()
+    public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// The runtime stops being the current one and every static registration resets; a host that holds more releases
+    /// it after calling this.
+    /// </summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
         if (Runtime.Current == Runtime) Runtime.Current = null;
         StaticState.ResetAll();
-        GC.SuppressFinalize(this);
     }
 }

@@ -10,7 +10,7 @@ public sealed partial class GameServicesClient
     /// </summary>
     public async Task<JsonElement> EconomyCallAsync(HttpMethod method, string path, string? json = null)
     {
-        var content = json is null ? null : new StringContent(json, System.Text.Encoding.UTF8, "application/json");
-        return (await CallAsync(r => r.SendAsync(method, "api/economy/" + path, content)).ConfigureAwait(false)).Json();
+        var body = json is null ? null : RemoteBody.Json(json);
+        return (await CallAsync(r => r.SendAsync(method, "api/economy/" + path, body)).ConfigureAwait(false)).Json();
     }
 }

@@ -11,8 +11,8 @@ public sealed class MainThreadQueue : SynchronizationContext
     /// <summary>Most callbacks one pump runs; the rest wait for the next frame, so a chain that keeps posting cannot stall a frame.</summary>
     public const int MaxPerPump = 1000;
 
+    // Guarded by its own lock, which WaitForWork also waits on (pulsed by every post).
     private readonly Queue<(SendOrPostCallback Callback, object? State)> _queue = new();
-    private readonly SemaphoreSlim _signal = new(0);
 
     /// <summary>Callbacks waiting for the next pump.</summary>
     public int Pending
@@ -22,8 +22,11 @@ public sealed class MainThreadQueue : SynchronizationContext
 
     public override void Post(SendOrPostCallback d, object? state)
     {
-        lock (_queue) _queue.Enqueue((d, state));
-        _signal.Release();
+        lock (_queue)
+        {
+            _queue.Enqueue((d, state));
+            Monitor.PulseAll(_queue);
+        }
         Posted?.Invoke();
     }
 
@@ -90,7 +93,6 @@ public sealed class MainThreadQueue : SynchronizationContext
                     if (_queue.Count == 0) break;
                     item = _queue.Dequeue();
                 }
-                _signal.Wait(0);
                 run++;
                 try
                 {
@@ -112,14 +114,16 @@ public sealed class MainThreadQueue : SynchronizationContext
     /// <summary>Blocks until something is posted or the time is up; true when work is waiting. Tests wait on answers with it.</summary>
     public bool WaitForWork(TimeSpan timeout)
     {
-        // The signal can run ahead of the queue (a post may be pumped before its release lands), so a wake-up only
-        // counts when something is really queued; a stale one is used up here and the wait goes on.
+        // A wake-up counts only when something is really queued (another thread may have pumped it already).
         var deadline = DateTime.UtcNow + timeout;
-        while (Pending == 0)
+        lock (_queue)
         {
-            var remaining = deadline - DateTime.UtcNow;
-            if (remaining <= TimeSpan.Zero || !_signal.Wait(remaining)) return Pending > 0;
+            while (_queue.Count == 0)
+            {
+                var remaining = deadline - DateTime.UtcNow;
+                if (remaining <= TimeSpan.Zero || !Monitor.Wait(_queue, remaining)) return _queue.Count > 0;
+            }
+            return true;
         }
-        return true;
     }
 }

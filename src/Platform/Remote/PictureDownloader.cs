@@ -10,7 +10,7 @@ namespace Platform;
 /// transfer and the decoding run off the main thread; the texture (or null) is handed over on the main thread.
 /// Every refusal is logged in one line, on the main thread, and answered with null, never thrown.
 /// </summary>
-public sealed class PictureDownloader
+public sealed class PictureDownloader : IDisposable
 {
     /// <summary>The longest answer read: an icon or a promotion picture is far smaller.</summary>
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
@@ -19,7 +19,11 @@ public sealed class PictureDownloader
 
     private static PictureDownloader? s_shared;
 
-    static PictureDownloader() => StaticState.Register(() => s_shared = null);
+    static PictureDownloader() => StaticState.Register(() =>
+    {
+        s_shared?.Dispose();
+        s_shared = null;
+    });
 
     private readonly HttpClient _http;
 
@@ -39,7 +43,7 @@ public sealed class PictureDownloader
         };
         if (!string.IsNullOrWhiteSpace(trustedCertificate))
         {
-            string pin = trustedCertificate.Replace(":", "").Trim();
+            string pin = trustedCertificate.Replace(":", "", StringComparison.Ordinal).Trim();
             handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors)
                 => errors == SslPolicyErrors.None
                    || (certificate is not null && string.Equals(certificate.GetCertHashString(HashAlgorithmName.SHA256), pin, StringComparison.OrdinalIgnoreCase));
@@ -48,6 +52,9 @@ public sealed class PictureDownloader
     }
 
     public long MaxBytes { get; }
+
+    /// <summary>Closes the connections; a download still running then ends as refused.</summary>
+    public void Dispose() => _http.Dispose();
 
     public TimeSpan Timeout { get; }
 

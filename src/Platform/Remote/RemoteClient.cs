@@ -46,22 +46,21 @@ public sealed class RemoteClient
     public Task<RemoteResponse> GetAsync(string path, RemoteAnswerKind kind = RemoteAnswerKind.Data) => SendAsync(HttpMethod.Get, path, null, kind);
 
     public Task<RemoteResponse> PostJsonAsync(string path, string json, RemoteAnswerKind kind = RemoteAnswerKind.Data)
-        => SendAsync(HttpMethod.Post, path, Json(json), kind);
+        => SendAsync(HttpMethod.Post, path, RemoteBody.Json(json), kind);
 
-    public Task<RemoteResponse> PutJsonAsync(string path, string json) => SendAsync(HttpMethod.Put, path, Json(json));
+    public Task<RemoteResponse> PutJsonAsync(string path, string json) => SendAsync(HttpMethod.Put, path, RemoteBody.Json(json));
 
-    public Task<RemoteResponse> PutBytesAsync(string path, byte[] bytes)
-        => SendAsync(HttpMethod.Put, path, new ByteArrayContent(bytes) { Headers = { ContentType = new MediaTypeHeaderValue("application/octet-stream") } });
+    public Task<RemoteResponse> PutBytesAsync(string path, byte[] bytes) => SendAsync(HttpMethod.Put, path, RemoteBody.Bytes(bytes));
 
     /// <summary>Sends one call off the main thread; the task completes on the main thread with the answer.</summary>
-    public Task<RemoteResponse> SendAsync(HttpMethod method, string path, HttpContent? content, RemoteAnswerKind kind = RemoteAnswerKind.Data)
+    public Task<RemoteResponse> SendAsync(HttpMethod method, string path, RemoteBody? body, RemoteAnswerKind kind = RemoteAnswerKind.Data)
     {
         var done = new TaskCompletionSource<RemoteResponse>();
         string? token = Token;
         long cap = RemoteAnswerLimits.MaxBytes(kind);
         _ = Task.Run(async () =>
         {
-            var response = await ExchangeAsync(method, path, content, token, cap).ConfigureAwait(false);
+            var response = await ExchangeAsync(method, path, body, token, cap).ConfigureAwait(false);
             _mainThread.Post(() => Deliver(done, response, method, path));
         });
         return done.Task;
@@ -97,9 +96,10 @@ public sealed class RemoteClient
         }
     }
 
-    private async Task<RemoteResponse> ExchangeAsync(HttpMethod method, string path, HttpContent? content, string? token, long cap)
+    private async Task<RemoteResponse> ExchangeAsync(HttpMethod method, string path, RemoteBody? sent, string? token, long cap)
     {
         using var timeout = new CancellationTokenSource(Timeout);
+        using var content = sent?.CreateContent();
         try
         {
             using var request = new HttpRequestMessage(method, new Uri(BaseUrl, path)) { Content = content };
@@ -133,10 +133,6 @@ public sealed class RemoteClient
             // sign-in answer) still gets its answer, so nothing waits for ever.
             return new RemoteResponse { Outcome = RemoteOutcome.Unreachable, ErrorCode = "unreachable", Message = e.Message };
         }
-        finally
-        {
-            content?.Dispose();
-        }
     }
 
     /// <summary>The body, read up to one byte past the cap; null when it is longer than <paramref name="cap"/>.</summary>
@@ -154,7 +150,33 @@ public sealed class RemoteClient
         return buffer.ToArray();
     }
 
-    private static StringContent Json(string json) => new(json, System.Text.Encoding.UTF8, "application/json");
+}
+
+/// <summary>What a call sends. Its HTTP content is made where the call goes out, and disposed there.</summary>
+public sealed class RemoteBody
+{
+    private readonly string? _json;
+    private readonly byte[]? _bytes;
+
+    private RemoteBody(string? json, byte[]? bytes)
+    {
+        _json = json;
+        _bytes = bytes;
+    }
+
+    /// <summary>A JSON text, sent as "application/json" in UTF-8.</summary>
+    public static RemoteBody Json(string json) => new(json, null);
+
+    /// <summary>Bytes, sent as "application/octet-stream".</summary>
+    public static RemoteBody Bytes(byte[] bytes) => new(null, bytes);
+
+    internal HttpContent CreateContent()
+    {
+        if (_json is not null) return new StringContent(_json, System.Text.Encoding.UTF8, "application/json");
+        var content = new ByteArrayContent(_bytes!);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        return content;
+    }
 }
 
 /// <summary>What an answer carries, which sets how long it may be.</summary>

@@ -190,7 +190,7 @@ public partial class InputField : Selectable, IPointerClickHandler, IBeginDragHa
     private bool Accepts(char c)
     {
         if (char.IsControl(c) || char.IsSurrogate(c)) return false;
-        if (CharacterSet.Length > 0 && CharacterSet.IndexOf(c) < 0) return false;
+        if (CharacterSet.Length > 0 && CharacterSet.IndexOf(c, StringComparison.Ordinal) < 0) return false;
         return CharacterFilter?.Invoke(c) ?? true;
     }
 
@@ -251,7 +251,7 @@ public partial class InputField : Selectable, IPointerClickHandler, IBeginDragHa
     }
 
     /// <summary>Types the clipboard's text (line breaks become nothing), filtered and limited like typing.</summary>
-    public void Paste() => Insert(Clipboard.Text.Replace("\r", "").Replace("\n", ""));
+    public void Paste() => Insert(Clipboard.Text.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal));
 
     private void SetCaret(int position, bool extend)
     {

@@ -20,9 +20,13 @@ public sealed class LoadErrorTests : IDisposable
             { "name": "R", "components": [ { "class": "GameSoundManager", "SoundEntries": [ { "Event": "CardMoveEnded", "SoundName": "card", "Matches": [ { "GroupName": "G" } ] } ] } ] },
             { "name": "Area", "components": [ { "class": "Tableau", "layouts": [ { "Name": "L", "Colums": 2, "Rows": 1, "Grid": [ "A B" ] } ] } ] },
             { "name": "Picture", "components": [ { "class": "Image", "Sprite": { "asset": "Art/Dot" } } ] },
+            { "name": "Art", "components": [ { "class": "ToolbarIcon", "Icon": "Home" }, { "class": "ThemeSwitcher", "themedSpriteName": "Background" },
+                { "class": "ThemeList", "ImageSets": [ { "Name": "Preview" } ] }, { "class": "TableMarkSprite", "mark": "Touch" },
+                { "class": "GeneratedSpriteList", "list": "medals", "paths": [ "UI/Trophies/MedalGold", "UI/Calendar/Glow" ] },
+                { "class": "UIGeneratedSprite", "path": "UI/Panel" }, { "class": "ToolkitBootstrap", "music": "Music/theme" } ] },
             { "name": "A", "components": [ { "class": "Deck", "Id": 0 }, { "class": "Dealer", "BasicCard": { "ref": "CardTemplate" }, "deckSetup": { "asset": "Decks/Tiny" }, "DealerData": { "asset": "Deals/Tiny" } } ] },
             { "name": "B", "components": [ { "class": "Deck" }, { "class": "HandRuleBasicGame", "useEmptyCells": true, "emptyCells": [ "A" ] } ] },
-            { "name": "C{1..3}", "components": [ { "class": "Deck" }, { "class": "HandRuleBasicGame", "useEmptyCells": true, "emptyCells": [ "B" ] } ] }
+            { "name": "C{1..3}", "components": [ { "class": "Deck" }, { "class": "HandRuleBasicGame", "useEmptyCells": true, "emptyCells": [ "B", { "group": "G" } ] } ] }
         ] }
         """;
 
@@ -41,12 +45,20 @@ public sealed class LoadErrorTests : IDisposable
         { "scene", "\"Grid\": [ \"A B\" ]", "\"Grid\": [ \"A Bee\" ]", "Scenes/Bad.json: /Area (Tableau) member 'layouts[0].Grid[0] (Bee)': 'Bee': no pile of that name" },
         { "scene", "\"Grid\": [ \"A B\" ]", "\"Grid\": [ \"A A\" ]", "Scenes/Bad.json: /Area (Tableau) member 'layouts[0].Grid[0] (A)': 'A' is placed twice in this layout" },
         { "scene", "\"emptyCells\": [ \"A\" ]", "\"emptyCells\": [ \"Ay\" ]", "Scenes/Bad.json: /B (HandRuleBasicGame) member 'emptyCells[0]': 'Ay': no pile of that name" },
-        { "scene", "\"emptyCells\": [ \"B\" ]", "\"emptyCells\": [ \"Bx\" ]", "Scenes/Bad.json: /C{1..3} (HandRuleBasicGame) member 'emptyCells[0]': 'Bx': no pile of that name" },
+        { "scene", "\"emptyCells\": [ \"B\",", "\"emptyCells\": [ \"Bx\",", "Scenes/Bad.json: /C{1..3} (HandRuleBasicGame) member 'emptyCells[0]': 'Bx': no pile of that name" },
+        { "scene", "{ \"group\": \"G\" }", "{ \"group\": \"Gx\" }", "Scenes/Bad.json: /C{1..3} components[1]: group 'Gx': no object 'Gx' at that path" },
         { "scene", "{ \"class\": \"Deck\" }, { \"class\": \"HandRuleBasicGame\", \"useEmptyCells\": true, \"emptyCells\": [ \"A\" ] }", "{ \"class\": \"Deck\", \"Id\": 0 }, { \"class\": \"HandRuleBasicGame\", \"useEmptyCells\": true, \"emptyCells\": [ \"A\" ] }", "Scenes/Bad.json: /B (Deck) member 'Id': 0 is also the id of /A (Deck)" },
         { "scene", "Decks/Tiny", "Decks/Tiy", "Scenes/Bad.json: /A (Dealer) member 'deckSetup': no asset at 'Decks/Tiy'" },
         { "scene", "Deals/Tiny", "Deals/Tny", "Scenes/Bad.json: /A (Dealer) member 'DealerData': no asset at 'Deals/Tny'" },
         { "scene", "{ \"ref\": \"CardTemplate\" }", "{ \"asset\": \"Templates/Crd\" }", "Scenes/Bad.json: /A (Dealer) member 'BasicCard': no asset at 'Templates/Crd'" },
         { "scene", "Art/Dot", "Art/Dto", "Scenes/Bad.json: /Picture (Image) member 'Sprite': no asset at 'Art/Dto'" },
+        { "scene", "\"Icon\": \"Home\"", "\"Icon\": \"Hmoe\"", "Scenes/Bad.json: /Art (ToolbarIcon) member 'Icon': 'Hmoe': no icon 'UI/Icons/Hmoe'" },
+        { "scene", "\"themedSpriteName\": \"Background\"", "\"themedSpriteName\": \"Backgrund\"", "Scenes/Bad.json: /Art (ThemeSwitcher) member 'themedSpriteName': 'Backgrund': no themed sprite list 'GameThemes/Backgrund'" },
+        { "scene", "\"Name\": \"Preview\"", "\"Name\": \"Previews\"", "Scenes/Bad.json: /Art (ThemeList) member 'ImageSets[0].Name': 'Previews': no themed sprite list 'GameThemes/Previews'" },
+        { "scene", "\"mark\": \"Touch\"", "\"mark\": \"Tuch\"", "Scenes/Bad.json: /Art (TableMarkSprite) member 'mark': 'Tuch': no table mark 'Marks/Tuch'" },
+        { "scene", "UI/Calendar/Glow", "UI/Calendar/Glwo", "Scenes/Bad.json: /Art (GeneratedSpriteList) member 'paths[1]': 'UI/Calendar/Glwo': no picture 'UI/Calendar/Glwo'" },
+        { "scene", "\"UI/Panel\"", "\"UI/Panle\"", "Scenes/Bad.json: /Art (UIGeneratedSprite) member 'path': 'UI/Panle': no sprite 'UI/Panle'" },
+        { "scene", "Music/theme", "Music/tehme", "Scenes/Bad.json: /Art (ToolkitBootstrap) member 'music': 'Music/tehme': no music 'Music/tehme'" },
         { "definition", "Alpha", "Free_Cell", "GameSettings/b.json: (GameManagerSettings): member 'GameId': 'Free_Cell' contains \"_\"" },
         { "definition", "Alpha", "Spider2", "GameSettings/b.json: (GameManagerSettings): member 'GameId': 'Spider2' contains \"_\" or ends in a digit" },
         { "definition", "Rules/Tiny", "Rules/Tyni", "GameSettings/b.json: (GameManagerSettings) member 'Rules': 'Rules/Tyni': no rules text 'Rules/Tyni'" },
@@ -99,6 +111,8 @@ public sealed class LoadErrorTests : IDisposable
 
         // Unwritten pile ids are given in file order.
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, roots.Select(r => r.GetComponent<Deck>()).OfType<Deck>().Select(d => d.Id));
+        // A group in a list of pile names stands for the group's piles.
+        Assert.Equal(new[] { "B", "A", "B" }, roots.Single(r => r.Name == "C2").GetComponent<HandRuleBasicGame>()!.emptyCells);
         foreach (var r in roots) GameObject.Destroy(r);
         Assert.Empty(GameManagerSettings.CheckCollection(GameManagerSettings.Settings));
     }

@@ -7,6 +7,7 @@ public sealed class NameListProbe : Component, IDataChecked
 {
     public string[] names = Array.Empty<string>();
     public GameObject[] objects = Array.Empty<GameObject>();
+    public Probe[] probes = Array.Empty<Probe>();
     [RuntimeOnly] public int Checks;
 
     public void CheckData(DataCheck check)
@@ -14,6 +15,21 @@ public sealed class NameListProbe : Component, IDataChecked
         Checks++;
         for (int i = 0; i < names.Length; i++)
             if (check.Find(names[i]) is null) check.Fail($"names[{i}]", DataCheck.Unknown("object", names[i], check.NamesWith<Probe>()));
+    }
+}
+
+/// <summary>A component that makes its object a group of the objects it names.</summary>
+public sealed class GroupProbe : Component
+{
+    [GroupNames] public string[] members = Array.Empty<string>();
+    public string[] notes = Array.Empty<string>();
+    public List<GroupedEntry> entries = new();
+
+    /// <summary>An entry with a member called "group" of its own.</summary>
+    [Serializable]
+    public sealed class GroupedEntry
+    {
+        public string group = "";
     }
 }
 
@@ -100,6 +116,30 @@ public sealed class DataComposerTests : IDisposable
         foreach (var r in roots) GameObject.Destroy(r);
     }
 
+    [Fact]
+    public void A_group_in_a_list_stands_for_the_names_it_lists_or_for_a_reference_to_each_named_object()
+    {
+        _res.Write("Kinds/Pile.json", PileKind).Write("Scenes/Groups.json", """
+            { "objects": [
+                { "name": "Groups", "children": [ { "name": "Cells", "components": [ { "class": "GroupProbe", "members": [ "Cell{1..2}", "Nowhere" ], "entries": [ { "group": "Cells" } ] } ] } ] },
+                { "name": "Table", "children": [ { "name": "A", "kind": "Kinds/Pile" }, { "name": "Cell{1..2}", "kind": "Kinds/Pile" } ] },
+                { "name": "Hud", "components": [ { "class": "NameListProbe", "names": [ "A", { "group": "Groups/Cells" } ],
+                    "objects": [ { "group": "/Groups/Cells" }, { "ref": "Table/A" } ], "probes": [ { "group": "Groups/Cells" } ] } ] } ] }
+            """);
+
+        var roots = new DataSceneSource().Build("Groups");
+
+        var hud = roots.Single(r => r.Name == "Hud").GetComponent<NameListProbe>()!;
+        var cells = roots.Single(r => r.Name == "Table").Transform.Children.Skip(1).Select(t => t.GameObject).ToList();
+        // The group's names in its order; a name that is no object of the file ("Nowhere") is the group's own fault.
+        Assert.Equal(new[] { "A", "Cell1", "Cell2" }, hud.names);
+        Assert.Equal(new[] { cells[0], cells[1], roots.Single(r => r.Name == "Table").Transform.Children[0].GameObject }, hud.objects);
+        Assert.Equal(cells.Select(c => c.GetComponent<Probe>()), hud.probes);
+        // In a list of entries that have a "group" member, the key is that member.
+        Assert.Equal("Cells", Assert.Single(roots.Single(r => r.Name == "Groups").Transform.Children[0].GameObject.GetComponent<GroupProbe>()!.entries).group);
+        foreach (var r in roots) GameObject.Destroy(r);
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         // scene file, what the one error line must contain
@@ -112,6 +152,9 @@ public sealed class DataComposerTests : IDisposable
         { """{ "objects": [ { "name": "P", "components": [ { "class": "NameListProbe", "objects": [ { "ref": "Q*" } ] } ] } ] }""", "/P components[0]: reference 'Q*': no object matches" },
         { """{ "objects": [ { "name": "P", "components": [ { "class": "NameListProbe", "names": [ "P", "Tabel" ] } ] } ] }""", "/P (NameListProbe) member 'names[1]': 'Tabel': no object of that name" },
         { """{ "objects": [ { "name": "P", "kind": "Kinds/Loop" } ] }""", "/P kind: 'Kinds/Loop' uses itself" },
+        { """{ "objects": [ { "name": "P", "components": [ { "class": "NameListProbe", "names": [ { "group": "Gs" } ] } ] } ] }""", "/P components[0]: group 'Gs': no object 'Gs' at that path" },
+        { """{ "objects": [ { "name": "G", "components": [ { "class": "GroupProbe", "notes": [ "P" ] } ] }, { "name": "P", "components": [ { "class": "NameListProbe", "objects": [ { "group": "G" } ] } ] } ] }""", "/P components[0]: group 'G': no component of that object lists the names of a group" },
+        { """{ "objects": [ { "name": "G", "components": [ { "class": "GroupProbe", "members": [ "P" ] } ] }, { "name": "P", "components": [ { "class": "Probe", "entries": [ { "group": "G" } ] } ] } ] }""", "/P components[0]: group 'G': a group stands for names or object references, and this list holds neither" },
         { """{ "objects": [ { "name": "P{3..1}" } ] }""", "/P{3..1}: 'P{3..1}': a range runs up from its first number" },
         { """{ "objects": [ { "name": "P", "components": [ { "class": "NameListProbe", "names": [ "Q{1..999}" ] } ] } ] }""", "/P 'names': 'Q{1..999}': a range runs up" },
     };

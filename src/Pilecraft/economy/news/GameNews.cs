@@ -106,9 +106,9 @@ public sealed class GameNews : Tarvik.Game.Utility.RemoteSettingsReader<GameNews
     /// <summary>"v" this version only, "v+" this version or newer apps, "v-" this version or older apps.</summary>
     public static bool IsValidVersion(string value)
     {
-        bool plus = value.Contains('+');
-        bool minus = value.Contains('-');
-        var wanted = Tarvik.Game.News.NewsVersion.TryParse(value.Replace("+", "").Replace("-", ""));
+        bool plus = value.Contains('+', StringComparison.Ordinal);
+        bool minus = value.Contains('-', StringComparison.Ordinal);
+        var wanted = Tarvik.Game.News.NewsVersion.TryParse(value.Replace("+", "", StringComparison.Ordinal).Replace("-", "", StringComparison.Ordinal));
         var app = Tarvik.Game.News.NewsVersion.TryParse(Application.Version.Replace(',', '.'));
         if (wanted is null || app is null) return false;
         int order = Tarvik.Game.News.NewsVersion.Compare(wanted, app);

@@ -73,7 +73,7 @@ public sealed partial class AutoPlayControl
     /// are built from it, and a name that could leave the resource or data folder is never opened.
     /// </summary>
     public static bool IsSafeGameId(string? gameId)
-        => !string.IsNullOrEmpty(gameId) && !gameId.Contains("..") && FileManager.IsSafeFileName("HG_" + gameId + ".txt");
+        => !string.IsNullOrEmpty(gameId) && !gameId.Contains("..", StringComparison.Ordinal) && FileManager.IsSafeFileName("HG_" + gameId + ".txt");
 
     /// <summary>Back to the start of an empty script: nothing queued, one second before the first step.</summary>
     public void Reset()

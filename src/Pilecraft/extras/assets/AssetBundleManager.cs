@@ -65,7 +65,7 @@ public sealed partial class AssetBundleManager : Component
     /// <summary>Whether the name stays inside the streaming-assets folder: not rooted, no "..", no empty part.</summary>
     public static bool IsSafeBundleName(string? name)
     {
-        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains(':')) return false;
+        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains(':', StringComparison.Ordinal)) return false;
         foreach (string part in name.Split('/', '\\'))
             if (part.Length == 0 || part is "." or ".." || part.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
         return true;

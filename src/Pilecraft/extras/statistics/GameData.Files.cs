@@ -85,7 +85,7 @@ public sealed partial class GameData
         try
         {
             string text = Encoding.UTF8.GetString(StoredFile.ReadAllBytes(FileManager.FilePath(CheckedFileName())));
-            int end = text.IndexOf('\n');
+            int end = text.IndexOf('\n', StringComparison.Ordinal);
             string line = (end >= 0 ? text[..end] : text).TrimEnd('\r');
             if (line.Length > 0) FromJsonString(line);
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 
 namespace Tarvik.Game.Data;
@@ -117,7 +116,7 @@ public sealed class GameSystem : SettingsAsset, IStatisticsValueFinder
     }
 
     /// <summary>Culture-aware comparison of two games' names, for sorting game lists.</summary>
-    public static int SortByName(GameData a, GameData b) => string.Compare(a.Name, b.Name, CultureInfo.CurrentCulture, CompareOptions.None);
+    public static int SortByName(GameData a, GameData b) => Pilecraft.PlayerText.Compare(a.Name, b.Name);
 
     public static List<GameData> GetGamesWithType(string type)
         => FindGames(g => string.Equals(g.GameType, type, StringComparison.Ordinal));

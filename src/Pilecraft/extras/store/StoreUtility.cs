@@ -46,9 +46,9 @@ public static class StoreUtility
         string installer = Application.InstallerName;
         Log.Info("StoreUtility.GetInstallerStore() - store: " + installer);
         string name = installer.ToLowerInvariant();
-        if (name.Contains("vending")) return Store.GooglePlay;
-        if (name.Contains("amazon")) return Store.Amazon;
-        if (name.Contains("samsungapps") || name.Contains("samsung") || name.Contains("galaxy")) return Store.SamsungApps;
+        if (name.Contains("vending", StringComparison.Ordinal)) return Store.GooglePlay;
+        if (name.Contains("amazon", StringComparison.Ordinal)) return Store.Amazon;
+        if (name.Contains("samsungapps", StringComparison.Ordinal) || name.Contains("samsung", StringComparison.Ordinal) || name.Contains("galaxy", StringComparison.Ordinal)) return Store.SamsungApps;
         return Store.Skillz;
     }
 

@@ -45,10 +45,8 @@ public static class ArtSetup
         s_cache = cache;
         if (s_installed) return;
         s_installed = true;
-        Resources.RegisterProvider(ArtPaths.CardThemesFolder, ProvideCardThemes);
-        Resources.RegisterProvider(ArtPaths.GameThemesFolder, ProvideGameThemes);
-        Resources.RegisterProvider(ArtPaths.UiFolder, ProvideUi);
-        Resources.RegisterProvider(ArtPaths.MarksFolder, ProvideMarks);
+        foreach (var folder in new[] { ArtPaths.CardThemesFolder, ArtPaths.GameThemesFolder, ArtPaths.UiFolder, ArtPaths.MarksFolder })
+            Resources.RegisterProvider(folder, Provide);
     }
 
     /// <summary>The sheet of a plan: made once per run, from the cache when possible.</summary>
@@ -81,81 +79,108 @@ public static class ArtSetup
     public static void ReleaseDrawingCaches() => SkiaSharp.SKGraphics.PurgeAllCaches();
 
     /// <summary>
-    /// "sheet path/sprite name" answers one named sprite of a sheet, so scene data can name a single face, back or
-    /// digit ("CardThemes/CardFTheme1/Heart-K", "GameThemes/NumbersA/Digit-3").
+    /// Whether <paramref name="path"/> is one of the generated pictures or sheets, found from the names alone: nothing
+    /// is drawn, and the answer is the same whether or not the providers are installed (so data that names a picture
+    /// by path is checked when it loads, also on a host that draws no art).
     /// </summary>
-    private static Sprite? NamedSprite(string path, Func<string, object?> provide)
-    {
-        int slash = path.LastIndexOf('/');
-        if (slash <= 0) return null;
-        return provide(path[..slash]) is IReadOnlyList<Sprite> sheet ? sheet.FirstOrDefault(s => s.Name == path[(slash + 1)..]) : null;
-    }
+    public static bool Knows(string path)
+        => Resolve(path) is { } found && (found.Pick != ArtPick.Named || found.Plan.Cells.Any(c => c.Name == found.Name));
 
-    private static object? ProvideCardThemes(string path)
-    {
-        if (path.Count(c => c == '/') == 2) return NamedSprite(path, ProvideCardThemes);
-        if (TrySetNumber(path, ArtPaths.FrontSetPrefix, CardFaceGenerator.SetCount, out int front))
-            return Sheet(CardFaceGenerator.Plan(front)).Sprites;
-        if (TrySetNumber(path, ArtPaths.BackSetPrefix, CardBackGenerator.SetCount, out int back))
-            return Sheet(CardBackGenerator.Plan(back)).Sprites;
-        return null;
-    }
+    private enum ArtPick { Sheet, First, Named }
 
-    private static object? ProvideGameThemes(string path)
+    /// <summary>Where a path's picture comes from: a sheet's plan, and all of it, its first sprite or one named sprite.</summary>
+    private readonly record struct ArtLookup(ArtSheetPlan Plan, ArtPick Pick, string Name = "");
+
+    private static object? Provide(string path)
     {
-        if (path == ArtPaths.MarkRound) return Sheet(MarkGenerator.RoundMarkPlan()).Sprites[0];
-        if (path.Count(c => c == '/') == 2) return NamedSprite(path, ProvideGameThemes);
-        var name = path[(ArtPaths.GameThemesFolder.Length + 1)..];
-        if (name.Length < 2) return null;
-        var letter = name[^1..];
-        var list = name[..^1];
-        if (list == "Mark")
-            return TableTheme.ForMarkLetter(letter) is { } markTheme ? Sheet(MarkGenerator.SimpleMarkPlan(markTheme)).Sprites[0] : null;
-        if (TableTheme.ForLetter(letter) is not { } theme) return null;
-        return list switch
+        if (Resolve(path) is not { } found) return null;
+        var sheet = Sheet(found.Plan);
+        return found.Pick switch
         {
-            ArtPaths.BackgroundList => Sheet(TableBackgroundGenerator.Plan(theme)).Sprites,
-            ArtPaths.PreviewList => Sheet(TableBackgroundGenerator.PreviewPlan(theme)).Sprites,
-            ArtPaths.NumbersList => Sheet(DigitGenerator.Plan(theme)).Sprites,
+            ArtPick.Sheet => sheet.Sprites,
+            ArtPick.First => sheet.Sprites[0],
+            _ => sheet.Find(found.Name),
+        };
+    }
+
+    // Names are checked before a plan is made, so a mistyped path costs no drawing.
+    private static ArtLookup? Resolve(string path)
+    {
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        if (slash <= 0) return null;
+        var folder = path[..slash];
+        var name = path[(slash + 1)..];
+        // "sheet path/sprite name" is one named sprite of a sheet, so scene data can name a single face, back or
+        // digit ("CardThemes/CardFTheme1/Heart-K", "GameThemes/NumbersA/Digit-3").
+        if (folder is ArtPaths.CardThemesFolder or ArtPaths.GameThemesFolder && name.Contains('/', StringComparison.Ordinal))
+        {
+            int last = path.LastIndexOf('/');
+            return Resolve(path[..last]) is { Pick: ArtPick.Sheet } sheet ? sheet with { Pick = ArtPick.Named, Name = path[(last + 1)..] } : null;
+        }
+        return folder switch
+        {
+            ArtPaths.CardThemesFolder => CardTheme(path),
+            ArtPaths.GameThemesFolder => GameTheme(path, name),
+            ArtPaths.UiFolder => Ui(path),
+            ArtPaths.MarksFolder => MarkGenerator.TableMarkNames.Contains(name) ? new ArtLookup(MarkGenerator.TableMarksPlan(), ArtPick.Named, name) : null,
             _ => null,
         };
     }
 
-    private static object? ProvideUi(string path)
+    private static ArtLookup? CardTheme(string path)
     {
-        // Names are checked before a sheet is made, so a mistyped path costs no drawing.
+        if (TrySetNumber(path, ArtPaths.FrontSetPrefix, CardFaceGenerator.SetCount, out int front)) return new ArtLookup(CardFaceGenerator.Plan(front), ArtPick.Sheet);
+        if (TrySetNumber(path, ArtPaths.BackSetPrefix, CardBackGenerator.SetCount, out int back)) return new ArtLookup(CardBackGenerator.Plan(back), ArtPick.Sheet);
+        return null;
+    }
+
+    private static ArtLookup? GameTheme(string path, string name)
+    {
+        if (path == ArtPaths.MarkRound) return new ArtLookup(MarkGenerator.RoundMarkPlan(), ArtPick.First);
+        if (name.Length < 2) return null;
+        var letter = name[^1..];
+        var list = name[..^1];
+        if (list == "Mark")
+            return TableTheme.ForMarkLetter(letter) is { } markTheme ? new ArtLookup(MarkGenerator.SimpleMarkPlan(markTheme), ArtPick.First) : null;
+        if (TableTheme.ForLetter(letter) is not { } theme) return null;
+        ArtSheetPlan? plan = list switch
+        {
+            ArtPaths.BackgroundList => TableBackgroundGenerator.Plan(theme),
+            ArtPaths.PreviewList => TableBackgroundGenerator.PreviewPlan(theme),
+            ArtPaths.NumbersList => DigitGenerator.Plan(theme),
+            _ => null,
+        };
+        return plan is null ? null : new ArtLookup(plan, ArtPick.Sheet);
+    }
+
+    private static ArtLookup? Ui(string path)
+    {
         var iconPrefix = ArtPaths.Icon("");
         if (path.StartsWith(iconPrefix, StringComparison.Ordinal))
         {
             var name = path[iconPrefix.Length..];
             var plain = name.EndsWith("Disabled", StringComparison.Ordinal) ? name[..^"Disabled".Length] : name;
-            return IconGenerator.Names.Contains(plain) ? Sheet(IconGenerator.Plan(plain)).Find(name) : null;
+            return IconGenerator.Names.Contains(plain) ? new ArtLookup(IconGenerator.Plan(plain), ArtPick.Named, name) : null;
         }
         var skinPrefix = ArtPaths.Skin("");
         if (path.StartsWith(skinPrefix, StringComparison.Ordinal))
         {
             var name = path[skinPrefix.Length..];
-            return SkinGenerator.Names.Contains(name) ? Sheet(SkinGenerator.Plan()).Find(name) : null;
+            return SkinGenerator.Names.Contains(name) ? new ArtLookup(SkinGenerator.Plan(), ArtPick.Named, name) : null;
         }
         var calendarPrefix = ArtPaths.Calendar("");
         if (path.StartsWith(calendarPrefix, StringComparison.Ordinal))
         {
             var name = path[calendarPrefix.Length..];
-            return CalendarArtGenerator.Names.Contains(name) ? Sheet(CalendarArtGenerator.Plan()).Find(name) : null;
+            return CalendarArtGenerator.Names.Contains(name) ? new ArtLookup(CalendarArtGenerator.Plan(), ArtPick.Named, name) : null;
         }
         var trophyPrefix = ArtPaths.Trophy("");
         if (path.StartsWith(trophyPrefix, StringComparison.Ordinal))
         {
             var name = path[trophyPrefix.Length..];
-            return TrophyGenerator.PlanFor(name) is { } plan ? Sheet(plan).Find(name) : null;
+            return TrophyGenerator.PlanFor(name) is { } plan ? new ArtLookup(plan, ArtPick.Named, name) : null;
         }
         return null;
-    }
-
-    private static object? ProvideMarks(string path)
-    {
-        var name = path[(ArtPaths.MarksFolder.Length + 1)..];
-        return MarkGenerator.TableMarkNames.Contains(name) ? Sheet(MarkGenerator.TableMarksPlan()).Find(name) : null;
     }
 
     /// <summary>A path of the form prefix + n with 1 ≤ n ≤ max, written without leading zeros.</summary>

@@ -18,7 +18,7 @@ public sealed class GeneratedSpriteList : Component
     public string list = "";
 
     /// <summary>Resource paths of the sprites, in list order.</summary>
-    public string[] paths = Array.Empty<string>();
+    [GeneratedName(What = "picture")] public string[] paths = Array.Empty<string>();
 
     protected internal override void Awake()
     {

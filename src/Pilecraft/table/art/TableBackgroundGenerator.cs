@@ -30,7 +30,7 @@ public static class TableBackgroundGenerator
 
     private static ArtSheetPlan PlanAt(TableTheme theme, string key, int width, int height, string kind)
     {
-        var cell = new ArtCell($"{kind}-{theme.Name.Replace(" ", "")}", 0, 0, width, height, kind == "Table" ? PixelsPerUnit : PixelsPerUnit * width / Width, ArtCell.Centre);
+        var cell = new ArtCell($"{kind}-{theme.Name.Replace(" ", "", StringComparison.Ordinal)}", 0, 0, width, height, kind == "Table" ? PixelsPerUnit : PixelsPerUnit * width / Width, ArtCell.Centre);
         return new ArtSheetPlan(key, width, height, new[] { cell }, canvas => Draw(canvas, theme, width, height));
     }
 

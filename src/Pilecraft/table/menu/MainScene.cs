@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pilecraft.Theme;
 using Platform;
 using Tarvik.Audio;
@@ -68,8 +67,7 @@ public sealed class MainScene : Component, UIEventListener
 
     public static int SortByStatisticId(GameManagerSettings a, GameManagerSettings b) => Math.Sign(a.StatisticId.CompareTo(b.StatisticId));
 
-    public static int SortByGameName(GameManagerSettings a, GameManagerSettings b)
-        => string.Compare(a.GameName, b.GameName, CultureInfo.CurrentCulture, CompareOptions.None);
+    public static int SortByGameName(GameManagerSettings a, GameManagerSettings b) => GameManagerSettings.SortByName(a, b);
 
     /// <summary>The back key (key-up of Escape) quits; the menu only hears it when no dialog is on top of it.</summary>
     public void OnEvent(GuiEvent e)

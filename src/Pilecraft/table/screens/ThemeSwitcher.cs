@@ -28,7 +28,7 @@ public sealed class ThemeSwitcher : Component, IUpdatable
     /// <summary>The image that shows the theme being faded to, above <see cref="images"/>; optional.</summary>
     public Image? blendImage;
     /// <summary>Themed sprite list used for the current background when <see cref="themeAssets"/> has no sprite for it.</summary>
-    public string themedSpriteName = "";
+    [GeneratedName(ArtPaths.GameThemesFolder + "/", What = "themed sprite list", Themed = true)] public string themedSpriteName = "";
     public float fadeSpeed = 1f;
     [RuntimeOnly] public int fadeDirection;
     [RuntimeOnly] public float fadeValue;

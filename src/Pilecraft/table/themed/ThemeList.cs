@@ -14,7 +14,7 @@ public sealed class ThemeList : Component
     public sealed class ThemeSpriteSet
     {
         public SpriteRenderer? Sprite;
-        public string Name = "";
+        [GeneratedName(ArtPaths.GameThemesFolder + "/", What = "themed sprite list", Themed = true)] public string Name = "";
         public int Index;
     }
 
@@ -22,7 +22,7 @@ public sealed class ThemeList : Component
     public sealed class ThemeImageSet
     {
         public Image? Image;
-        public string Name = "";
+        [GeneratedName(ArtPaths.GameThemesFolder + "/", What = "themed sprite list", Themed = true)] public string Name = "";
         public int Index;
     }
 

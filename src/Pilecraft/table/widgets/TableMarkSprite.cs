@@ -11,7 +11,7 @@ namespace Pilecraft;
 public sealed class TableMarkSprite : Component
 {
     /// <summary>Name of the mark under the marks folder.</summary>
-    public string mark = "";
+    [GeneratedName(ArtPaths.MarksFolder + "/", What = "table mark")] public string mark = "";
 
     protected internal override void Awake()
     {

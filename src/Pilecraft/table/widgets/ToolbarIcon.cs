@@ -11,7 +11,7 @@ namespace Pilecraft;
 /// </summary>
 public sealed class ToolbarIcon : Component
 {
-    public string Icon = "";
+    [GeneratedName(ArtPaths.UiFolder + "/Icons/", What = "icon")] public string Icon = "";
 
     /// <summary>What the button does, shown when the pointer rests on it; empty takes the icon's usual text.</summary>
     public string Tip = "";

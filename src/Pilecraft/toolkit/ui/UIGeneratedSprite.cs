@@ -10,7 +10,7 @@ namespace Tarvik.Game.UI;
 /// </summary>
 public sealed class UIGeneratedSprite : Component
 {
-    public string path = "";
+    [Pilecraft.GeneratedName(What = "sprite")] public string path = "";
     public ImageType type = ImageType.Sliced;
 
     protected internal override void Awake()

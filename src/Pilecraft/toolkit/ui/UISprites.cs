@@ -19,6 +19,9 @@ public static class UISprites
     public const string ButtonLast = "UI/ButtonLast";
     public const string ButtonSingle = "UI/ButtonSingle";
 
+    /// <summary>The resource path of every sprite <see cref="CreateAll"/> makes, known without drawing them.</summary>
+    public static readonly IReadOnlyList<string> Paths = new[] { Panel, Backdrop, TitleBar, ButtonFirst, ButtonMiddle, ButtonLast, ButtonSingle };
+
     private const int Size = 64;
     private const float Radius = 18f;
     private const float Border = 22f;

@@ -31,7 +31,7 @@ public static class TextLayout
     public static IReadOnlyList<string> BreakLines(string text, float fontSize, bool bold, float maxWidth)
     {
         var lines = new List<string>();
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
         {
             if (maxWidth <= 0f || Measurer.MeasureWidth(paragraph, fontSize, bold) <= maxWidth)
             {

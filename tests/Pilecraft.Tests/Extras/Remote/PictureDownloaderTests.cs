@@ -59,7 +59,7 @@ public sealed class PictureDownloaderTests
     {
         await using var server = await Serve();
         using var host = new HeadlessHost();
-        var downloader = new PictureDownloader(Cap, trustedCertificate: server.CertificateHash);
+        using var downloader = new PictureDownloader(Cap, trustedCertificate: server.CertificateHash);
         int mainThread = Environment.CurrentManagedThreadId, deliveredOn = -1;
         Texture2D? picture = null;
         downloader.Get(server.Address("icon.png"), t => { picture = t; deliveredOn = Environment.CurrentManagedThreadId; });
@@ -86,7 +86,7 @@ public sealed class PictureDownloaderTests
     {
         await using var server = await Serve();
         using var host = new HeadlessHost();
-        var downloader = new PictureDownloader(Cap, TimeSpan.FromSeconds(0.5), server.CertificateHash);
+        using var downloader = new PictureDownloader(Cap, TimeSpan.FromSeconds(0.5), server.CertificateHash);
         using var log = new LogCapture();
 
         Assert.Null(Download(host, downloader, address.Replace("{host}", server.Url.Authority)));
@@ -102,8 +102,10 @@ public sealed class PictureDownloaderTests
         using var host = new HeadlessHost();
         using var log = new LogCapture();
 
-        Assert.Null(Download(host, new PictureDownloader(Cap), server.Address("icon.png")));
-        Assert.Null(Download(host, new PictureDownloader(Cap, trustedCertificate: new string('A', 64)), server.Address("icon.png")));
+        using var systemOnly = new PictureDownloader(Cap);
+        using var otherPin = new PictureDownloader(Cap, trustedCertificate: new string('A', 64));
+        Assert.Null(Download(host, systemOnly, server.Address("icon.png")));
+        Assert.Null(Download(host, otherPin, server.Address("icon.png")));
 
         Assert.Equal(2, log.AtLeast(LogLevel.Warning).Count(l => l.Contains("could not be fetched")));
     }

@@ -148,6 +148,28 @@ public sealed class ArtSheetTests
 
         Assert.Same(Resources.LoadAll<Sprite>(sheet)[index], Resources.Load<Sprite>(path));
         Assert.Null(Resources.Load<Sprite>(sheet + "/NoSuchSprite"));
+        Assert.False(ArtSetup.Knows(sheet + "/NoSuchSprite"));
+    }
+
+    public static TheoryData<string> Known => new()
+    {
+        ArtPaths.FrontSet(1), ArtPaths.BackSet(40), ArtPaths.FrontSet(3) + "/Heart-K", ArtPaths.ThemeList(ArtPaths.NumbersList, "F") + "/Digit-7",
+        ArtPaths.ThemeList(ArtPaths.BackgroundList, "A"), ArtPaths.ThemeList(ArtPaths.PreviewList, "K"), ArtPaths.MarkRound, ArtPaths.Mark("A"),
+        ArtPaths.Icon("Home"), ArtPaths.IconDisabled("Undo"), ArtPaths.Skin("Panel"), ArtPaths.Calendar("Glow"), ArtPaths.Trophy("MedalGold"),
+        ArtPaths.TableMark("Touch"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Known))]
+    public void A_generated_path_is_known_by_its_name_alone_and_then_answers(string path)
+    {
+        using var host = new HeadlessHost();
+
+        // Known before the art is installed, and without drawing: data files naming it are checked at load.
+        Assert.True(ArtSetup.Knows(path));
+        Assert.Empty(ArtSetup.Productions);
+        ArtSetup.Install(null);
+        Assert.NotNull(Resources.Load<Sprite>(path));
     }
 
     public static TheoryData<string> Unknown => new()
@@ -171,6 +193,7 @@ public sealed class ArtSheetTests
         using var host = new HeadlessHost();
         ArtSetup.Install(null);
 
+        Assert.False(ArtSetup.Knows(path));
         Assert.Empty(Resources.LoadAll<Sprite>(path));
         Assert.Null(Resources.Load<Sprite>(path));
         Assert.Empty(ArtSetup.Productions);
