@@ -20,6 +20,8 @@ public sealed class RemotePromotionService : Component, IPromotionService
     private static readonly JsonTypeInfo<PromotionData> s_json = (JsonTypeInfo<PromotionData>)new JsonSerializerOptions
     {
         TypeInfoResolver = PromotionJson.Default,
+        IncludeFields = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters =
         {
             new JsonStringEnumConverter<SoftwareStore>(allowIntegerValues: false),
