@@ -14,9 +14,10 @@ export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_SKIP_FIRST_TIME_EXPE
 say() { echo "test.sh: $*"; }
 
 # 1. What the window and its smoke tests need from the system: an X server to draw into, the pointer tool, the
-#    libraries GLFW opens at run time, Mesa's software GL, and a font.
+#    libraries GLFW opens at run time, Mesa's software GL, and a font; and the C tool chain that links the native
+#    program run.sh builds (a smoke test starts it).
 packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
-          fontconfig fonts-dejavu-core)
+          fontconfig fonts-dejavu-core gcc libc6-dev binutils)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

@@ -19,7 +19,7 @@
 #   peers         the same first frame, idle CPU and USS of each peer; the first frame and USS rows give Pilecraft's
 #                 figure as a ratio of the bare window's and of each peer's.
 #
-# The app measured is the ReadyToRun build that ./run.sh starts; --plain measures the plain JIT-compiled build.
+# The app measured is the build that ./run.sh starts (native, or ReadyToRun where it cannot link one); --plain measures the plain JIT-compiled build.
 # Usage: bench/window-bench.sh [--no-build] [--runs N] [--no-peers] [--plain]
 set -euo pipefail
 
@@ -54,7 +54,7 @@ if [[ $build == 1 ]]; then
   else "$root/run.sh" --publish-only >/dev/null; fi
   dotnet build -c Release -v q -nologo "$root/bench/window-ref" >/dev/null
 fi
-# The program the README's run command starts (its ReadyToRun build), or with --plain the JIT-compiled build.
+# The program the README's run command starts (its native or ReadyToRun build), or with --plain the JIT-compiled build.
 app="$root/artifacts/app/Pilecraft.Desktop"
 [[ $plain == 1 ]] && app="$root/src/Pilecraft.Desktop/bin/Release/net10.0/Pilecraft.Desktop"
 ref="$root/bench/window-ref/bin/Release/net10.0/WindowRef"

@@ -122,23 +122,27 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Starts the program as a player would, without --log-console.</summary>
     public static DesktopApp StartAsPlayer(string display, params string[] args) => Launch(display, null, args);
 
-    private static DesktopApp Launch(string? display, string? wayland, IEnumerable<string> args)
+    /// <summary>Starts another build of the program (an executable file, such as the published one), with --log-console.</summary>
+    public static DesktopApp StartExecutable(string executable, string display, params string[] args)
+        => Launch(display, null, new[] { "--log-console" }.Concat(args), executable);
+
+    private static DesktopApp Launch(string? display, string? wayland, IEnumerable<string> args, string? executable = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
+        var psi = new ProcessStartInfo(executable ?? dotnet)
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(ProgramPath);
+        if (executable is null) psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (wayland is null) psi.Environment.Remove("WAYLAND_DISPLAY");
         else psi.Environment["WAYLAND_DISPLAY"] = wayland;
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
-        return new DesktopApp(Process.Start(psi) ?? throw new InvalidOperationException("could not start " + dotnet));
+        return new DesktopApp(Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName));
     }
 
     private void Collect(string? line)

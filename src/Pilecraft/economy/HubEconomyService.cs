@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Norvale.Services;
 using Norvale.Services.Cloud;
 using Norvale.Services.GameData;
@@ -41,12 +42,12 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
         GameDataService.SelectService(Name);
     }
 
-    private async Task SendAsync<T>(HttpMethod method, string path, object? body, Func<JsonElement, T> parse, Action<T>? resultCallback, Action<ServiceError>? errorCallback)
+    private async Task SendAsync<T>(HttpMethod method, string path, JsonObject? body, Func<JsonElement, T> parse, Action<T>? resultCallback, Action<ServiceError>? errorCallback)
     {
         T value;
         try
         {
-            var answer = await client.EconomyCallAsync(method, path, body is null ? null : JsonSerializer.Serialize(body)).ConfigureAwait(false);
+            var answer = await client.EconomyCallAsync(method, path, body?.ToJsonString()).ConfigureAwait(false);
             value = parse(answer);
         }
         catch (GameServicesException e)
@@ -131,7 +132,7 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
     /// booked there); any other is only priced and the device books it.
     /// </summary>
     public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "purchase", new { itemId, currency = virtualCurrency, requestId = RequestId() }, a => new PurchaseResult
+        => _ = SendAsync(HttpMethod.Post, "purchase", new JsonObject { ["itemId"] = itemId, ["currency"] = virtualCurrency, ["requestId"] = RequestId() }, a => new PurchaseResult
         {
             PurchaseData = a.GetProperty("purchaseData").EnumerateArray().Select(i => new PurchasedItem
             {
@@ -151,7 +152,7 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
         => errorCallback?.Invoke(new ServiceError(ServiceErrorCode.ProductUnavailable, "Product not found!"));
 
     public void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "consume", new { itemId, used, requestId = RequestId() },
+        => _ = SendAsync(HttpMethod.Post, "consume", new JsonObject { ["itemId"] = itemId, ["used"] = used, ["requestId"] = RequestId() },
             a => new CloudConsumeResult { ItemId = a.GetProperty("itemId").GetString() ?? "", RemainingUses = Int(a, "remainingUses") }, resultCallback, errorCallback);
 
     public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
@@ -168,7 +169,7 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
     }
 
     private void ChangeCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId)
-        => _ = SendAsync(HttpMethod.Post, "currency", new { currency, amount, requestId = requestId ?? RequestId() }, a => new CloudCurrencyResult
+        => _ = SendAsync(HttpMethod.Post, "currency", new JsonObject { ["currency"] = currency, ["amount"] = amount, ["requestId"] = requestId ?? RequestId() }, a => new CloudCurrencyResult
         {
             UserId = client.PlayerId, VirtualCurrency = currency, BalanceChange = Int(a, "balanceChange"), Balance = Int(a, "balance"),
         }, resultCallback, errorCallback);
@@ -193,19 +194,19 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
         => _ = SendAsync(HttpMethod.Get, "userdata?keys=" + Keys(keys), null, UserData, resultCallback, errorCallback);
 
     public void SetUserData(Dictionary<string, string> UserData, Action<UserDataResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Put, "userdata", new { data = UserData }, HubEconomyService.UserData, resultCallback, errorCallback);
+        => _ = SendAsync(HttpMethod.Put, "userdata", new JsonObject { ["data"] = JsonSerializer.SerializeToNode(UserData, PlatformJson.Default.DictionaryStringString) }, HubEconomyService.UserData, resultCallback, errorCallback);
 
     public void GetUserReadOnlyData(List<string> keys, Action<UserDataResult>? resultCallback, Action<ServiceError>? errorCallback)
         => GetUserData(keys, resultCallback, errorCallback);
 
     public void AddBit(string key, int bitIndex, int bitLenght, Action<UserDataResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "userdata/bit", new { key, index = bitIndex, length = bitLenght, set = true }, UserData, resultCallback, errorCallback);
+        => _ = SendAsync(HttpMethod.Post, "userdata/bit", new JsonObject { ["key"] = key, ["index"] = bitIndex, ["length"] = bitLenght, ["set"] = true }, UserData, resultCallback, errorCallback);
 
     public void DelBit(string key, int bitIndex, int bitLenght, Action<UserDataResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "userdata/bit", new { key, index = bitIndex, length = bitLenght, set = false }, UserData, resultCallback, errorCallback);
+        => _ = SendAsync(HttpMethod.Post, "userdata/bit", new JsonObject { ["key"] = key, ["index"] = bitIndex, ["length"] = bitLenght, ["set"] = false }, UserData, resultCallback, errorCallback);
 
     public void InitBits(string key, string value, Action<UserDataResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "userdata/bits", new { key, value }, UserData, resultCallback, errorCallback);
+        => _ = SendAsync(HttpMethod.Post, "userdata/bits", new JsonObject { ["key"] = key, ["value"] = value }, UserData, resultCallback, errorCallback);
 
     public UserDataResult? GetUserData(IUserProfile profile) => null;
 
@@ -219,7 +220,7 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
     };
 
     public void SetUserStatistics(Dictionary<string, int> UserStatistics, Action<StatisticsResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Put, "statistics", new { statistics = UserStatistics }, Statistics, resultCallback, errorCallback);
+        => _ = SendAsync(HttpMethod.Put, "statistics", new JsonObject { ["statistics"] = JsonSerializer.SerializeToNode(UserStatistics, PlatformJson.Default.DictionaryStringInt32) }, Statistics, resultCallback, errorCallback);
 
     public void GetUserStatistics(Action<StatisticsResult>? resultCallback, Action<ServiceError>? errorCallback)
         => _ = SendAsync(HttpMethod.Get, "statistics", null, Statistics, resultCallback, errorCallback);

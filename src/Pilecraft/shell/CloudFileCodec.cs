@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 
@@ -26,12 +27,16 @@ public static class CloudFileCodec
     /// <summary>Largest file the codec writes or reads, the server's own cap.</summary>
     public const int MaxBytes = 1024 * 1024;
 
+    /// <summary>A record's reader and writer are made for its class when first used, which a native build cannot do for every class.</summary>
+    public const string MadeAtRunTime = "Cloud file records get their reader and writer made for their class at run time.";
+
     private static readonly byte[] s_magic = "PCF"u8.ToArray();
     private const byte Version = 1;
 
     private enum Kind : byte { Bytes = 1, Text = 2, Int = 3, Long = 4, Double = 5, Bool = 6, Record = 7 }
 
-    public static byte[] Encode<T>(T value)
+    [RequiresDynamicCode(MadeAtRunTime)]
+    public static byte[] Encode<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] T>(T value)
     {
         ArgumentNullException.ThrowIfNull(value);
         using var memory = new MemoryStream();
@@ -59,7 +64,8 @@ public static class CloudFileCodec
         return memory.ToArray();
     }
 
-    public static T Decode<T>(byte[] data)
+    [RequiresDynamicCode(MadeAtRunTime)]
+    public static T Decode<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] T>(byte[] data)
     {
         if (data.Length > MaxBytes) throw new FormatException($"The cloud file is larger than {MaxBytes} bytes.");
         try
@@ -95,7 +101,8 @@ public static class CloudFileCodec
         return reader.ReadBytes(length);
     }
 
-    private static object ReadRecord(Type type, BinaryReader reader)
+    [RequiresDynamicCode(MadeAtRunTime)]
+    private static object ReadRecord([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] Type type, BinaryReader reader)
     {
         var record = RecordOps(type, forReading: true);
         if (reader.ReadString() != record.Name) throw new FormatException($"The cloud file does not hold a {type.Name}.");
@@ -104,7 +111,8 @@ public static class CloudFileCodec
 
     private sealed record Ops(string Name, Action<object, BinaryWriter> Write, Func<BinaryReader, object> Read);
 
-    private static Ops RecordOps(Type type, bool forReading = false)
+    [RequiresDynamicCode(MadeAtRunTime)]
+    private static Ops RecordOps([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] Type type, bool forReading = false)
     {
         bool isRecord = type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICloudRecord<>)
                                                      && i.GetGenericArguments()[0] == type);

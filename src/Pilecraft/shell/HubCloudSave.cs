@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Platform;
 
@@ -12,11 +13,15 @@ using Task = System.Threading.Tasks.Task;
 /// </summary>
 public static class HubCloudSave
 {
+    private const string ReflectedJson = "Cloud values bind JSON to the caller's class by reflection.";
+
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, whatever the server holds there.</summary>
+    [RequiresUnreferencedCode(ReflectedJson), RequiresDynamicCode(ReflectedJson)]
     public static void SaveData<T>(string key, T value)
         => _ = Report("HubCloudSave.SaveData()", () =>
             GameServices.Client.SaveDataAsync(new Dictionary<string, string> { [key] = JsonSerializer.Serialize(value) }));
 
+    [RequiresUnreferencedCode(ReflectedJson), RequiresDynamicCode(ReflectedJson)]
     public static async Task<T> LoadData<T>(string key)
     {
         var found = await GameServices.Client.LoadDataAsync([key]).ConfigureAwait(false);
@@ -26,15 +31,19 @@ public static class HubCloudSave
     }
 
     /// <summary>Stores the value's binary form as the cloud file <paramref name="key"/>.</summary>
-    public static void SaveFile<T>(string key, T value)
+    [RequiresDynamicCode(CloudFileCodec.MadeAtRunTime)]
+    public static void SaveFile<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] T>(string key, T value)
         => _ = Report("HubCloudSave.SaveFile()", () => GameServices.Client.SaveFileAsync(key, ObjectToBytes(value)));
 
-    public static async Task<T> LoadFile<T>(string key)
+    [RequiresDynamicCode(CloudFileCodec.MadeAtRunTime)]
+    public static async Task<T> LoadFile<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] T>(string key)
         => BytesToObject<T>(await GameServices.Client.LoadFileAsync(key).ConfigureAwait(false));
 
-    public static byte[] ObjectToBytes<T>(T value) => CloudFileCodec.Encode(value);
+    [RequiresDynamicCode(CloudFileCodec.MadeAtRunTime)]
+    public static byte[] ObjectToBytes<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] T>(T value) => CloudFileCodec.Encode(value);
 
-    public static T BytesToObject<T>(byte[] bytes) => CloudFileCodec.Decode<T>(bytes);
+    [RequiresDynamicCode(CloudFileCodec.MadeAtRunTime)]
+    public static T BytesToObject<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] T>(byte[] bytes) => CloudFileCodec.Decode<T>(bytes);
 
     private static async Task Report(string operation, Func<Task> call)
     {

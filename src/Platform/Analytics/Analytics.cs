@@ -22,7 +22,7 @@ public static class Analytics
         {
             ["event"] = name,
             ["time"] = Time.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
-        });
+        }, PlatformJson.Default.DictionaryStringString);
         try
         {
             File.AppendAllText(Path.Combine(folder, FileName), line + "\n");

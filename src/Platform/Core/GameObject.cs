@@ -116,7 +116,7 @@ public sealed class GameObject
     }
 
     internal static Component CreateComponentInstance(Type type)
-        => (Component)(Activator.CreateInstance(type, nonPublic: true)
+        => (Component)(KeptTypes.Create(type)
             ?? throw new InvalidOperationException($"Cannot create {type.Name}."));
 
     internal void AddExistingComponentInternal(Component c) => _components.Add(c);

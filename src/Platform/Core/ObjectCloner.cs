@@ -71,7 +71,7 @@ internal static class ObjectCloner
             var list = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
             {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                foreach (var f in KeptTypes.DeclaredFields(t))
                 {
                     if (f.IsDefined(typeof(RuntimeOnlyAttribute), false) || f.IsInitOnly && f.FieldType.IsAssignableTo(typeof(Delegate))) continue;
                     if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
@@ -103,27 +103,26 @@ internal static class ObjectCloner
         if (map.TryGetValue(value, out var seen)) return seen;
         if (value is Array arr)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
+            var copy = KeptTypes.NewArray(type, arr.Length);
             map[value] = copy;
             for (int i = 0; i < arr.Length; i++) copy.SetValue(CloneValue(arr.GetValue(i), map), i);
             return copy;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var list = (IList)Activator.CreateInstance(type)!;
+            var list = KeptTypes.NewList(type);
             map[value] = list;
             foreach (var item in (IList)value) list.Add(CloneValue(item, map));
             return list;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor)
+        if (type.IsDefined(typeof(SerializableAttribute), false) && KeptTypes.CreateDefault(type) is { } made)
         {
-            var copy = ctor.Invoke(null);
-            map[value] = copy;
+            map[value] = made;
             for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                foreach (var f in KeptTypes.DeclaredFields(t))
                     if (!f.IsDefined(typeof(RuntimeOnlyAttribute), false) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
-                        f.SetValue(copy, CloneValue(f.GetValue(value), map));
-            return copy;
+                        f.SetValue(made, CloneValue(f.GetValue(value), map));
+            return made;
         }
         return value;
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -59,7 +60,9 @@ internal static class DataComposer
             ComposeObject(obj, "/" + name, c, new HashSet<string>(StringComparer.Ordinal));
             ResolveSelfRefs(obj, "/" + name, c, new JsonArray(), obj);
         }
-        return JsonSerializer.SerializeToUtf8Bytes(obj);
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer)) obj.WriteTo(writer);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private sealed class Context(List<string> errors)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -147,7 +146,7 @@ internal sealed class DataReader
         {
             var items = ReadItems(e, type.GetElementType()!, owner, member, ref error);
             if (items is null) return null;
-            var arr = Array.CreateInstance(type.GetElementType()!, items.Count);
+            var arr = KeptTypes.NewArray(type, items.Count);
             for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
             return arr;
         }
@@ -155,7 +154,7 @@ internal sealed class DataReader
         {
             var items = ReadItems(e, type.GetGenericArguments()[0], owner, member, ref error);
             if (items is null) return null;
-            var list = (IList)Activator.CreateInstance(type)!;
+            var list = KeptTypes.NewList(type);
             foreach (var item in items) list.Add(item);
             return list;
         }
@@ -234,7 +233,7 @@ internal sealed class DataReader
             return null;
         }
         // A member's initializer may hold values other than the class defaults: fill it rather than replacing it.
-        var target = existing is not null && existing.GetType() == concrete ? existing : CreateInstance(concrete);
+        var target = existing is not null && existing.GetType() == concrete ? existing : KeptTypes.CreateDefault(concrete);
         if (target is null)
         {
             error = $"class {TypeName(concrete)} has no parameterless constructor";
@@ -247,13 +246,6 @@ internal sealed class DataReader
     }
 
     private static readonly string[] s_nestedReserved = { "class" };
-
-    private static object? CreateInstance(Type t)
-    {
-        if (t.IsValueType) return Activator.CreateInstance(t);
-        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return ctor?.Invoke(null);
-    }
 
     // References and assets.
 

@@ -68,7 +68,7 @@ public static class DataTypes
             foreach (var asm in assemblies)
             {
                 Type[] types;
-                try { types = asm.GetTypes(); }
+                try { types = KeptTypes.TypesOf(asm); }
                 catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
                 foreach (var t in types)
                 {
@@ -101,7 +101,7 @@ public static class DataTypes
         {
             var a = pending.Pop();
             set.Add(a);
-            foreach (var r in a.GetReferencedAssemblies())
+            foreach (var r in KeptTypes.ReferencesOf(a))
             {
                 if (IsFramework(r.Name)) continue;
                 try

@@ -72,13 +72,13 @@ internal sealed class MemberMap
         chain.Reverse();
         foreach (var t in chain)
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var f in KeptTypes.DeclaredFields(t))
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(RuntimeOnlyAttribute), false) || f.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.Name.StartsWith('<')) continue;
                 Add(new DataMember(f));
             }
-            foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            foreach (var p in KeptTypes.DeclaredPublicProperties(t))
             {
                 if (p.GetIndexParameters().Length > 0 || p.SetMethod is not { IsPublic: true }) continue;
                 if (typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;

@@ -44,7 +44,7 @@ internal static class SettingsAssetLoader
         SettingsAsset asset;
         try
         {
-            asset = (SettingsAsset)Activator.CreateInstance(type, nonPublic: true)!;
+            asset = (SettingsAsset)KeptTypes.Create(type);
         }
         catch (Exception e) when (e is MissingMethodException or TargetInvocationException)
         {

@@ -123,9 +123,9 @@ public sealed record BackendConfig
                     foreach (var m in doc.RootElement.EnumerateObject()) members[m.Name] = m.Value.Clone();
             }
             members.Remove("password");
-            if (url is not null && !members.ContainsKey("url")) members["url"] = JsonSerializer.SerializeToElement(url.ToString());
-            if (username is not null) members["username"] = JsonSerializer.SerializeToElement(username);
-            members["token"] = JsonSerializer.SerializeToElement(token);
+            if (url is not null && !members.ContainsKey("url")) members["url"] = JsonSerializer.SerializeToElement(url.ToString(), PlatformJson.Default.String);
+            if (username is not null) members["username"] = JsonSerializer.SerializeToElement(username, PlatformJson.Default.String);
+            members["token"] = JsonSerializer.SerializeToElement(token, PlatformJson.Default.String);
             var temp = path + ".tmp";
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

@@ -212,7 +212,7 @@ public sealed partial class GameServicesClient
     };
 
     private static string Credentials(string username, string password)
-        => JsonSerializer.Serialize(new Dictionary<string, string> { ["username"] = username, ["password"] = password });
+        => JsonSerializer.Serialize(new Dictionary<string, string> { ["username"] = username, ["password"] = password }, PlatformJson.Default.DictionaryStringString);
 
     private static string? Text(JsonElement obj, string name)
         => obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;

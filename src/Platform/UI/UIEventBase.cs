@@ -70,10 +70,10 @@ public abstract class UIEventBase
     {
         if (string.IsNullOrEmpty(name)) return null;
         var types = parameter is null ? Type.EmptyTypes : new[] { parameter };
-        var method = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, null, types, null);
+        var method = KeptTypes.PublicMethod(type, name, types);
         if (method is not null) return method;
         if (parameter is null) return null;
-        var property = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance);
+        var property = KeptTypes.PublicProperty(type, name);
         return property is { CanWrite: true } && property.PropertyType == parameter ? property.SetMethod : null;
     }
 

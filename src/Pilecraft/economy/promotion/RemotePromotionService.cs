@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Norvale.Economy;
 using Platform;
 
@@ -15,12 +16,19 @@ public sealed class RemotePromotionService : Component, IPromotionService
 {
     public const string Key = "promotions";
 
-    private static readonly JsonSerializerOptions s_json = new()
+    // Stores and kinds by name only: a number in their place is a damaged document.
+    private static readonly JsonTypeInfo<PromotionData> s_json = (JsonTypeInfo<PromotionData>)new JsonSerializerOptions
     {
+        TypeInfoResolver = PromotionJson.Default,
         IncludeFields = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-    };
+        Converters =
+        {
+            new JsonStringEnumConverter<SoftwareStore>(allowIntegerValues: false),
+            new JsonStringEnumConverter<PromotionItemType>(allowIntegerValues: false),
+            new JsonStringEnumConverter<PromotionItemOrientation>(allowIntegerValues: false),
+        },
+    }.GetTypeInfo(typeof(PromotionData));
 
     [RuntimeOnly] public List<PromotionItem> promos = new();
 
@@ -71,7 +79,7 @@ public sealed class RemotePromotionService : Component, IPromotionService
         if (json.Length == 0) return null;
         try
         {
-            var data = JsonSerializer.Deserialize<PromotionData>(json, s_json);
+            var data = JsonSerializer.Deserialize(json, s_json);
             if (data?.promos is not { } list || list.Any(p => p is null)) throw new JsonException("\"promos\" is missing or holds an empty entry");
             return list;
         }
@@ -81,4 +89,10 @@ public sealed class RemotePromotionService : Component, IPromotionService
             return null;
         }
     }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(PromotionData))]
+internal sealed partial class PromotionJson : JsonSerializerContext
+{
 }

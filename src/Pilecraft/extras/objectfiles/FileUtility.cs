@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 using Pilecraft;
@@ -29,9 +30,14 @@ public static class FileUtility
     /// <summary>Longest type name the envelope carries.</summary>
     private const int MaxTypeNameBytes = 1024;
 
+    // The payload binds to whatever class the caller names, so it is read by the reflection serializer: not for a
+    // trimmed or native build (the window program does not use these files).
+    private const string Reflected = "Object files bind JSON to the caller's class by reflection.";
+
     private static readonly JsonSerializerOptions s_options = new() { IncludeFields = true };
 
     /// <summary>Writes the object to the file, creating or replacing it (the old file stays whole until the new one is written).</summary>
+    [RequiresUnreferencedCode(Reflected), RequiresDynamicCode(Reflected)]
     public static void SaveBinaryData<M>(string filename, M data)
     {
         byte[] bytes = Encode(data);
@@ -39,6 +45,7 @@ public static class FileUtility
     }
 
     /// <summary>The object read from the file; the default of M (none) when the file does not exist.</summary>
+    [RequiresUnreferencedCode(Reflected), RequiresDynamicCode(Reflected)]
     public static M? LoadBinaryData<M>(string filename)
     {
         string path = FileManager.FilePath(filename);
@@ -54,6 +61,7 @@ public static class FileUtility
     /// The encoded object in a byte buffer. The buffer is the whole growable buffer it was written into, so spare
     /// zero bytes may follow the object; <see cref="DeserializeData{M}"/> ignores them.
     /// </summary>
+    [RequiresUnreferencedCode(Reflected), RequiresDynamicCode(Reflected)]
     public static byte[] SerializeData<M>(M data)
     {
         var stream = new MemoryStream();
@@ -62,12 +70,14 @@ public static class FileUtility
     }
 
     /// <summary>The object read from the start of the buffer; whatever follows it is ignored.</summary>
+    [RequiresUnreferencedCode(Reflected), RequiresDynamicCode(Reflected)]
     public static M? DeserializeData<M>(byte[] bytes) => Decode<M>(bytes);
 
     private const int HeaderBytesLimit = 4 + 4 + 4 + MaxTypeNameBytes + 4;
 
     private static string TypeName<M>() => typeof(M).FullName ?? typeof(M).Name;
 
+    [RequiresUnreferencedCode(Reflected), RequiresDynamicCode(Reflected)]
     private static byte[] Encode<M>(M data)
     {
         byte[] payload = JsonSerializer.SerializeToUtf8Bytes(data, s_options);
@@ -86,6 +96,7 @@ public static class FileUtility
         return bytes;
     }
 
+    [RequiresUnreferencedCode(Reflected), RequiresDynamicCode(Reflected)]
     private static M? Decode<M>(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < 16 || !bytes[..4].SequenceEqual(Magic)) throw new InvalidDataException("not an object file");

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform;
 
 namespace Pilecraft;
@@ -25,7 +24,7 @@ public sealed class GeneratedSpriteList : Component
         foreach (var component in GetComponents<Component>())
         {
             if (component == this) continue;
-            var field = component.GetType().GetField(list, BindingFlags.Public | BindingFlags.Instance);
+            var field = KeptTypes.PublicField(component.GetType(), list);
             if (field is null) continue;
             if (field.FieldType != typeof(List<Sprite?>) && field.FieldType != typeof(Sprite[]) && field.FieldType != typeof(Sprite)) break;
             // The pictures are looked up only once their list is found, so a wrong template draws no sheet.
