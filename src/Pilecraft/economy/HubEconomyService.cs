@@ -54,9 +54,10 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
             Deliver(errorCallback, new ServiceError(ErrorCode(e), e.Message));
             return;
         }
-        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)
         {
-            // A damaged answer changes nothing here: the caller hears a failure and keeps what it holds.
+            // A damaged answer (a member missing or of another type, a key twice) changes nothing here: the caller
+            // hears a failure and keeps what it holds.
             Log.Warning($"HubEconomyService - the server's answer to {method} {path.Split('?')[0]} is damaged and was ignored: {e.GetType().Name}");
             Deliver(errorCallback, new ServiceError(ServiceErrorCode.InvalidJSONContent, "unexpected answer: " + e.Message));
             return;
