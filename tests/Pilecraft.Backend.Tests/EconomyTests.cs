@@ -46,31 +46,52 @@ public sealed class EconomyTests
         }
     }
 
+    public static TheoryData<string, string, string?, string?> GameDataFiles
+    {
+        get
+        {
+            // store, the file, the tip served from it, what the one log line says (null: no line)
+            var data = new TheoryData<string, string, string?, string?>();
+            foreach (var store in TestBackend.AvailableStores)
+            {
+                data.Add(store, """{"motd": "from the file", "tip": "play daily"}""", "play daily", null);
+                data.Add(store, """{"motd": "x", "tip": "kept", "level": {"n": 2}}""", "kept", "game-data.json: \"level\" left out: its value is an object");
+                data.Add(store, """{"tip": "\udc00", "motd": "x"}""", null, "game-data.json: \"tip\" left out: its value is no whole Unicode text");
+                data.Add(store, """{"motd": "cut off", "tip": """, null, "game-data.json was ignored");
+            }
+            return data;
+        }
+    }
+
     [Theory]
-    [InlineData("""{"motd": "from the file", "tip": "play daily"}""", "play daily")]
-    [InlineData("""{"motd": 5, "tip": "lost with the rest"}""", null)]      // a damaged file is ignored whole
-    public async Task Game_data_start_from_the_data_folders_file_with_the_options_over_it(string file, string? tip)
+    [MemberData(nameof(GameDataFiles))]
+    public async Task Game_data_start_from_the_data_folders_file_with_the_options_over_it(string store, string file, string? tip, string? line)
     {
         string folder = Path.Combine(Path.GetTempPath(), "pilecraft-gamedata-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, Features.EconomyFeature.GameDataFile), file);
+        var log = new CollectingLog();
         try
         {
-            await using (var server = await BackendServer.StartAsync(new BackendOptions
+            await using (var backend = await TestBackend.StartAsync(store, o => o with
             {
-                DataFolder = folder, PasswordIterations = 1000,
+                DataFolder = folder, LogProvider = log,
                 GameData = new Dictionary<string, string> { ["motd"] = "from the options", [new string('k', 200)] = "key too long" },
             }))
             {
-                using var player = await AnonymousAsync(server.Url);
-                var (status, body) = await player.GetAsync("api/economy/gamedata?keys=motd,tip,none");
+                using var player = await AnonymousAsync(backend.Url);
+                var (status, body) = await player.GetAsync("api/economy/gamedata?keys=motd,tip,level,none");
                 Assert.Equal(HttpStatusCode.OK, status);
                 var served = body.GetProperty("gamedata").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString());
                 var expected = new Dictionary<string, string?> { ["motd"] = "from the options" };
                 if (tip is not null) expected["tip"] = tip;
                 Assert.Equal(expected, served);
-                Assert.Equal(expected.Count, Convert.ToInt32(await server.Store.ScalarAsync("SELECT COUNT(*) FROM economy_gamedata")));
+                Assert.Equal(expected.Count, Convert.ToInt32(await backend.Server.Store.ScalarAsync("SELECT COUNT(*) FROM economy_gamedata")));
             }
+            var lines = log.Entries.Where(e => e.Text.Contains("game-data.json")).Select(e => e.Text).ToList();
+            if (line is null) Assert.Empty(lines);
+            else Assert.StartsWith(line, Assert.Single(lines));
+            Assert.Single(log.Entries, e => e.Text.StartsWith("Game data \"kkkk", StringComparison.Ordinal) && !e.Text.Contains('\n'));
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -71,26 +70,6 @@ public sealed class StoreAndLogTests
         var (down, body) = await client.GetAsync("api/health");
         Assert.Equal((HttpStatusCode.ServiceUnavailable, false, "store_unreachable"),
             (down, body.GetProperty("ok").GetBoolean(), body.GetProperty("error").GetString()));
-    }
-
-    /// <summary>Keeps every log entry of the server: level, category, text and whether it carried an exception.</summary>
-    private sealed class CollectingLog : ILoggerProvider
-    {
-        public readonly ConcurrentQueue<(LogLevel Level, string Category, string Text, bool HasException)> Entries = new();
-
-        public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
-
-        public void Dispose() { }
-
-        private sealed class Logger(CollectingLog log, string category) : ILogger
-        {
-            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-            public bool IsEnabled(LogLevel logLevel) => true;
-
-            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-                => log.Entries.Enqueue((logLevel, category, formatter(state, exception), exception is not null));
-        }
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public sealed class EconomyFeature : IBackendFeature
 
     public void Map(RouteGroupBuilder api, BackendContext context)
     {
-        var gameData = StartingGameData(context.Options);
+        var gameData = StartingGameData(context.Options,
+            ((IEndpointRouteBuilder)api).ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger("Pilecraft.Backend.Economy"));
         if (gameData.Count > 0)
             Task.Run(() => context.Store.TransactionAsync(async db =>
             {
@@ -62,29 +63,18 @@ public sealed class EconomyFeature : IBackendFeature
 
     /// <summary>
     /// The game data of <see cref="GameDataFile"/> with <see cref="BackendOptions.GameData"/> over it. A damaged file is
-    /// reported in one line and ignored; an entry whose key or text is too long is reported and left out.
+    /// reported in one line and ignored; an entry that is no text, or whose key or text is too long, is reported and
+    /// left out.
     /// </summary>
-    internal static Dictionary<string, string> StartingGameData(BackendOptions options)
+    internal static Dictionary<string, string> StartingGameData(BackendOptions options, ILogger log)
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (options.DataFolder is { Length: > 0 } folder && Path.Combine(folder, GameDataFile) is var path && File.Exists(path))
-        {
-            try
-            {
-                foreach (var (key, value) in JsonSerializer.Deserialize<Dictionary<string, string?>>(File.ReadAllText(path)) ?? [])
-                    values[key] = value ?? throw new JsonException($"\"{key}\" is not a text");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-            {
-                Console.Error.WriteLine($"EconomyFeature - {GameDataFile} was ignored: {e.Message}");
-                values.Clear();
-            }
-        }
+        var values = TextsFile.Read(options.DataFolder, GameDataFile, log) ?? new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in options.GameData ?? new Dictionary<string, string>()) values[key] = value;
         foreach (var (key, value) in values.ToArray())
         {
             if (IsKey(key) && value.Length <= MaxValueLength && !value.Contains('\0')) continue;
-            Console.Error.WriteLine($"EconomyFeature - game data \"{(key.Length > 40 ? key[..40] + "..." : key)}\" left out: keys of 1 to {MaxKeyLength} characters without control characters, texts of at most {MaxValueLength} without NUL");
+            log.LogWarning("Game data \"{Key}\" left out: keys of 1 to {MaxKey} characters without control characters, texts of at most {MaxValue} without NUL.",
+                TextsFile.Shown(key), MaxKeyLength, MaxValueLength);
             values.Remove(key);
         }
         return values;

@@ -36,7 +36,8 @@ public sealed class TestBackend : IAsyncDisposable
 
     /// <summary>
     /// Starts a server on <paramref name="store"/>. <paramref name="configure"/> may change the options (the store
-    /// fields are set afterwards). Password hashing uses few rounds here, which only makes tests quicker. Every test
+    /// fields are set afterwards); a data folder it names (settings files the test wrote) is used on either store and
+    /// left to the test to delete. Password hashing uses few rounds here, which only makes tests quicker. Every test
     /// client calls from 127.0.0.1, so the per-address limits (failed sign-ins, anonymous players) are raised here;
     /// the tests of those limits set their own.
     /// </summary>
@@ -58,9 +59,11 @@ public sealed class TestBackend : IAsyncDisposable
                 await command.ExecuteNonQueryAsync();
             }
             var connectionString = new NpgsqlConnectionStringBuilder(admin) { Database = database }.ConnectionString;
-            var server = await BackendServer.StartAsync(options with { DataFolder = null, PostgresConnectionString = connectionString });
+            var server = await BackendServer.StartAsync(options with { PostgresConnectionString = connectionString });
             return new TestBackend(server, null, database);
         }
+        if (options.DataFolder is { Length: > 0 })
+            return new TestBackend(await BackendServer.StartAsync(options with { PostgresConnectionString = null }), null, null);
         var folder = Path.Combine(Path.GetTempPath(), "pilecraft-backend-" + Guid.NewGuid().ToString("N"));
         return new TestBackend(await BackendServer.StartAsync(options with { DataFolder = folder, PostgresConnectionString = null }), folder, null);
     }

@@ -28,10 +28,17 @@ public static class EconomyService
     private static Dictionary<string, int>? s_inventory;
     private static bool s_announced;
 
+    /// <summary>
+    /// The id of each purchase sent to the cloud whose answer was not taken, by item and currency: buying the same
+    /// again repeats that id, so a purchase whose answer was lost is paid and booked once.
+    /// </summary>
+    private static readonly Dictionary<(string Item, string Currency), string> s_openPurchases = new();
+
     static EconomyService() => StaticState.Register(() =>
     {
         s_inventory = null;
         s_announced = false;
+        s_openPurchases.Clear();
         PurchaseSucceeded = null;
         PurchaseFailed = null;
         UnlockSucceeded = null;
@@ -346,10 +353,15 @@ public static class EconomyService
             Refuse(found, ServiceErrorCode.InsufficientFunds, "Not enough funds.");
             return;
         }
+        var request = (itemId, currency);
+        if (!s_openPurchases.TryGetValue(request, out var requestId)) s_openPurchases[request] = requestId = PendingChange.NewRequestId();
         CloudService.PurchaseItem(itemId, currency, result =>
         {
+            // A purchase sent twice while its answer was out is answered twice, and booked with the first answer.
+            bool open = s_openPurchases.TryGetValue(request, out var id) && id == requestId;
+            if (open) s_openPurchases.Remove(request);
             var purchased = result.PurchaseData.FirstOrDefault();
-            if (purchased is not null && Inv.Current is { } inv)
+            if (open && purchased is not null && Inv.Current is { } inv)
             {
                 var bought = GetCatalogItem(purchased.ItemId);
                 inv.FinishPurchasedItem(purchased, bought?.PurchaseHandleType != PurchaseHandleType.Cloud);
@@ -358,9 +370,11 @@ public static class EconomyService
             resultCallback?.Invoke(result);
         }, error =>
         {
+            if (!PendingChange.MayHaveApplied(error) && s_openPurchases.TryGetValue(request, out var id) && id == requestId)
+                s_openPurchases.Remove(request);
             PurchaseFailed?.Invoke(GetCatalogItem(itemId), currency, error);
             errorCallback?.Invoke(error);
-        });
+        }, requestId);
     }
 
     public static void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)

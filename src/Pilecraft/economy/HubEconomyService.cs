@@ -55,9 +55,10 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
             Deliver(errorCallback, new ServiceError(ErrorCode(e), e.Message));
             return;
         }
-        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)
         {
-            // A damaged answer changes nothing here: the caller hears a failure and keeps what it holds.
+            // A damaged answer (a member missing or of another type, a key twice) changes nothing here: the caller
+            // hears a failure and keeps what it holds.
             Log.Warning($"HubEconomyService - the server's answer to {method} {path.Split('?')[0]} is damaged and was ignored: {e.GetType().Name}");
             Deliver(errorCallback, new ServiceError(ServiceErrorCode.InvalidJSONContent, "unexpected answer: " + e.Message));
             return;
@@ -85,11 +86,11 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
         "product_unavailable" => ServiceErrorCode.ProductUnavailable,
         "wrong_virtual_currency" => ServiceErrorCode.WrongVirtualCurrency,
         "unauthorized" => ServiceErrorCode.NotLoggedIn,
+        // Neither an answer past its cap (not read) nor a fault of the server tells whether the request was applied.
+        "too_large" => ServiceErrorCode.InvalidJSONContent,
+        _ when e.Status >= 500 => ServiceErrorCode.InternalServerError,
         _ => e.Offline ? ServiceErrorCode.ServiceNotAvailable : ServiceErrorCode.InvalidRequest,
     };
-
-    /// <summary>The id of one granting or buying request: the server applies a request with the same id only once.</summary>
-    private static string RequestId() => Guid.NewGuid().ToString("N");
 
     private static Dictionary<string, string> Texts(JsonElement e)
         => e.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString() ?? "", StringComparer.Ordinal);
@@ -131,8 +132,8 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
     /// cloud comes back with <see cref="PurchasedItem.BundleHandledServerSide"/> (price, count and bundle already
     /// booked there); any other is only priced and the device books it.
     /// </summary>
-    public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "purchase", new JsonObject { ["itemId"] = itemId, ["currency"] = virtualCurrency, ["requestId"] = RequestId() }, a => new PurchaseResult
+    public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
+        => _ = SendAsync(HttpMethod.Post, "purchase", new JsonObject { ["itemId"] = itemId, ["currency"] = virtualCurrency, ["requestId"] = requestId ?? PendingChange.NewRequestId() }, a => new PurchaseResult
         {
             PurchaseData = a.GetProperty("purchaseData").EnumerateArray().Select(i => new PurchasedItem
             {
@@ -151,8 +152,8 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
     public void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
         => errorCallback?.Invoke(new ServiceError(ServiceErrorCode.ProductUnavailable, "Product not found!"));
 
-    public void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback)
-        => _ = SendAsync(HttpMethod.Post, "consume", new JsonObject { ["itemId"] = itemId, ["used"] = used, ["requestId"] = RequestId() },
+    public void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
+        => _ = SendAsync(HttpMethod.Post, "consume", new JsonObject { ["itemId"] = itemId, ["used"] = used, ["requestId"] = requestId ?? PendingChange.NewRequestId() },
             a => new CloudConsumeResult { ItemId = a.GetProperty("itemId").GetString() ?? "", RemainingUses = Int(a, "remainingUses") }, resultCallback, errorCallback);
 
     public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
@@ -169,7 +170,7 @@ public sealed class HubEconomyService(GameServicesClient client) : ICloudService
     }
 
     private void ChangeCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId)
-        => _ = SendAsync(HttpMethod.Post, "currency", new JsonObject { ["currency"] = currency, ["amount"] = amount, ["requestId"] = requestId ?? RequestId() }, a => new CloudCurrencyResult
+        => _ = SendAsync(HttpMethod.Post, "currency", new JsonObject { ["currency"] = currency, ["amount"] = amount, ["requestId"] = requestId ?? PendingChange.NewRequestId() }, a => new CloudCurrencyResult
         {
             UserId = client.PlayerId, VirtualCurrency = currency, BalanceChange = Int(a, "balanceChange"), Balance = Int(a, "balance"),
         }, resultCallback, errorCallback);

@@ -127,17 +127,22 @@ public sealed partial class Inventory
         };
     }
 
-    /// <summary>A balance, with the change out to the cloud ("pending", "requestId") while one is.</summary>
     private static JsonObject CurrencyJson(string id, CurrencyValue v)
+        => WithPending(new JsonObject { ["currency"] = id, ["local"] = v.LocalValue, ["cloud"] = v.CloudValue }, v);
+
+    /// <summary>A count's entry, with the change out to the cloud ("pending", "requestId") while one is.</summary>
+    internal static JsonObject WithPending(JsonObject entry, SyncedCount v)
     {
-        var entry = new JsonObject { ["currency"] = id, ["local"] = v.LocalValue, ["cloud"] = v.CloudValue };
-        if (v.PendingRequestId is not null)
+        if (v.Pending is { } change)
         {
-            entry["pending"] = v.PendingAmount;
-            entry["requestId"] = v.PendingRequestId;
+            entry["pending"] = change.Amount;
+            entry["requestId"] = change.RequestId;
         }
         return entry;
     }
+
+    internal static PendingChange? PendingOf(JsonObject entry)
+        => Text(entry, "requestId") is { Length: > 0 } requestId ? new PendingChange(requestId, Int(entry, "pending")) : null;
 
     private static JsonArray Array(IEnumerable<JsonObject> entries) => new(entries.ToArray<JsonNode?>());
 
@@ -169,8 +174,7 @@ public sealed partial class Inventory
             if (!Currencies.TryGetValue(id, out var v)) Currencies[id] = v = new CurrencyValue();
             v.LocalValue = Int(e, "local");
             v.CloudValue = Int(e, "cloud");
-            v.PendingRequestId = Text(e, "requestId") is { Length: > 0 } requestId ? requestId : null;
-            v.PendingAmount = Int(e, "pending");
+            v.Pending = PendingOf(e);
         }
         foreach (var e in Entries(root, "stats"))
         {
@@ -238,10 +242,28 @@ public sealed partial class Inventory
         foreach (var (key, v) in saved) { w.Write(key); w.Write(v.Value ?? ""); }
         w.Write(RewardData.Count);
         foreach (var r in RewardData) r.Save(w);
-        // Last, so files from before it read the same: the balance changes out to the cloud with their ids.
-        var pending = Currencies.Where(c => c.Value.PendingRequestId is not null).ToArray();
+        // Last, so files from before them read the same: the balance changes and then the item uses out to the cloud
+        // with their ids.
+        WritePending(w, Currencies);
+        WritePending(w, Items);
+    }
+
+    private static void WritePending<T>(BinaryWriter w, Dictionary<string, T> table) where T : SyncedCount
+    {
+        var pending = table.Where(e => e.Value.Pending is not null).ToArray();
         w.Write(pending.Length);
-        foreach (var (id, v) in pending) { w.Write(id); w.Write(v.PendingAmount); w.Write(v.PendingRequestId!); }
+        foreach (var (id, v) in pending) { w.Write(id); w.Write(v.Pending!.Amount); w.Write(v.Pending.RequestId); }
+    }
+
+    private static void ReadPending<T>(CheckedReader r, Dictionary<string, T> table) where T : SyncedCount
+    {
+        for (int n = r.Count(6); n > 0; n--)
+        {
+            string id = r.Text();
+            int amount = r.Int();
+            string requestId = r.Text();
+            if (table.TryGetValue(id, out var v) && requestId.Length > 0) v.Pending = new PendingChange(requestId, amount);
+        }
     }
 
     private static void WriteTable<T>(BinaryWriter w, Dictionary<string, T> table, Action<BinaryWriter, T> write)
@@ -265,6 +287,7 @@ public sealed partial class Inventory
             if (!Currencies.TryGetValue(id, out var v)) Currencies[id] = v = new CurrencyValue();
             v.LocalValue = r.Int();
             v.CloudValue = r.Int();
+            v.Pending = null;
         }
         for (int n = r.Count(9); n > 0; n--)
         {
@@ -288,13 +311,9 @@ public sealed partial class Inventory
         for (; rewards > 0; rewards--)
             RewardData.Add(CashReward.Load(r));
         if (r.AtEnd) return;
-        for (int n = r.Count(6); n > 0; n--)
-        {
-            string id = r.Text();
-            int amount = r.Int();
-            string requestId = r.Text();
-            if (Currencies.TryGetValue(id, out var v) && requestId.Length > 0) { v.PendingAmount = amount; v.PendingRequestId = requestId; }
-        }
+        ReadPending(r, Currencies);
+        if (r.AtEnd) return;
+        ReadPending(r, Items);
     }
 
     /// <summary>Binary reading that checks every count and length against what remains and a cap before it allocates.</summary>

@@ -116,74 +116,81 @@ public sealed partial class Inventory
         if (revoked) _SaveState();
     }
 
-    /// <summary>
-    /// Sends each balance's difference from the cloud as one change with an id of its own. A change already out is
-    /// sent again as it was, under its id, until its answer is taken; what changed since goes with the next one. A new
-    /// change is saved with its id before it leaves, so a restart before the answer re-sends it under the same id.
-    /// Without a signed-in service nothing can be applied: the difference is sent as before, fails, and stays.
-    /// </summary>
+    /// <summary>Sends each balance's difference from the cloud as one change (<see cref="PushChanges"/>).</summary>
     public void Cloud_UpdateCurrencies()
-    {
-        bool made = false;
-        foreach (var id in Currencies.Keys.ToArray())
-        {
-            var v = Currencies[id];
-            if (!CloudService.IsLoggedIn && v.PendingRequestId is null)
-            {
-                long difference = (long)v.LocalValue - v.CloudValue;
-                if (difference != 0) SendCurrency(id, Math.Clamp(difference, -int.MaxValue, int.MaxValue), null);
-            }
-            else if (v.PendingRequestId is null)
-            {
-                long difference = (long)v.LocalValue - v.CloudValue;
-                if (difference == 0) continue;
-                v.PendingAmount = (int)Math.Clamp(difference, -int.MaxValue, int.MaxValue);
-                v.PendingRequestId = Guid.NewGuid().ToString("N");
-                made = true;
-            }
-        }
-        if (made) _SaveState();
-        foreach (var (id, v) in Currencies.ToArray())
-            if (v.PendingRequestId is { } requestId) SendCurrency(id, v.PendingAmount, requestId);
-    }
+        => PushChanges(Currencies, (_, v) => (long)v.LocalValue - v.CloudValue, (id, amount, requestId) => SendCurrency(id, amount, requestId));
 
     public void Cloud_AddCurrency(string currency, int amount) => SendCurrency(currency, amount, null);
 
     public void Cloud_SubCurrency(string currency, int amount) => SendCurrency(currency, -(long)amount, null);
 
     private void SendCurrency(string currency, long amount, string? requestId)
+        => SendChange<CurrencyValue, CloudCurrencyResult>(Currencies, currency, requestId, r => (r.Balance, r.BalanceChange), (ok, fail) =>
+        {
+            if (amount >= 0) CloudService.AddCurrency(currency, (int)amount, ok, fail, requestId);
+            else CloudService.SubCurrency(currency, (int)-amount, ok, fail, requestId);
+        });
+
+    /// <summary>
+    /// Sends the change <paramref name="difference"/> gives for each entry of <paramref name="table"/> (0: none) as one
+    /// request with an id of its own. A change already out is sent again as it was, under its id, until its answer is
+    /// taken; what changed since goes with the next one. New changes are saved with their ids before they leave, so a
+    /// restart before the answer re-sends them under the same ids. Without a signed-in service nothing can be
+    /// applied: the difference is sent without keeping an id, fails, and stays.
+    /// </summary>
+    private void PushChanges<T>(Dictionary<string, T> table, Func<string, T, long> difference, Action<string, int, string?> send) where T : SyncedCount
     {
-        int ticket = AddTask();
-        Action<CloudCurrencyResult> ok = r =>
+        bool made = false;
+        foreach (var (id, v) in table.ToArray())
         {
-            // A second answer to the same change (it was sent again while out) was already taken with the first.
-            if (requestId is null) ApplyCurrency(currency, r);
-            else if (Currencies.TryGetValue(currency, out var v) && v.PendingRequestId == requestId)
+            if (v.Pending is not null) continue;
+            int amount = (int)Math.Clamp(difference(id, v), -int.MaxValue, int.MaxValue);
+            if (amount == 0) continue;
+            if (!CloudService.IsLoggedIn)
             {
-                ApplyCurrency(currency, r);
-                v.PendingRequestId = null;
+                send(id, amount, null);
+                continue;
             }
-            DeckTask(ticket, true);
-        };
-        Action<ServiceError> fail = e =>
-        {
-            // A server that answered with a refusal kept nothing, so the next push sends the difference as it then
-            // stands; when no answer came the change may have been applied and stays out under its id.
-            if (requestId is not null && e.ErrorCode != ServiceErrorCode.ServiceNotAvailable
-                && Currencies.TryGetValue(currency, out var v) && v.PendingRequestId == requestId)
-                v.PendingRequestId = null;
-            DeckTask(ticket, false);
-        };
-        if (amount >= 0) CloudService.AddCurrency(currency, (int)amount, ok, fail, requestId);
-        else CloudService.SubCurrency(currency, (int)-amount, ok, fail, requestId);
+            v.Pending = new PendingChange(PendingChange.NewRequestId(), amount);
+            made = true;
+        }
+        if (made) _SaveState();
+        foreach (var (id, v) in table.ToArray())
+            if (v.Pending is { } change) send(id, change.Amount, change.RequestId);
     }
 
-    /// <summary>Local keeps what changed here while the request was out; cloud takes the answered balance.</summary>
-    private void ApplyCurrency(string currency, CloudCurrencyResult r)
+    /// <summary>
+    /// Sends one change of the entry <paramref name="id"/>; <paramref name="served"/> reads from the answer the count the
+    /// cloud now holds and the change it applied. The answer is taken once for a change out under
+    /// <paramref name="requestId"/> (it may have gone twice); a refusal drops the change, so the next push sends the
+    /// difference as it then stands, while a change that may have been applied stays out under its id.
+    /// </summary>
+    private void SendChange<T, TResult>(Dictionary<string, T> table, string id, string? requestId, Func<TResult, (int Served, int Change)> served,
+        Action<Action<TResult>, Action<ServiceError>> send) where T : SyncedCount
     {
-        if (!Currencies.TryGetValue(currency, out var v)) return;
-        v.LocalValue = Sum(v.LocalValue, (long)r.Balance - v.CloudValue - r.BalanceChange);
-        v.CloudValue = r.Balance;
+        int ticket = AddTask();
+        bool Open(out T v) => table.TryGetValue(id, out v!) && (requestId is null || v.Pending?.RequestId == requestId);
+        send(r =>
+        {
+            if (Open(out var v))
+            {
+                var (count, change) = served(r);
+                TakeAnswer(v, count, change);
+                if (requestId is not null) v.Pending = null;
+            }
+            DeckTask(ticket, true);
+        }, e =>
+        {
+            if (requestId is not null && !PendingChange.MayHaveApplied(e) && Open(out var v)) v.Pending = null;
+            DeckTask(ticket, false);
+        });
+    }
+
+    /// <summary>Local keeps what changed here while the request was out; cloud takes the answered count.</summary>
+    private static void TakeAnswer(SyncedCount v, int served, int change)
+    {
+        v.LocalValue = Sum(v.LocalValue, (long)served - v.CloudValue - change);
+        v.CloudValue = served;
     }
 
     public void Cloud_UpdateBits()
@@ -286,11 +293,14 @@ public sealed partial class Inventory
             if (UserData.TryGetValue(key, out var v)) v.LocalValue = v.CloudValue = text;
     }
 
+    /// <summary>
+    /// Sends each use made here (cloud count above local) as one change (<see cref="PushChanges"/>), so a use whose
+    /// answer was lost is taken once; an item whose local count exceeds the cloud count is not sent.
+    /// </summary>
     public void Cloud_UpdateItems()
-    {
-        foreach (var (id, s) in Items.ToArray())
-            if (id.Length > 0 && s.CloudValue > s.LocalValue) Cloud_ConsumeItem(id, s.CloudValue - s.LocalValue);
-    }
+        => PushChanges(Items, (id, s) => id.Length == 0 ? 0 : Math.Min(0L, (long)s.LocalValue - s.CloudValue), (id, amount, requestId)
+            => SendChange<ItemState, CloudConsumeResult>(Items, id, requestId, r => (r.RemainingUses, amount),
+                (ok, fail) => CloudService.ConsumeItem(id, -amount, ok, fail, requestId)));
 
     public void Cloud_ConsumeItem(string itemId, int used)
         => Request<CloudConsumeResult>((ok, fail) => CloudService.ConsumeItem(itemId, used, ok, fail), r =>

@@ -20,10 +20,8 @@ public enum BitOperation { Add = 0, Del = 1 }
 /// </summary>
 public sealed partial class Inventory
 {
-    public sealed class ItemState
+    public sealed class ItemState : SyncedCount
     {
-        public int LocalValue;
-        public int CloudValue;
         public DateTime GrantDate;
         public long GrantTime;
         public bool hasTime;
@@ -45,10 +43,10 @@ public sealed partial class Inventory
             => "L:" + LocalValue + " C:" + CloudValue + " GrantDate:" + GrantDate + " GrantTime:" + TimeSpan.FromTicks(GrantTime) + " hasTime:" + hasTime;
 
         /// <summary>The file record; the grant date is its tick count without a time zone.</summary>
-        public JsonObject ToJSON() => new()
+        public JsonObject ToJSON() => WithPending(new JsonObject
         {
             ["local"] = LocalValue, ["cloud"] = CloudValue, ["date"] = GrantDate.Ticks, ["time"] = GrantTime, ["has"] = hasTime,
-        };
+        }, this);
 
         /// <summary>Reads every field over: a missing count is 0, a missing date now, a missing grant none.</summary>
         public void FromJSON(JsonObject o)
@@ -58,6 +56,7 @@ public sealed partial class Inventory
             GrantDate = o["date"] is JsonValue d ? new DateTime(d.GetValue<long>(), DateTimeKind.Unspecified) : Now();
             GrantTime = o["time"] is JsonValue t ? t.GetValue<long>() : 0;
             hasTime = o["has"] is JsonValue h && h.GetValue<bool>();
+            Pending = PendingOf(o);
         }
 
         /// <summary>The binary entry after the item's id.</summary>
@@ -76,18 +75,7 @@ public sealed partial class Inventory
         };
     }
 
-    public sealed class CurrencyValue
-    {
-        public int LocalValue;
-        public int CloudValue;
-
-        /// <summary>
-        /// The change sent to the cloud and not yet answered, with the id it went with (null when none is out). Until
-        /// an answer is taken every re-send repeats this change under this id, so the server applies it once.
-        /// </summary>
-        public string? PendingRequestId;
-        public int PendingAmount;
-    }
+    public sealed class CurrencyValue : SyncedCount;
 
     public sealed class GameStatisticsValue
     {

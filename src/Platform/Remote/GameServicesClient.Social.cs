@@ -15,13 +15,12 @@ public sealed partial class GameServicesClient
     public const string RevisionConflict = "revision_conflict";
 
     /// <summary>The signed-in player's key-value document and its revision (0 with no document).</summary>
-    public async Task<KeyValueCopy> LoadKeyValuesAsync()
+    public Task<KeyValueCopy> LoadKeyValuesAsync() => ReadAsync("GET api/keyvalues", r => r.GetAsync("api/keyvalues"), answer =>
     {
-        var answer = (await CallAsync(r => r.GetAsync("api/keyvalues")).ConfigureAwait(false)).Json();
-        long revision = answer.TryGetProperty("revision", out var rev) && rev.TryGetInt64(out long n) ? n : 0;
-        string? document = answer.TryGetProperty("document", out var doc) && doc.ValueKind == JsonValueKind.Object ? doc.GetRawText() : null;
+        long revision = Object(answer).GetProperty("revision").GetInt64();
+        string? document = !answer.TryGetProperty("document", out var doc) || doc.ValueKind == JsonValueKind.Null ? null : Object(doc).GetRawText();
         return new KeyValueCopy(revision, document);
-    }
+    });
 
     /// <summary>
     /// Stores a key-value document merged against <paramref name="revision"/>; the new revision. A write that another
@@ -30,8 +29,8 @@ public sealed partial class GameServicesClient
     public async Task<long> SaveKeyValuesAsync(string documentJson, long revision)
     {
         string body = "{\"revision\":" + revision.ToString(CultureInfo.InvariantCulture) + ",\"document\":" + documentJson + "}";
-        var answer = (await CallAsync(r => r.PutJsonAsync("api/keyvalues", body)).ConfigureAwait(false)).Json();
-        return answer.GetProperty("revision").GetInt64();
+        return await ReadAsync("PUT api/keyvalues", r => r.PutJsonAsync("api/keyvalues", body), answer => Object(answer).GetProperty("revision").GetInt64())
+            .ConfigureAwait(false);
     }
 
     /// <summary>Records the player's score on a leaderboard (the server keeps the latest one per player).</summary>
@@ -44,13 +43,9 @@ public sealed partial class GameServicesClient
     {
         string path = "api/leaderboards/" + Uri.EscapeDataString(board) + "?order=" + (ascending ? "asc" : "desc")
                       + "&limit=" + limit.ToString(CultureInfo.InvariantCulture);
-        var answer = (await CallAsync(r => r.GetAsync(path)).ConfigureAwait(false)).Json();
-        var entries = new List<LeaderboardEntry>();
-        if (answer.ValueKind != JsonValueKind.Array) return entries;
-        foreach (var e in answer.EnumerateArray())
-            entries.Add(new LeaderboardEntry(e.GetProperty("rank").GetInt32(), e.GetProperty("playerId").GetString() ?? "",
-                e.GetProperty("name").GetString() ?? "", e.GetProperty("score").GetInt64()));
-        return entries;
+        return await ReadAsync("GET " + path.Split('?')[0], r => r.GetAsync(path), answer => answer.EnumerateArray()
+            .Select(e => new LeaderboardEntry(e.GetProperty("rank").GetInt32(), Required(e, "playerId"), Required(e, "name"), e.GetProperty("score").GetInt64()))
+            .ToList()).ConfigureAwait(false);
     }
 
     /// <summary>Records an achievement's percentage (the server keeps the highest).</summary>
@@ -59,14 +54,15 @@ public sealed partial class GameServicesClient
             "{\"percent\":" + percent.ToString("R", CultureInfo.InvariantCulture) + "}")).ConfigureAwait(false);
 
     /// <summary>The signed-in player's achievements and their percentages.</summary>
-    public async Task<Dictionary<string, double>> LoadAchievementsAsync()
+    public Task<Dictionary<string, double>> LoadAchievementsAsync() => ReadAsync("GET api/achievements", r => r.GetAsync("api/achievements"), answer =>
     {
-        var answer = (await CallAsync(r => r.GetAsync("api/achievements")).ConfigureAwait(false)).Json();
         var found = new Dictionary<string, double>(StringComparer.Ordinal);
-        if (answer.ValueKind == JsonValueKind.Array)
-            foreach (var e in answer.EnumerateArray()) found[e.GetProperty("id").GetString() ?? ""] = e.GetProperty("percent").GetDouble();
+        foreach (var e in answer.EnumerateArray())
+            found[Required(e, "id")] = e.GetProperty("percent").GetDouble() is var percent && double.IsFinite(percent)
+                ? percent
+                : throw new FormatException("\"percent\" is not a finite number");
         return found;
-    }
+    });
 
     /// <summary>Stores the player's picture (a PNG file).</summary>
     public async Task SavePictureAsync(byte[] png) => await CallAsync(r => r.PutBytesAsync("api/player/picture", png)).ConfigureAwait(false);

@@ -143,11 +143,8 @@ public sealed partial class GameServicesClient
     public async Task<Dictionary<string, string>> LoadDataAsync(IEnumerable<string> keys)
     {
         var query = string.Join(',', keys.Select(Uri.EscapeDataString));
-        var answer = (await CallAsync(r => r.GetAsync("api/cloud/data?keys=" + query)).ConfigureAwait(false)).Json();
-        var found = new Dictionary<string, string>();
-        if (answer.ValueKind == JsonValueKind.Object)
-            foreach (var entry in answer.EnumerateObject()) found[entry.Name] = entry.Value.GetRawText();
-        return found;
+        return await ReadAsync("GET api/cloud/data", r => r.GetAsync("api/cloud/data?keys=" + query), answer =>
+            Object(answer).EnumerateObject().ToDictionary(entry => entry.Name, entry => entry.Value.GetRawText())).ConfigureAwait(false);
     }
 
     public async Task SaveFileAsync(string key, byte[] content)
@@ -203,6 +200,33 @@ public sealed partial class GameServicesClient
         }
         throw GameServicesException.From(response);
     }
+
+    /// <summary>
+    /// One call whose success answer is read with <paramref name="read"/>. An answer that is no JSON or not of the shape
+    /// the server sends (a member missing or of another type, a list for an object) fails the call as
+    /// "damaged_answer", the one failure its callers handle, and nothing of it is kept.
+    /// </summary>
+    private async Task<T> ReadAsync<T>(string what, Func<RemoteClient, Task<RemoteResponse>> call, Func<JsonElement, T> read)
+    {
+        var response = await CallAsync(call).ConfigureAwait(false);
+        try
+        {
+            using var document = JsonDocument.Parse(response.Body);
+            return read(document.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)
+        {
+            throw new GameServicesException(GameServicesFailure.Request, "damaged_answer",
+                $"the server's answer to {what} ({response.Body.Length} bytes) is damaged: {e.GetType().Name}") { Status = response.Status };
+        }
+    }
+
+    /// <summary>The element when it is a JSON object; a damaged answer otherwise.</summary>
+    private static JsonElement Object(JsonElement e) => e.ValueKind == JsonValueKind.Object ? e : throw new FormatException("not a JSON object");
+
+    /// <summary>A member that must be a text.</summary>
+    private static string Required(JsonElement e, string name)
+        => e.GetProperty(name) is { ValueKind: JsonValueKind.String } v ? v.GetString()! : throw new FormatException($"\"{name}\" is not a text");
 
     private static RemoteResponse OfflineResponse => new()
     {

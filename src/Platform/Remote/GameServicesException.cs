@@ -22,6 +22,9 @@ public sealed class GameServicesException(GameServicesFailure failure, string co
     /// <summary>No server configured, or none answering: the game plays offline and the client has logged that once.</summary>
     public bool Offline { get; } = offline;
 
+    /// <summary>The HTTP status of the answer; 0 when none came.</summary>
+    public int Status { get; init; }
+
     /// <summary>The remote client has logged this failure already (offline, or an answer past its cap).</summary>
     public bool Reported => Offline || Code == "too_large";
 
@@ -31,6 +34,6 @@ public sealed class GameServicesException(GameServicesFailure failure, string co
         var failure = response.Status == 401 || response.ErrorCode is "invalid_credentials" or "username_taken" or "invalid_username" or "invalid_password"
             ? GameServicesFailure.Authentication
             : GameServicesFailure.Request;
-        return new GameServicesException(failure, response.ErrorCode, response.Message, offline);
+        return new GameServicesException(failure, response.ErrorCode, response.Message, offline) { Status = response.Status };
     }
 }

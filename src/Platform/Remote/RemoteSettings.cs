@@ -92,8 +92,9 @@ public static class RemoteSettings
                 values[entry.Name] = entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString()! : entry.Value.GetRawText();
             return values;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a text holding a lone surrogate, which no reader can decode.
             Log.Warning($"RemoteSettings - the settings from {source} are damaged and were ignored: {e.Message}");
             return null;
         }

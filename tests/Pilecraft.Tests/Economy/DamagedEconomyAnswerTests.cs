@@ -22,6 +22,7 @@ public sealed class DamagedEconomyAnswerTests
         { "balance as text", 200, """{"currencies":{"coins":"5"},"items":[]}""", "HubEconomyService - the server's answer to GET inventory is damaged" },
         { "items not a list", 200, """{"currencies":{"coins":5},"items":{}}""", "HubEconomyService - the server's answer to GET inventory is damaged" },
         { "balance past 32 bits", 200, """{"currencies":{"coins":9999999999},"items":[]}""", "HubEconomyService - the server's answer to GET inventory is damaged" },
+        { "a balance twice", 200, """{"currencies":{"coins":5,"coins":6},"items":[]}""", "HubEconomyService - the server's answer to GET inventory is damaged" },
         { "server error", 500, "<pre>stack trace</pre>", "" },
         { "endless answer", 200, "\"" + new string('x', 17 * 1024 * 1024) + "\"", "GET api/economy/inventory was refused" },
         { "no answer", 0, "", "" },

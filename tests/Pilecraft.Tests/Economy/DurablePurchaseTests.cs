@@ -88,6 +88,32 @@ public sealed class DurablePurchaseTests
         Assert.Equal((470L, 1L), await ServedAsync(backend, player, "back.ocean"));
     }
 
+    [Fact]
+    public void A_purchase_answer_the_shop_cannot_read_is_said_in_the_players_words_and_nothing_is_booked()
+    {
+        const string player = "5e1f0c2a9b7d4e8fa3c6d2b1e0f9a8c7";
+        using var server = new ScriptedServer(request => request switch
+        {
+            "GET /api/health" => (200, """{"ok":true}"""),
+            "POST /api/auth/signin" => (200, """{"playerId":"5e1f0c2a9b7d4e8fa3c6d2b1e0f9a8c7","name":"Ana","token":"tok-1"}"""),
+            "GET /api/economy/inventory" => (200, """{"currencies":{"coins":500},"items":[]}"""),
+            "POST /api/economy/purchase" => (200, "<html>maintenance</html>"),
+            _ => (404, """{"error":"not_found"}"""),
+        });
+        using var folder = new PlayerDataFolder();
+        File.WriteAllText(folder.File(BackendConfig.FileName),
+            JsonSerializer.Serialize(new { url = server.Url.ToString(), username = "Ana", password = Password, timeoutSeconds = 2 }));
+        using var host = folder.StartHost();
+        var shop = OpenShop(host, online: player, balance: 500);
+
+        host.Click(Centre(Row(shop, "back.ocean").buyButton!));
+        Assert.True(host.StepUntilAnswered(() => GameObject.FindObjectOfType<MessageDialog>() is not null, Wait), "the unread answer said nothing");
+        var box = GameObject.FindObjectOfType<MessageDialog>()!;
+        Assert.Equal((PurchasePanelItem.ErrorTitle, PurchasePanelItem.UnreadMessage), (box.title!.Content, box.question!.Content));
+        Assert.Equal("120", Row(shop, "back.ocean").price!.Content);
+        Assert.Equal("500", shop.CurrencyValue!.Content);
+    }
+
     /// <summary>Loads the shop test screen, waits for its inventory (linked to <paramref name="online"/>, or the last known one) and opens the shop on the card backs.</summary>
     private static PurchasePanel OpenShop(HeadlessHost host, string? online, int balance)
     {

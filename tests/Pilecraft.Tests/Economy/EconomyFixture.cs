@@ -62,7 +62,7 @@ internal sealed class EconomyFixture : IDisposable
         Converters = { new JsonStringEnumConverter() },
     });
 
-    private static EconomySettings Settings()
+    internal static EconomySettings Settings()
     {
         var pack = Item("pack", PurchaseType.NonConsumable, "", Price("coins", 30));
         pack.BundleItems.Add(new BundleItem(BundleItemType.Currency) { ItemId = "gems", Quantity = 5 });

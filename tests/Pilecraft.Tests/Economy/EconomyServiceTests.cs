@@ -312,8 +312,8 @@ public sealed class EconomyServiceTests : IDisposable
         public void Logout() { }
         public void SetDisplayName(string displayName, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
         public void AddUsernamePassword(string Username, string Password, string Email, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
-        public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
-        public void ConsumeItem(string itemId, int used, Action<Norvale.Services.Cloud.CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => Unused(errorCallback);
+        public void ConsumeItem(string itemId, int used, Action<Norvale.Services.Cloud.CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => Unused(errorCallback);
         public void AddCurrency(string currency, int amount, Action<Norvale.Services.Cloud.CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => Unused(errorCallback);
         public void SubCurrency(string currency, int amount, Action<Norvale.Services.Cloud.CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => Unused(errorCallback);
         public void GetUserInventory(Action<Norvale.Services.Cloud.CloudInventoryResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);

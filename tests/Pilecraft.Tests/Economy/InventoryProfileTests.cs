@@ -232,9 +232,9 @@ public sealed class InventoryProfileTests : IDisposable
         public void Logout() { }
         public void SetDisplayName(string displayName, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
         public void AddUsernamePassword(string Username, string Password, string Email, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
-        public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => Unused(errorCallback);
         public void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
-        public void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);
+        public void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => Unused(errorCallback);
         public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => Unused(errorCallback);
         public void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => Unused(errorCallback);
         public void GetUserInventory(Action<CloudInventoryResult>? resultCallback, Action<ServiceError>? errorCallback) => Unused(errorCallback);

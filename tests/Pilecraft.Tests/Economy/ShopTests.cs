@@ -286,7 +286,7 @@ public sealed class ShopTests : IDisposable
         public bool IsInitialized => true;
         public void Initialize(Type family) { }
 
-        public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
+        public void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
         {
             Asked.Add(itemId);
             var item = EconomyService.GetCatalogItem(itemId)!;
@@ -309,7 +309,7 @@ public sealed class ShopTests : IDisposable
         public void SetDisplayName(string displayName, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();
         public void AddUsernamePassword(string Username, string Password, string Email, Action<string>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();
         public void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();
-        public void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();
+        public void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => throw new NotSupportedException();
         public void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => throw new NotSupportedException();
         public void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null) => throw new NotSupportedException();
         public void GetUserInventory(Action<CloudInventoryResult>? resultCallback, Action<ServiceError>? errorCallback) => throw new NotSupportedException();

@@ -20,6 +20,12 @@ public sealed class PurchasePanelItem : Component
     /// <summary>The refusal a player reads when the shop has no server to buy from.</summary>
     public const string OfflineMessage = "The shop is offline: buying needs the game-services server. Try again when it is back.";
 
+    /// <summary>
+    /// What a player reads when the server's answer to a purchase could not be read (damaged, too long, a server
+    /// fault): the purchase may have gone through, and buying again repeats it rather than paying twice.
+    /// </summary>
+    public const string UnreadMessage = "The shop could not read the server's answer. Try again: nothing is paid twice.";
+
     public Image? iconImage;
     public Text? title;
     public Text? description;
@@ -105,7 +111,9 @@ public sealed class PurchasePanelItem : Component
         if (error.ErrorCode == ServiceErrorCode.UserCancelled) return;
         if (!(PurchasePanelSettings.Settings?.ShowErrorMessages ?? true)) return;
         // No server (none selected, or none answering) is said as such, not as a developer's message.
-        string message = error.ErrorCode == ServiceErrorCode.ServiceNotAvailable || HubInventoryLink.Offline ? OfflineMessage : error.ErrorMessage ?? "";
+        string message = error.ErrorCode == ServiceErrorCode.ServiceNotAvailable || HubInventoryLink.Offline ? OfflineMessage
+            : PendingChange.MayHaveApplied(error) ? UnreadMessage
+            : error.ErrorMessage ?? "";
         MessageDialog.Show(null, ErrorTitle, message, ["OK"], null);
     }
 }

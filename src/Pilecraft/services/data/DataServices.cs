@@ -179,13 +179,13 @@ namespace Norvale.Services.Cloud
         void Logout();
         void SetDisplayName(string displayName, Action<string>? resultCallback, Action<ServiceError>? errorCallback);
         void AddUsernamePassword(string Username, string Password, string Email, Action<string>? resultCallback, Action<ServiceError>? errorCallback);
-        void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback);
-        void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback);
-        void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback);
         /// <summary>
-        /// <paramref name="requestId"/> names one change: a service that applies each id once answers a repeat as the
-        /// first, so a change whose answer was lost can be sent again; null makes a new id for this call.
+        /// <paramref name="requestId"/> names one purchase, use or change: a service that applies each id once answers a
+        /// repeat as the first, so a request whose answer was lost can be sent again; null makes a new id for this call.
         /// </summary>
+        void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null);
+        void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback);
+        void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null);
         void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null);
         void SubCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null);
         void GetUserInventory(Action<CloudInventoryResult>? resultCallback, Action<ServiceError>? errorCallback);
@@ -242,9 +242,9 @@ namespace Norvale.Services.Cloud
             if (HasService(errorCallback)) Current!.AddUsernamePassword(Username, Password, Email, resultCallback, errorCallback);
         }
 
-        public static void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
+        public static void PurchaseItem(string itemId, string virtualCurrency, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
         {
-            if (HasService(errorCallback)) Current!.PurchaseItem(itemId, virtualCurrency, resultCallback, errorCallback);
+            if (HasService(errorCallback)) Current!.PurchaseItem(itemId, virtualCurrency, resultCallback, errorCallback, requestId);
         }
 
         public static void UnlockItem(string itemId, Action<PurchaseResult>? resultCallback, Action<ServiceError>? errorCallback)
@@ -252,9 +252,9 @@ namespace Norvale.Services.Cloud
             if (HasService(errorCallback)) Current!.UnlockItem(itemId, resultCallback, errorCallback);
         }
 
-        public static void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback)
+        public static void ConsumeItem(string itemId, int used, Action<CloudConsumeResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)
         {
-            if (HasService(errorCallback)) Current!.ConsumeItem(itemId, used, resultCallback, errorCallback);
+            if (HasService(errorCallback)) Current!.ConsumeItem(itemId, used, resultCallback, errorCallback, requestId);
         }
 
         public static void AddCurrency(string currency, int amount, Action<CloudCurrencyResult>? resultCallback, Action<ServiceError>? errorCallback, string? requestId = null)

@@ -64,6 +64,7 @@ public sealed class RemoteSettingsTests
     [InlineData("not json")]
     [InlineData("[\"a\",\"b\"]")]
     [InlineData("{\"news\": ")]
+    [InlineData("{\"news\": \"\\udc00\"}")]
     public void A_damaged_document_is_logged_and_leaves_the_held_settings(string damaged)
     {
         using var host = new HeadlessHost();
