@@ -10,36 +10,14 @@ namespace Pilecraft.Tests.Table;
 /// as tall as a card), fills the window's width or its height, and the long column runs down to the window's lower
 /// edge without leaving it.
 /// </summary>
-public sealed class TableWindowUseTests : IDisposable, IClassFixture<TableWindowUseTests.SharedArtCache>
+public sealed class TableWindowUseTests : IDisposable, IClassFixture<SharedArtCache>
 {
-    /// <summary>One art cache for every case, so the card art is drawn once; removed afterwards.</summary>
-    public sealed class SharedArtCache : IDisposable
-    {
-        public readonly string Folder = Path.Combine(Path.GetTempPath(), "pilecraft-window-use-art-" + Guid.NewGuid().ToString("N"));
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Folder, true); }
-            catch (DirectoryNotFoundException) { }
-            catch (IOException) { }
-        }
-    }
-
     private readonly SharedArtCache _art;
     private GameTable? _table;
 
     public TableWindowUseTests(SharedArtCache art) => _art = art;
 
     public void Dispose() => _table?.Dispose();
-
-    public static TheoryData<string, int, int> Tables()
-    {
-        var rows = new TheoryData<string, int, int>();
-        foreach (var id in ShippedGames.Ids())
-            foreach (var (w, h) in new[] { (1280, 800), (640, 960), (640, 480) })
-                rows.Add(id, w, h);
-        return rows;
-    }
 
     /// <summary>A box in window pixels (y down) and whether anything was added to it.</summary>
     private sealed class Box
@@ -67,7 +45,7 @@ public sealed class TableWindowUseTests : IDisposable, IClassFixture<TableWindow
     }
 
     [Theory]
-    [MemberData(nameof(Tables))]
+    [MemberData(nameof(ShippedGames.InEachWindow), MemberType = typeof(ShippedGames))]
     public void A_table_uses_the_window_and_its_long_column_runs_to_the_lower_edge(string gameId, int width, int height)
     {
         _table = new GameTable(ShippedGames.SceneOf(gameId), new HostOptions { ScreenWidth = width, ScreenHeight = height },
