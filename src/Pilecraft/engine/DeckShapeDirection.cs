@@ -236,7 +236,8 @@ public sealed class DeckShapeDirection : Component, IDeckShape
         }
         VisibleIndex = s;
         ClearSums();
-        for (int i = s + 1; i < count; i++) AddGap(pile[i]);
+        // The gaps laid out: every card from the first fanned one on keeps its gap to the card below (the lowest card has none).
+        for (int i = Math.Max(s, 1); i < count; i++) AddGap(pile[i]);
         SumUp();
     }
 
@@ -247,10 +248,11 @@ public sealed class DeckShapeDirection : Component, IDeckShape
         Ospace = MaxSpaceOpened;
         if (Dmax <= Distance) return;
         // Only face-down cards are stacked out of sight: a face-up card keeps a strip the pointer can take it by.
+        // Stacking the first fanned card on the pile's spot takes away its own gap; the next card keeps its gap to it.
         while (Distance < Dmin && VisibleIndex < pile.Count - 1 && Card.IsBackAngle(pile[VisibleIndex].Turn))
         {
+            if (VisibleIndex > 0) RemoveGap(pile[VisibleIndex]);
             VisibleIndex++;
-            RemoveGap(pile[VisibleIndex]);
         }
         ChooseSpaces();
         SqueezeBelowMinimum();

@@ -247,22 +247,43 @@ public sealed partial class Tableau : Component, IUpdatable, IStepDue, IBeginDra
             var go = GameObject.Find(e.DeckName);
             var deck = go?.GetComponent<Deck>();
             if (go is null) continue;
+            var p = GridWorldPosition(e.Column, e.Row) + new Vector2(
+                s * e.Offset.X * GridSize.X + s * layout.LayoutOffset.X * GridSize.X,
+                -e.Offset.Y * GridSize.Y - layout.LayoutOffset.Y * GridSize.Y);
             if (setup is not null && deck is not null)
             {
                 deck.SetupShadow(ThemeManager.CardBounds);
-                if (e.ReplaceShapeData) deck.SetupShape(e);
+                if (e.ReplaceShapeData) deck.SetupShape(FanToLowerEdge(e, layout, p, deck.ColliderSize.Y * scale / 2f));
                 deck.Draw = e.DeckEnabled;
                 deck.DrawMark = e.MarkEnabled;
                 deck.DrawShadow = e.ShadowEnabled;
             }
             go.Transform.LocalScale = new Vector3(scale, scale, scale);
-            var p = GridWorldPosition(e.Column, e.Row) + new Vector2(
-                s * e.Offset.X * GridSize.X + s * layout.LayoutOffset.X * GridSize.X,
-                -e.Offset.Y * GridSize.Y - layout.LayoutOffset.Y * GridSize.Y);
             go.Transform.Position = new Vector3(p.X, p.Y, 0f);
             go.Transform.LocalRotation = e.Rotation;
         }
         initialized = true;
+    }
+
+    /// <summary>
+    /// The shape a pile at <paramref name="centre"/> takes from its entry: a fan that runs straight down is as long as
+    /// the room from the pile to the table's lower edge (less <paramref name="halfCard"/>, so the last card lies whole
+    /// on the table), or the layout's <see cref="TableauLayout.FanDistance"/> where that is set and shorter. So a
+    /// column uses the window's height in every shape: the fan only closes up once it reaches the edge. Other shapes
+    /// keep their entry; the layout's own entry is never changed.
+    /// </summary>
+    internal LayoutDeck FanToLowerEdge(LayoutDeck e, TableauLayout layout, Vector2 centre, float halfCard)
+    {
+        if (!e.UseDirection || e.Distance <= 0f || e.Direction.Y >= 0f || MathF.Abs(e.Direction.X) > 1e-4f) return e;
+        if (Transform is not RectTransform rect) return e;
+        rect.GetWorldCorners(corners);
+        float bottom = corners.Min(c => c.Y);
+        float room = MathF.Max(centre.Y - bottom - halfCard, 0f);
+        if (layout.FanDistance > 0f) room = MathF.Min(room, layout.FanDistance);
+        if (MathF.Abs(room - e.Distance) < 0.01f) return e;
+        var shaped = e.Clone();
+        shaped.Distance = room;
+        return shaped;
     }
 
     private void CalculateGrid(TableauLayout layout)

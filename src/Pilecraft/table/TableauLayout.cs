@@ -78,7 +78,10 @@ public sealed class TableauLayout : IAsset
     /// </summary>
     public string[] Grid = Array.Empty<string>();
 
-    /// <summary>Fan length given to the fanned piles (those whose defaults fan out) of the grid rows; 0 keeps theirs.</summary>
+    /// <summary>
+    /// Longest fan of the piles that fan straight down; 0 (the usual case) lets each run to the table's lower edge.
+    /// A layout that places a pile below a column sets it, so the column stops short of that pile.
+    /// </summary>
     public float FanDistance;
 
     public string Name { get; set; } = "";

@@ -12,11 +12,19 @@ namespace Pilecraft;
 /// The view stands in for the rectangle the table would be stretched over, so the table's own side insets
 /// (<see cref="Tableau.SideInset"/>) are kept from the view's left and right edges in every window shape; and when
 /// the view's shape no longer suits the layout in use, the table moves to one that does (portrait or landscape).
+/// The band kept for the toolbar is measured on the toolbar's canvas, so it shrinks with the toolbar in a window
+/// whose canvas is scaled down (a narrow or small one) instead of leaving a strip of felt under it.
 /// </summary>
 public sealed class TableauViewFit : Component, IUpdatable, IStepDue
 {
-    /// <summary>Height, in table units, of the band kept free at the top for the toolbar.</summary>
+    /// <summary>
+    /// Height of the band kept free at the top for the toolbar, in units of <see cref="Toolbar"/>'s canvas (in table
+    /// units without one).
+    /// </summary>
     public float ToolbarHeight = 90f;
+
+    /// <summary>The scaler of the canvas the toolbar is drawn on (optional).</summary>
+    public CanvasScaler? Toolbar;
 
     /// <summary>The renderer showing the theme's background (optional).</summary>
     public SpriteRenderer? Background;
@@ -49,6 +57,14 @@ public sealed class TableauViewFit : Component, IUpdatable, IStepDue
         return new Vector2(h * aspect, h);
     }
 
+    /// <summary>The toolbar band in table units: its canvas height scaled as the canvas is, in the view's units.</summary>
+    public float BandHeight()
+    {
+        if (Toolbar is null || Screen.Height <= 0) return ToolbarHeight;
+        float pixels = ToolbarHeight * Toolbar.ComputeScaleFactor(new Vector2(Screen.Width, Screen.Height));
+        return pixels * ViewSize().Y / Screen.Height;
+    }
+
     /// <summary>
     /// Sizes the table's rectangle to the view below the toolbar (less the side insets), lets the table take a
     /// layout that suits the view's shape, and scales the background to cover the view.
@@ -59,8 +75,9 @@ public sealed class TableauViewFit : Component, IUpdatable, IStepDue
         table?.SuitLayoutToAspect();
         if (Transform is RectTransform rect)
         {
-            rect.SizeDelta = new Vector2(MathF.Max(view.X - 2f * sideInset, 0f), view.Y - ToolbarHeight);
-            Transform.LocalPosition = new Vector3(0f, -ToolbarHeight / 2f, 0f);
+            float band = BandHeight();
+            rect.SizeDelta = new Vector2(MathF.Max(view.X - 2f * sideInset, 0f), view.Y - band);
+            Transform.LocalPosition = new Vector3(0f, -band / 2f, 0f);
         }
         if (Background?.Sprite is { } s && s.Size.X > 0f && s.Size.Y > 0f)
         {

@@ -8,9 +8,11 @@ internal sealed class GameTable : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public GameTable(string scene, HostOptions? options = null, bool help = false)
+    /// <param name="prepare">Runs on the new host before the scene loads (to install the card art, say).</param>
+    public GameTable(string scene, HostOptions? options = null, bool help = false, Action? prepare = null)
     {
         Host = options is null ? new HeadlessHost() : new HeadlessHost(options);
+        prepare?.Invoke();
         GameManager.AutoPlay = help;
         Host.LoadScene(scene);
         Assert.True(Host.StepUntil(() => CardGameSetup.Setup?.GameState is GameState.WaitDeal or GameState.Wait, 240), scene + " never waited for its deal");

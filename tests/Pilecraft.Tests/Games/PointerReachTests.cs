@@ -9,17 +9,8 @@ namespace Pilecraft.Tests.Games;
 /// </summary>
 public sealed class PointerReachTests
 {
-    public static TheoryData<string, int, int> Tables()
-    {
-        var rows = new TheoryData<string, int, int>();
-        foreach (var id in ShippedGames.Ids())
-            foreach (var (w, h) in new[] { (1280, 800), (640, 960), (640, 480) })
-                rows.Add(id, w, h);
-        return rows;
-    }
-
     [Theory]
-    [MemberData(nameof(Tables))]
+    [MemberData(nameof(ShippedGames.InEachWindow), MemberType = typeof(ShippedGames))]
     public void Every_card_a_long_column_lets_go_of_is_lifted_by_a_tap(string gameId, int width, int height)
     {
         using var t = new GameTable(ShippedGames.SceneOf(gameId), new HostOptions { ScreenWidth = width, ScreenHeight = height });

@@ -40,6 +40,16 @@ internal static class ShippedGames
         return rows;
     }
 
+    /// <summary>Every game with each of the window sizes the tables are tried in: landscape, portrait and the smallest.</summary>
+    public static TheoryData<string, int, int> InEachWindow()
+    {
+        var rows = new TheoryData<string, int, int>();
+        foreach (var g in Games())
+            foreach (var (w, h) in new[] { (1280, 800), (640, 960), (640, 480) })
+                rows.Add(g.Id, w, h);
+        return rows;
+    }
+
     public static string SceneOf(string gameId) => Games().Single(g => g.Id == gameId).Scene;
 
     public static (int Cards, int Min, int Max) ShuffleOf(string gameId)

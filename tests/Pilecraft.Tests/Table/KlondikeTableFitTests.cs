@@ -10,21 +10,8 @@ namespace Pilecraft.Tests.Table;
 /// draw keeps the table's side inset from the window's left and right edges, with the landscape and the portrait
 /// layout alike, and again after the window changes shape.
 /// </summary>
-public sealed class KlondikeTableFitTests : IDisposable, IClassFixture<KlondikeTableFitTests.SharedArtCache>
+public sealed class KlondikeTableFitTests : IDisposable, IClassFixture<SharedArtCache>
 {
-    /// <summary>One art cache for every case of the class, so the art is drawn once; removed afterwards.</summary>
-    public sealed class SharedArtCache : IDisposable
-    {
-        public readonly string Folder = Path.Combine(Path.GetTempPath(), "pilecraft-fit-art-" + Guid.NewGuid().ToString("N"));
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Folder, true); }
-            catch (DirectoryNotFoundException) { }
-            catch (IOException) { }
-        }
-    }
-
     private readonly SharedArtCache _art;
     private HeadlessHost? _host;
 
