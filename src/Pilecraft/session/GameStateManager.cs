@@ -210,10 +210,7 @@ public sealed class GameStateManager
     /// <summary>The saved challenge could not be read: it is moved aside like a damaged autosave.</summary>
     public void SetAsideSavedChallengeGame() => SaveFolder.SetAside(ChallengeGameFilename);
 
-    /// <summary>
-    /// At start: the temporary files of save writes that a kill or a crash cut short are removed. The save each one
-    /// was replacing is still the last complete one.
-    /// </summary>
+    /// <inheritdoc cref="SaveFolder.RemoveUnfinishedSaves"/>
     public static void RemoveUnfinishedSaves() => SaveFolder.RemoveUnfinishedSaves();
 
     public bool HasSavedGame() => FileManager.FileExists(CreateFileName(RunningGameId));
@@ -238,21 +235,13 @@ public sealed class GameStateManager
 
     // Slots.
 
-    /// <summary>
-    /// Rebuilds the listing from the data folder's save files, oldest first. Only names of the exact forms
-    /// "SaveGame_" + game id + ".txt" (an autosave, slot -1) and "SaveGame_" + game id + "_" + slot + ".txt" (slot 0 to
-    /// <see cref="MaxSlot"/>, without leading zeros) of a game that has a definition are listed; any other file is
-    /// skipped and logged, and listing never deletes a file.
-    /// </summary>
+    /// <inheritdoc cref="SaveSlotListing.Rebuild"/>
     public List<SaveGameInfo> GetSaveGames() => SaveSlotListing.Rebuild(saveGames);
 
     /// <summary>The highest slot number.</summary>
     public const int MaxSlot = 63;
 
-    /// <summary>
-    /// Reads a save file name of the form "SaveGame_" + game + ".txt" (slot -1) or "SaveGame_" + game + "_" + slot +
-    /// ".txt", with a slot from 0 to <see cref="MaxSlot"/> written in plain decimal (no sign, no leading zero).
-    /// </summary>
+    /// <inheritdoc cref="SaveSlotListing.TryParseSaveName"/>
     public static bool TryParseSaveName(string fileName, out string game, out int slot) => SaveSlotListing.TryParseSaveName(fileName, out game, out slot);
 
     public SaveGameInfo? GetSlotInfo(int slot)
@@ -343,6 +332,6 @@ public sealed class GameStateManager
 
     public void ReportLost() => GameResultReport.ReportLost(this);
 
-    /// <summary>The save record on one line: the keys in their fixed order, then a line end.</summary>
+    /// <inheritdoc cref="SaveGameFile.ToJson"/>
     public string ToJson() => SaveGameFile.ToJson(this);
 }

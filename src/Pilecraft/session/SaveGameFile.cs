@@ -6,7 +6,7 @@ namespace Pilecraft;
 /// <summary>
 /// The save file's reader and writer for the game record: the record and the table written as one line, and a file
 /// read back into them. A save first brings the table to rest; a load checks the whole file before anything of it is
-/// applied. The record's save and load operations come here; the files themselves are handled by <see cref="SaveFolder"/>.
+/// applied. The record's save and load operations come here; deleting and setting files aside is <see cref="SaveFolder"/>'s.
 /// </summary>
 internal static class SaveGameFile
 {

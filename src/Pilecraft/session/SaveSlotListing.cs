@@ -13,7 +13,7 @@ internal static class SaveSlotListing
     /// Rebuilds the listing from the data folder's save files, oldest first. Only names of the exact forms
     /// "SaveGame_" + game id + ".txt" (an autosave, slot -1) and "SaveGame_" + game id + "_" + slot + ".txt" (slot 0 to
     /// <see cref="GameStateManager.MaxSlot"/>, without leading zeros) of a game that has a definition are listed; any
-    /// other file is skipped and logged.
+    /// other file is skipped and logged, and listing never deletes a file.
     /// </summary>
     public static List<SaveGameInfo> Rebuild(List<SaveGameInfo> saveGames)
     {

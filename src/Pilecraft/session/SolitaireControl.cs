@@ -433,10 +433,10 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
         return NearestTaking(task, point);
     }
 
-    /// <summary>The piles with a card (not one of those carried) or their own touch area under the table point, the topmost first.</summary>
+    /// <inheritdoc cref="PileSearch.DecksUnder"/>
     public static List<Deck> DecksUnder(Vector2 point, Card[] carried) => PileSearch.DecksUnder(point, carried);
 
-    /// <summary>The piles whose top card (an empty pile: its touch area) overlaps the box, the largest overlap first.</summary>
+    /// <inheritdoc cref="PileSearch.DecksCoveredBy"/>
     public static List<Deck> DecksCoveredBy(Rect box, Card[] carried) => PileSearch.DecksCoveredBy(box, carried);
 
     private Deck? NearestTaking(CardTaskTouch task, Vector2 point)
