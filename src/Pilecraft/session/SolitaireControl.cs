@@ -6,7 +6,8 @@ namespace Pilecraft;
 /// <summary>
 /// The solitaire table's input controller: turns taps, drags and drops on cards, piles and the empty table into
 /// card tasks under the piles' rules, records them for undo and counts the moves. It is also the table's
-/// <see cref="IGameControl"/>, through which pile tasks and the undo replay move and flip cards.
+/// <see cref="IGameControl"/>, through which pile tasks and the undo replay move and flip cards. Where the piles lie
+/// against the pointer and the dragged cards is answered by <see cref="PileSearch"/>.
 /// </summary>
 public sealed class SolitaireControl : Component, IGameControl, ICardInputHandler, IDeckInputHandler, IBaseInputHandler, IUpdatable, IStepDue
 {
@@ -432,37 +433,11 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
         return NearestTaking(task, point);
     }
 
-    /// <summary>The piles with a card (not one of those carried) or their own touch area under the table point, the topmost first.</summary>
-    public static List<Deck> DecksUnder(Vector2 point, Card[] carried)
-    {
-        var under = new List<(Deck Deck, int Order)>();
-        foreach (var d in DeckManager.GetDecks())
-        {
-            int order = int.MinValue;
-            foreach (var c in d.CardList)
-                if (Array.IndexOf(carried, c) < 0 && c.TouchBounds is { } box && box.Contains(point)) order = Math.Max(order, c.SortingOrder);
-            if (order == int.MinValue && d.TouchBounds is { } own && own.Contains(point)) order = d.SortingOrder;
-            if (order != int.MinValue) under.Add((d, order));
-        }
-        under.Sort((a, b) => b.Order.CompareTo(a.Order));
-        return under.Select(u => u.Deck).ToList();
-    }
+    /// <inheritdoc cref="PileSearch.DecksUnder"/>
+    public static List<Deck> DecksUnder(Vector2 point, Card[] carried) => PileSearch.DecksUnder(point, carried);
 
-    /// <summary>The piles whose top card (an empty pile: its touch area) overlaps the box, the largest overlap first.</summary>
-    public static List<Deck> DecksCoveredBy(Rect box, Card[] carried)
-    {
-        var covered = new List<(Deck Deck, float Area)>();
-        foreach (var d in DeckManager.GetDecks())
-        {
-            var top = d.CardList.LastOrDefault(c => Array.IndexOf(carried, c) < 0);
-            if ((top is not null ? top.TouchBounds : d.TouchBounds) is not { } target) continue;
-            float w = MathF.Min(box.XMax, target.XMax) - MathF.Max(box.XMin, target.XMin);
-            float h = MathF.Min(box.YMax, target.YMax) - MathF.Max(box.YMin, target.YMin);
-            if (w > 0f && h > 0f) covered.Add((d, w * h));
-        }
-        covered.Sort((a, b) => b.Area.CompareTo(a.Area));
-        return covered.Select(c => c.Deck).ToList();
-    }
+    /// <inheritdoc cref="PileSearch.DecksCoveredBy"/>
+    public static List<Deck> DecksCoveredBy(Rect box, Card[] carried) => PileSearch.DecksCoveredBy(box, carried);
 
     private Deck? NearestTaking(CardTaskTouch task, Vector2 point)
     {
@@ -478,12 +453,7 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
         return null;
     }
 
-    public static List<DeckDistance> GetDecksSortedByDistance(Vector2 p)
-    {
-        var list = DeckManager.GetDecks().Select(d => new DeckDistance(d, Vector2.DistanceSquared(p, d.ClosestPoint(p)))).ToList();
-        list.Sort((a, b) => a.distance.CompareTo(b.distance));
-        return list;
-    }
+    public static List<DeckDistance> GetDecksSortedByDistance(Vector2 p) => PileSearch.SortedByDistance(p);
 
     /// <summary>Every registered pile but the hand's own that would take the hand.</summary>
     public void FindPossibleMoves(Card[] hand)
@@ -494,22 +464,7 @@ public sealed class SolitaireControl : Component, IGameControl, ICardInputHandle
             if (d != own && d.CanBePlaceCards(hand)) possibleTargets.Add(d);
     }
 
-    public Deck? FindClosestDeckB(PointerEventData data)
-    {
-        var p = PointerPoint(data);
-        Deck? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var d in DeckManager.GetDecks())
-        {
-            float dist = Vector2.DistanceSquared(p, d.ClosestPoint(p));
-            if (dist < bestDistance)
-            {
-                bestDistance = dist;
-                best = d;
-            }
-        }
-        return best;
-    }
+    public Deck? FindClosestDeckB(PointerEventData data) => PileSearch.Nearest(PointerPoint(data));
 
     private static Vector2 PointerPoint(PointerEventData? data)
         => data is null ? Vector2.Zero : GameManager.InputToWorldPosition(new Vector3(data.Position, 0f)).XY();
