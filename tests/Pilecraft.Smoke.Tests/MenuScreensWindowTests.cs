@@ -56,7 +56,8 @@ public sealed class MenuScreensWindowTests : IDisposable
         walk.Host.Step(10);
         Fits("the game list");
         var list = (RectTransform)games.Transform.Find("Box/List")!;
-        var (listAt, listBox, cancel) = (walk.Centre(list), WindowBox(list, h), walk.Button(games, "CANCEL"));
+        var (listAt, listBox) = (walk.Centre(list), WindowBox(list, h));
+        var cancel = OverAMenuButton(WindowBox((RectTransform)games.GetComponentsInChildren<ChooseBoxButton>().Single(b => b.Text == "CANCEL").Transform, h), h);
         walk.Click(cancel);
         walk.Until(() => games.IsDestroyed, "CANCEL did not close the game list");
 
@@ -79,6 +80,23 @@ public sealed class MenuScreensWindowTests : IDisposable
         walk.SceneShown(MonthPanel.SceneName);
         Fits("the calendar");
         return new Points(p.Play, p.Options, p.Statistics, p.Daily, walk.Centre("ButtonBack"), tabsAt, tabsBox, listAt, listBox, cancel);
+    }
+
+    /// <summary>
+    /// A point of a dialog button (window box, y down) that also lies on a menu button beneath it when one reaches
+    /// under it (the tall window's CANCEL over BACKGROUND), else its centre: the click that closes the dialog must
+    /// press nothing beneath.
+    /// </summary>
+    private static Vector2 OverAMenuButton(Rect button, int h)
+    {
+        foreach (var b in GameObject.FindObjectsOfType<Button>().Where(b => b.IsActiveAndEnabled && b.GetComponentInParent<UIModalDialog>() is null))
+        {
+            var under = WindowBox((RectTransform)b.Transform, h);
+            float x0 = Math.Max(button.XMin, under.XMin), x1 = Math.Min(button.XMax, under.XMax);
+            float y0 = Math.Max(button.YMin, under.YMin), y1 = Math.Min(button.YMax, under.YMax);
+            if (x1 - x0 > 12f && y1 - y0 > 12f) return new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
+        }
+        return new Vector2(button.X + button.Width / 2f, button.Y + button.Height / 2f);
     }
 
     [Theory]
@@ -109,7 +127,7 @@ public sealed class MenuScreensWindowTests : IDisposable
         var later = app.WaitForChange(games, $"{name}-1-games-turned.png", 500, "the wheel did not turn the game list", p.ListBox);
         Assert.True(games.DifferingPixels(later, p.ListBox) > 500, "the wheel did not turn the game list");
         XPointer.Click(_display.Name, window, p.Cancel);
-        app.WaitForSettled($"{name}-1-games-closed.png", IsMenu, "CANCEL did not close the game list", stillPixels: WindowWaits.LivelyPixels);
+        app.WaitForSettled($"{name}-1-games-closed.png", IsMenu, "CANCEL did not bring back the menu as it was", stillPixels: WindowWaits.LivelyPixels);
 
         XPointer.Click(_display.Name, window, p.Options);
         var options = app.WaitForChange(menu, $"{name}-2-options.png", 50000, "OPTIONS did not open", stillPixels: WindowWaits.LivelyPixels);
