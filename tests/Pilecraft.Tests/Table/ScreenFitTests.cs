@@ -47,6 +47,7 @@ public sealed class ScreenFitTests : IDisposable
             list.GetComponentsInChildren<ChooseDialogItem>().Single(r => r.Text == "Klondike").GetComponent<Button>()!.Press();
             new MenuSteps(h).Open<RulesDialog>();
         }, 8),
+        ["game info"] = (MainScene.SceneName, h => { Click(h, "ButtonInfo"); new MenuSteps(h).Open<RulesDialog>(); }, 8),
         ["options"] = (MainScene.OptionsScene, null, 30),
         ["calendar"] = (MonthPanel.SceneName, null, 40),
         ["statistics"] = (StatisticsPanel.SceneName, null, 15),
@@ -212,35 +213,43 @@ public sealed class ScreenFitTests : IDisposable
         Assert.True(gap >= 4f, $"the button's top is {gap:0.0} px below the panel's bottom at {width}x{height}");
     }
 
-    [Fact]
-    public void The_game_list_shows_that_more_games_follow_and_a_drag_and_the_wheel_scroll_it_without_choosing()
+    /// <summary>The menu's two scrolling lists: the game list (PLAY) and the game info (INFO).</summary>
+    private static readonly Dictionary<string, Func<HeadlessHost, UIModalDialog>> Lists = new()
+    {
+        ["game list"] = h => { Click(h, "ButtonPlay"); return new MenuSteps(h).Open<ChooseDialog>(); },
+        ["game info"] = h => { Click(h, "ButtonInfo"); return new MenuSteps(h).Open<RulesDialog>(); },
+    };
+
+    [Theory]
+    [InlineData("game list")]
+    [InlineData("game info")]
+    public void A_list_cut_at_its_bottom_shows_that_more_follows_and_a_drag_and_the_wheel_scroll_it_without_choosing(string name)
     {
         var host = Open(MainScene.SceneName, 640, 480);
-        Click(host, "ButtonPlay");
-        var dialog = new MenuSteps(host).Open<ChooseDialog>();
+        var dialog = Lists[name](host);
         host.Advance(ChooseDialog.ScrollDelay * 2);
         host.Step(2);
         var list = dialog.GetComponentInChildren<ScrollRect>()!;
         var above = dialog.Transform.Find("Box/List/CueAbove")!.GameObject;
         var below = dialog.Transform.Find("Box/List/CueBelow")!.GameObject;
-        Assert.True(ScrollCue.Hidden(list).After > 50f, "every game fits; the case shows nothing");
-        Assert.True(below.ActiveSelf, "nothing shows that more games follow");
+        Assert.True(ScrollCue.Hidden(list).After > 50f, $"the whole {name} fits; the case shows nothing");
+        Assert.True(below.ActiveSelf, "nothing shows that more follows");
         Assert.False(above.ActiveSelf);
 
-        // A drag that starts on a game moves the list up and chooses nothing.
+        // A drag that starts on the second row moves the list up and chooses nothing.
         float start = list.Content!.AnchoredPosition.Y;
-        var row = ToolkitFixture.Centre(dialog.GetComponentsInChildren<ChooseDialogItem>()[1]);
+        var row = ToolkitFixture.Centre((RectTransform)list.Content.GetChild(1));
         host.Drag(row, row + new Vector2(0f, 90f));
         host.Advance(2f);   // the glide after the drag ends
         Assert.True(list.Content.AnchoredPosition.Y > start + 40f, $"the drag did not move the list ({start} -> {list.Content.AnchoredPosition.Y})");
-        Assert.False(dialog.IsDestroyed || UISceneTransition.IsRunning, "the drag chose a game");
-        Assert.True(above.ActiveSelf, "nothing shows that games lie above the view");
+        Assert.False(dialog.IsDestroyed || UISceneTransition.IsRunning, "the drag chose something");
+        Assert.True(above.ActiveSelf, "nothing shows that rows lie above the view");
 
         var over = ToolkitFixture.Centre(list);
-        for (int i = 0; i < 30; i++) host.Wheel(new Vector2(0f, -1f), over);
+        for (int i = 0; i < 60; i++) host.Wheel(new Vector2(0f, -1f), over);
         host.Step(2);
         Assert.False(below.ActiveSelf, $"the end of the list still shows a cue ({ScrollCue.Hidden(list)})");
-        for (int i = 0; i < 30; i++) host.Wheel(new Vector2(0f, 1f), over);
+        for (int i = 0; i < 60; i++) host.Wheel(new Vector2(0f, 1f), over);
         host.Step(2);
         Assert.Equal(start, list.Content.AnchoredPosition.Y, 1f);
         Assert.False(above.ActiveSelf);
