@@ -159,7 +159,7 @@ public sealed class ScreenFitTests : IDisposable
     }
 
     [Fact]
-    public void The_statistics_tabs_show_more_past_the_edge_and_the_wheel_scrolls_them_both_ways()
+    public void The_statistics_tabs_show_more_past_the_edge_and_the_wheel_and_a_drag_scroll_them()
     {
         var host = Open(StatisticsPanel.SceneName, 640, 480);
         var tabs = ToolkitFixture.At("Canvas/Tabs").GetComponent<ScrollRect>()!;
@@ -183,6 +183,13 @@ public sealed class ScreenFitTests : IDisposable
         host.Step(2);
         Assert.Equal(start, tabs.Content.AnchoredPosition.X, 1f);
         Assert.False(Cue("CueBefore").ActiveSelf);
+
+        // A drag that starts on a tab moves the bar and selects nothing.
+        var second = ToolkitFixture.Centre((RectTransform)tabs.Content.GetChild(1));
+        host.Drag(second, second - new Vector2(150f, 0f));
+        host.Advance(2f);
+        Assert.True(tabs.Content.AnchoredPosition.X < start - 50f, $"the drag did not move the tabs ({start} -> {tabs.Content.AnchoredPosition.X})");
+        Assert.Equal(0, StatisticsPanel.Instance!.Selected);
     }
 
     [Fact]
