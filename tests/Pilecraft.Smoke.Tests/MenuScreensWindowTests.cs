@@ -8,11 +8,11 @@ using Tarvik.Game.UI;
 namespace Pilecraft.Smoke.Tests;
 
 /// <summary>
-/// The menu, options, statistics and calendar screens in the real window at a wide, a tall and the smallest window,
-/// walked with the X pointer and keys: each screen opens from the menu and Escape (or BACK) brings the menu back, the
-/// right button presses nothing, and the wheel turns the statistics tab bar. A headless walk of the same size gives
-/// the points to click and checks that every control of each screen lies inside the window and clear of the others.
-/// Pictures: artifacts/smoke/screens-WxH-*.png.
+/// The menu, game list, options, statistics and calendar screens in the real window at a wide, a tall and the smallest
+/// window, walked with the X pointer and keys: each screen opens from the menu and Escape (or BACK or CANCEL) brings
+/// the menu back, the right button presses nothing, and the wheel turns the game list and the statistics tab bar. A
+/// headless walk of the same size gives the points to click and checks that every control and text of each screen
+/// lies inside the window and clear of the others. Pictures: artifacts/smoke/screens-WxH-*.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuScreensWindowTests : IDisposable
@@ -24,7 +24,15 @@ public sealed class MenuScreensWindowTests : IDisposable
 
     public void Dispose() => _folders.Dispose();
 
-    private sealed record Points(Vector2 Play, Vector2 Options, Vector2 Statistics, Vector2 Daily, Vector2 CalendarBack, Vector2 Tabs, Rect TabsBox);
+    private sealed record Points(Vector2 Play, Vector2 Options, Vector2 Statistics, Vector2 Daily, Vector2 CalendarBack, Vector2 Tabs, Rect TabsBox,
+        Vector2 List, Rect ListBox, Vector2 Cancel);
+
+    // A window rectangle (y down) of a UI rectangle.
+    private static Rect WindowBox(RectTransform rt, int h)
+    {
+        var c = rt.GetWorldCorners();
+        return new Rect(c[0].X, h - c[2].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+    }
 
     /// <summary>Where to click, from a headless walk of the window's size; every screen's controls are checked on the way.</summary>
     private static Points Walk(int w, int h)
@@ -33,15 +41,25 @@ public sealed class MenuScreensWindowTests : IDisposable
         using var walk = new MenuWalk(w, h);
         void Fits(string screen)
         {
-            var problems = ControlLayout.Problems(w, h);
+            var problems = ControlLayout.Problems(w, h, LayoutOptions.CanvasControlsAndTexts);
             Assert.True(problems.Count == 0, $"{screen} at {w}x{h}:\n" + string.Join("\n", problems));
-            Assert.NotEmpty(ControlLayout.VisibleControls());
+            Assert.NotEmpty(ControlLayout.VisibleControls(LayoutOptions.CanvasControlsAndTexts));
         }
 
         walk.Open(MainScene.SceneName);
         Fits("the menu");
         var p = (Play: walk.Centre("ButtonPlay"), Options: walk.Centre("ButtonOptions"), Statistics: walk.Centre("ButtonStatistics"),
             Daily: walk.Centre("ButtonDailyChallenge"));
+
+        walk.Click(p.Play);
+        var games = walk.Dialog<ChooseDialog>();
+        walk.Host.Step(10);
+        Fits("the game list");
+        var list = (RectTransform)games.Transform.Find("Box/List")!;
+        var (listAt, listBox) = (walk.Centre(list), WindowBox(list, h));
+        var cancel = OverAMenuButton(WindowBox((RectTransform)games.GetComponentsInChildren<ChooseBoxButton>().Single(b => b.Text == "CANCEL").Transform, h), h);
+        walk.Click(cancel);
+        walk.Until(() => games.IsDestroyed, "CANCEL did not close the game list");
 
         walk.Click(p.Options);
         walk.SceneShown(MainScene.OptionsScene);
@@ -53,8 +71,7 @@ public sealed class MenuScreensWindowTests : IDisposable
         walk.SceneShown(StatisticsPanel.SceneName);
         Fits("the statistics");
         var tabs = (RectTransform)GameObject.Find("Tabs")!.Transform;
-        var c = tabs.GetWorldCorners();
-        var tabsBox = new Rect(c[0].X, h - c[2].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+        var tabsBox = WindowBox(tabs, h);
         var tabsAt = walk.Centre(tabs);
         walk.Host.PressKey(KeyCode.Escape);
         walk.SceneShown(MainScene.SceneName);
@@ -62,7 +79,24 @@ public sealed class MenuScreensWindowTests : IDisposable
         walk.Click(p.Daily);
         walk.SceneShown(MonthPanel.SceneName);
         Fits("the calendar");
-        return new Points(p.Play, p.Options, p.Statistics, p.Daily, walk.Centre("ButtonBack"), tabsAt, tabsBox);
+        return new Points(p.Play, p.Options, p.Statistics, p.Daily, walk.Centre("ButtonBack"), tabsAt, tabsBox, listAt, listBox, cancel);
+    }
+
+    /// <summary>
+    /// A point of a dialog button (window box, y down) that also lies on a menu button beneath it when one reaches
+    /// under it (the tall window's CANCEL over BACKGROUND), else its centre: the click that closes the dialog must
+    /// press nothing beneath.
+    /// </summary>
+    private static Vector2 OverAMenuButton(Rect button, int h)
+    {
+        foreach (var b in GameObject.FindObjectsOfType<Button>().Where(b => b.IsActiveAndEnabled && b.GetComponentInParent<UIModalDialog>() is null))
+        {
+            var under = WindowBox((RectTransform)b.Transform, h);
+            float x0 = Math.Max(button.XMin, under.XMin), x1 = Math.Min(button.XMax, under.XMax);
+            float y0 = Math.Max(button.YMin, under.YMin), y1 = Math.Min(button.YMax, under.YMax);
+            if (x1 - x0 > 12f && y1 - y0 > 12f) return new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
+        }
+        return new Vector2(button.X + button.Width / 2f, button.Y + button.Height / 2f);
     }
 
     [Theory]
@@ -85,6 +119,15 @@ public sealed class MenuScreensWindowTests : IDisposable
         Thread.Sleep(700);
         var afterRight = app.WaitForStill($"{name}-1-right-click.png");
         Assert.True(IsMenu(afterRight), "a right click on PLAY changed the menu");
+
+        // PLAY lists the games; the wheel turns the list on to the later games and CANCEL closes it.
+        XPointer.Click(_display.Name, window, p.Play);
+        var games = app.WaitForChange(menu, $"{name}-1-games.png", 50000, "PLAY did not open the game list", stillPixels: WindowWaits.LivelyPixels);
+        XPointer.Wheel(_display.Name, window, p.List, 3);
+        var later = app.WaitForChange(games, $"{name}-1-games-turned.png", 500, "the wheel did not turn the game list", p.ListBox);
+        Assert.True(games.DifferingPixels(later, p.ListBox) > 500, "the wheel did not turn the game list");
+        XPointer.Click(_display.Name, window, p.Cancel);
+        app.WaitForSettled($"{name}-1-games-closed.png", IsMenu, "CANCEL did not bring back the menu as it was", stillPixels: WindowWaits.LivelyPixels);
 
         XPointer.Click(_display.Name, window, p.Options);
         var options = app.WaitForChange(menu, $"{name}-2-options.png", 50000, "OPTIONS did not open", stillPixels: WindowWaits.LivelyPixels);

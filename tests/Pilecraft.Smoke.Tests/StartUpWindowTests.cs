@@ -12,7 +12,8 @@ using Task = System.Threading.Tasks.Task;
 /// <summary>
 /// A first start in the real window, with house ads from a game-services server the test starts on 127.0.0.1: the
 /// consent form, the launch screen, the home screen with the ads' own consent form; then a Klondike table with the
-/// banner under it, and an interstitial after NEW GAME that a click closes. Pictures: artifacts/smoke/start-*.png.
+/// banner under it, and an interstitial after NEW GAME that a click closes without reaching the table beneath.
+/// Pictures: artifacts/smoke/start-*.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class StartUpWindowTests : IDisposable
@@ -125,9 +126,13 @@ public sealed class StartUpWindowTests : IDisposable
         var ad = app.WaitForSettled("start-5-interstitial.png", p => Badge(p, middle) > 5000, "no interstitial after NEW GAME");
         Assert.True(Badge(ad, middle) > 5000, "no interstitial after NEW GAME");
 
-        XPointer.Click(_display.Name, window, new Vector2(W / 2f, H / 2f));
+        // The click that closes the ad lands over the stock of the new, undealt table; the ad uses it up, so nothing is dealt.
+        XPointer.Click(_display.Name, window, game.Stock);
         var after = app.WaitForSettled("start-6-after-interstitial.png", p => Badge(p, middle) < 500, "the interstitial did not close on a click");
         Assert.True(Badge(after, middle) < 500, "the interstitial did not close on a click");
+        var tableau = new Rect(0, game.Stock.Y + 110, W, H - 90 - (game.Stock.Y + 110));
+        Assert.True(table.DifferingPixels(after, tableau) < 2000, "the click that closed the ad dealt the table beneath");
+        Assert.True(dealt.DifferingPixels(table, tableau) > 20000, "the deal changed too little of the table for the check above to see one");
 
         app.QuitCleanly();
         Assert.Matches("\"GDPRConsent\":\\s*1", File.ReadAllText(Path.Combine(_data, "settings.json")));

@@ -1,9 +1,14 @@
 using System.Numerics;
+using Norvale.Consent;
+using Norvale.UI.Login;
+using Norvale.UI.Purchase;
 using Pilecraft;
+using Pilecraft.Tests.Session;
 using Pilecraft.Tests.Shared;
 using Pilecraft.Tests.Toolkit;
 using Platform;
 using Platform.UI;
+using Tarvik.Game.UI;
 
 namespace Pilecraft.Tests.Table;
 
@@ -27,27 +32,89 @@ public sealed class ScreenFitTests : IDisposable
         return _host;
     }
 
-    public static TheoryData<string, int, int, int> Screens()
+    /// <summary>
+    /// Each screen a player meets, opened the way the player opens it, with the least number of controls and texts it
+    /// shows (so that a screen that failed to build cannot pass).
+    /// </summary>
+    private static readonly Dictionary<string, (string Scene, Action<HeadlessHost>? Then, int Least)> Screens = new()
     {
-        var data = new TheoryData<string, int, int, int>();
-        // The least number of controls each screen shows, so that a screen that failed to build cannot pass.
-        var screens = new (string Scene, int Controls)[]
+        ["menu"] = (MainScene.SceneName, null, 12),
+        ["game list"] = (MainScene.SceneName, h => { Click(h, "ButtonPlay"); new MenuSteps(h).Open<ChooseDialog>(); }, 10),
+        ["rules"] = (MainScene.SceneName, h =>
         {
-            (MainScene.SceneName, 9), (MainScene.OptionsScene, 15), (MonthPanel.SceneName, 40), (StatisticsPanel.SceneName, 5),
-        };
-        foreach (var (scene, controls) in screens)
+            Click(h, "ButtonHowToPlay");
+            var list = new MenuSteps(h).Open<ChooseDialog>();
+            list.GetComponentsInChildren<ChooseDialogItem>().Single(r => r.Text == "Klondike").GetComponent<Button>()!.Press();
+            new MenuSteps(h).Open<RulesDialog>();
+        }, 8),
+        ["game info"] = (MainScene.SceneName, h => { Click(h, "ButtonInfo"); new MenuSteps(h).Open<RulesDialog>(); }, 8),
+        ["options"] = (MainScene.OptionsScene, null, 30),
+        ["calendar"] = (MonthPanel.SceneName, null, 40),
+        ["statistics"] = (StatisticsPanel.SceneName, null, 15),
+        ["clear question"] = (StatisticsPanel.SceneName, h => { Click(h, "ButtonClear"); new MenuSteps(h).Open<ChooseMessageBox>(); }, 18),
+        ["themes"] = ("QRT_ThemeSelection", null, 5),
+        ["shop"] = ("ShopDemo", h =>
+        {
+            Click(h, "Shop");
+            Assert.True(h.StepUntil(() => PurchasePanel.IsOpen && !UISceneTransition.IsRunning, 600), "the shop never opened");
+        }, 12),
+        ["shop dialog"] = ("ShopDemo", h => { Click(h, "ShopDialog"); new MenuSteps(h).Open<PurchaseDialog>(); }, 12),
+        ["consent"] = ("EntryScene", h => new MenuSteps(h).Open<ConsentDialog>(), 8),
+        ["privacy"] = ("EntryScene", h =>
+        {
+            var consent = new MenuSteps(h).Open<ConsentDialog>();
+            h.Click(ToolkitFixture.Centre(consent.Transform.Find("Box/ConsentPage/PolicyButton")!));
+            h.Step(2);
+            Assert.True(consent.menus[1].ActiveSelf, "PRIVACY POLICY did not open the privacy page");
+        }, 8),
+        ["account login"] = ("AccountDemo", h => AccountPage(h, p => p.ShowLoginPanel()), 10),
+        ["account sign-up"] = ("AccountDemo", h => AccountPage(h, p => p.ShowSignupPanel()), 14),
+        ["account password reset"] = ("AccountDemo", h => AccountPage(h, p => p.ShowForgetPanel()), 6),
+        ["pause menu"] = (MainScene.SceneName, h => { PauseDialog.Show(null); new MenuSteps(h).Open<PauseDialog>(); }, 6),
+        ["loss question"] = (MainScene.SceneName, h => { ChooseBox.Show("THIS GAME IS MARKED AS LOSS", ["OK", "CANCEL"], null); new MenuSteps(h).Open<ChooseBox>(); }, 4),
+        ["result"] = (MainScene.SceneName, h => { ResultDialog.ShowDialog(null); new MenuSteps(h).Open<ResultDialog>(); }, 4),
+        ["challenge result"] = (MainScene.SceneName, h => { SingleResultDialog.ShowDialog(null); new MenuSteps(h).Open<SingleResultDialog>(); }, 3),
+    };
+
+    private static void Click(HeadlessHost host, string button)
+    {
+        host.Click(ToolkitFixture.Centre(GameObject.Find(button)!.Transform));
+        host.Step(2);
+    }
+
+    // The account dialog opens on the login page; the pages cross-fade in a second.
+    private static void AccountPage(HeadlessHost host, Action<PFLoginPanel> show)
+    {
+        new MenuSteps(host).Open<PFLoginPanel>();
+        show(PFLoginPanel.Instance!);
+        host.Advance(1.2f);
+        host.Step(2);
+    }
+
+    public static TheoryData<string, int, int> ScreenSizes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in Screens.Keys)
             foreach (var (w, h) in new[] { (1280, 800), (640, 960), (640, 480) })
-                data.Add(scene, w, h, controls);
+                data.Add(screen, w, h);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(Screens))]
-    public void Every_control_of_a_screen_lies_inside_the_window_and_clear_of_the_others(string scene, int width, int height, int least)
+    [MemberData(nameof(ScreenSizes))]
+    public void Every_control_and_text_of_a_screen_lies_inside_the_window_and_clear_of_the_others(string screen, int width, int height)
     {
-        Open(scene, width, height);
-        Assert.True(ControlLayout.VisibleControls().Count >= least, $"{scene} shows only {ControlLayout.VisibleControls().Count} controls");
-        Assert.Empty(ControlLayout.Problems(width, height));
+        var (scene, then, least) = Screens[screen];
+        var host = Open(scene, width, height);
+        if (then is not null)
+        {
+            then(host);
+            host.Step(3);
+        }
+        var shown = ControlLayout.VisibleControls(LayoutOptions.CanvasControlsAndTexts).Count;
+        Assert.True(shown >= least, $"the {screen} shows only {shown} controls and texts");
+        var problems = ControlLayout.Problems(width, height, LayoutOptions.CanvasControlsAndTexts);
+        Assert.True(problems.Count == 0, $"the {screen} at {width}x{height}:\n" + string.Join("\n", problems));
     }
 
     [Theory]
@@ -92,7 +159,7 @@ public sealed class ScreenFitTests : IDisposable
     }
 
     [Fact]
-    public void The_statistics_tabs_show_more_past_the_edge_and_the_wheel_scrolls_them_both_ways()
+    public void The_statistics_tabs_show_more_past_the_edge_and_the_wheel_and_a_drag_scroll_them()
     {
         var host = Open(StatisticsPanel.SceneName, 640, 480);
         var tabs = ToolkitFixture.At("Canvas/Tabs").GetComponent<ScrollRect>()!;
@@ -116,6 +183,13 @@ public sealed class ScreenFitTests : IDisposable
         host.Step(2);
         Assert.Equal(start, tabs.Content.AnchoredPosition.X, 1f);
         Assert.False(Cue("CueBefore").ActiveSelf);
+
+        // A drag that starts on a tab moves the bar and selects nothing.
+        var second = ToolkitFixture.Centre((RectTransform)tabs.Content.GetChild(1));
+        host.Drag(second, second - new Vector2(150f, 0f));
+        host.Advance(2f);
+        Assert.True(tabs.Content.AnchoredPosition.X < start - 50f, $"the drag did not move the tabs ({start} -> {tabs.Content.AnchoredPosition.X})");
+        Assert.Equal(0, StatisticsPanel.Instance!.Selected);
     }
 
     [Fact]
@@ -131,5 +205,61 @@ public sealed class ScreenFitTests : IDisposable
         host.Step(2);
         Assert.False(ToolkitFixture.At("Canvas/Stats/CueBelow").ActiveSelf);
         Assert.True(ToolkitFixture.At("Canvas/Stats/CueAbove").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(640, 960)]
+    [InlineData(640, 480)]
+    public void Clear_statistics_stands_apart_below_the_figures_panel(int width, int height)
+    {
+        Open(StatisticsPanel.SceneName, width, height);
+        var panel = ((RectTransform)ToolkitFixture.At("Canvas/Stats").Transform).GetWorldCorners();
+        var button = ((RectTransform)ToolkitFixture.At("Canvas/ButtonClear").Transform).GetWorldCorners();
+        float gap = panel.Min(c => c.Y) - button.Max(c => c.Y);
+        Assert.True(gap >= 4f, $"the button's top is {gap:0.0} px below the panel's bottom at {width}x{height}");
+    }
+
+    /// <summary>The menu's two scrolling lists: the game list (PLAY) and the game info (INFO).</summary>
+    private static readonly Dictionary<string, Func<HeadlessHost, UIModalDialog>> Lists = new()
+    {
+        ["game list"] = h => { Click(h, "ButtonPlay"); return new MenuSteps(h).Open<ChooseDialog>(); },
+        ["game info"] = h => { Click(h, "ButtonInfo"); return new MenuSteps(h).Open<RulesDialog>(); },
+    };
+
+    [Theory]
+    [InlineData("game list")]
+    [InlineData("game info")]
+    public void A_list_cut_at_its_bottom_shows_that_more_follows_and_a_drag_and_the_wheel_scroll_it_without_choosing(string name)
+    {
+        var host = Open(MainScene.SceneName, 640, 480);
+        var dialog = Lists[name](host);
+        host.Advance(ChooseDialog.ScrollDelay * 2);
+        host.Step(2);
+        var list = dialog.GetComponentInChildren<ScrollRect>()!;
+        var above = dialog.Transform.Find("Box/List/CueAbove")!.GameObject;
+        var below = dialog.Transform.Find("Box/List/CueBelow")!.GameObject;
+        Assert.True(ScrollCue.Hidden(list).After > 50f, $"the whole {name} fits; the case shows nothing");
+        Assert.True(below.ActiveSelf, "nothing shows that more follows");
+        Assert.False(above.ActiveSelf);
+
+        // A drag that starts on the second row moves the list up and chooses nothing.
+        float start = list.Content!.AnchoredPosition.Y;
+        var row = ToolkitFixture.Centre((RectTransform)list.Content.GetChild(1));
+        host.Drag(row, row + new Vector2(0f, 90f));
+        host.Advance(2f);   // the glide after the drag ends
+        Assert.True(list.Content.AnchoredPosition.Y > start + 40f, $"the drag did not move the list ({start} -> {list.Content.AnchoredPosition.Y})");
+        Assert.False(dialog.IsDestroyed || UISceneTransition.IsRunning, "the drag chose something");
+        Assert.True(above.ActiveSelf, "nothing shows that rows lie above the view");
+
+        var over = ToolkitFixture.Centre(list);
+        for (int i = 0; i < 60; i++) host.Wheel(new Vector2(0f, -1f), over);
+        host.Step(2);
+        Assert.False(below.ActiveSelf, $"the end of the list still shows a cue ({ScrollCue.Hidden(list)})");
+        for (int i = 0; i < 60; i++) host.Wheel(new Vector2(0f, 1f), over);
+        host.Step(2);
+        Assert.Equal(start, list.Content.AnchoredPosition.Y, 1f);
+        Assert.False(above.ActiveSelf);
+        Assert.True(below.ActiveSelf);
     }
 }

@@ -32,7 +32,7 @@ public sealed class ScrollCue : Component, IUpdatable, IStepDue
         return ((c[2].Y - v[2].Y) / scale, (v[0].Y - c[0].Y) / scale);
     }
 
-    [RuntimeOnly] private (Vector2 Position, Vector2 Content, Vector2 View) _seen = (new(float.NaN), default, default);
+    [RuntimeOnly] private (Vector2 Position, Vector2 Content, Vector2 View, float Scale) _seen = (new(float.NaN), default, default, default);
 
     /// <summary>The cues follow the list, which moves only in steps that run anyway (a drag, the wheel, its own glide).</summary>
     public float SecondsUntilDue => float.PositiveInfinity;
@@ -41,8 +41,9 @@ public sealed class ScrollCue : Component, IUpdatable, IStepDue
     {
         if (scrollRect?.Content is not { } content) return;
         var view = scrollRect.Viewport ?? (RectTransform)scrollRect.Transform;
-        // Measured again only when the list moved or changed size: a list at rest costs a comparison a frame.
-        var now = (content.AnchoredPosition, content.Rect.Size, view.Rect.Size);
+        // Measured again only when the list moved, changed size or grew on screen (a dialog opening from nothing
+        // shows its list at scale 0 first): a list at rest costs a comparison a frame.
+        var now = (content.AnchoredPosition, content.Rect.Size, view.Rect.Size, view.LossyScale.X);
         if (now == _seen) return;
         _seen = now;
         var (hiddenBefore, hiddenAfter) = Hidden(scrollRect);
