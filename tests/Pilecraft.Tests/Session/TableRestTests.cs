@@ -1,3 +1,4 @@
+using Pilecraft.UI;
 using Platform;
 
 namespace Pilecraft.Tests.Session;
@@ -8,9 +9,14 @@ namespace Pilecraft.Tests.Session;
 /// </summary>
 public sealed class TableRestTests : IDisposable
 {
-    private readonly KlondikeTable _t = new();
+    private KlondikeTable? _table;
 
-    public void Dispose() => _t.Dispose();
+    /// <summary>The Klondike table, loaded on first use (or by <see cref="Open"/> with settings made first).</summary>
+    private KlondikeTable _t => _table ??= new();
+
+    private void Open(Action<HeadlessHost> beforeLoad) => _table = new KlondikeTable(beforeLoad);
+
+    public void Dispose() => _table?.Dispose();
 
     private float Due => _t.Host.Runtime.SecondsUntilDue();
 
@@ -52,6 +58,74 @@ public sealed class TableRestTests : IDisposable
         _t.Host.Runtime.Rest(due);
         _t.Host.Step(1);
         Assert.Equal(Math.Floor(seconds) + 1d, Math.Floor(record.GameTime.TotalSeconds));
+    }
+
+    /// <summary>
+    /// Steps as the resting window does: sleeps for the whole due time (the time of the skipped steps handed over as
+    /// rest), then takes one step.
+    /// </summary>
+    private void WakeWhenDue()
+    {
+        float due = Due;
+        Assert.True(due >= HeadlessHost.FrameStep && due < float.PositiveInfinity, $"due in {due} s");
+        _t.Host.Runtime.Rest(due - HeadlessHost.FrameStep);
+        _t.Host.Step(1);
+    }
+
+    /// <summary>The resting table wakes once a second, and every wake shows new digits on the clock.</summary>
+    [Fact]
+    public void Each_wake_of_a_dealt_table_at_rest_shows_the_clocks_next_second()
+    {
+        _t.Deal(12345);
+        _t.Rest();
+        Assert.True(_t.Host.StepUntil(() => Due > 0f, 60), "the dealt table did not come to rest within a second");
+        var clock = GameObject.FindObjectOfType<GameTimeClock>()!.textClock!;
+        var record = GameStateManager.Instance;
+        for (int wake = 0; wake < 8; wake++)
+        {
+            string before = clock.Content;
+            WakeWhenDue();
+            Assert.NotEqual(before, clock.Content);
+            Assert.Equal(GameTimeClock.Format(record.GameTime), clock.Content);
+            // The new digits are drawn in the step after; then the table sleeps again.
+            int settle = 0;
+            while (Due == 0f && settle++ < 3) _t.Host.Step(1);
+            Assert.True(Due > 0f, $"the table is still due after {settle} steps; updaters due now or that cannot tell: {ActiveUpdaters()}");
+        }
+    }
+
+    /// <summary>With game information hidden nothing on the table changes with the seconds: it waits for input, and its clock still counts the rest.</summary>
+    [Fact]
+    public void A_dealt_table_with_hidden_read_outs_waits_for_input_and_its_clock_counts_the_rest()
+    {
+        Open(_ => GameControlSettings.ShowGameInfo = false);
+        _t.Deal(12345);
+        _t.Rest();
+        Assert.True(_t.Host.StepUntil(() => Due > 1f, 60), $"the table is due in {Due} s; updaters due now or that cannot tell: {ActiveUpdaters()}");
+        Assert.True(float.IsPositiveInfinity(Due), $"due in {Due} s");
+        var record = GameStateManager.Instance;
+        var before = record.GameTime;
+        _t.Host.Runtime.Rest(90f);
+        _t.Host.Step(1);
+        Assert.Equal(90d + HeadlessHost.FrameStep, (record.GameTime - before).TotalSeconds, 2);
+    }
+
+    /// <summary>The game clock keeps real time: 60 steps of a 60 Hz frame are one second (rounding each step alone gave 1.02 s).</summary>
+    [Fact]
+    public void The_game_clock_keeps_real_time_over_steps_and_rests()
+    {
+        _t.Deal(12345);
+        _t.Rest();
+        var record = GameStateManager.Instance;
+        var before = record.GameTime;
+        _t.Host.Step(600);
+        Assert.Equal(10d, (record.GameTime - before).TotalSeconds, 2);
+        for (int i = 0; i < 100; i++)
+        {
+            _t.Host.Runtime.Rest(0.0505f);
+            _t.Host.Step(1);
+        }
+        Assert.Equal(10d + 100 * (0.0505 + HeadlessHost.FrameStep), (record.GameTime - before).TotalSeconds, 2);
     }
 
     public static TheoryData<string> RestingScreens() => new() { "QRT_MainScene", "QRT_DailyChallenge", "QRT_GameStatistics", "VideoPoker", "QRT_SettingsScene" };
