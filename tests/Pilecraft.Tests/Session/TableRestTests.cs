@@ -128,6 +128,22 @@ public sealed class TableRestTests : IDisposable
         Assert.Equal(10d + 100 * (0.0505 + HeadlessHost.FrameStep), (record.GameTime - before).TotalSeconds, 2);
     }
 
+    /// <summary>A pointer resting on a toolbar button wakes the table once, when the button's tip is to show, and not every step.</summary>
+    [Fact]
+    public void A_pointer_resting_on_a_button_wakes_the_table_when_its_tip_is_due()
+    {
+        _t.Host.Step(120);
+        var tip = GameObject.Find("ButtonUndo")!.GetComponent<Tarvik.Game.UI.Tooltip>()!;
+        _t.Host.PointerMove(KlondikeTable.ButtonUndo());
+        Assert.True(_t.Host.StepUntil(() => Due > 0f, 10), $"the table is still due; updaters due now or that cannot tell: {ActiveUpdaters()}");
+        float due = Due;
+        Assert.False(tip.Showing);
+        Assert.True(due <= tip.Delay && due > tip.Delay / 2f, $"due in {due} s with a tip delay of {tip.Delay} s");
+        WakeWhenDue();
+        Assert.True(tip.Showing, "the tip did not show at its due time");
+        Assert.True(_t.Host.StepUntil(() => float.IsPositiveInfinity(Due), 10), $"the table with its tip shown is due in {Due} s");
+    }
+
     public static TheoryData<string> RestingScreens() => new() { "QRT_MainScene", "QRT_DailyChallenge", "QRT_GameStatistics", "VideoPoker", "QRT_SettingsScene" };
 
     /// <summary>Screens at rest wait for input or their next timer; nothing on them is due every step.</summary>
