@@ -20,13 +20,7 @@ public sealed class TableRestTests : IDisposable
 
     private float Due => _t.Host.Runtime.SecondsUntilDue();
 
-    private static string ActiveUpdaters()
-    {
-        var names = new List<string>();
-        foreach (var go in GameObject.FindObjectsOfType<Component>())
-            if (go is IUpdatable or ILateUpdatable or IEndOfFrame && go.IsActiveAndEnabled && go is not IStepDue { SecondsUntilDue: > 0f }) names.Add(go.GetType().Name);
-        return string.Join(", ", names.Distinct());
-    }
+    private static string ActiveUpdaters() => KlondikeTable.UpdatersDueNow();
 
     [Fact]
     public void The_undealt_table_rests_the_deal_is_busy_and_the_dealt_table_is_due_at_the_clocks_next_second()
@@ -128,6 +122,20 @@ public sealed class TableRestTests : IDisposable
         Assert.Equal(10d + 100 * (0.0505 + HeadlessHost.FrameStep), (record.GameTime - before).TotalSeconds, 2);
     }
 
+    /// <summary>The tweens of a dialog that came and went leave nothing due: the table rests again after the pause menu.</summary>
+    [Fact]
+    public void After_the_pause_menu_has_come_and_gone_the_table_rests_again()
+    {
+        _t.Deal(12345);
+        _t.Rest();
+        _t.Host.PressKey(KeyCode.Escape);
+        Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Paused, 120));
+        Assert.True(_t.Host.StepUntil(() => float.IsPositiveInfinity(Due), 600), $"the pause menu is due in {Due} s; due now or cannot tell: {ActiveUpdaters()}");
+        _t.Host.PressKey(KeyCode.Escape);
+        Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play, 120));
+        Assert.True(_t.Host.StepUntil(() => Due > 0f, 600), $"the table is still due after the pause menu; due now or cannot tell: {ActiveUpdaters()}");
+    }
+
     /// <summary>A pointer resting on a toolbar button wakes the table once, when the button's tip is to show, and not every step.</summary>
     [Fact]
     public void A_pointer_resting_on_a_button_wakes_the_table_when_its_tip_is_due()
@@ -144,7 +152,7 @@ public sealed class TableRestTests : IDisposable
         Assert.True(_t.Host.StepUntil(() => float.IsPositiveInfinity(Due), 10), $"the table with its tip shown is due in {Due} s");
     }
 
-    public static TheoryData<string> RestingScreens() => new() { "QRT_MainScene", "QRT_DailyChallenge", "QRT_GameStatistics", "VideoPoker", "QRT_SettingsScene" };
+    public static TheoryData<string> RestingScreens() => new() { "QRT_MainScene", "QRT_DailyChallenge", "QRT_GameStatistics", "VideoPoker", "QRT_SettingsScene", "QRT_ThemeSelection" };
 
     /// <summary>Screens at rest wait for input or their next timer; nothing on them is due every step.</summary>
     [Theory]
