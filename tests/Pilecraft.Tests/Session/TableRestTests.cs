@@ -162,24 +162,39 @@ public sealed class TableRestTests : IDisposable
         ArtSetup.Install(null);
         _t.Host.LoadScene(scene);
         _t.Host.Step(3);
-        // The calendar opens on today, whose marker pulses without end; a day still to come has no marker.
+        // The calendar opens on today, whose marker pulses without end (a few colours a second); a day still to come has no marker.
         if (scene == MonthPanel.SceneName) MonthPanel.Instance!.NextMonth();
         Assert.True(_t.Host.StepUntil(() => Due > 1f, 600),
             $"{scene} is still due in {Due} s after 10 s; updaters due now or that cannot tell: {ActiveUpdaters()}");
     }
 
     [Fact]
-    public void The_calendars_pulsing_marker_and_a_won_days_bouncing_trophy_keep_it_due_until_they_stop()
+    public void The_calendars_pulsing_marker_wakes_it_for_each_colour_and_a_won_days_bouncing_trophy_keeps_it_due_until_it_stops()
     {
         ArtSetup.Install(null);
         _t.Host.LoadScene(MonthPanel.SceneName);
         _t.Host.Step(3);
         var marker = GameObject.FindObjectOfType<DaySelection>()!;
         Assert.True(marker.IsActiveAndEnabled);
-        float before = marker.time;
-        _t.Host.Step(120);
-        Assert.Equal(0f, Due);
-        Assert.True(marker.time > before, "the marker's pulse stood still");
+        // Today's marker swings on at rest, one colour every twelfth of a second, and sleeps in between.
+        Assert.True(_t.Host.StepUntil(() => Due > 0f, 60), $"the calendar is due every step; due now or cannot tell: {ActiveUpdaters()}");
+        var colours = new List<Color>();
+        float start = marker.time;
+        for (int wake = 0; wake < 36; wake++)
+        {
+            Assert.InRange(Due, 1f / DaySelection.RestingRate - 2f * HeadlessHost.FrameStep - 1e-4f, 1f / DaySelection.RestingRate + 1e-4f);
+            WakeWhenDue();
+            colours.Add(marker.image!.Color);
+            // The new colour is drawn in the step after; then the calendar sleeps again.
+            int settle = 0;
+            while (Due == 0f && settle++ < 3) _t.Host.Step(1);
+            Assert.Equal(colours[^1], marker.image.Color);
+        }
+        Assert.Equal(36f / DaySelection.RestingRate, marker.time - start, 2);
+        // Three seconds of the swing: it went up, down and up again, one new colour at every wake.
+        Assert.All(colours.Zip(colours.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+        Assert.Contains(colours, c => Math.Abs(c.A - marker.target.A) < 0.05f);
+        Assert.Contains(colours, c => Math.Abs(c.A - marker.source.A) < 0.05f);
 
         // A won day's trophy bounces for two turns (2 s) and then the calendar may rest.
         var panel = MonthPanel.Instance!;
