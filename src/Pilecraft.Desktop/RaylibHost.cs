@@ -90,6 +90,7 @@ public sealed partial class RaylibHost : Host
         _settle = new MemorySettle(() =>
         {
             releaseCaches?.Invoke();
+            TextRasterizer.Shared.Retain(_render.Current.Texts);
             // A first collection lets the sweep see which textures the game dropped; their GPU copies go before the
             // settle trims the native heap.
             GC.Collect();

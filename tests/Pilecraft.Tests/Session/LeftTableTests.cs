@@ -48,4 +48,36 @@ public sealed class LeftTableTests : IDisposable
         Assert.Empty(DeckManager.GetDecks());
         Assert.False(TaskManager.Instance.IsBusy);
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference CardPicture() => new(GameObject.FindObjectsOfType<Card>()[0].Sprite!.Texture);
+
+    /// <summary>
+    /// The card art (most of the art's memory) is let go once no table shows, at the release the window runs after a
+    /// change of screen, and the next table has it again.
+    /// </summary>
+    [Fact]
+    public void The_card_art_is_let_go_once_no_table_shows_and_the_next_table_has_it_again()
+    {
+        _t = new KlondikeTable(_ => ArtSetup.Install(null));
+        _t.Deal(12345);
+        _t.Rest();
+        var picture = CardPicture();
+        ArtSetup.ReleaseDrawingCaches();                         // a table shows: the art stays
+        Assert.NotNull(Pilecraft.Theme.ThemeManager.GetCardBackTheme());
+
+        _t.Host.LoadScene("QRT_MainScene");
+        _t.Host.Step(30);
+        ArtSetup.ReleaseDrawingCaches();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(picture.IsAlive, "the card art is still held after the table was left");
+
+        // The game left in play is resumed.
+        _t.Host.LoadScene("Klondike");
+        Assert.True(_t.Host.StepUntil(() => KlondikeTable.State == GameState.Play, 300), $"the table came back in {KlondikeTable.State}");
+        _t.Settle();
+        Assert.All(GameObject.FindObjectsOfType<Card>(), c => Assert.NotNull(c.Sprite?.Texture));
+    }
 }

@@ -17,6 +17,8 @@ public static class ArtSetup
     public const int GeneratorVersion = 1;
 
     private static readonly Dictionary<string, SpriteSheet> s_sheets = new(StringComparer.Ordinal);
+    /// <summary>Keys of the card front and back sheets made, which <see cref="ReleaseCardArt"/> lets go.</summary>
+    private static readonly HashSet<string> s_cardSheets = new(StringComparer.Ordinal);
     private static readonly List<ArtProduction> s_productions = new();
     private static ArtCache? s_cache;
     private static bool s_installed;
@@ -75,10 +77,15 @@ public static class ArtSetup
     }
 
     /// <summary>
-    /// Drops what Skia keeps for drawing (glyph and font caches, scratch resources); the sheets already made are
-    /// unaffected. The window host calls it once a burst of drawing is over.
+    /// Drops what Skia keeps for drawing (glyph and font caches, scratch resources), and the card art while no card
+    /// table shows (<see cref="ReleaseCardArt"/>); the other sheets made stay. The window host calls it once a burst of
+    /// drawing is over, and after each change of screen.
     /// </summary>
-    public static void ReleaseDrawingCaches() => SkiaSharp.SKGraphics.PurgeAllCaches();
+    public static void ReleaseDrawingCaches()
+    {
+        SkiaSharp.SKGraphics.PurgeAllCaches();
+        if (CardGameSetup.Setup is null) ReleaseCardArt();
+    }
 
     /// <summary>
     /// "sheet path/sprite name" answers one named sprite of a sheet, so scene data can name a single face, back or
@@ -95,10 +102,29 @@ public static class ArtSetup
     {
         if (path.Count(c => c == '/') == 2) return NamedSprite(path, ProvideCardThemes);
         if (TrySetNumber(path, ArtPaths.FrontSetPrefix, CardFaceGenerator.SetCount, out int front))
-            return Sheet(CardFaceGenerator.Plan(front)).Sprites;
+            return CardSheet(CardFaceGenerator.Plan(front)).Sprites;
         if (TrySetNumber(path, ArtPaths.BackSetPrefix, CardBackGenerator.SetCount, out int back))
-            return Sheet(CardBackGenerator.Plan(back)).Sprites;
+            return CardSheet(CardBackGenerator.Plan(back)).Sprites;
         return null;
+    }
+
+    private static SpriteSheet CardSheet(ArtSheetPlan plan)
+    {
+        s_cardSheets.Add(plan.Key);
+        return Sheet(plan);
+    }
+
+    /// <summary>
+    /// Lets go of the card fronts and backs, most of the art's memory (the face sheet alone is about 10 MiB), once no
+    /// card table shows: the next table reads them back from the cache (some 25 ms). Sprites still shown (the theme
+    /// screen's previews) keep their pictures until they go.
+    /// </summary>
+    public static void ReleaseCardArt()
+    {
+        foreach (var key in s_cardSheets) s_sheets.Remove(key);
+        s_cardSheets.Clear();
+        Resources.ForgetProvided(ArtPaths.CardThemesFolder);
+        Pilecraft.Theme.ThemeManager.ReleaseCardSprites();
     }
 
     private static object? ProvideGameThemes(string path)
@@ -171,6 +197,7 @@ public static class ArtSetup
     private static void Reset()
     {
         s_sheets.Clear();
+        s_cardSheets.Clear();
         s_productions.Clear();
         s_cache = null;
         s_installed = false;
