@@ -16,6 +16,8 @@
 #                 game clock running.
 #   memory        private memory (USS: Private_Clean + Private_Dirty of smaps_rollup) of the dealt table at rest, of a
 #                 fresh home screen, and of the home screen again 8 s after leaving the help game with its Home button.
+#   GL states     from --frame-stats' last column: the GL state changes (texture switches, scissor changes) of the
+#                 undealt table's first frame (drawn whole), of the deal's frames and of the dealt table's redraws at rest.
 #   peers         the same first frame, idle CPU and USS of each peer; the first frame and USS rows give Pilecraft's
 #                 figure as a ratio of the bare window's and of each peer's.
 #
@@ -87,6 +89,12 @@ frames_between() {
             printf "%.2f %.2f %.1f %s\n", s / NR, v[k], NR / span, moving }'
 }
 
+# GL state changes (texture switches, scissor changes) per frame that redrew pixels, from t0 to t1: "mean max".
+states_between() {
+  awk -v t0="$2" -v t1="$3" '!/^#/ && $2 >= t0 && $2 < t1 && $6 > 0 { s += $7; n++; if ($7 > m) m = $7 }
+    END { if (n == 0) print "0 0"; else printf "%.1f %d\n", s / n, m }' "$1"
+}
+
 # Starts a program under the watcher; sets first_ms, pid, started_ms (unix ms just before the watcher's exec).
 launch() {
   local log="$1"; shift
@@ -97,7 +105,8 @@ launch() {
 }
 
 # The Klondike table: first frame, the undealt table's CPU, the deal, the dealt table at rest. Prints
-# "first_ms still_cpu deal_mean deal_p95 deal_fps deal_moving_fps deal_cpu rest_cpu uss_kib".
+# "first_ms still_cpu deal_mean deal_p95 deal_fps deal_moving_fps deal_cpu rest_cpu uss_kib first_states
+# deal_states_mean deal_states_max rest_states_mean rest_states_max" (GL state changes per redrawing frame).
 measure_klondike() {
   local data="$1" stats="$work/klondike-frames.txt" t0 t1 c0 c1 clicked deal rest_cpu still_cpu uss
   launch "$work/klondike.log" "$app" --data "$data" --scene Klondike --frame-stats "$stats"
@@ -116,7 +125,11 @@ measure_klondike() {
   stop "$p"
   # The app's clock starts as its process does, give or take its runtime's start; the window stays well inside the deal.
   local a=$(( clicked - s )); deal="$(frames_between "$stats" "$(awk -v a=$a 'BEGIN { print a / 1000 + 0.5 }')" "$(awk -v a=$a 'BEGIN { print a / 1000 + 2.5 }')")"
-  echo "$f $still_cpu $deal $deal_cpu $rest_cpu $uss"
+  local first_states; first_states="$(awk '!/^#/ { print $7; exit }' "$stats")"
+  local deal_states rest_states
+  deal_states="$(states_between "$stats" "$(awk -v a=$a 'BEGIN { print a / 1000 + 0.5 }')" "$(awk -v a=$a 'BEGIN { print a / 1000 + 2.5 }')")"
+  rest_states="$(states_between "$stats" "$(awk -v a=$a 'BEGIN { print a / 1000 + 8 }')" "$(awk -v a=$a 'BEGIN { print a / 1000 + 28 }')")"
+  echo "$f $still_cpu $deal $deal_cpu $rest_cpu $uss $first_states $deal_states $rest_states"
 }
 
 # The home screen at rest, then the help game from it, then the home screen again after leaving the help game:
@@ -202,6 +215,7 @@ b_first="$(col bare 1)"; b_mean="$(col bare 2)"; b_p95="$(col bare 3)"; b_fps="$
 b_cpu="$(col bare 6)"; b_uss="$(col bare 7)"
 k_first="$(col klondike 1)"; k_still="$(col klondike 2)"; k_mean="$(col klondike 3)"; k_p95="$(col klondike 4)"; k_fps="$(col klondike 5)"
 k_mfps="$(col klondike 6)"; k_dcpu="$(col klondike 7)"; k_rest="$(col klondike 8)"; k_uss="$(col klondike 9)"
+k_gl_first="$(col klondike 10)"; k_gl_deal="$(col klondike 11)"; k_gl_deal_max="$(col klondike 12)"; k_gl_rest="$(col klondike 13)"; k_gl_rest_max="$(col klondike 14)"
 e_first="$(col empty 1)"
 h_mean="$(col help 1)"; h_p95="$(col help 2)"; h_fps="$(col help 3)"; h_mfps="$(col help 4)"; h_cpu="$(col help 5)"
 m_cpu="$(col help 6)"; m_uss="$(col help 7)"; back_uss="$(col help 8)"
@@ -223,6 +237,7 @@ echo "| USS at the home screen: fresh / after a help game | $(mib "$m_uss") / $(
 echo "| frame during the deal (mean, p95) | $k_mean ms, $k_p95 ms | $b_mean ms, $b_p95 ms | | | $(ratio "$k_mean" "$b_mean")x bare | ≤ 1.3x bare |"
 echo "| frames per second during the deal: while cards move (drawn over the span) | $k_mfps ($k_fps) | $b_mfps ($b_fps) | | | | 60 |"
 echo "| CPU during the deal | $k_dcpu % | $b_cpu % | | | | < 100 % |"
+echo "| GL state changes per redrawing frame: undealt table whole / deal mean (max) / dealt table at rest mean (max) | $k_gl_first / $k_gl_deal ($k_gl_deal_max) / $k_gl_rest ($k_gl_rest_max) | | | | | few |"
 echo "| frame during the help game (mean, p95) | $h_mean ms, $h_p95 ms | $b_mean ms | | | $(ratio "$h_mean" "$b_mean")x bare | ≤ 1.3x bare |"
 echo "| frames per second during the help game: while cards move (drawn over the span) | $h_mfps ($h_fps) | | | | | 60 |"
 echo "| CPU during the help game | $h_cpu % | | | | | < 100 % |"

@@ -115,6 +115,8 @@ internal sealed class DamageTracker
                 Box = box,
             };
         }
+        // Slots past this list's end still name commands of a longer list (a left table's cards and their pictures).
+        Array.Clear(_new, n, _new.Length - n);
         return n;
     }
 

@@ -19,11 +19,46 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly ClipStack _clips = new();
     private readonly TextRasterizer _text;
     private int _clipFloor;
+    private uint _boundTexture;
+    private int _stateChanges;
 
     public DrawListRenderer(TextRasterizer? text = null)
     {
         _text = text ?? TextRasterizer.Shared;
         _text.Evicted += _textures.Forget;
+    }
+
+    /// <summary>
+    /// GL state changes made since the last call (and reset by it): each texture bound in place of another (a new
+    /// draw call within raylib's batch) and each scissor change (which draws the batch so far). The window's frame
+    /// statistics record them per frame.
+    /// </summary>
+    public int TakeStateChanges()
+    {
+        int n = _stateChanges;
+        _stateChanges = 0;
+        return n;
+    }
+
+    private void Bind(uint textureId)
+    {
+        if (textureId != _boundTexture) _stateChanges++;
+        _boundTexture = textureId;
+        Rlgl.SetTexture(textureId);
+    }
+
+    private void Scissor(int x, int y, int width, int height)
+    {
+        _stateChanges++;
+        _boundTexture = 0;
+        Raylib.BeginScissorMode(x, y, width, height);
+    }
+
+    private void EndScissor()
+    {
+        _stateChanges++;
+        _boundTexture = 0;
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Draws every command of the list after clearing to its clear colour.</summary>
@@ -42,8 +77,9 @@ internal sealed class DrawListRenderer : IDisposable
         {
             _clips.Push(new Rect(a.X0, a.Y0, a.Width, a.Height));
             floor = 1;
-            Raylib.BeginScissorMode(a.X0, a.Y0, a.Width, a.Height);
+            Scissor(a.X0, a.Y0, a.Width, a.Height);
         }
+        _boundTexture = 0;
         _clipFloor = floor;
         Raylib.ClearBackground(ToRaylib(list.ClearColor));
         // Mirrored sprites (flipped corners) reverse the winding; nothing in 2D should be culled.
@@ -69,7 +105,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (_clips.Depth > 0)
         {
             _clips.Clear();
-            Raylib.EndScissorMode();
+            EndScissor();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -102,7 +138,7 @@ internal sealed class DrawListRenderer : IDisposable
 
         var c = ToRaylib(q.Color);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(textureId);
+        Bind(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
@@ -118,7 +154,7 @@ internal sealed class DrawListRenderer : IDisposable
         uint textureId = m.Texture is { } tex ? _textures.Get(tex).Id : Rlgl.GetTextureIdDefault();
         int count = m.Indices.Length - m.Indices.Length % 3;
         if (count == 0) return;
-        Rlgl.SetTexture(textureId);
+        Bind(textureId);
         // Batches hold a limited number of vertices; feed the triangles in chunks that fit.
         const int chunk = 3 * 1024;
         for (int start = 0; start < count; start += chunk)
@@ -183,9 +219,9 @@ internal sealed class DrawListRenderer : IDisposable
         if (_clips.Current is { } top)
         {
             var (x, y, w, h) = ClipStack.ToScissor(top);
-            Raylib.BeginScissorMode(x, y, w, h);
+            Scissor(x, y, w, h);
         }
-        else Raylib.EndScissorMode();
+        else EndScissor();
     }
 
     /// <summary>Frees GPU copies of dropped textures; the host calls it now and then.</summary>

@@ -12,7 +12,7 @@ namespace Pilecraft.Desktop;
 internal sealed class FrameStats : IDisposable
 {
     /// <summary>The first line of the file: the columns of each frame line.</summary>
-    public const string Header = "# frame at_s draw_ms present_ms total_ms redrawn_px";
+    public const string Header = "# frame at_s draw_ms present_ms total_ms redrawn_px gl_states";
 
     private readonly TextWriter _out;
     private readonly List<double> _totals = new();
@@ -46,16 +46,17 @@ internal sealed class FrameStats : IDisposable
 
     /// <summary>
     /// Records one drawn frame: <paramref name="at"/> seconds since start, the two parts in seconds, and how many
-    /// pixels were drawn anew (the rest of the picture was kept from the frame before).
+    /// pixels were drawn anew (the rest of the picture was kept from the frame before), with how many GL state changes
+    /// (texture switches, scissor changes) drawing them took.
     /// </summary>
-    public void Add(double at, double draw, double present, long redrawn)
+    public void Add(double at, double draw, double present, long redrawn, int glStates = 0)
     {
         double total = draw + present;
         _totals.Add(total * 1000.0);
         if (double.IsNaN(_firstAt)) _firstAt = at;
         _lastAt = at;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{_totals.Count} {at:0.0000} {draw * 1000.0:0.000} {present * 1000.0:0.000} {total * 1000.0:0.000} {redrawn}"));
+            $"{_totals.Count} {at:0.0000} {draw * 1000.0:0.000} {present * 1000.0:0.000} {total * 1000.0:0.000} {redrawn} {glStates}"));
     }
 
     /// <summary>

@@ -91,6 +91,7 @@ public sealed partial class RaylibHost : Host
         _settle = new MemorySettle(() =>
         {
             releaseCaches?.Invoke();
+            TextRasterizer.Shared.Retain(_render.Current.Texts);
             // A first collection lets the sweep see which textures the game dropped; their GPU copies go before the
             // settle trims the native heap.
             GC.Collect();
@@ -474,7 +475,8 @@ public sealed partial class RaylibHost : Host
         double drawn = RealTimeSinceStartup;
         if (_picture is not null) _picture.Present();
         else Raylib.SwapScreenBuffer();
-        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn, _picture?.PixelsRedrawn ?? (long)list.Width * list.Height);
+        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn, _picture?.PixelsRedrawn ?? (long)list.Width * list.Height,
+            _renderer?.TakeStateChanges() ?? 0);
         if (firstScreen && !_firstScreenShown)
         {
             // Smoke tests wait for this line (on standard output with --log-console): the start scene is on screen.

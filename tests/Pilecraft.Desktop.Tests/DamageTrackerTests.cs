@@ -33,6 +33,30 @@ public sealed class DamageTrackerTests
         return tracker;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LongList(DamageTracker tracker)
+    {
+        var picture = new Texture2D(8, 8, "left table");
+        var commands = new DrawCommand[200];
+        for (int i = 0; i < commands.Length; i++) commands[i] = Quad(picture, i, i, 20, 20);
+        tracker.Update(List(commands));
+        return new WeakReference(picture);
+    }
+
+    /// <summary>After a long list (a table) and then short ones (the home screen), nothing of the long list is held.</summary>
+    [Fact]
+    public void Shorter_lists_after_a_long_one_hold_none_of_its_commands()
+    {
+        var tracker = Tracker();
+        var picture = LongList(tracker);
+        tracker.Update(List(Quad(s_felt, 0, 0, W, H)));
+        tracker.Update(List(Quad(s_felt, 0, 0, W, H), Quad(s_card, 10, 10, 50, 70)));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(picture.IsAlive, "the long list's picture is still held by the damage tracker");
+    }
+
     [Fact]
     public void An_unchanged_list_rebuilt_from_new_commands_damages_nothing()
     {

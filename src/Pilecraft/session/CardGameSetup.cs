@@ -71,8 +71,12 @@ public abstract partial class CardGameSetup : Component
 
     protected internal override void OnDestroy()
     {
-        if (Setup == this) Setup = null;
+        bool current = Setup == this;
+        if (current) Setup = null;
         ReleaseGame();
+        // Card tasks still queued belong to this table (a help game left in mid-move): kept, they would hold its
+        // cards, and through them the whole table, for the rest of the run.
+        if (current) TaskManager.Instance.Reset();
         DeckManager.Release(GameObject.Scene);
     }
 

@@ -47,6 +47,9 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable, IStepDue
     /// <summary>Length of the undo history when an undo was asked for while cards were lifted; -1 when none waits.</summary>
     private int undoAfterPutBack = -1;
 
+    /// <summary>Adds frame times to the game's clock in whole milliseconds that keep step with real time.</summary>
+    private Tarvik.Game.Utility.MillisecondClock clockSteps;
+
     /// <summary>Play time of this game; runs only in Play and AutoSolve.</summary>
     public static TimeSpan GameTime
     {
@@ -188,7 +191,8 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable, IStepDue
 
     /// <summary>
     /// Due every step while cards, card tasks, the deal, the help game, the finish or the win run; a table in play
-    /// at rest is due when its clock reaches the next whole second (the clock label shows seconds); a table waiting
+    /// at rest is due when its clock reaches the next whole second while the clock or score label shows (the clock
+    /// shows seconds, the score's time penalty falls on whole seconds); a table waiting
     /// for the deal, a pause or a dialog only with input.
     /// </summary>
     public float SecondsUntilDue
@@ -199,9 +203,11 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable, IStepDue
             if (state is GameState.Deal or GameState.AutoSolve or GameState.Solved or GameState.WinAnimation or GameState.LoadGame) return 0f;
             if (undoAfterPutBack >= 0 || TaskManager.IsWorking || TaskManager.Instance.IsBusy || !DeckManager.IsDeckTasksDone()) return 0f;
             if (AutoPlayControl.State == AutoPlayState.Play) return 0f;
-            if (state != GameState.Play) return float.PositiveInfinity;
+            // Hidden read-outs show nothing that changes with the seconds; the clock takes the rest all the same.
+            if (state != GameState.Play || !GameReadOuts.AnyShown) return float.PositiveInfinity;
             double seconds = GameStateManager.Instance.GameTime.TotalSeconds;
-            return (float)Math.Max(0d, Math.Floor(seconds) + 1d - seconds);
+            // A millisecond past the second, so the step after the wake shows the new digits.
+            return (float)(Math.Max(0d, Math.Floor(seconds) + 1d - seconds) + 0.001d);
         }
     }
 
@@ -209,7 +215,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable, IStepDue
     public void Rest(float seconds)
     {
         if (GameState != GameState.Play || AutoPlayControl.State == AutoPlayState.Play) return;
-        GameStateManager.Instance.GameTime += TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero));
+        GameStateManager.Instance.GameTime += clockSteps.Take(seconds);
     }
 
     public void Update()
@@ -237,7 +243,7 @@ public sealed partial class GameManager : CardGameSetup, IUpdatable, IStepDue
             case GameState.AutoSolve:
                 if (state == GameState.Play && HelpGamePlayStep()) break;
                 SchedulerStep(dt * a, state);
-                record.GameTime += TimeSpan.FromMilliseconds(Math.Round(dt * 1000.0, MidpointRounding.AwayFromZero));
+                record.GameTime += clockSteps.Take(dt);
                 break;
             case GameState.Solved:
                 UpdateSolved(dt);

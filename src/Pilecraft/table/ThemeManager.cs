@@ -91,6 +91,14 @@ public static class ThemeManager
         ThemeChanged?.Invoke();
     }
 
+    /// <summary>Lets go of the cached card fronts, backs and pile marks (no table shows them); the next table loads them again.</summary>
+    public static void ReleaseCardSprites()
+    {
+        cardFSprites.Clear();
+        cardBSprites.Clear();
+        deckPSprites.Clear();
+    }
+
     /// <summary>Card-front set number (1-based); a change empties the front cache and raises <see cref="FrontThemeChanged"/>.</summary>
     public static int CardFrontTheme
     {

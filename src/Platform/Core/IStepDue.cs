@@ -15,6 +15,12 @@ public interface IStepDue
     float SecondsUntilDue { get; }
 
     /// <summary>
+    /// Real seconds until an update next does something timed on the unscaled clock (a delay that runs on while the
+    /// game's time is paused); <see cref="float.PositiveInfinity"/> when nothing is.
+    /// </summary>
+    float RealSecondsUntilDue => float.PositiveInfinity;
+
+    /// <summary>
     /// Takes game time that passed without steps (the game was at rest), as the steps would have taken it: a running
     /// clock adds it. Never more than <see cref="SecondsUntilDue"/> said, give or take a late wake-up.
     /// </summary>

@@ -197,7 +197,7 @@ public sealed class Runtime
         {
             var c = order[i];
             if (c is not (IUpdatable or ILateUpdatable or IEndOfFrame) || !c.IsActiveAndEnabled || c.GameObject.DestroyPending) continue;
-            if (c is IStepDue d) due = MathF.Min(due, Real(d.SecondsUntilDue));
+            if (c is IStepDue d) due = MathF.Min(due, MathF.Min(Real(d.SecondsUntilDue), MathF.Max(0f, d.RealSecondsUntilDue)));
             else return 0f;
         }
         foreach (var s in _systems) due = MathF.Min(due, s.SecondsUntilDue);

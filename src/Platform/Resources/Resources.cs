@@ -161,6 +161,21 @@ public static class Resources
     /// <summary>Drops cached assets (files are read again on the next load); registrations stay.</summary>
     public static void ClearCache() => s_cache.Clear();
 
+    /// <summary>
+    /// Lets go of what the providers made for paths in <paramref name="folder"/>: the next load of such a path asks
+    /// the provider again. Assets registered in code stay; what the game still shows keeps its own references.
+    /// </summary>
+    public static void ForgetProvided(string folder)
+    {
+        string prefix = Normalize(folder);
+        foreach (var p in s_provided.Where(p => p == prefix || p.StartsWith(prefix + "/", StringComparison.Ordinal)).ToList())
+        {
+            s_provided.Remove(p);
+            s_sheets.Remove(p);
+            s_registered.Remove(p);
+        }
+    }
+
     private static void Reset()
     {
         s_cache.Clear();

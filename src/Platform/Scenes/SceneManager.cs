@@ -171,6 +171,8 @@ public sealed class SceneManager
         if (op.Mode == LoadSceneMode.Single && previous != scene)
             _runtime.Guard(null, "activeSceneChanged", () => ActiveSceneChanged?.Invoke(previous, scene));
         _runtime.Guard(null, "sceneLoaded", () => SceneLoaded?.Invoke(scene, op.Mode));
+        // The scene holds its objects from now on; a load kept by its caller must not keep them after the scene goes.
+        op.Built = null;
         op.Complete();
     }
 

@@ -83,6 +83,22 @@ public sealed class GameClockTests : IDisposable
         Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), GameTimeUtility.Time);
     }
 
+    /// <summary>Rounding each frame alone made a 60 Hz clock run 2 % fast (17 ms for every 16.67 ms frame).</summary>
+    [Theory]
+    [InlineData(60, 600)]
+    [InlineData(144, 1440)]
+    [InlineData(30, 90)]
+    public void Frames_add_up_to_real_time_in_whole_milliseconds(int rate, int frames)
+    {
+        Init(TimeSpan.Zero, TimeSpan.Zero, TimeState.Increase);
+        for (int i = 0; i < frames; i++)
+        {
+            Update(1f / rate);
+            Assert.Equal(0, GameTimeUtility.Time.Ticks % TimeSpan.TicksPerMillisecond);
+        }
+        Assert.Equal((double)frames / rate * 1000d, GameTimeUtility.Time.TotalMilliseconds, 0);
+    }
+
     [Fact]
     public void Whole_seconds_are_announced_once_each_as_minutes_and_seconds_and_survive_remove_events()
     {

@@ -56,6 +56,16 @@ internal sealed class KlondikeTable : IDisposable
 
     public void Tap(Deck deck) => Host.Click(ScreenOf(deck));
 
+    /// <summary>The types of the active updatable components that are due now or cannot tell when they are (for failure messages).</summary>
+    public static string UpdatersDueNow()
+    {
+        var names = new List<string>();
+        foreach (var c in GameObject.FindObjectsOfType<Component>())
+            if (c is IUpdatable or ILateUpdatable or IEndOfFrame && c.IsActiveAndEnabled
+                && c is not IStepDue { SecondsUntilDue: > 0f, RealSecondsUntilDue: > 0f }) names.Add(c.GetType().Name);
+        return string.Join(", ", names.Distinct());
+    }
+
     /// <summary>Steps frames until the scheduler and the piles' tasks are idle.</summary>
     public void Settle() => Assert.True(Host.StepUntil(() => !TaskManager.Instance.IsBusy && DeckManager.IsDeckTasksDone(), 3000), "the table did not come to rest");
 

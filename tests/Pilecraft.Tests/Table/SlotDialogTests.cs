@@ -178,6 +178,18 @@ public sealed class SlotDialogTests : IDisposable
         return dialog;
     }
 
+    /// <summary>An open slot dialog whose list sits on its row lets the window sleep (the table's clock wakes it each second).</summary>
+    [Fact]
+    public void An_open_save_dialog_at_rest_lets_the_window_sleep()
+    {
+        Saved("Spider", 0);
+        var dialog = OpenSaveDialog();
+        Select(dialog.ScrollRect!, 1);
+        var runtime = _table.Host.Runtime;
+        Assert.True(_table.Host.StepUntil(() => runtime.SecondsUntilDue() > 0f, 600),
+            $"the save dialog is still due in {runtime.SecondsUntilDue()} s ; due now or cannot tell: {KlondikeTable.UpdatersDueNow()}");
+    }
+
     [Fact]
     public void Saving_over_a_used_slot_asks_first_and_a_cancel_keeps_the_dialog_for_a_later_save()
     {

@@ -68,6 +68,8 @@ public sealed class SnapScrollRectTests : IDisposable
     public void A_released_drag_settles_on_the_row_nearest_the_centre_halving_the_distance_each_frame()
     {
         _host.Step(3);
+        // A list on its slot waits for input: the window may sleep.
+        Assert.True(_host.StepUntil(() => _host.Runtime.SecondsUntilDue() > 1f, 10), $"the list at rest is due in {_list.SecondsUntilDue} s");
         var centre = new Vector2(400, 300);
         _host.PointerDown(centre);
         for (int i = 1; i <= 5; i++) _host.PointerMove(centre - new Vector2(46 * i, 0));  // 230 to the left
@@ -82,9 +84,11 @@ public sealed class SnapScrollRectTests : IDisposable
         float before = X - SlotX(2);
         _host.Step();
         Assert.Equal(before / 2, X - SlotX(2), 2);
-        _host.Step(40);
-        Assert.Equal(SlotX(2), X, 1);
+        Assert.Equal(0f, _list.SecondsUntilDue);                  // due every step of the glide
+        Assert.True(_host.StepUntil(() => float.IsPositiveInfinity(_list.SecondsUntilDue), 40), $"the glide had not ended at {X}");
+        Assert.Equal(SlotX(2), X);                                // the glide ends exactly on the slot
         Assert.Equal(2, _list.SelectedItem);
+        Assert.True(_host.StepUntil(() => _host.Runtime.SecondsUntilDue() > 1f, 5));
     }
 
     [Fact]

@@ -84,6 +84,39 @@ public sealed class GlidekitTests : IDisposable
         Assert.True(expected == trace.ToString(), $"{name}: expected {expected}, got {trace}");
     }
 
+    /// <summary>
+    /// When the scheduler next needs a step: never with nothing running or only a kept record; at the end of a
+    /// delay (a rest taking the tween there as steps would); every step while a tween runs or waits on a condition.
+    /// </summary>
+    [Fact]
+    public void The_scheduler_is_due_while_tweens_run_and_at_the_end_of_a_delay()
+    {
+        var kit = Glidekit.Instance!;
+        StepFrame();
+        Assert.Equal(float.PositiveInfinity, ((IStepDue)kit).SecondsUntilDue);
+
+        var trace = new Trace();
+        trace.Watch(Glidekit.value(0, 1, 0.25f).setDelay(1f).setTimeScale(2f));
+        Assert.Equal(0.5f, ((IStepDue)kit).SecondsUntilDue, 4);
+        _host.Runtime.Rest(0.375f);
+        Assert.Equal(0.125f, ((IStepDue)kit).SecondsUntilDue, 4);
+        StepFrame();
+        Assert.Equal("s,u0", trace.ToString());
+        Assert.Equal(0f, ((IStepDue)kit).SecondsUntilDue);
+        trace.NextFrame();
+        StepFrame();
+        Assert.Equal("s,u0|u1,c", trace.ToString());
+        Assert.Equal(float.PositiveInfinity, ((IStepDue)kit).SecondsUntilDue);
+
+        bool flag = false;
+        Glidekit.waitUntil(() => flag, null);
+        StepFrame();
+        Assert.Equal(0f, ((IStepDue)kit).SecondsUntilDue);
+        flag = true;
+        StepFrame();
+        Assert.Equal(float.PositiveInfinity, ((IStepDue)kit).SecondsUntilDue);
+    }
+
     [Fact]
     public void Finished_tweens_leave_the_scheduler_and_ids_only_grow_even_when_records_are_reused()
     {

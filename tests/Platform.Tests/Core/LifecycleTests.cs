@@ -82,6 +82,29 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal("c", a.PeerTagSeenInAwake);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Watch(string name) => new(GameObject.Find(name));
+
+    /// <summary>A finished load that its caller keeps (a transition's field) does not keep the scene's objects once the scene is gone.</summary>
+    [Fact]
+    public void A_kept_load_does_not_keep_its_scene_after_the_scene_is_left()
+    {
+        RegisterTwoObjectScene("s");
+        _host.Runtime.Scenes.Register("other", () => new[] { Make("O", "o") });
+        var op = _host.Runtime.Scenes.LoadSceneAsync("s")!;
+        _host.StepUntil(() => op.IsDone, 5);
+        var a = Watch("A");
+        Assert.True(a.IsAlive);
+
+        _host.LoadScene("other");
+        _host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(a.IsAlive, "the left scene's object is still reachable from its load");
+        GC.KeepAlive(op);
+    }
+
     [Fact]
     public void Destroy_is_deferred_to_the_frame_end_takes_the_children_and_disables_before_destroying()
     {

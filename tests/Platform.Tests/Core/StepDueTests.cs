@@ -13,6 +13,15 @@ internal sealed class DueAt : Component, IUpdatable, IStepDue
     public void Update() { }
 }
 
+/// <summary>A component whose updates matter at a given unscaled time (a delay that runs while the game is paused).</summary>
+internal sealed class RealDueAt : Component, IUpdatable, IStepDue
+{
+    public float At = float.PositiveInfinity;
+    public float SecondsUntilDue => float.PositiveInfinity;
+    public float RealSecondsUntilDue => At - Time.UnscaledTime;
+    public void Update() { }
+}
+
 /// <summary>An updatable component that says nothing about when it is due.</summary>
 internal sealed class PlainUpdater : Component, IUpdatable
 {
@@ -106,6 +115,15 @@ public sealed class StepDueTests : IDisposable
         Assert.Equal(2f * (1.5f - 2f / 60f), Runtime.SecondsUntilDue(), 3);
         Runtime.Clock.TimeScale = 0f;
         Assert.Equal(float.PositiveInfinity, Runtime.SecondsUntilDue());
+        // A delay on the real clock runs on at any game speed; one past its time is due now.
+        var real = go.AddComponent<RealDueAt>();
+        _host.Step(2);
+        real.At = Time.UnscaledTime + 0.75f;
+        Assert.Equal(0.75f, Runtime.SecondsUntilDue(), 3);
+        real.At = Time.UnscaledTime - 1f;
+        Assert.Equal(0f, Runtime.SecondsUntilDue());
+        GameObject.Destroy(real);
+        _host.Step(2);
         Runtime.Clock.TimeScale = 1f;
 
         float before = Time.TimeSinceStart;

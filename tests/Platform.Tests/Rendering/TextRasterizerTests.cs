@@ -92,4 +92,26 @@ public sealed class TextRasterizerTests
         var plain = raster.Render(Text("00:05", box)).Texture;
         Assert.NotSame(plain, raster.Render(Text("00:05", box, bold: true)).Texture);
     }
+
+    /// <summary>After a change of screen only the texts on the new screen stay cached, wherever they are drawn.</summary>
+    [Fact]
+    public void Retaining_the_shown_texts_drops_every_other_one_and_reports_it()
+    {
+        using var raster = new TextRasterizer();
+        var evicted = new List<Texture2D>();
+        raster.Evicted += evicted.Add;
+        var box = new Rect(0, 0, 120, 30);
+        var rules = raster.Render(Text("How to play", box)).Texture;
+        var shown = raster.Render(Text("PLAY", box)).Texture;
+        var clock = raster.Render(Text("00:07", box)).Texture;
+
+        raster.Retain(new[] { Text("PLAY", box with { X = 40 }) });
+        Assert.Equal(1, raster.Count);
+        Assert.Equal(new[] { rules, clock }.OrderBy(t => t.Id), evicted.OrderBy(t => t.Id));
+        Assert.Same(shown, raster.Render(Text("PLAY", box)).Texture);
+
+        raster.Retain(Array.Empty<TextCommand>());
+        Assert.Equal(0, raster.Count);
+        Assert.Contains(shown, evicted);
+    }
 }

@@ -13,8 +13,8 @@ public delegate void GameTimeUpdated(int minutes, int seconds);
 
 /// <summary>
 /// A game clock that counts up or down, optionally to a limit, advanced by the caller once per frame
-/// (<see cref="Update"/>). Frame times are added rounded to whole milliseconds, so the clock keeps exact time over
-/// many frames. Changes are announced through three static events; a clock at its limit stops only when someone
+/// (<see cref="Update"/>). Frame times are added in whole milliseconds that carry their rounding on
+/// (<see cref="MillisecondClock"/>), so the clock keeps exact time over many frames. Changes are announced through three static events; a clock at its limit stops only when someone
 /// listens to <see cref="TimeLimit"/>.
 /// </summary>
 public sealed class GameTimeUtility
@@ -36,6 +36,7 @@ public sealed class GameTimeUtility
     private bool running = true;
     private TimeState state;
     private TimeSpan currTime;
+    private MillisecondClock steps;
     private TimeSpan limit;
     private TimeSpan gameTime;
     private int lastSecond;
@@ -74,6 +75,7 @@ public sealed class GameTimeUtility
 
     public void _Init(TimeSpan time, TimeSpan limit, TimeState state)
     {
+        steps = default;
         gameTime = time;
         this.state = state;
         running = true;
@@ -93,7 +95,7 @@ public sealed class GameTimeUtility
     public void _Update(float seconds)
     {
         if (!running) return;
-        currTime += TimeSpan.FromMilliseconds(System.Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero));
+        currTime += steps.Take(seconds);
 
         if (state == TimeState.DecreaseToLimit && gameTime - currTime <= limit)
         {

@@ -17,6 +17,8 @@ public static class ArtSetup
     public const int GeneratorVersion = 1;
 
     private static readonly Dictionary<string, SpriteSheet> s_sheets = new(StringComparer.Ordinal);
+    /// <summary>Keys of the card front and back sheets made, which <see cref="ReleaseCardArt"/> lets go.</summary>
+    private static readonly HashSet<string> s_cardSheets = new(StringComparer.Ordinal);
     private static readonly List<ArtProduction> s_productions = new();
     private static ArtCache? s_cache;
     private static bool s_installed;
@@ -73,10 +75,28 @@ public static class ArtSetup
     }
 
     /// <summary>
-    /// Drops what Skia keeps for drawing (glyph and font caches, scratch resources); the sheets already made are
-    /// unaffected. The window host calls it once a burst of drawing is over.
+    /// Drops what Skia keeps for drawing (glyph and font caches, scratch resources), and the card art while no card
+    /// table shows (<see cref="ReleaseCardArt"/>); the other sheets made stay. The window host calls it once a burst of
+    /// drawing is over, and after each change of screen.
     /// </summary>
-    public static void ReleaseDrawingCaches() => SkiaSharp.SKGraphics.PurgeAllCaches();
+    public static void ReleaseDrawingCaches()
+    {
+        SkiaSharp.SKGraphics.PurgeAllCaches();
+        if (CardGameSetup.Setup is null) ReleaseCardArt();
+    }
+
+    /// <summary>
+    /// Lets go of the card fronts and backs, most of the art's memory (the face sheet alone is about 10 MiB), once no
+    /// card table shows: the next table reads them back from the cache (some 25 ms). Sprites still shown (the theme
+    /// screen's previews) keep their pictures until they go.
+    /// </summary>
+    public static void ReleaseCardArt()
+    {
+        foreach (var key in s_cardSheets) s_sheets.Remove(key);
+        s_cardSheets.Clear();
+        Resources.ForgetProvided(ArtPaths.CardThemesFolder);
+        Pilecraft.Theme.ThemeManager.ReleaseCardSprites();
+    }
 
     /// <summary>
     /// Whether <paramref name="path"/> is one of the generated pictures or sheets, found from the names alone: nothing
@@ -95,6 +115,7 @@ public static class ArtSetup
     {
         if (Resolve(path) is not { } found) return null;
         var sheet = Sheet(found.Plan);
+        if (path.StartsWith(ArtPaths.CardThemesFolder + "/", StringComparison.Ordinal)) s_cardSheets.Add(found.Plan.Key);
         return found.Pick switch
         {
             ArtPick.Sheet => sheet.Sprites,
@@ -196,6 +217,7 @@ public static class ArtSetup
     private static void Reset()
     {
         s_sheets.Clear();
+        s_cardSheets.Clear();
         s_productions.Clear();
         s_cache = null;
         s_installed = false;

@@ -9,7 +9,7 @@ namespace Pilecraft;
 /// One card-back set on the theme screen: its four backs, each a button, with the marks on the slot that is the
 /// current back (<see cref="ThemeManager.CardBackTheme"/> = set × 4 + slot).
 /// </summary>
-public sealed class ThemeBItemPanel : Component, IUpdatable, ISnapScrollRectContent
+public sealed class ThemeBItemPanel : Component, IUpdatable, IStepDue, ISnapScrollRectContent
 {
     public ThemeBItemSlot[] slots = Array.Empty<ThemeBItemSlot>();
     public Text? numText;
@@ -62,6 +62,8 @@ public sealed class ThemeBItemPanel : Component, IUpdatable, ISnapScrollRectCont
     }
 
     public void Init() => time = 1f;
+
+    public float SecondsUntilDue => ThemeItemGrowIn.Due(time);
 
     public void Update() => time = ThemeItemGrowIn.Step(time, Time.DeltaTime, Transform);
 

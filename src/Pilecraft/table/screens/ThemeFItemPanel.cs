@@ -6,7 +6,7 @@ using Tarvik.Audio;
 namespace Pilecraft;
 
 /// <summary>One card-front set on the theme screen: its catalogue title and icon, its number, and the marks of the current choice.</summary>
-public sealed class ThemeFItemPanel : Component, IUpdatable, ISnapScrollRectContent
+public sealed class ThemeFItemPanel : Component, IUpdatable, IStepDue, ISnapScrollRectContent
 {
     public ThemeFItemSlot? slots;
     public GameObject? content;
@@ -54,6 +54,8 @@ public sealed class ThemeFItemPanel : Component, IUpdatable, ISnapScrollRectCont
 
     /// <summary>Restarts the grow-in.</summary>
     public void Init() => time = 1f;
+
+    public float SecondsUntilDue => ThemeItemGrowIn.Due(time);
 
     public void Update() => time = ThemeItemGrowIn.Step(time, Time.DeltaTime, Transform);
 

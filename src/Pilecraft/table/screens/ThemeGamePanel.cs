@@ -10,7 +10,7 @@ namespace Pilecraft;
 /// shows its marker instead) and one toggle per pile-mark style. "Use" switches the background half a second after
 /// the click and cross-fades the screen's background; a second click while that is pending does nothing.
 /// </summary>
-public sealed class ThemeGamePanel : Component, IUpdatable, ISnapScrollRectContent
+public sealed class ThemeGamePanel : Component, IUpdatable, IStepDue, ISnapScrollRectContent
 {
     /// <summary>Seconds between the click on "use" and the switch.</summary>
     public const float SwitchDelay = 0.5f;
@@ -90,6 +90,8 @@ public sealed class ThemeGamePanel : Component, IUpdatable, ISnapScrollRectConte
     public void TestButton() => Log.Info("Test Button");
 
     public void Init() => time = 1f;
+
+    public float SecondsUntilDue => ThemeItemGrowIn.Due(time);
 
     public void Update() => time = ThemeItemGrowIn.Step(time, Time.DeltaTime, Transform);
 

@@ -11,7 +11,7 @@ namespace Pilecraft;
 /// later visits of this screen; the choices go straight to <see cref="ThemeManager"/>, which stores them, so the
 /// next table shows them.
 /// </summary>
-public sealed class ThemeSelectionPanel : Component, IUpdatable
+public sealed class ThemeSelectionPanel : Component, IUpdatable, IStepDue
 {
     public enum ViewState { None = -1, CardFrontTheme = 0, CardBackTheme = 1, BackgroundTheme = 2 }
 
@@ -55,6 +55,9 @@ public sealed class ThemeSelectionPanel : Component, IUpdatable
     {
         if (s_instance == this) s_instance = null;
     }
+
+    /// <summary>Due until its first update has shown the first view.</summary>
+    public float SecondsUntilDue => started ? float.PositiveInfinity : 0f;
 
     public void Update()
     {

@@ -16,7 +16,7 @@ namespace Pilecraft;
 /// screen needs no eleven full-size pictures loaded at once.
 /// </para>
 /// </summary>
-public sealed class ThemeSwitcher : Component, IUpdatable
+public sealed class ThemeSwitcher : Component, IUpdatable, IStepDue
 {
     public const string MainTexProperty = "_MainTex";
     public const string BlendTexProperty = "_BlendTex";
@@ -98,6 +98,9 @@ public sealed class ThemeSwitcher : Component, IUpdatable
 
     /// <summary>Every image shows the main texture's sprite.</summary>
     public void SetRenderer() => ShowMain();
+
+    /// <summary>Due every step of a fade between themes, and never otherwise.</summary>
+    public float SecondsUntilDue => fadeDirection != 0 ? 0f : float.PositiveInfinity;
 
     public void Update()
     {

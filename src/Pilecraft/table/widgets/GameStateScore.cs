@@ -28,6 +28,10 @@ public sealed class GameStateScore : Component, IUpdatable, IStepDue
         Update();
     }
 
+    protected internal override void OnEnable() => GameReadOuts.Add(textScore);
+
+    protected internal override void OnDisable() => GameReadOuts.Remove(textScore);
+
     /// <summary>The label follows the score, which changes only with steps that run anyway.</summary>
     public float SecondsUntilDue => float.PositiveInfinity;
 

@@ -29,6 +29,10 @@ public sealed class GameTimeClock : Component, IUpdatable, IStepDue
         Update();
     }
 
+    protected internal override void OnEnable() => GameReadOuts.Add(textClock);
+
+    protected internal override void OnDisable() => GameReadOuts.Remove(textClock);
+
     /// <summary>The label follows its source; the running game's clock is the game driver's to wake (each second).</summary>
     public float SecondsUntilDue => float.PositiveInfinity;
 

@@ -182,8 +182,25 @@ public class SnapScrollRect : ScrollRect, IPointerClickHandler
         UpdateChildPositions();
     }
 
-    /// <summary>The snap is worked out every frame, so the list counts as due every step.</summary>
-    public override float SecondsUntilDue => 0f;
+    /// <summary>
+    /// Due while the base list moves, while dragged, while a jump waits for its child or holds it, and while the
+    /// content glides toward its slot; once it sits on the slot it waits for input or a change of the children.
+    /// </summary>
+    public override float SecondsUntilDue
+        => base.SecondsUntilDue == 0f || dragging || child != -1 || glideTarget >= 0 || !OnSlot() ? 0f : float.PositiveInfinity;
+
+    /// <summary>Whether the content sits exactly on the slot the snap keeps it at (no children: nothing to snap to).</summary>
+    private bool OnSlot()
+    {
+        if (!Content.IsAlive()) return true;
+        // Children not measured yet, or changed in number since: the next frame measures them.
+        if (childPositions is null || childCount != Content!.ChildCount) return false;
+        if (childPositions.Length == 0) return true;
+        var p = Content.AnchoredPosition;
+        if (Horizontal) return p.X == childPositions[Nearest(p.X, horizontal: true)].X;
+        if (Vertical) return p.Y == childPositions[Nearest(p.Y, horizontal: false)].Y;
+        return true;
+    }
 
     public override void LateUpdate()
     {
@@ -243,6 +260,16 @@ public class SnapScrollRect : ScrollRect, IPointerClickHandler
     private bool SlotsLaidOut()
         => childPositions!.Length < 2 || Vector2.DistanceSquared(childPositions[0], childPositions[1]) >= 1e-10f;
 
+    /// <summary>
+    /// One frame's glide from <paramref name="position"/> toward <paramref name="slot"/>: <see cref="Tightness"/> of the
+    /// distance is kept, and the last hundredth of a pixel is closed at once, so the glide ends on the slot.
+    /// </summary>
+    private float Toward(float slot, float position)
+    {
+        float next = slot + (position - slot) * Tightness;
+        return MathF.Abs(next - slot) < 0.01f ? slot : next;
+    }
+
     private void Snap()
     {
         var content = Content!;
@@ -261,14 +288,14 @@ public class SnapScrollRect : ScrollRect, IPointerClickHandler
         {
             selectedItem = glideTarget >= 0 ? glideTarget : Nearest(p.X, horizontal: true);
             float slot = childPositions[selectedItem].X;
-            content.AnchoredPosition = new Vector2(slot + (p.X - slot) * Tightness, p.Y);
+            content.AnchoredPosition = new Vector2(Toward(slot, p.X), p.Y);
             if (MathF.Abs(p.X - slot) < 0.5f) glideTarget = -1;
         }
         else if (Vertical)
         {
             selectedItem = glideTarget >= 0 ? glideTarget : Nearest(p.Y, horizontal: false);
             float slot = childPositions[selectedItem].Y;
-            content.AnchoredPosition = new Vector2(p.X, slot + (p.Y - slot) * Tightness);
+            content.AnchoredPosition = new Vector2(p.X, Toward(slot, p.Y));
             if (MathF.Abs(p.Y - slot) < 0.5f) glideTarget = -1;
         }
     }

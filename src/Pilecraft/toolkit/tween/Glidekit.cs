@@ -10,7 +10,7 @@ namespace Tarvik.Tween;
 /// an id never names a later tween. A scene unload cancels, without completion, every tween that was not made with
 /// <see cref="TweenData.setCancelOnSceneChange"/>(false).
 /// </summary>
-public sealed class Glidekit : Component, IUpdatable
+public sealed class Glidekit : Component, IUpdatable, IStepDue
 {
     private const int PoolGrowth = 16;
 
@@ -122,6 +122,40 @@ public sealed class Glidekit : Component, IUpdatable
             t.cancelled = true;
             t.cancelCallOnComplete = false;
         }
+    }
+
+    /// <summary>
+    /// Due every step while a tween runs, waits on a condition or is to leave; a tween still in its delay on the game
+    /// clock is due when the delay ends; paused and stopped tweens, and a paused scheduler, wait.
+    /// </summary>
+    public float SecondsUntilDue
+    {
+        get
+        {
+            if (paused) return float.PositiveInfinity;
+            float due = float.PositiveInfinity;
+            foreach (var t in activeTweens)
+            {
+                if (t.cancelled) return 0f;
+                if (t.paused || t.stopped) continue;
+                float rate = timeScale * t.timeScale;
+                if (!InDelay(t) || !(rate > 0f)) return 0f;
+                due = MathF.Min(due, (t.delay - t.currTime) / rate);
+            }
+            return due;
+        }
+    }
+
+    /// <summary>A tween on the game clock that waits out its delay and does nothing before it ends.</summary>
+    private static bool InDelay(TweenData t)
+        => t.predicate is null && t.delayed && !t.unscaledTime && t.reverse >= 1f && t.currTime < t.delay;
+
+    /// <summary>Tweens still in their delay take the rested time as the steps would have.</summary>
+    public void Rest(float seconds)
+    {
+        if (paused) return;
+        foreach (var t in activeTweens)
+            if (!t.cancelled && !t.paused && !t.stopped && InDelay(t)) t.currTime += seconds * timeScale * t.timeScale;
     }
 
     public void Update()

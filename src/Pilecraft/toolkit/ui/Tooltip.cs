@@ -17,14 +17,19 @@ public sealed class Tooltip : Component, IUpdatable, IStepDue
 
     private GameObject? _tip;
     private Platform.UI.Text? _label;
-    private float _rest;
+    /// <summary>Unscaled time at which the pointer's rest on the control began; NaN while it is not on it.</summary>
+    private float _restSince = float.NaN;
     private Vector2 _lastMouse;
 
     /// <summary>Whether the tip shows now.</summary>
     public bool Showing => _tip is not null && _tip.ActiveSelf;
 
-    /// <summary>Due while the pointer rests on the control and the tip is not shown yet.</summary>
-    public float SecondsUntilDue => _rest > 0f && !Showing ? 0f : float.PositiveInfinity;
+    /// <summary>Moving or pressing keeps the game stepping anyway; by itself the tip only waits for its delay.</summary>
+    public float SecondsUntilDue => float.PositiveInfinity;
+
+    /// <summary>While the pointer rests on the control and the tip is not shown yet: when the delay runs out (real time, so a paused game shows tips too).</summary>
+    public float RealSecondsUntilDue
+        => float.IsNaN(_restSince) || Showing ? float.PositiveInfinity : MathF.Max(0f, _restSince + Delay - Time.UnscaledTime);
 
     public void Update()
     {
@@ -32,14 +37,14 @@ public sealed class Tooltip : Component, IUpdatable, IStepDue
         bool over = Text.Length > 0 && IsUnderPointer(mouse) && !Input.GetMouseButton(0);
         if (!over)
         {
-            _rest = 0f;
+            _restSince = float.NaN;
             SetShown(false);
         }
         else
         {
-            if (mouse != _lastMouse && !Showing) _rest = 0f;
-            _rest += Time.UnscaledDeltaTime;
-            if (_rest >= Delay) SetShown(true);
+            // The rest counts from the frame in which the pointer arrived or last moved, that frame included.
+            if (float.IsNaN(_restSince) || (mouse != _lastMouse && !Showing)) _restSince = Time.UnscaledTime - Time.UnscaledDeltaTime;
+            if (Time.UnscaledTime - _restSince >= Delay - 1e-4f) SetShown(true);
         }
         _lastMouse = mouse;
     }

@@ -46,7 +46,7 @@ public sealed class TextRasterizer : IDisposable
     /// <summary>The texture of a text command, from the cache when the same text was drawn recently.</summary>
     public TextImage Render(TextCommand text)
     {
-        var key = new Key(string.Join('\n', text.Lines), text.Box.Width, text.Box.Height, text.FontSize, text.LineHeight, text.Alignment, text.Color, text.Bold);
+        var key = KeyOf(text);
         if (_entries.TryGetValue(key, out var node))
         {
             _recent.Remove(node);
@@ -151,6 +151,30 @@ public sealed class TextRasterizer : IDisposable
             _recent.RemoveLast();
             _entries.Remove(last.Value.Key);
             Evicted?.Invoke(last.Value.Image.Texture);
+        }
+    }
+
+    private static Key KeyOf(TextCommand text)
+        => new(string.Join('\n', text.Lines), text.Box.Width, text.Box.Height, text.FontSize, text.LineHeight, text.Alignment, text.Color, text.Bold);
+
+    /// <summary>
+    /// Drops every cached text but those of <paramref name="shown"/> (the texts on screen now): after a change of
+    /// screen the old screen's texts, the large ones of a rules page among them, need not wait to be pushed out.
+    /// </summary>
+    public void Retain(IEnumerable<TextCommand> shown)
+    {
+        var keep = new HashSet<Key>();
+        foreach (var text in shown) keep.Add(KeyOf(text));
+        for (var node = _recent.First; node is not null;)
+        {
+            var next = node.Next;
+            if (!keep.Contains(node.Value.Key))
+            {
+                _recent.Remove(node);
+                _entries.Remove(node.Value.Key);
+                Evicted?.Invoke(node.Value.Image.Texture);
+            }
+            node = next;
         }
     }
 
