@@ -272,7 +272,10 @@ public sealed partial class RaylibHost : Host
                 double now = RealTimeSinceStartup;
                 RunCommands();
 
-                int steps = _pacer.TakeDueSteps(now);
+                // A start prepared on the helper thread has its first screen built already: it is drawn before the game
+                // steps on (work left for after the first frame runs at the next step).
+                bool firstScreenWaits = startChecked && !_firstScreenShown && _render.BuildCount > buildsBeforeStart && !Raylib.IsWindowMinimized();
+                int steps = firstScreenWaits ? 0 : _pacer.TakeDueSteps(now);
                 for (int i = 0; i < steps; i++)
                 {
                     Runtime.Step((float)FrameStep);

@@ -49,6 +49,9 @@ public sealed class SceneManager
     /// <summary>Whether a load is waiting for activation or to be built.</summary>
     public bool IsLoading => _pending.Count > 0;
 
+    /// <summary>How many loads have been activated (the objects of the last one woke at the end of a step).</summary>
+    internal int Activations { get; private set; }
+
     /// <summary>Registers a scene built by code (used by tests and generated scenes).</summary>
     public void Register(string name, Func<IEnumerable<GameObject>> builder) => _builders[name] = builder;
 
@@ -171,6 +174,7 @@ public sealed class SceneManager
         if (op.Mode == LoadSceneMode.Single && previous != scene)
             _runtime.Guard(null, "activeSceneChanged", () => ActiveSceneChanged?.Invoke(previous, scene));
         _runtime.Guard(null, "sceneLoaded", () => SceneLoaded?.Invoke(scene, op.Mode));
+        Activations++;
         op.Complete();
     }
 
