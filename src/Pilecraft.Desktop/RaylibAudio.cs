@@ -25,7 +25,6 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private bool _tried;
     // Set by the opening thread when the open has finished, and whether it gave a device.
     private volatile bool _opened;
-    private volatile bool _opening;
     private bool _deviceOpen;
     private bool _disposed;
     // The device as the game's thread sees it: true from the first update after a successful open.
@@ -46,6 +45,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     /// <summary>Whether the device's open has finished (well or not).</summary>
     public bool DeviceOpenFinished => _opened;
+
+    /// <summary>
+    /// Called on the opening thread once the open has finished, so a resting window wakes and lets the voices sound.
+    /// </summary>
+    public Action? OpenFinished { get; set; }
 
     /// <summary>
     /// Lets the device open: called on the thread that owns the window, after the window opened. Until then no
@@ -85,20 +89,16 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             // The open starts at the next update once allowed; voices start sounding at the update after it finished.
             if (_allowed && !_tried && _voices.Count > 0) return 0f;
             if (_opened && _deviceOpen && !_ready) return 0f;
-            // While it is under way, a look now and then is enough.
-            if (_opening) return OpenPollSeconds;
+            // While it is under way nothing is due: the end of the open wakes the window (OpenFinished).
             float due = float.PositiveInfinity;
             foreach (var v in _voices) due = MathF.Min(due, v.SecondsUntilEnd);
             return due;
         }
     }
 
-    private const float OpenPollSeconds = 0.05f;
-
     private void StartOpening()
     {
         _tried = true;
-        _opening = true;
         var opener = new Thread(OpenDevice) { Name = "audio device open", IsBackground = true };
         opener.Start();
     }
@@ -120,10 +120,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             if (_disposed && ready) Raylib.CloseAudioDevice();
             _deviceOpen = ready && !_disposed;
             _opened = true;
-            _opening = false;
         }
         if (ready) Log.Info("RaylibAudio.OpenDevice() - the audio device is open.");
         else Log.Warning("RaylibAudio.OpenDevice() - no audio device could be opened; the game plays silently.");
+        OpenFinished?.Invoke();
     }
 
     private static bool OpenRaylibDevice()

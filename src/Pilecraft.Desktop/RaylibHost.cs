@@ -69,6 +69,8 @@ public sealed partial class RaylibHost : Host
         _options = options;
         SafeAreaInset = options.SafeAreaInset;
         InstallPlatform(_audio);
+        // The device opens on a thread of its own; its end is work for the game's thread (the voices start sounding).
+        _audio.OpenFinished = () => Runtime.MainThread.Post(static () => { });
         _render = Runtime.GetSystem<RenderSystem>()!;
         _input = new WindowInput(Runtime.GetSystem<InputState>()!);
         _polling = new InputPolling(() => RealTimeSinceStartup, Thread.Sleep, PollWindow, pointerBusy: _input.TakePointerActivity);

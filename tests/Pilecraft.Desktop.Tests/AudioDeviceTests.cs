@@ -70,13 +70,15 @@ public sealed class AudioDeviceTests
     public async System.Threading.Tasks.Task A_device_slow_to_open_holds_up_no_update_and_voices_keep_time_until_it_answers()
     {
         using var gate = new ManualResetEventSlim();
-        var asked = new ManualResetEventSlim();
+        using var asked = new ManualResetEventSlim();
+        using var finished = new ManualResetEventSlim();
         using var audio = new RaylibAudio(() =>
         {
             asked.Set();
             gate.Wait();
             return false;
         });
+        audio.OpenFinished = finished.Set;
         audio.AllowDevice();
         var music = audio.CreateVoice();
         music.Loop = true;
@@ -91,11 +93,14 @@ public sealed class AudioDeviceTests
         Assert.True(asked.Wait(TimeSpan.FromSeconds(30)), "the device was never asked to open");
         Assert.True(audio.DeviceTried);
         Assert.False(audio.DeviceOpenFinished);
-        Assert.True(audio.SecondsUntilDue <= 0.1f, "the window would rest without looking at the open again");
+        // The window may rest meanwhile (the clip loops: its next due is its loop point); the open's end wakes it.
+        Assert.True(audio.SecondsUntilDue > 0f, "a window would keep stepping while the device is slow");
+        Assert.False(finished.IsSet);
         Assert.True(music.IsPlaying);
         Assert.Equal(0.5f, music.Time, 3);   // 2.5 s into a looping 1 s clip
 
         gate.Set();
+        Assert.True(finished.Wait(TimeSpan.FromSeconds(30)), "the end of the open woke nothing");
         Assert.True(audio.WaitForDeviceOpen(TimeSpan.FromSeconds(30)), "the device's open never finished");
         audio.Update(0.25f);
         Assert.False(audio.DeviceReady);
