@@ -52,9 +52,12 @@ public static class Program
                     host = new RaylibHost(options);
                     Log.OpenFile(Path.Combine(host.PersistentDataPath, "pilecraft.log"));
                     ArtSetup.Install(new ArtCache(host.PersistentDataPath));
+                    bool known = host.Runtime.Scenes.Exists(options.Scene);
+                    // The look's pictures are read (or drawn) on worker threads while the scene is built.
+                    if (known) ArtSetup.Prefetch(Pilecraft.Theme.ThemeManager.ArtInUse());
                     host.SettleMemoryAfter(() => ArtSetup.Productions.Count, ArtSetup.ReleaseDrawingCaches);
                     if (options.BenchMotion) DemoScene.KeepMoving(host.Runtime);
-                    sceneReady = host.Runtime.Scenes.Exists(options.Scene) && host.PrepareStart(options.Scene);
+                    sceneReady = known && host.PrepareStart(options.Scene);
                 }
                 catch (Exception e)
                 {

@@ -4,29 +4,52 @@ using Raylib_cs;
 namespace Pilecraft.Desktop;
 
 /// <summary>
-/// Sound through raylib's audio device. The device opens on the window's thread once the host allows it
-/// (<see cref="AllowDevice"/>, when the window is open), at the first update after a voice was made, never while the
-/// game starts on its helper thread: raylib's audio start (ALSA's probing, its log lines) running beside the window's
-/// start on the main thread crashed the process now and then. Voices made before keep time silently and start
-/// sounding when the device opens. When it cannot open (no sound card, no sound server) one line is logged and every
-/// voice stays silent, keeping time as the silent backend does, so the game behaves the same with or without
-/// speakers. Each clip is uploaded once and each voice plays an alias of it, so several voices can sound the same
-/// clip at once.
+/// Sound through raylib's audio device. The device opens once the host allows it (<see cref="AllowDevice"/>, when the
+/// window is open), at the first update after a voice was made, never while the game starts on its helper thread:
+/// raylib's audio start (ALSA's probing, its log lines) running beside the window's start on the main thread crashed
+/// the process now and then. It opens on a thread of its own, because a sound server or device that is slow to answer
+/// can hold the open for seconds, and the window must go on drawing meanwhile (a home screen waiting for it stayed
+/// black for as long). No other raylib audio call is made until the open has finished. Voices made before keep time
+/// silently and start sounding at the first update after the device opened. When it cannot open (no sound card, no
+/// sound server) one line is logged and every voice stays silent, keeping time as the silent backend does, so the
+/// game behaves the same with or without speakers. Each clip is uploaded once and each voice plays an alias of it,
+/// so several voices can sound the same clip at once.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private readonly List<(WeakReference<AudioClip> Clip, Sound Sound)> _clips = new();
     private readonly List<Voice> _voices = new();
+    private readonly Func<bool> _openDevice;
+    private readonly object _openLock = new();
     private volatile bool _allowed;
     private bool _tried;
+    // Set by the opening thread when the open has finished, and whether it gave a device.
+    private volatile bool _opened;
+    private bool _deviceOpen;
+    private bool _disposed;
+    // The device as the game's thread sees it: true from the first update after a successful open.
     private bool _ready;
     private double _sinceSweep;
+
+    /// <summary>Sound through raylib's device.</summary>
+    public RaylibAudio() : this(OpenRaylibDevice) { }
+
+    /// <summary>With <paramref name="openDevice"/> in place of raylib's device open (true when a device is ready); for tests.</summary>
+    internal RaylibAudio(Func<bool> openDevice) => _openDevice = openDevice;
 
     /// <summary>Whether a real device is playing (false before it opened and when it failed).</summary>
     public bool DeviceReady => _ready;
 
-    /// <summary>Whether the device was tried (it opens at the first update after <see cref="AllowDevice"/> with a voice made).</summary>
+    /// <summary>Whether the device was tried (its open starts at the first update after <see cref="AllowDevice"/> with a voice made).</summary>
     public bool DeviceTried => _tried;
+
+    /// <summary>Whether the device's open has finished (well or not).</summary>
+    public bool DeviceOpenFinished => _opened;
+
+    /// <summary>
+    /// Called on the opening thread once the open has finished, so a resting window wakes and lets the voices sound.
+    /// </summary>
+    public Action? OpenFinished { get; set; }
 
     /// <summary>
     /// Lets the device open: called on the thread that owns the window, after the window opened. Until then no
@@ -43,10 +66,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update(float unscaledDeltaTime)
     {
-        if (_allowed && !_tried && _voices.Count > 0)
+        if (_allowed && !_tried && _voices.Count > 0) StartOpening();
+        if (_opened && _deviceOpen && !_ready && !_disposed)
         {
-            OpenDevice();
-            if (_ready) foreach (var v in _voices) v.Sound();
+            _ready = true;
+            foreach (var v in _voices) v.Sound();
         }
         foreach (var v in _voices.ToArray()) v.Tick(unscaledDeltaTime);
         if (!_ready) return;
@@ -62,24 +86,66 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         get
         {
-            // The device opens at the next update once allowed.
+            // The open starts at the next update once allowed; voices start sounding at the update after it finished.
             if (_allowed && !_tried && _voices.Count > 0) return 0f;
+            if (_opened && _deviceOpen && !_ready) return 0f;
+            // While it is under way nothing is due: the end of the open wakes the window (OpenFinished).
             float due = float.PositiveInfinity;
             foreach (var v in _voices) due = MathF.Min(due, v.SecondsUntilEnd);
             return due;
         }
     }
 
-    private void OpenDevice()
+    private void StartOpening()
     {
         _tried = true;
+        var opener = new Thread(OpenDevice) { Name = "audio device open", IsBackground = true };
+        opener.Start();
+    }
+
+    private void OpenDevice()
+    {
+        bool ready = false;
+        try
+        {
+            ready = _openDevice();
+        }
+        catch (Exception e)
+        {
+            Log.Failure("RaylibAudio.OpenDevice()", e);
+        }
+        lock (_openLock)
+        {
+            // Closed meanwhile (the window went while the open was held up): the device goes again at once.
+            if (_disposed && ready) Raylib.CloseAudioDevice();
+            _deviceOpen = ready && !_disposed;
+            _opened = true;
+        }
+        if (ready) Log.Info("RaylibAudio.OpenDevice() - the audio device is open.");
+        else Log.Warning("RaylibAudio.OpenDevice() - no audio device could be opened; the game plays silently.");
+        OpenFinished?.Invoke();
+    }
+
+    private static bool OpenRaylibDevice()
+    {
         AlsaLog.Install();
         RaylibLog.BeginCapture();
         Raylib.InitAudioDevice();
-        _ready = Raylib.IsAudioDeviceReady();
-        RaylibLog.EndCapture(replay: _ready);
-        if (_ready) Log.Info("RaylibAudio.OpenDevice() - the audio device is open.");
-        else Log.Warning("RaylibAudio.OpenDevice() - no audio device could be opened; the game plays silently.");
+        bool ready = Raylib.IsAudioDeviceReady();
+        RaylibLog.EndCapture(replay: ready);
+        return ready;
+    }
+
+    /// <summary>Waits until the device's open has finished, at most <paramref name="timeout"/>; false when it has not.</summary>
+    internal bool WaitForDeviceOpen(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!_opened)
+        {
+            if (DateTime.UtcNow >= until) return false;
+            Thread.Sleep(5);
+        }
+        return true;
     }
 
     private unsafe Sound SoundOf(AudioClip clip)
@@ -121,7 +187,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         foreach (var v in _voices.ToArray()) v.Dispose();
         foreach (var (_, sound) in _clips) Raylib.UnloadSound(sound);
         _clips.Clear();
-        if (_ready) Raylib.CloseAudioDevice();
+        lock (_openLock)
+        {
+            // An open still under way closes its device itself when it finishes.
+            if (_deviceOpen && !_disposed) Raylib.CloseAudioDevice();
+            _disposed = true;
+            _deviceOpen = false;
+        }
         _ready = false;
     }
 

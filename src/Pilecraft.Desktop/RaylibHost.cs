@@ -70,6 +70,8 @@ public sealed partial class RaylibHost : Host
         _options = options;
         SafeAreaInset = options.SafeAreaInset;
         InstallPlatform(_audio);
+        // The device opens on a thread of its own; its end is work for the game's thread (the voices start sounding).
+        _audio.OpenFinished = () => Runtime.MainThread.Post(static () => { });
         _render = Runtime.GetSystem<RenderSystem>()!;
         _input = new WindowInput(Runtime.GetSystem<InputState>()!);
         _polling = new InputPolling(() => RealTimeSinceStartup, Thread.Sleep, PollWindow, pointerBusy: _input.TakePointerActivity);
@@ -274,7 +276,10 @@ public sealed partial class RaylibHost : Host
                 double now = RealTimeSinceStartup;
                 RunCommands();
 
-                int steps = _pacer.TakeDueSteps(now);
+                // A start prepared on the helper thread has its first screen built already: it is drawn before the game
+                // steps on (work left for after the first frame runs at the next step).
+                bool firstScreenWaits = startChecked && !_firstScreenShown && _render.BuildCount > buildsBeforeStart && !Raylib.IsWindowMinimized();
+                int steps = firstScreenWaits ? 0 : _pacer.TakeDueSteps(now);
                 for (int i = 0; i < steps; i++)
                 {
                     Runtime.Step((float)FrameStep);

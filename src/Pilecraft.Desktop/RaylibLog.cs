@@ -14,9 +14,9 @@ internal static unsafe class RaylibLog
 {
     private const int BufferSize = 1024;
 
-    // Raylib may log from any thread (its audio thread among them); the held lines are shared under this lock.
-    private static readonly object s_lock = new();
-    private static List<LogEntry>? s_captured;
+    // Held per thread: the window opens on the main thread and the audio device on a thread of its own, and each
+    // holds only its own lines (lines from elsewhere meanwhile go straight to the log).
+    [ThreadStatic] private static List<LogEntry>? s_captured;
 
     [DllImport("libc", EntryPoint = "vsnprintf", CallingConvention = CallingConvention.Cdecl)]
     private static extern int VsnPrintF(byte* buffer, nuint size, sbyte* format, nint args);
@@ -28,22 +28,15 @@ internal static unsafe class RaylibLog
     }
 
     /// <summary>
-    /// Holds raylib's lines back while the window opens: when it fails, the user gets our one clear line instead of
-    /// raylib's GLFW details (those still reach the log at debug level).
+    /// Holds raylib's lines of this thread back while the window (or the audio device) opens: when it fails, the user
+    /// gets our one clear line instead of raylib's GLFW details (those still reach the log at debug level).
     /// </summary>
-    public static void BeginCapture()
-    {
-        lock (s_lock) s_captured = new List<LogEntry>();
-    }
+    public static void BeginCapture() => s_captured = new List<LogEntry>();
 
     public static void EndCapture(bool replay)
     {
-        List<LogEntry>? captured;
-        lock (s_lock)
-        {
-            captured = s_captured;
-            s_captured = null;
-        }
+        var captured = s_captured;
+        s_captured = null;
         if (captured is null) return;
         foreach (var e in captured) Log.Write(replay ? e.Level : LogLevel.Debug, e.Message);
     }
@@ -69,13 +62,10 @@ internal static unsafe class RaylibLog
                 ? Marshal.PtrToStringUTF8((nint)buffer, Math.Min(n, BufferSize - 1))
                 : Marshal.PtrToStringUTF8((nint)format) ?? "";
             var entry = new LogEntry(LevelOf(level), "Raylib - " + text, DateTime.UtcNow);
-            lock (s_lock)
+            if (s_captured is { } held)
             {
-                if (s_captured is { } held)
-                {
-                    held.Add(entry);
-                    return;
-                }
+                held.Add(entry);
+                return;
             }
             Log.Write(entry.Level, entry.Message);
         }

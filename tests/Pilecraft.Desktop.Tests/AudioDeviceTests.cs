@@ -22,6 +22,8 @@ public sealed class AudioDeviceTests
             Assert.True(voice.IsPlaying);
             for (int i = 0; i < 3; i++) audio.Update(0.05f);
             Assert.True(audio.DeviceTried);
+            Assert.True(audio.WaitForDeviceOpen(TimeSpan.FromSeconds(60)), "the device's open never finished");
+            audio.Update(0.01f);
             Assert.False(voice.IsPlaying);
             Assert.False(second.IsPlaying);
 
@@ -59,5 +61,50 @@ public sealed class AudioDeviceTests
         audio.Update(0.05f);
         Assert.True(audio.DeviceTried);
         Assert.True(music.IsPlaying);
+        Assert.True(audio.WaitForDeviceOpen(TimeSpan.FromSeconds(60)), "the device's open never finished");
+    }
+
+    // A sound server that is slow to answer held the device's open for seconds, and with it the window's thread: the
+    // home screen stayed black until the open returned. The open runs beside the game, which steps on meanwhile.
+    [Fact]
+    public async System.Threading.Tasks.Task A_device_slow_to_open_holds_up_no_update_and_voices_keep_time_until_it_answers()
+    {
+        using var gate = new ManualResetEventSlim();
+        using var asked = new ManualResetEventSlim();
+        using var finished = new ManualResetEventSlim();
+        using var audio = new RaylibAudio(() =>
+        {
+            asked.Set();
+            gate.Wait();
+            return false;
+        });
+        audio.OpenFinished = finished.Set;
+        audio.AllowDevice();
+        var music = audio.CreateVoice();
+        music.Loop = true;
+        music.Play(AudioClip.Create("tune", new float[22050], 1, 22050));   // 1 s
+
+        var updates = System.Threading.Tasks.Task.Run(() =>
+        {
+            for (int i = 0; i < 10; i++) audio.Update(0.25f);
+        });
+        var first = await System.Threading.Tasks.Task.WhenAny(updates, System.Threading.Tasks.Task.Delay(TimeSpan.FromSeconds(30)));
+        Assert.True(first == updates, "an update waited for the device");
+        Assert.True(asked.Wait(TimeSpan.FromSeconds(30)), "the device was never asked to open");
+        Assert.True(audio.DeviceTried);
+        Assert.False(audio.DeviceOpenFinished);
+        // The window may rest meanwhile (the clip loops: its next due is its loop point); the open's end wakes it.
+        Assert.True(audio.SecondsUntilDue > 0f, "a window would keep stepping while the device is slow");
+        Assert.False(finished.IsSet);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.5f, music.Time, 3);   // 2.5 s into a looping 1 s clip
+
+        gate.Set();
+        Assert.True(finished.Wait(TimeSpan.FromSeconds(30)), "the end of the open woke nothing");
+        Assert.True(audio.WaitForDeviceOpen(TimeSpan.FromSeconds(30)), "the device's open never finished");
+        audio.Update(0.25f);
+        Assert.False(audio.DeviceReady);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.75f, music.Time, 3);
     }
 }

@@ -26,8 +26,15 @@ public sealed class GameStatisticsManager
 
     static GameStatisticsManager() => StaticState.Register(() => s_instance = null);
 
-    /// <summary>The one manager of the run, created empty on first use.</summary>
-    public static GameStatisticsManager Instance => s_instance ??= new GameStatisticsManager();
+    /// <summary>The one manager of the run, created empty on first use (after the app's bootstrap sized it, if it has not yet).</summary>
+    public static GameStatisticsManager Instance
+    {
+        get
+        {
+            Pilecraft.Shell.GameSettings.EnsureStores();
+            return s_instance ??= new GameStatisticsManager();
+        }
+    }
 
     /// <summary>Number of stored groups.</summary>
     public int Groups { get; private set; }

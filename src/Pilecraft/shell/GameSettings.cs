@@ -8,10 +8,11 @@ namespace Pilecraft.Shell;
 /// <summary>
 /// The app's bootstrap. The entry scene carries it, and so do the home screen and every table, so a scene opened on
 /// its own still starts the run. The first copy does the work once per run: the frame rate, the dialog backdrop from
-/// the player's options, the statistics store sized by the statistics view asset, the player-data store and the ad
-/// service behind their facades, the daily-challenge bookkeeping and record for 50 years from 2020, and the handlers
-/// of the session's events (an interstitial after a result, a new game or an abort; the fill-the-tableau notice).
-/// A later copy removes itself and does nothing else.
+/// the player's options, the player-data store and the ad service behind their facades, and the handlers of the
+/// session's events (an interstitial after a result, a new game or an abort; the fill-the-tableau notice). The
+/// stores no first screen shows (the statistics store sized by the statistics view asset, the daily-challenge
+/// bookkeeping and record for 50 years from 2020) are read after the first frame (<see cref="Runtime.AfterFirstFrame"/>),
+/// or earlier at their first use (<see cref="EnsureStores"/>). A later copy removes itself and does nothing else.
 /// </summary>
 public sealed class GameSettings : Component
 {
@@ -21,12 +22,14 @@ public sealed class GameSettings : Component
     private static GameSettings? s_instance;
     private static bool s_done;
     private static bool s_deckFailedMessage;
+    private static bool s_storesPending;
 
     static GameSettings() => StaticState.Register(() =>
     {
         s_instance = null;
         s_done = false;
         s_deckFailedMessage = false;
+        s_storesPending = false;
         Unsubscribe();
     });
 
@@ -59,20 +62,33 @@ public sealed class GameSettings : Component
         // The player-data store first: the statistics store reads its groups from it when it is sized.
         if (!PurchaseService.HasService) PurchaseService.SetService(new PurchaseManager());
         GameStateManager.RemoveUnfinishedSaves();
+        AdService.SetService(new GameAdManager());
+        s_storesPending = true;
+        Runtime.Current?.AfterFirstFrame(EnsureStores);
+
+        CardGameSetup.OnGameResultDialogClosed += GameManager_OnGameResultDialogClosed;
+        CardGameSetup.OnNewGame += GameManager_OnNewGame;
+        CardGameSetup.OnGameAborted += GameManager_OnGameAborted;
+        CardGameSetup.OnDeckFailed += GameManager_OnDeckFailed;
+    }
+
+    /// <summary>
+    /// Reads the stores the bootstrap left for after the first frame, when it has not happened yet: the statistics
+    /// (sized by the statistics view asset) and the daily-challenge records. Their own entry points call it, so a
+    /// screen that uses them on its first frame finds them read.
+    /// </summary>
+    public static void EnsureStores()
+    {
+        if (!s_storesPending) return;
+        s_storesPending = false;
         if (GameStatisticViewMenu.ViewMenu is { } menu)
         {
             int count = menu.GetStatisticCount();
             Log.Info($"GameSettings.Awake() - statistics: {count}, groups: {menu.Groups}");
             GameStatisticsManager.Instance.Setup(menu.Groups, count);
         }
-        AdService.SetService(new GameAdManager());
         ChallengeManager.Instance.Setup(2020, 50);
         DailyChallenge.Setup(2020, 50);
-
-        CardGameSetup.OnGameResultDialogClosed += GameManager_OnGameResultDialogClosed;
-        CardGameSetup.OnNewGame += GameManager_OnNewGame;
-        CardGameSetup.OnGameAborted += GameManager_OnGameAborted;
-        CardGameSetup.OnDeckFailed += GameManager_OnDeckFailed;
     }
 
     private static void Unsubscribe()

@@ -26,7 +26,15 @@ public sealed class DailyChallenge
     static DailyChallenge() => StaticState.Register(() => s_instance = null);
 
     /// <summary>The one record of the run; empty (no bitmap) until <see cref="Setup"/>.</summary>
-    public static DailyChallenge Instance => s_instance ??= new DailyChallenge();
+    public static DailyChallenge Instance
+    {
+        get
+        {
+            // The app's bootstrap reads the record after the first frame; a use before that reads it now.
+            Pilecraft.Shell.GameSettings.EnsureStores();
+            return s_instance ??= new DailyChallenge();
+        }
+    }
 
     /// <summary>First calendar year covered.</summary>
     public int StartYear => _startYear;

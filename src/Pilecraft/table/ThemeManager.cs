@@ -79,6 +79,19 @@ public static class ThemeManager
     private static int Wrap(int i) => ((i % ThemeCount) + ThemeCount) % ThemeCount;
 
     /// <summary>
+    /// The art of the current look as resource paths: the background, the card fronts, the card backs and the pile
+    /// marks. The home screen and every table show it; the start has it made ahead (<see cref="ArtSetup.Prefetch"/>).
+    /// </summary>
+    public static string[] ArtInUse()
+    {
+        var paths = new List<string> { ArtPaths.ThemeList(ArtPaths.BackgroundList, ThemeId), ArtPaths.FrontSet(CardFrontTheme) };
+        if (CardBackTheme >= 0) paths.Add(ArtPaths.BackSet(CardBackTheme / 4));
+        paths.Add(ArtPaths.Mark(MarkLetter));
+        paths.Add(ArtPaths.MarkRound);
+        return paths.ToArray();
+    }
+
+    /// <summary>
     /// Switches the background (a true modulo, so the next theme after the last is the first and a negative index
     /// counts back from the end), stores it and raises <see cref="ThemeChanged"/>.
     /// </summary>

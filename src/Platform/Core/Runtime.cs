@@ -42,6 +42,8 @@ public sealed class Runtime
 {
     private readonly List<IRuntimeSystem> _systems = new();
     private readonly List<Component> _startQueue = new();
+    private readonly List<Action> _afterFirstFrame = new();
+    private bool _firstFrameBuilt;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Obj, float At)> _delayedDestroys = new();
@@ -107,6 +109,18 @@ public sealed class Runtime
         return _order;
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> once the first frame of a scene is out: at the start of the step after the first
+    /// one that drew a loaded scene (the window shows that frame before it steps again), or at the next step when that
+    /// has happened already. Start-up work the first screen does not need goes here, so the first frame does not wait
+    /// for it; what must be ready before a later use checks for itself.
+    /// </summary>
+    public void AfterFirstFrame(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        _afterFirstFrame.Add(work);
+    }
+
     /// <summary>Runs one frame of <paramref name="delta"/> unscaled seconds.</summary>
     public void Step(float delta)
     {
@@ -119,6 +133,7 @@ public sealed class Runtime
         {
             Clock.Advance(delta);
             MainThread.Pump();
+            if (_firstFrameBuilt && _afterFirstFrame.Count > 0) RunAfterFirstFrame();
             foreach (var s in _systems) Guard(null, "EarlyUpdate", s.EarlyUpdate);
             Scenes.BuildPending();
             RunStarts();
@@ -144,6 +159,8 @@ public sealed class Runtime
 
             foreach (var s in _systems) Guard(null, "PreRender", s.PreRender);
             foreach (var s in _systems) Guard(null, "Render", s.Render);
+            // Loads are activated at the end of a step, so a render after one shows a loaded scene.
+            if (Scenes.Activations > 0) _firstFrameBuilt = true;
 
             Scheduler.RunEndOfFrameRoutines();
             order = ComponentsInOrder();
@@ -184,7 +201,7 @@ public sealed class Runtime
     public float SecondsUntilDue()
     {
         if (_changedInLastStep || _startQueue.Count > 0 || _destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0
-            || Scenes.IsLoading || MainThread.Pending > 0) return 0f;
+            || Scenes.IsLoading || MainThread.Pending > 0 || (_firstFrameBuilt && _afterFirstFrame.Count > 0)) return 0f;
         float scale = Clock.TimeScale;
         // Game seconds to real ones: a stopped clock never reaches a game-time due.
         float Real(float game) => game <= 0f ? 0f : scale > 0f ? game / scale : float.PositiveInfinity;
@@ -435,6 +452,14 @@ public sealed class Runtime
     }
 
     // Errors.
+
+    private void RunAfterFirstFrame()
+    {
+        // Work added while these run waits for the next step.
+        var due = _afterFirstFrame.ToArray();
+        _afterFirstFrame.Clear();
+        foreach (var work in due) Guard(null, "AfterFirstFrame", work);
+    }
 
     internal void Guard(Component? c, string hook, Action action)
     {

@@ -49,6 +49,9 @@ public sealed class SceneManager
     /// <summary>Whether a load is waiting for activation or to be built.</summary>
     public bool IsLoading => _pending.Count > 0;
 
+    /// <summary>How many loads have been activated (the objects of the last one woke at the end of a step).</summary>
+    internal int Activations { get; private set; }
+
     /// <summary>Registers a scene built by code (used by tests and generated scenes).</summary>
     public void Register(string name, Func<IEnumerable<GameObject>> builder) => _builders[name] = builder;
 
@@ -173,6 +176,7 @@ public sealed class SceneManager
         _runtime.Guard(null, "sceneLoaded", () => SceneLoaded?.Invoke(scene, op.Mode));
         // The scene holds its objects from now on; a load kept by its caller must not keep them after the scene goes.
         op.Built = null;
+        Activations++;
         op.Complete();
     }
 

@@ -10,23 +10,30 @@ namespace Pilecraft;
 /// front set, back set and background; the theme screen asks for the others when it shows them), read back from
 /// <see cref="ArtCache"/> when a file of this generator version exists, drawn and stored otherwise. Call it once at
 /// start-up after the host exists (tests call it on a headless host; the host's reset removes the providers).
+/// <see cref="Prefetch"/> makes sheets ahead on worker threads while the game starts; a load that asks for a sheet
+/// being made waits for it instead of making it twice.
 /// </summary>
 public static class ArtSetup
 {
     /// <summary>Raise whenever a generator draws different pixels: old cache folders are then ignored.</summary>
     public const int GeneratorVersion = 1;
 
-    private static readonly Dictionary<string, SpriteSheet> s_sheets = new(StringComparer.Ordinal);
+    // Sheets are made on the game's thread or ahead on worker threads (Prefetch); both go through this lock.
+    private static readonly object s_lock = new();
+    private static readonly Dictionary<string, Lazy<SpriteSheet>> s_sheets = new(StringComparer.Ordinal);
     /// <summary>Keys of the card front and back sheets made, which <see cref="ReleaseCardArt"/> lets go.</summary>
     private static readonly HashSet<string> s_cardSheets = new(StringComparer.Ordinal);
-    private static readonly List<ArtProduction> s_productions = new();
+    // Copied on each addition, so the game's thread reads it while a worker adds to it.
+    private static ArtProduction[] s_productions = Array.Empty<ArtProduction>();
     private static ArtCache? s_cache;
     private static bool s_installed;
+    // Counts resets, so a sheet a worker finishes after one is not counted among the new run's productions.
+    private static int s_generation;
 
     static ArtSetup() => StaticState.Register(Reset);
 
     /// <summary>Every sheet made since the last reset, in the order they were made.</summary>
-    public static IReadOnlyList<ArtProduction> Productions => s_productions;
+    public static IReadOnlyList<ArtProduction> Productions => Volatile.Read(ref s_productions);
 
     /// <summary>Whether the providers answer (false on a host that draws no art, such as most headless tests).</summary>
     public static bool IsInstalled => s_installed;
@@ -54,24 +61,81 @@ public static class ArtSetup
     /// <summary>The sheet of a plan: made once per run, from the cache when possible.</summary>
     internal static SpriteSheet Sheet(ArtSheetPlan plan)
     {
-        if (s_sheets.TryGetValue(plan.Key, out var known)) return known;
+        Lazy<SpriteSheet>? entry;
+        lock (s_lock)
+        {
+            if (!s_sheets.TryGetValue(plan.Key, out entry))
+            {
+                var cache = s_cache;
+                int generation = s_generation;
+                entry = new Lazy<SpriteSheet>(() => Make(plan, cache, generation), LazyThreadSafetyMode.ExecutionAndPublication);
+                s_sheets[plan.Key] = entry;
+            }
+        }
+        try
+        {
+            return entry.Value;
+        }
+        catch
+        {
+            // A failed making is not kept: the next load of the sheet tries again.
+            lock (s_lock)
+            {
+                if (s_sheets.TryGetValue(plan.Key, out var known) && known == entry) s_sheets.Remove(plan.Key);
+            }
+            throw;
+        }
+    }
+
+    private static SpriteSheet Make(ArtSheetPlan plan, ArtCache? cache, int generation)
+    {
         var watch = Stopwatch.StartNew();
-        var texture = s_cache?.TryRead(plan.Key, plan.Width, plan.Height);
+        var texture = cache?.TryRead(plan.Key, plan.Width, plan.Height);
         bool fromCache = texture is not null;
         if (texture is null)
         {
             texture = plan.RenderTexture();
-            s_cache?.Write(plan.Key, texture);
+            cache?.Write(plan.Key, texture);
         }
         texture.Name = plan.Key;
         var sheet = new SpriteSheet(texture, plan.Key);
         foreach (var c in plan.Cells)
             sheet.Add(new Rect(c.X, c.Y, c.Width, c.Height), c.Pivot, c.PixelsPerUnit, c.Name, c.Border);
-        s_sheets[plan.Key] = sheet;
         watch.Stop();
-        s_productions.Add(new ArtProduction(plan.Key, fromCache, watch.Elapsed.TotalMilliseconds, (long)texture.Pixels.Length));
+        lock (s_lock)
+        {
+            if (generation == s_generation)
+                Volatile.Write(ref s_productions, [.. s_productions, new ArtProduction(plan.Key, fromCache, watch.Elapsed.TotalMilliseconds, (long)texture.Pixels.Length)]);
+        }
         Log.Info($"ArtSetup.Sheet() - '{plan.Key}' {(fromCache ? "read from the cache" : "drawn")} in {watch.Elapsed.TotalMilliseconds:0} ms");
         return sheet;
+    }
+
+    /// <summary>
+    /// Starts making the sheets behind <paramref name="paths"/> (paths the art answers to, such as
+    /// <see cref="ArtPaths.FrontSet"/>) on worker threads, one each, so that they are read or drawn while the game goes
+    /// on starting: the screen that loads them later finds them made, or waits only for what is left. Paths the art
+    /// does not answer are skipped; a failure is logged, and the screen's own load tries again. Does nothing before
+    /// <see cref="Install(ArtCache?)"/>.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> paths)
+    {
+        if (!s_installed) return;
+        foreach (var path in paths)
+        {
+            if (Resolve(path) is null) continue;
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                try
+                {
+                    Provide(path);
+                }
+                catch (Exception e)
+                {
+                    Log.Failure($"ArtSetup.Prefetch() - '{path}'", e);
+                }
+            });
+        }
     }
 
     /// <summary>
@@ -92,8 +156,11 @@ public static class ArtSetup
     /// </summary>
     public static void ReleaseCardArt()
     {
-        foreach (var key in s_cardSheets) s_sheets.Remove(key);
-        s_cardSheets.Clear();
+        lock (s_lock)
+        {
+            foreach (var key in s_cardSheets) s_sheets.Remove(key);
+            s_cardSheets.Clear();
+        }
         Resources.ForgetProvided(ArtPaths.CardThemesFolder);
         Pilecraft.Theme.ThemeManager.ReleaseCardSprites();
     }
@@ -115,7 +182,8 @@ public static class ArtSetup
     {
         if (Resolve(path) is not { } found) return null;
         var sheet = Sheet(found.Plan);
-        if (path.StartsWith(ArtPaths.CardThemesFolder + "/", StringComparison.Ordinal)) s_cardSheets.Add(found.Plan.Key);
+        if (path.StartsWith(ArtPaths.CardThemesFolder + "/", StringComparison.Ordinal))
+            lock (s_lock) s_cardSheets.Add(found.Plan.Key);
         return found.Pick switch
         {
             ArtPick.Sheet => sheet.Sprites,
@@ -216,9 +284,13 @@ public static class ArtSetup
 
     private static void Reset()
     {
-        s_sheets.Clear();
-        s_cardSheets.Clear();
-        s_productions.Clear();
+        lock (s_lock)
+        {
+            s_sheets.Clear();
+            s_cardSheets.Clear();
+            Volatile.Write(ref s_productions, Array.Empty<ArtProduction>());
+            s_generation++;
+        }
         s_cache = null;
         s_installed = false;
     }
