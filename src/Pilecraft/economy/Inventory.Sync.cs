@@ -1,6 +1,5 @@
 using Norvale.Services.Cloud;
 using Norvale.Services.GameData;
-using Norvale.Services.Statistics;
 using Norvale.Services.UserData;
 using Pilecraft;
 
@@ -9,7 +8,8 @@ namespace Norvale.Economy;
 /// <summary>
 /// Exchange with the cloud facades: the push of local changes (<see cref="UpdateState"/>), the pull of the values a
 /// login left in the profile (<see cref="UpdateLoginData"/>) or by request, and the request counter that saves and
-/// announces once when a burst of requests is all answered. The facades answer on the main thread.
+/// announces once when a burst of requests is all answered. The facades answer on the main thread. The counter lives
+/// here; the requests are sent by <see cref="InventorySync"/> and their answers merged by <see cref="InventoryCloudMerge"/>.
 /// </summary>
 public sealed partial class Inventory
 {
@@ -73,344 +73,66 @@ public sealed partial class Inventory
             if (now - sent >= TaskTimeout) _outstanding.Remove(ticket);
     }
 
-    /// <summary>Runs a request counted by the request counter; the answer handler runs before the count drops.</summary>
-    private void Request<T>(Action<Action<T>, Action<ServiceError>> send, Action<T> onResult)
-    {
-        int ticket = AddTask();
-        send(result =>
-        {
-            onResult(result);
-            DeckTask(ticket, true);
-        }, _ => DeckTask(ticket, false));
-    }
+    public void _UpdateState() => InventorySync.UpdateState(this);
 
-    public void _UpdateState()
-    {
-        if (Paused) return;
-        if (!CloudService.IsLoggedIn)
-        {
-            CloudService.Reconnect(ok =>
-            {
-                if (!ok) return;
-                UpdateLoginData(UserProfile.FindProfile(Id));
-                CallInventoryStateChanged();
-            });
-            return;
-        }
-        Cloud_UpdateCurrencies();
-        Cloud_UpdateBits();
-        Cloud_SetUserStatistics();
-        Cloud_SetUserData();
-        Cloud_UpdateItems();
-    }
+    public void UpdateRevokeCheck() => InventorySync.UpdateRevokeCheck(this);
 
-    public void UpdateRevokeCheck()
-    {
-        bool revoked = false;
-        foreach (var (id, state) in Items.ToArray())
-        {
-            if (!state.IsRevoked()) continue;
-            revoked = true;
-            EconomyService.CallRevokeItem(id);
-        }
-        if (revoked) _SaveState();
-    }
+    /// <inheritdoc cref="InventorySync.Cloud_UpdateCurrencies"/>
+    public void Cloud_UpdateCurrencies() => InventorySync.Cloud_UpdateCurrencies(this);
 
-    /// <summary>Sends each balance's difference from the cloud as one change (<see cref="PushChanges"/>).</summary>
-    public void Cloud_UpdateCurrencies()
-        => PushChanges(Currencies, (_, v) => (long)v.LocalValue - v.CloudValue, (id, amount, requestId) => SendCurrency(id, amount, requestId));
+    public void Cloud_AddCurrency(string currency, int amount) => InventorySync.SendCurrency(this, currency, amount, null);
 
-    public void Cloud_AddCurrency(string currency, int amount) => SendCurrency(currency, amount, null);
+    public void Cloud_SubCurrency(string currency, int amount) => InventorySync.SendCurrency(this, currency, -(long)amount, null);
 
-    public void Cloud_SubCurrency(string currency, int amount) => SendCurrency(currency, -(long)amount, null);
+    public void Cloud_UpdateBits() => InventorySync.Cloud_UpdateBits(this);
 
-    private void SendCurrency(string currency, long amount, string? requestId)
-        => SendChange<CurrencyValue, CloudCurrencyResult>(Currencies, currency, requestId, r => (r.Balance, r.BalanceChange), (ok, fail) =>
-        {
-            if (amount >= 0) CloudService.AddCurrency(currency, (int)amount, ok, fail, requestId);
-            else CloudService.SubCurrency(currency, (int)-amount, ok, fail, requestId);
-        });
+    public void Cloud_AddBit(string key, int bitIndex, Action<bool>? callback) => InventorySync.Cloud_AddBit(this, key, bitIndex, callback, null);
 
-    /// <summary>
-    /// Sends the change <paramref name="difference"/> gives for each entry of <paramref name="table"/> (0: none) as one
-    /// request with an id of its own. A change already out is sent again as it was, under its id, until its answer is
-    /// taken; what changed since goes with the next one. New changes are saved with their ids before they leave, so a
-    /// restart before the answer re-sends them under the same ids. Without a signed-in service nothing can be
-    /// applied: the difference is sent without keeping an id, fails, and stays.
-    /// </summary>
-    private void PushChanges<T>(Dictionary<string, T> table, Func<string, T, long> difference, Action<string, int, string?> send) where T : SyncedCount
-    {
-        bool made = false;
-        foreach (var (id, v) in table.ToArray())
-        {
-            if (v.Pending is not null) continue;
-            int amount = (int)Math.Clamp(difference(id, v), -int.MaxValue, int.MaxValue);
-            if (amount == 0) continue;
-            if (!CloudService.IsLoggedIn)
-            {
-                send(id, amount, null);
-                continue;
-            }
-            v.Pending = new PendingChange(PendingChange.NewRequestId(), amount);
-            made = true;
-        }
-        if (made) _SaveState();
-        foreach (var (id, v) in table.ToArray())
-            if (v.Pending is { } change) send(id, change.Amount, change.RequestId);
-    }
+    public void Cloud_DelBit(string key, int bitIndex, Action<bool>? callback) => InventorySync.Cloud_DelBit(this, key, bitIndex, callback, null);
 
-    /// <summary>
-    /// Sends one change of the entry <paramref name="id"/>; <paramref name="served"/> reads from the answer the count the
-    /// cloud now holds and the change it applied. The answer is taken once for a change out under
-    /// <paramref name="requestId"/> (it may have gone twice); a refusal drops the change, so the next push sends the
-    /// difference as it then stands, while a change that may have been applied stays out under its id.
-    /// </summary>
-    private void SendChange<T, TResult>(Dictionary<string, T> table, string id, string? requestId, Func<TResult, (int Served, int Change)> served,
-        Action<Action<TResult>, Action<ServiceError>> send) where T : SyncedCount
-    {
-        int ticket = AddTask();
-        bool Open(out T v) => table.TryGetValue(id, out v!) && (requestId is null || v.Pending?.RequestId == requestId);
-        send(r =>
-        {
-            if (Open(out var v))
-            {
-                var (count, change) = served(r);
-                TakeAnswer(v, count, change);
-                if (requestId is not null) v.Pending = null;
-            }
-            DeckTask(ticket, true);
-        }, e =>
-        {
-            if (requestId is not null && !PendingChange.MayHaveApplied(e) && Open(out var v)) v.Pending = null;
-            DeckTask(ticket, false);
-        });
-    }
+    public void Cloud_InitBits(string key, string bValue, Action<bool>? callback) => InventorySync.Cloud_InitBits(this, key, bValue, callback, null);
 
-    /// <summary>Local keeps what changed here while the request was out; cloud takes the answered count.</summary>
-    private static void TakeAnswer(SyncedCount v, int served, int change)
-    {
-        v.LocalValue = Sum(v.LocalValue, (long)served - v.CloudValue - change);
-        v.CloudValue = served;
-    }
+    public void Cloud_SetUserStatistics() => InventorySync.Cloud_SetUserStatistics(this);
 
-    public void Cloud_UpdateBits()
-    {
-        if (BitFields.Count > 0)
-        {
-            foreach (var field in BitFields.ToArray()) Cloud_InitBits(field.KeyName, field.KeyValue, null, field);
-            return;
-        }
-        foreach (var bit in BitData.ToArray())
-        {
-            if (bit.Operation == BitOperation.Add) Cloud_AddBit(bit.KeyName, bit.BitIndex, null, bit);
-            else Cloud_DelBit(bit.KeyName, bit.BitIndex, null, bit);
-        }
-    }
+    public void GetUserStatistics() => InventorySync.GetUserStatistics(this);
 
-    public void Cloud_AddBit(string key, int bitIndex, Action<bool>? callback) => Cloud_AddBit(key, bitIndex, callback, null);
+    public void Cloud_SetUserData() => InventorySync.Cloud_SetUserData(this);
 
-    public void Cloud_DelBit(string key, int bitIndex, Action<bool>? callback) => Cloud_DelBit(key, bitIndex, callback, null);
+    /// <inheritdoc cref="InventorySync.Cloud_UpdateItems"/>
+    public void Cloud_UpdateItems() => InventorySync.Cloud_UpdateItems(this);
 
-    public void Cloud_InitBits(string key, string bValue, Action<bool>? callback) => Cloud_InitBits(key, bValue, callback, null);
+    public void Cloud_ConsumeItem(string itemId, int used) => InventorySync.Cloud_ConsumeItem(this, itemId, used);
 
-    private void Cloud_AddBit(string key, int bitIndex, Action<bool>? callback, BitValue? pending)
-        => SingleBitRequest(key, callback, pending, (ok, fail) => UserDataService.AddBit(key, bitIndex, 4 * GetUserData(key).Length, ok, fail));
+    public void Cloud_GetUserInventory(Action? callback) => InventorySync.Cloud_GetUserInventory(this, callback);
 
-    private void Cloud_DelBit(string key, int bitIndex, Action<bool>? callback, BitValue? pending)
-        => SingleBitRequest(key, callback, pending, (ok, fail) => UserDataService.DelBit(key, bitIndex, 4 * GetUserData(key).Length, ok, fail));
+    public void Cloud_GetGameData() => InventorySync.Cloud_GetGameData(this);
 
-    /// <summary>A bit of a key that is no user-data key is not sent (the change stays pending); the callback hears false.</summary>
-    private void SingleBitRequest(string key, Action<bool>? callback, BitValue? pending, Action<Action<UserDataResult>, Action<ServiceError>> send)
-    {
-        if (!HasUserData(key))
-        {
-            callback?.Invoke(false);
-            return;
-        }
-        BitRequest(key, callback, send, () => { if (pending is not null) BitData.Remove(pending); });
-    }
+    public void Cloud_GetUserData(DataStored stored) => InventorySync.Cloud_GetUserData(this, stored);
 
-    private void Cloud_InitBits(string key, string bValue, Action<bool>? callback, BitField? pending)
-        => BitRequest(key, callback, (ok, fail) => UserDataService.InitBits(key, bValue, ok, fail), () => { if (pending is not null) BitFields.Remove(pending); });
+    public void Cloud_GetUserDataReadOnly() => InventorySync.Cloud_GetUserDataReadOnly(this);
 
-    private void BitRequest(string key, Action<bool>? callback, Action<Action<UserDataResult>, Action<ServiceError>> send, Action confirmed)
-    {
-        int ticket = AddTask();
-        send(result =>
-        {
-            if (result.Data.TryGetValue(key, out var text) && UserData.TryGetValue(key, out var v)) v.LocalValue = v.CloudValue = text;
-            confirmed();
-            DeckTask(ticket, true);
-            callback?.Invoke(true);
-        }, _ =>
-        {
-            DeckTask(ticket, false);
-            callback?.Invoke(false);
-        });
-    }
+    public string[] UserDataStoredKeys(DataStored stored) => InventorySync.UserDataStoredKeys(this, stored);
 
-    public void Cloud_SetUserStatistics()
-    {
-        var table = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (key, v) in Statistics)
-        {
-            if (v.LocalValue == v.CloudValue) continue;
-            if (v.Stored == DataStored.Local) v.CloudValue = v.LocalValue;
-            else table[key] = v.LocalValue;
-        }
-        if (table.Count > 0)
-            Request<StatisticsResult>((ok, fail) => StatisticsDataService.SetUserStatistics(table, ok, fail), MergeStatistics);
-    }
+    public string[] GameDataStoredKeys(DataStored stored) => InventorySync.GameDataStoredKeys(this, stored);
 
-    public void GetUserStatistics() => Request<StatisticsResult>(StatisticsDataService.GetUserStatistics, MergeStatistics);
+    /// <inheritdoc cref="InventoryCloudMerge.UpdateCurrencies"/>
+    public void UpdateCurrencies(Dictionary<string, int>? balances) => InventoryCloudMerge.UpdateCurrencies(this, balances);
 
-    private void MergeStatistics(StatisticsResult r)
-    {
-        foreach (var (key, value) in r.UserStatistics)
-        {
-            if (Statistics.TryGetValue(key, out var v)) v.LocalValue = v.CloudValue = value;
-            else Statistics[key] = new GameStatisticsValue { LocalValue = value, CloudValue = value, Stored = DataStored.Cloud };
-        }
-    }
+    /// <inheritdoc cref="InventoryCloudMerge.UpdateItems"/>
+    public void UpdateItems(CloudItem[]? items) => InventoryCloudMerge.UpdateItems(this, items);
 
-    public void Cloud_SetUserData()
-    {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, v) in UserData)
-        {
-            if (string.Equals(v.LocalValue, v.CloudValue, StringComparison.Ordinal)) continue;
-            if (v.Stored == DataStored.Cloud) table[key] = v.LocalValue;
-            else v.CloudValue = v.LocalValue;
-        }
-        if (table.Count > 0)
-            Request<UserDataResult>((ok, fail) => UserDataService.SetUserData(table, ok, fail), MergeUserData);
-    }
+    public static CloudItem? FindCloudItem(CloudItem[] items, string itemId) => InventoryCloudMerge.FindCloudItem(items, itemId);
 
-    private void MergeUserData(UserDataResult? r)
-    {
-        if (r?.Data is null) return;
-        foreach (var (key, text) in r.Data)
-            if (UserData.TryGetValue(key, out var v)) v.LocalValue = v.CloudValue = text;
-    }
-
-    /// <summary>
-    /// Sends each use made here (cloud count above local) as one change (<see cref="PushChanges"/>), so a use whose
-    /// answer was lost is taken once; an item whose local count exceeds the cloud count is not sent.
-    /// </summary>
-    public void Cloud_UpdateItems()
-        => PushChanges(Items, (id, s) => id.Length == 0 ? 0 : Math.Min(0L, (long)s.LocalValue - s.CloudValue), (id, amount, requestId)
-            => SendChange<ItemState, CloudConsumeResult>(Items, id, requestId, r => (r.RemainingUses, amount),
-                (ok, fail) => CloudService.ConsumeItem(id, -amount, ok, fail, requestId)));
-
-    public void Cloud_ConsumeItem(string itemId, int used)
-        => Request<CloudConsumeResult>((ok, fail) => CloudService.ConsumeItem(itemId, used, ok, fail), r =>
-        {
-            if (Items.TryGetValue(r.ItemId, out var s)) s.LocalValue = s.CloudValue = r.RemainingUses;
-        });
-
-    public void Cloud_GetUserInventory(Action? callback)
-    {
-        int ticket = AddTask();
-        CloudService.GetUserInventory(r =>
-        {
-            UpdateCurrencies(r.VirtualCurrencies);
-            UpdateItems(r.Items);
-            DeckTask(ticket, true);
-            callback?.Invoke();
-        }, _ =>
-        {
-            DeckTask(ticket, false);
-            callback?.Invoke();
-        });
-    }
-
-    public void Cloud_GetGameData()
-    {
-        var keys = GameDataStoredKeys(DataStored.Cloud);
-        if (keys.Length == 0) return;
-        Request<GameDataResult>((ok, fail) => GameDataService.GetGameData(keys.ToList(), ok, fail), MergeGameData);
-    }
-
-    public void Cloud_GetUserData(DataStored stored)
-    {
-        var keys = UserDataStoredKeys(stored);
-        if (keys.Length == 0) return;
-        Request<UserDataResult>((ok, fail) => UserDataService.GetUserData(keys.ToList(), ok, fail), MergeUserData);
-    }
-
-    public void Cloud_GetUserDataReadOnly()
-    {
-        var keys = UserDataStoredKeys(DataStored.CloudReadOnly);
-        if (keys.Length == 0) return;
-        Request<UserDataResult>((ok, fail) => UserDataService.GetUserReadOnlyData(keys.ToList(), ok, fail), MergeUserData);
-    }
-
-    public string[] UserDataStoredKeys(DataStored stored) => UserData.Where(u => u.Value.Stored == stored).Select(u => u.Key).ToArray();
-
-    public string[] GameDataStoredKeys(DataStored stored) => GameData.Where(g => g.Value.Stored == stored).Select(g => g.Key).ToArray();
-
-    private void MergeGameData(GameDataResult? r)
-    {
-        if (r?.GameData is null) return;
-        foreach (var (key, text) in r.GameData)
-        {
-            if (!GameData.TryGetValue(key, out var v)) GameData[key] = new GameDataValue { Value = text, Type = GameDataType.String, Stored = DataStored.Local };
-            else if (v.Stored != DataStored.Local) v.Value = text;
-        }
-    }
-
-    /// <summary>Merges cloud balances: known ones keep what changed here, unknown ones are added.</summary>
-    public void UpdateCurrencies(Dictionary<string, int>? balances)
-    {
-        if (balances is null) return;
-        foreach (var (id, value) in balances)
-        {
-            if (Currencies.TryGetValue(id, out var v))
-            {
-                v.LocalValue = Sum(v.LocalValue, (long)value - v.CloudValue);
-                v.CloudValue = value;
-            }
-            else Currencies[id] = new CurrencyValue { LocalValue = value, CloudValue = value };
-        }
-    }
-
-    /// <summary>
-    /// Merges cloud item counts by change, as the balances are: local keeps what changed here and was not reported
-    /// (a purchase booked on this device), cloud takes the served count. An item the cloud list lacks counts as 0
-    /// there, so it loses only what the cloud held and gave up, never what this device has not reported.
-    /// </summary>
-    public void UpdateItems(CloudItem[]? items)
-    {
-        if (items is null) return;
-        foreach (var (id, s) in Items)
-        {
-            int served = FindCloudItem(items, id)?.Count ?? 0;
-            s.LocalValue = Math.Max(0, Sum(s.LocalValue, (long)served - s.CloudValue));
-            s.CloudValue = served;
-        }
-    }
-
-    public static CloudItem? FindCloudItem(CloudItem[] items, string itemId) => items.FirstOrDefault(i => i.ItemId == itemId);
-
-    /// <summary>Takes the cloud values a login left in the profile; neither saves nor announces.</summary>
-    public static void UpdateLoginData(UserProfile? profile)
-    {
-        if (profile is null || Get(profile.Id) is not { } inventory) return;
-        inventory.Cloud_UpdateCurrencyData(profile);
-        inventory.Cloud_UpdateGameData(profile);
-        inventory.Cloud_UpdateUserData(profile);
-        inventory.Cloud_UpdateUserDataReadOnly(profile);
-        inventory.Cloud_UpdateUserItems(profile);
-        profile.DelParam("login_data");
-    }
+    /// <inheritdoc cref="InventorySync.UpdateLoginData"/>
+    public static void UpdateLoginData(UserProfile? profile) => InventorySync.UpdateLoginData(profile);
 
     public void Cloud_UpdateCurrencyData(IUserProfile profile) => UpdateCurrencies(CloudService.GetCurrencies(profile));
 
-    public void Cloud_UpdateGameData(IUserProfile profile) => MergeGameData(GameDataService.GetGameData(profile));
+    public void Cloud_UpdateGameData(IUserProfile profile) => InventoryCloudMerge.MergeGameData(this, GameDataService.GetGameData(profile));
 
-    public void Cloud_UpdateUserData(IUserProfile profile) => MergeUserData(UserDataService.GetUserData(profile));
+    public void Cloud_UpdateUserData(IUserProfile profile) => InventoryCloudMerge.MergeUserData(this, UserDataService.GetUserData(profile));
 
-    public void Cloud_UpdateUserDataReadOnly(IUserProfile profile) => MergeUserData(UserDataService.GetUserDataReadOnly(profile));
+    public void Cloud_UpdateUserDataReadOnly(IUserProfile profile) => InventoryCloudMerge.MergeUserData(this, UserDataService.GetUserDataReadOnly(profile));
 
     public void Cloud_UpdateUserItems(IUserProfile profile) => UpdateItems(CloudService.GetUserItems(profile));
 }

@@ -8,6 +8,7 @@ namespace Pilecraft;
 /// after a face-up card than after a face-down one, squeezed when the fan would run past its allowed length. It writes
 /// each card's target and, every frame, eases the resting cards there, sets their drawing order and hides the cards
 /// that are completely covered. The settings come from data and are replaced per table layout by <see cref="Setup"/>.
+/// The gap sums, the gaps and the targets are worked out by <see cref="FanGeometry"/> on this shape's fields.
 /// </summary>
 public sealed class DeckShapeDirection : Component, IDeckShape
 {
@@ -146,14 +147,8 @@ public sealed class DeckShapeDirection : Component, IDeckShape
         else CalculateTargetTransformShrinkInBottom();
     }
 
-    /// <summary>The gap before a card is the face-up gap when the card it covers shows its face.</summary>
-    public void SelectSpaces()
-    {
-        var pile = Pile!;
-        if (pile.Count > 0) pile[0].UseOpenedSpace = false;
-        for (int i = 1; i < pile.Count; i++)
-            pile[i].UseOpenedSpace = !Card.IsBackAngle(pile[i - 1].Turn);
-    }
+    /// <inheritdoc cref="FanGeometry.SelectSpaces"/>
+    public void SelectSpaces() => FanGeometry.SelectSpaces(Pile!);
 
     private void CalculateTargetTransformShrinkInBottom()
     {
@@ -174,177 +169,17 @@ public sealed class DeckShapeDirection : Component, IDeckShape
         CalculateTargetValuesShrinkInTop();
     }
 
-    private void ClearSums()
-    {
-        Ocount = Ccount = 0;
-        ODmax = ODmin = CDmax = CDmin = 0f;
-    }
+    public void CalculateStateValuesShrinkInBottom() => FanGeometry.StateValuesShrinkInBottom(this, Pile!);
 
-    private void AddGap(Card c)
-    {
-        if (c.UseOpenedSpace)
-        {
-            ODmin += MinSpaceOpened;
-            ODmax += MaxSpaceOpened;
-            Ocount++;
-        }
-        else
-        {
-            CDmin += MinSpaceClosed;
-            CDmax += MaxSpaceClosed;
-            Ccount++;
-        }
-    }
+    public void CalculateSpaceValuesShrinkInBottom() => FanGeometry.SpaceValuesShrinkInBottom(this, Pile!);
 
-    private void RemoveGap(Card c)
-    {
-        if (c.UseOpenedSpace)
-        {
-            ODmin -= MinSpaceOpened;
-            Ocount--;
-        }
-        else
-        {
-            CDmin -= MinSpaceClosed;
-            Ccount--;
-        }
-        Dmin = ODmin + CDmin;
-    }
+    public void CalculateTargetValuesShrinkInBottom() => FanGeometry.TargetValuesShrinkInBottom(this, Pile!);
 
-    private void SumUp()
-    {
-        Dmin = ODmin + CDmin;
-        Dmax = ODmax + CDmax;
-    }
+    public void CalculateStateValuesShrinkInTop() => FanGeometry.StateValuesShrinkInTop(this, Pile!);
 
-    private void ChooseSpaces()
-    {
-        Ospace = Mathf.Clamp((Distance - CDmin) / (Ocount + 1), MinSpaceOpened, MaxSpaceOpened);
-        Cspace = Mathf.Clamp((Distance - Ospace * Ocount) / (Ccount + 1), MinSpaceClosed, MaxSpaceClosed);
-    }
+    public void CalculateSpaceValuesShrinkInTop() => FanGeometry.SpaceValuesShrinkInTop(this, Pile!);
 
-    public void CalculateStateValuesShrinkInBottom()
-    {
-        var pile = Pile!;
-        int count = pile.Count;
-        int s = 0;
-        if (CardVisibleCount != -1)
-        {
-            s = count - CardVisibleCount + 1;
-            if (s < 0) s = 0;
-            if (s > count - 1) s = count - 1;
-        }
-        VisibleIndex = s;
-        ClearSums();
-        // The gaps laid out: every card from the first fanned one on keeps its gap to the card below (the lowest card has none).
-        for (int i = Math.Max(s, 1); i < count; i++) AddGap(pile[i]);
-        SumUp();
-    }
-
-    public void CalculateSpaceValuesShrinkInBottom()
-    {
-        var pile = Pile!;
-        Cspace = MaxSpaceClosed;
-        Ospace = MaxSpaceOpened;
-        if (Dmax <= Distance) return;
-        // Only face-down cards are stacked out of sight: a face-up card keeps a strip the pointer can take it by.
-        // Stacking the first fanned card on the pile's spot takes away its own gap; the next card keeps its gap to it.
-        while (Distance < Dmin && VisibleIndex < pile.Count - 1 && Card.IsBackAngle(pile[VisibleIndex].Turn))
-        {
-            if (VisibleIndex > 0) RemoveGap(pile[VisibleIndex]);
-            VisibleIndex++;
-        }
-        ChooseSpaces();
-        SqueezeBelowMinimum();
-    }
-
-    /// <summary>
-    /// When even the smallest gaps run past the fan's length, the face-up gaps shrink further (the face-down ones
-    /// keep their minimum), down to a sixth of the smallest face-up gap, so a long run stays on the table.
-    /// </summary>
-    private void SqueezeBelowMinimum()
-    {
-        if (Distance >= Dmin || Ocount == 0) return;
-        Cspace = MinSpaceClosed;
-        float left = Distance - Cspace * Ccount;
-        Ospace = MathF.Max(left / Ocount, MinSpaceOpened / 6f);
-    }
-
-    public void CalculateTargetValuesShrinkInBottom()
-    {
-        var pile = Pile!;
-        var spot = WorldPosition;
-        for (int i = 0; i < pile.Count; i++)
-        {
-            var c = pile[i];
-            if (i < VisibleIndex || i == 0)
-            {
-                c.TargetPosition = spot;
-                c.TargetDistance = 0f;
-            }
-            else
-            {
-                c.TargetDistance = c.UseOpenedSpace ? Ospace : Cspace;
-                c.TargetPosition = pile[i - 1].TargetPosition + ShapeDirection * c.TargetDistance;
-            }
-            c.TargetRotation = 0f;
-            c.TargetSortingOrder = 2 * i;
-        }
-    }
-
-    public void CalculateStateValuesShrinkInTop()
-    {
-        var pile = Pile!;
-        VisibleIndex = 0;
-        ClearSums();
-        for (int i = 1; i < pile.Count; i++) AddGap(pile[i]);
-        SumUp();
-    }
-
-    public void CalculateSpaceValuesShrinkInTop()
-    {
-        var pile = Pile!;
-        Cspace = MaxSpaceClosed;
-        Ospace = MaxSpaceOpened;
-        if (pile.Count < 2 || Dmax <= Distance) return;
-        for (int i = pile.Count - 2; i >= 0 && Distance < Dmin; i--)
-        {
-            RemoveGap(pile[i + 1]);
-            VisibleIndex = i;
-        }
-        ChooseSpaces();
-    }
-
-    public void CalculateTargetValuesShrinkInTop()
-    {
-        var pile = Pile!;
-        var spot = WorldPosition;
-        for (int i = 0; i < pile.Count; i++)
-        {
-            var c = pile[i];
-            c.TargetRotation = 0f;
-            c.TargetSortingOrder = 2 * i;
-            if (i == 0)
-            {
-                c.TargetPosition = spot;
-                c.TargetDistance = 0f;
-                continue;
-            }
-            float gap = c.UseOpenedSpace ? Ospace : Cspace;
-            var below = pile[i - 1].TargetPosition;
-            var target = below + ShapeDirection * gap;
-            if (Vector2.Distance(target, spot) > Distance)
-            {
-                c.TargetPosition = below;
-                c.TargetDistance = 0f;
-            }
-            else
-            {
-                c.TargetPosition = target;
-                c.TargetDistance = gap;
-            }
-        }
-    }
+    public void CalculateTargetValuesShrinkInTop() => FanGeometry.TargetValuesShrinkInTop(this, Pile!);
 
     /// <summary>Eases resting cards (and, more slowly, still-lifted ones) towards their goals and updates visibility.</summary>
     public void UpdateState(float delta)
