@@ -41,12 +41,7 @@ public sealed class ToolkitWindowTests : IDisposable
     [Fact]
     public void The_test_screen_opens_a_message_box_answers_a_click_shows_a_toast_and_fades_to_a_second_scene_and_back()
     {
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "ToolkitDemo",
-            "--width", Width.ToString(), "--height", Height.ToString());
-        app.WaitForLine("first frame drawn", s_startTimeout);
-        string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
-
-        var start = WaitFor(app, "toolkit-0-start.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground), "the first test screen never showed");
+        using var app = StartOnFirstScreen("toolkit-0-start.png", out string window, out var start);
 
         // The backdrop dims the screen to 75/255 of its colour and the box shows its blue title bar.
         XPointer.Click(_display.Name, window, MessageBoxButton);
@@ -86,11 +81,7 @@ public sealed class ToolkitWindowTests : IDisposable
     [Fact]
     public void A_click_made_while_the_loop_is_busy_still_opens_the_message_box()
     {
-        using var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "ToolkitDemo",
-            "--width", Width.ToString(), "--height", Height.ToString());
-        app.WaitForLine("first frame drawn", s_startTimeout);
-        string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
-        WaitFor(app, "toolkit-busy-0-start.png", p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground), "the first test screen never showed");
+        using var app = StartOnFirstScreen("toolkit-busy-0-start.png", out string window, out _);
 
         // The whole click (a quarter of a second) falls within the held-up loop, as within a long frame: when the
         // loop polls again the button is up, and only the window's events say it was clicked.
@@ -104,6 +95,25 @@ public sealed class ToolkitWindowTests : IDisposable
         app.Send("quit");
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(15)));
         Assert.DoesNotContain("[error]", app.Output);
+    }
+
+    // The window on the first test screen, its picture saved under the given name.
+    private DesktopApp StartOnFirstScreen(string picture, out string window, out Picture start)
+    {
+        var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "ToolkitDemo",
+            "--width", Width.ToString(), "--height", Height.ToString());
+        try
+        {
+            app.WaitForLine("first frame drawn", s_startTimeout);
+            window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+            start = WaitFor(app, picture, p => p.IsNear((int)Corner.X, (int)Corner.Y, FirstBackground), "the first test screen never showed");
+            return app;
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
     }
 
     private static Picture WaitFor(DesktopApp app, string name, Func<Picture, bool> condition, string failure)
