@@ -153,8 +153,9 @@ public sealed class KlondikeTableWindowTests : IDisposable
             XPointer.Click(_display.Name, window, layout["Stock"]);
             var dealt = app.WaitForChange(start, FileOf("portrait-1-dealt"), 10000, "no columns were dealt", columns);
             Assert.True(start.DifferingPixels(dealt, columns) > 10000, "no columns were dealt");
-            // The side insets (30 table units, 36 pixels here) stay free of cards; the outer columns come close to them.
-            float inset = Pilecraft.Tableau.SideInset * h / 800f;
+            // The side insets (20 table units in this view 533 units wide, 24 pixels) stay free of cards; the outer
+            // columns come close to them.
+            float inset = Pilecraft.TableauViewFit.SideInsetOf(new Vector2(800f * w / h, 800f)) * h / 800f;
             var leftStrip = new Rect(0, columns.YMin, inset - 2, columns.Height);
             var rightStrip = new Rect(w - inset + 2, columns.YMin, inset - 2, columns.Height);
             Assert.True(start.DifferingPixels(dealt, leftStrip) < 30, "cards were drawn in the left inset");

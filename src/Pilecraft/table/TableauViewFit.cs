@@ -10,8 +10,9 @@ namespace Pilecraft;
 /// as it is resized or turned, and stretches the themed background to cover the whole view. Put it on the object that
 /// carries the <see cref="Tableau"/>; the background is loaded from the current theme when the scene starts.
 /// The view stands in for the rectangle the table would be stretched over, so the table's own side insets
-/// (<see cref="Tableau.SideInset"/>) are kept from the view's left and right edges in every window shape; and when
-/// the view's shape no longer suits the layout in use, the table moves to one that does (portrait or landscape).
+/// (<see cref="Tableau.SideInset"/>) are kept from the view's left and right edges: whole in a view at least as wide
+/// as it is high, in proportion to the width in a narrower one (see <see cref="SideInsetOf"/>); and when the view's
+/// shape no longer suits the layout in use, the table moves to one that does (portrait or landscape).
 /// The band kept for the toolbar is measured on the toolbar's canvas, so it shrinks with the toolbar in a window
 /// whose canvas is scaled down (a narrow or small one) instead of leaving a strip of felt under it.
 /// </summary>
@@ -29,13 +30,11 @@ public sealed class TableauViewFit : Component, IUpdatable, IStepDue
     /// <summary>The renderer showing the theme's background (optional).</summary>
     public SpriteRenderer? Background;
 
-    private float sideInset;
     private Tableau? table;
 
     protected internal override void Awake()
     {
         table = GetComponent<Tableau>();
-        sideInset = table is null ? 0f : Tableau.SideInset;
         if (Background is not null)
         {
             Background.Sprite = Resources.Load<Sprite>("GameThemes/Background" + ThemeManager.ThemeId);
@@ -57,6 +56,15 @@ public sealed class TableauViewFit : Component, IUpdatable, IStepDue
         return new Vector2(h * aspect, h);
     }
 
+    /// <summary>
+    /// The free space kept left and right of the table in a view of <paramref name="view"/> (table units): the
+    /// table's side inset in a view at least as wide as it is high, shrunk with the width in a narrower (portrait)
+    /// one. A portrait table is bound by its width, so the whole inset there would take its room from the cards
+    /// (11 % of a 640 × 960 window's width instead of the 5 % it takes in a 1280 × 800 one).
+    /// </summary>
+    public static float SideInsetOf(Vector2 view)
+        => view.Y > 0f ? Tableau.SideInset * Math.Clamp(view.X / view.Y, 0f, 1f) : Tableau.SideInset;
+
     /// <summary>The toolbar band in table units: its canvas height scaled as the canvas is, in the view's units.</summary>
     public float BandHeight()
     {
@@ -76,7 +84,8 @@ public sealed class TableauViewFit : Component, IUpdatable, IStepDue
         if (Transform is RectTransform rect)
         {
             float band = BandHeight();
-            rect.SizeDelta = new Vector2(MathF.Max(view.X - 2f * sideInset, 0f), view.Y - band);
+            float inset = table is null ? 0f : SideInsetOf(view);
+            rect.SizeDelta = new Vector2(MathF.Max(view.X - 2f * inset, 0f), view.Y - band);
             Transform.LocalPosition = new Vector3(0f, -band / 2f, 0f);
         }
         if (Background?.Sprite is { } s && s.Size.X > 0f && s.Size.Y > 0f)

@@ -55,8 +55,9 @@ public sealed class KlondikeTableFitTests : IDisposable, IClassFixture<SharedArt
     private static void AssertInset(HeadlessHost host, string shape)
     {
         var (left, right) = PileMargins(host);
-        Assert.True(left >= Tableau.SideInset - 0.5f, $"{shape}: the left piles are {left:0.0} units from the edge");
-        Assert.True(right >= Tableau.SideInset - 0.5f, $"{shape}: the right piles are {right:0.0} units from the edge");
+        float inset = TableauViewFit.SideInsetOf(TableauViewFit.ViewSize());
+        Assert.True(left >= inset - 0.5f, $"{shape}: the left piles are {left:0.0} units from the edge, inside the inset of {inset:0.0}");
+        Assert.True(right >= inset - 0.5f, $"{shape}: the right piles are {right:0.0} units from the edge, inside the inset of {inset:0.0}");
     }
 
     [Theory]

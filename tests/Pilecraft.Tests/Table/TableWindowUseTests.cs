@@ -8,7 +8,8 @@ namespace Pilecraft.Tests.Table;
 /// column of a Klondike deal), in a landscape, a portrait and the smallest window, measured on the draw list: what the
 /// piles and cards draw lies inside the window and below the toolbar, starts right under the toolbar (no strip of felt
 /// as tall as a card), fills the window's width or its height, and the long column runs down to the window's lower
-/// edge without leaving it.
+/// edge without leaving it. A table whose grid is bound by the width (every portrait one, the ten-column ones in
+/// landscape too) gives that width to the cards: neither the side insets nor the gaps between columns take much of it.
 /// </summary>
 public sealed class TableWindowUseTests : IDisposable, IClassFixture<SharedArtCache>
 {
@@ -68,7 +69,7 @@ public sealed class TableWindowUseTests : IDisposable, IClassFixture<SharedArtCa
         var toolbar = new Box();
         var table = new Box();
         var longColumn = new Box();
-        float cardHeight = 0f;
+        float cardHeight = 0f, cardWidth = 0f;
         foreach (var q in _table.Host.DrawList.Commands.OfType<QuadCommand>())
         {
             if (q.Owner?.GameObject is not { } go) continue;
@@ -79,8 +80,15 @@ public sealed class TableWindowUseTests : IDisposable, IClassFixture<SharedArtCa
             if (card?.CurrDeck != column) continue;
             longColumn.Add(q.Bounds);
             cardHeight = MathF.Max(cardHeight, q.Bounds.Height);
+            cardWidth = MathF.Max(cardWidth, q.Bounds.Width);
         }
-        string at = $"{gameId} {width}x{height}: table {table}, toolbar {toolbar}, {column.Name} {longColumn}, cards {cardHeight:0} high";
+        var tableau = Tableau.Instance!;
+        int columns = tableau.Layout!.Colums;
+        // Bound by the width: the grid's columns take the table's whole width, and each card its cell's width (a cell
+        // shaped wider than a card leaves its sides free by design).
+        bool widthBound = tableau.GridSize.X * columns >= tableau.GridWidth - 0.5f && tableau.GridSize.Y / tableau.GridSize.X >= cardHeight / cardWidth;
+        string at = $"{gameId} {width}x{height}: table {table}, toolbar {toolbar}, {column.Name} {longColumn}, cards {cardWidth:0.0} x {cardHeight:0} "
+            + $"on {columns} columns{(widthBound ? ", bound by the width" : "")}";
         Assert.False(toolbar.Empty || table.Empty || longColumn.Empty, at + ": nothing drawn");
 
         Assert.True(table.X0 >= -1f && table.X1 <= width + 1f && table.Y1 <= height + 1f, at + ": the table reaches outside the window");
@@ -89,5 +97,8 @@ public sealed class TableWindowUseTests : IDisposable, IClassFixture<SharedArtCa
         Assert.True(table.X1 - table.X0 >= 0.8f * width || height - table.Y0 >= 0.8f * height, at + ": the table fills neither the window's width nor its height");
         // The column is longer than any window gives room for at its widest gaps: it closes up to end at the lower edge.
         Assert.True(longColumn.Y1 >= height - 0.02f * height, at + ": the long column stops short of the window's lower edge");
+        if (!widthBound) return;
+        Assert.True(table.X1 - table.X0 >= 0.9f * width, at + ": the piles span less than 90 % of the window's width");
+        Assert.True(cardWidth * columns >= 0.86f * width, at + ": the cards of one row take less than 86 % of the window's width");
     }
 }
