@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         var options = DesktopOptions.Parse(args);
         if (options.Error is { } error)
         {
@@ -42,6 +43,12 @@ public static class Program
             // the game (stored settings, the art, the start scene's data) take about as long each and need nothing of
             // each other, so the game starts on a helper thread while this thread opens the window. The game is only
             // touched here again after the helper has finished.
+            // The list of the classes data may name is the scene build's first need and needs nothing else.
+            ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+            {
+                try { DataTypes.Prepare(); }
+                catch (Exception e) { Log.Debug("Program.Main() - the class list waits for the scene build: " + e.Message); }
+            }, null);
             RaylibHost? host = null;
             bool sceneReady = false;
             System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
@@ -50,14 +57,17 @@ public static class Program
                 try
                 {
                     host = new RaylibHost(options);
+                    StartTrace.Mark("host made");
                     Log.OpenFile(Path.Combine(host.PersistentDataPath, "pilecraft.log"));
                     ArtSetup.Install(new ArtCache(host.PersistentDataPath));
+                    StartTrace.Mark("art set up");
                     bool known = host.Runtime.Scenes.Exists(options.Scene);
                     // The look's pictures are read (or drawn) on worker threads while the scene is built.
                     if (known) ArtSetup.Prefetch(Pilecraft.Theme.ThemeManager.ArtInUse());
                     host.SettleMemoryAfter(() => ArtSetup.Productions.Count, ArtSetup.ReleaseDrawingCaches);
                     if (options.BenchMotion) DemoScene.KeepMoving(host.Runtime);
                     sceneReady = known && host.PrepareStart(options.Scene);
+                    StartTrace.Mark("start scene ready");
                 }
                 catch (Exception e)
                 {
@@ -66,8 +76,11 @@ public static class Program
             }, 16 << 20) { Name = "game start" };
             start.Start();
             bool window = RaylibHost.OpenWindow(options);
+            StartTrace.Mark("window open");
             if (window) RaylibHost.WarmUpDrawing();
+            StartTrace.Mark("drawing warmed up");
             start.Join();
+            StartTrace.Mark("game start joined");
             failure?.Throw();
             using (host)
             {

@@ -127,6 +127,7 @@ public sealed partial class RaylibHost : Host
             for (int i = 0; i < steps && !_load.IsDone; i++) Runtime.Step((float)FrameStep);
             if (!_load.IsDone) SleepUntil(_pacer.SecondsUntilNextStep(RealTimeSinceStartup));
         }
+        StartTrace.Mark("start scene loaded");
         _buildsBeforeStart = _render.BuildCount;
         _startChecked = true;
         if (Runtime.Scenes.GetSceneByName(startScene) is null) return false;
@@ -147,6 +148,7 @@ public sealed partial class RaylibHost : Host
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         RaylibLog.BeginCapture();
+        StartTrace.Mark("window: raylib starts");
         Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         s_windowReady = Raylib.IsWindowReady();
         return s_windowReady;
@@ -247,6 +249,7 @@ public sealed partial class RaylibHost : Host
         if (_wait.SeesExposures) _redraw.RefreshInterval = double.PositiveInfinity;
         else Log.Debug("RaylibHost.Run() - the window's Expose events are not seen; the picture is shown again every 2 s");
         Log.Debug($"RaylibHost.Run() - window open {RealTimeSinceStartup * 1000:0} ms after start");
+        StartTrace.Mark("window loop");
         using var signals = ListenForStopSignals();
         if (_options.FrameStatsPath is { } statsPath)
         {
@@ -455,6 +458,7 @@ public sealed partial class RaylibHost : Host
     private void DrawFrame(DrawList list, bool firstScreen)
     {
         double started = RealTimeSinceStartup;
+        if (firstScreen && !_firstScreenShown) StartTrace.Mark("first frame: drawing");
         Raylib.BeginDrawing();
         if (_picture is { } picture) picture.Draw(list);
         else _renderer!.Draw(list);
@@ -486,6 +490,7 @@ public sealed partial class RaylibHost : Host
         {
             // Smoke tests wait for this line (on standard output with --log-console): the start scene is on screen.
             _firstScreenShown = true;
+            StartTrace.Mark("first frame: shown");
             long unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             Log.Info($"RaylibHost.Run() - first frame drawn {RealTimeSinceStartup * 1000:0} ms after start (unix ms {unixMs})");
         }

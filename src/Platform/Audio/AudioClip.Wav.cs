@@ -60,7 +60,7 @@ public sealed partial class AudioClip
         if (bitsPerSample is not (8 or 16))
             throw new ArgumentOutOfRangeException(nameof(bitsPerSample), bitsPerSample, "Only 8-bit and 16-bit WAV files are written.");
         int bytesPerSample = bitsPerSample / 8;
-        int dataLength = _data.Length * bytesPerSample;
+        int dataLength = SampleArray.Length * bytesPerSample;
         int pad = dataLength & 1;
         var bytes = new byte[44 + dataLength + pad];
         var span = bytes.AsSpan();
@@ -80,9 +80,9 @@ public sealed partial class AudioClip
         BinaryPrimitives.WriteUInt32LittleEndian(span[40..], (uint)dataLength);
 
         var data = span.Slice(44, dataLength);
-        for (int i = 0; i < _data.Length; i++)
+        for (int i = 0; i < SampleArray.Length; i++)
         {
-            float s = float.IsNaN(_data[i]) ? 0f : Math.Clamp(_data[i], -1f, 1f);
+            float s = float.IsNaN(SampleArray[i]) ? 0f : Math.Clamp(SampleArray[i], -1f, 1f);
             if (bitsPerSample == 8)
                 data[i] = (byte)(Math.Clamp((int)MathF.Round(s * 128f), -128, 127) + 128);
             else

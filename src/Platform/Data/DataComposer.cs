@@ -162,7 +162,7 @@ internal static class DataComposer
         }
         try
         {
-            if (JsonNode.Parse(File.ReadAllBytes(full), documentOptions: s_parse) is JsonObject o)
+            if (SharedFileCache.Read(full) is JsonObject o)
             {
                 ExpandRuns(o, location + " '" + n + "'", c);
                 return o;

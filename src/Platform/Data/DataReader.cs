@@ -48,9 +48,13 @@ internal sealed class DataReader
                 Fail(owner, memberPath, why);
                 continue;
             }
+            // Only an object written inline fills the member's current value (see ReadNested); nothing else reads it.
             object? existing = null;
-            try { existing = member.Get(target); }
-            catch (TargetInvocationException) { }
+            if (prop.Value.ValueKind == JsonValueKind.Object)
+            {
+                try { existing = member.Get(target); }
+                catch (TargetInvocationException) { }
+            }
             if (!TryRead(prop.Value, member.Type, existing, owner, memberPath, out var value)) continue;
             if (member.ResourceName is { } names) CheckNames(names, value, owner, memberPath);
             try

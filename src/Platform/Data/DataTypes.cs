@@ -12,8 +12,25 @@ public static class DataTypes
     private static readonly object s_lock = new();
     private static readonly HashSet<Assembly> s_extra = new();
     private static Dictionary<string, List<Type>>? s_bySimpleName;
-    private static Dictionary<string, Type>? s_byFullName;
-    private static int s_assemblyCount;
+    private static readonly Dictionary<(string Name, Type Base), (Type? Type, string Error)> s_resolved = new();
+    private static readonly Dictionary<Type, bool> s_nameable = new();
+    private static int s_loads;
+    private static int s_indexedAt = -1;
+
+    // A framework assembly loading changes nothing the index holds.
+    static DataTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
+    {
+        if (!IsFramework(e.LoadedAssembly.GetName().Name)) Interlocked.Increment(ref s_loads);
+    };
+
+    /// <summary>
+    /// Lists the app's classes now rather than at the first look-up: the window program does it on a helper thread
+    /// while the game and the window start, so the start scene's build finds the list made.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (s_lock) Index();
+    }
 
     /// <summary>Makes an assembly's classes known even before anything else loaded it.</summary>
     public static void RegisterAssembly(Assembly assembly)
@@ -27,64 +44,81 @@ public static class DataTypes
     /// <summary>
     /// The concrete class called <paramref name="name"/> that derives from (or implements) <paramref name="baseType"/>.
     /// On failure <paramref name="error"/> says why: unknown, not a <paramref name="baseType"/>, or ambiguous with the
-    /// full names to choose from.
+    /// full names to choose from. Answers are kept until another assembly loads.
     /// </summary>
     public static Type? Resolve(string name, Type baseType, out string error)
     {
-        error = "";
-        var (bySimple, byFull) = Index();
-        if (byFull.TryGetValue(name, out var exact))
+        lock (s_lock)
         {
-            if (Fits(exact, baseType)) return exact;
-            error = $"class '{name}' is not a {baseType.Name}";
-            return null;
+            var bySimple = Index();
+            if (!s_resolved.TryGetValue((name, baseType), out var answer))
+                s_resolved[(name, baseType)] = answer = Find(name, baseType, bySimple);
+            error = answer.Error;
+            return answer.Type;
         }
-        if (!bySimple.TryGetValue(name, out var candidates))
+    }
+
+    private static (Type?, string) Find(string name, Type baseType, Dictionary<string, List<Type>> bySimple)
+    {
+        // A full name ("Pilecraft.Deck", "Pilecraft.Outer+Entry") ends in the simple name it is listed under.
+        int cut = name.AsSpan().LastIndexOfAny('.', '+');
+        if (bySimple.TryGetValue(cut < 0 ? name : name[(cut + 1)..], out var named))
         {
-            error = $"unknown class '{name}'";
-            return null;
+            foreach (var t in named)
+            {
+                if (!Nameable(t) || t.FullName != name) continue;
+                return Fits(t, baseType) ? (t, "") : (null, $"class '{name}' is not a {baseType.Name}");
+            }
         }
+        if (cut >= 0 || named is null) return (null, $"unknown class '{name}'");
+        var candidates = named.Where(Nameable).ToList();
+        if (candidates.Count == 0) return (null, $"unknown class '{name}'");
         var fitting = candidates.Where(t => Fits(t, baseType)).ToList();
-        if (fitting.Count == 1) return fitting[0];
-        error = fitting.Count == 0
+        if (fitting.Count == 1) return (fitting[0], "");
+        return (null, fitting.Count == 0
             ? $"class '{name}' is not a {baseType.Name}"
-            : $"class name '{name}' is ambiguous; use one of {string.Join(", ", fitting.Select(t => t.FullName).Order(StringComparer.Ordinal))}";
-        return null;
+            : $"class name '{name}' is ambiguous; use one of {string.Join(", ", fitting.Select(t => t.FullName).Order(StringComparer.Ordinal))}");
     }
 
     private static bool Fits(Type t, Type baseType) => baseType.IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface;
 
-    private static (Dictionary<string, List<Type>>, Dictionary<string, Type>) Index()
+    /// <summary>
+    /// Whether data may name the class at all: no interface, open generic or compiler-made class. Asked only of the
+    /// classes whose simple name a file uses (each once), so the index itself needs nothing but the names.
+    /// </summary>
+    private static bool Nameable(Type t)
     {
-        lock (s_lock)
-        {
-            // Rebuilt only when an assembly was loaded since (or one was registered).
-            if (s_bySimpleName is not null && s_byFullName is not null && AppDomain.CurrentDomain.GetAssemblies().Length == s_assemblyCount)
-                return (s_bySimpleName, s_byFullName);
-            var assemblies = AppAssemblies();
+        if (!s_nameable.TryGetValue(t, out var ok))
+            s_nameable[t] = ok = !t.IsInterface && !t.IsGenericTypeDefinition && t.FullName is not null
+                && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
+        return ok;
+    }
 
-            var bySimple = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-            var byFull = new Dictionary<string, Type>(StringComparer.Ordinal);
-            foreach (var asm in assemblies)
+    /// <summary>The app's classes by simple name, in assembly order; rebuilt when an assembly was loaded since (or one was registered).</summary>
+    private static Dictionary<string, List<Type>> Index()
+    {
+        int loads = Volatile.Read(ref s_loads);
+        if (s_bySimpleName is not null && loads == s_indexedAt) return s_bySimpleName;
+        var bySimple = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var asm in AppAssemblies())
+        {
+            Type[] types;
+            try { types = KeptTypes.TypesOf(asm); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            foreach (var t in types)
             {
-                Type[] types;
-                try { types = KeptTypes.TypesOf(asm); }
-                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-                foreach (var t in types)
-                {
-                    if (!t.IsClass && !t.IsValueType || t.IsGenericTypeDefinition || t.FullName is null) continue;
-                    if (t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
-                    byFull.TryAdd(t.FullName, t);
-                    var simple = t.Name;
-                    if (!bySimple.TryGetValue(simple, out var list)) bySimple[simple] = list = new List<Type>();
-                    list.Add(t);
-                }
+                var simple = t.Name;
+                // Closures, iterators and the like: only the compiler names a class with '<'.
+                if (simple.Contains('<', StringComparison.Ordinal)) continue;
+                if (!bySimple.TryGetValue(simple, out var list)) bySimple[simple] = list = new List<Type>();
+                list.Add(t);
             }
-            s_bySimpleName = bySimple;
-            s_byFullName = byFull;
-            s_assemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
-            return (bySimple, byFull);
         }
+        s_bySimpleName = bySimple;
+        s_resolved.Clear();
+        // Loads made while listing the references are in the index already.
+        s_indexedAt = Volatile.Read(ref s_loads);
+        return bySimple;
     }
 
     /// <summary>

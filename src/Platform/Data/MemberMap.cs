@@ -74,8 +74,9 @@ internal sealed class MemberMap
         {
             foreach (var f in KeptTypes.DeclaredFields(t))
             {
-                if (f.IsInitOnly || f.IsDefined(typeof(RuntimeOnlyAttribute), false) || f.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.Name.StartsWith('<')) continue;
+                // Name and flags first: backing fields, readonly fields and delegates are passed over without an attribute search.
+                if (f.IsInitOnly || f.Name.StartsWith('<') || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsDefined(typeof(RuntimeOnlyAttribute), false) || f.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
                 Add(new DataMember(f));
             }
             foreach (var p in KeptTypes.DeclaredPublicProperties(t))

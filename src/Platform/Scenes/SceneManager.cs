@@ -132,7 +132,9 @@ public sealed class SceneManager
             if (op.Built is not null) continue;
             try
             {
+                StartTrace.Mark("scene build: " + op.SceneName);
                 op.Built = _builders.TryGetValue(op.SceneName, out var b) ? b().ToList() : Source!.Build(op.SceneName);
+                StartTrace.Mark("scene built: " + op.SceneName);
                 op.Progress = 0.9f;
             }
             catch (Exception e)
@@ -174,6 +176,7 @@ public sealed class SceneManager
         if (op.Mode == LoadSceneMode.Single && previous != scene)
             _runtime.Guard(null, "activeSceneChanged", () => ActiveSceneChanged?.Invoke(previous, scene));
         _runtime.Guard(null, "sceneLoaded", () => SceneLoaded?.Invoke(scene, op.Mode));
+        StartTrace.Mark("scene awake: " + op.SceneName);
         // The scene holds its objects from now on; a load kept by its caller must not keep them after the scene goes.
         op.Built = null;
         Activations++;

@@ -43,9 +43,15 @@ internal sealed class FileOpenWatch : IDisposable
     }
 
     /// <summary>What was opened since the last call, in order, each once.</summary>
-    public IReadOnlyList<string> Take()
+    public IReadOnlyList<string> Take() => TakeCounts().Select(e => e.Entry).ToList();
+
+    /// <summary>
+    /// What was opened since the last call, in order of the first open, with how many opens the kernel reported (it
+    /// folds an open into the one before when nothing else was noticed between them, so a count can only be low).
+    /// </summary>
+    public IReadOnlyList<(string Entry, int Opens)> TakeCounts()
     {
-        var seen = new List<string>();
+        var seen = new List<(string Entry, int Opens)>();
         while (true)
         {
             long n = read(_fd, _buffer, _buffer.Length);
@@ -60,7 +66,9 @@ internal sealed class FileOpenWatch : IDisposable
                 // A listed folder is noticed by itself (without a name) and by its parent (with its name): the first counts.
                 if ((mask & InOpen) == 0 || ((mask & InIsDir) != 0 && name.Length > 0) || !_folders.TryGetValue(wd, out var folder)) continue;
                 var entry = folder + name;
-                if (!seen.Contains(entry)) seen.Add(entry);
+                int i = seen.FindIndex(e => e.Entry == entry);
+                if (i < 0) seen.Add((entry, 1));
+                else seen[i] = (entry, seen[i].Opens + 1);
             }
         }
         return seen;

@@ -1,10 +1,12 @@
 using Platform;
+using Tarvik.Audio;
 
 namespace Pilecraft.Tests.Shell;
 
 /// <summary>
-/// A table opened as the start scene reads only the files its first frame is made of before that frame; the stores
-/// no first screen shows (statistics, daily-challenge records) are read after it, and are there for the screens after.
+/// A table opened as the start scene reads only the files its first frame is made of before that frame, each once; the
+/// stores no first screen shows (statistics, daily-challenge records) are read after it, and are there for the screens
+/// after.
 /// </summary>
 public sealed class FirstFrameReadsTests : IDisposable
 {
@@ -69,17 +71,39 @@ public sealed class FirstFrameReadsTests : IDisposable
         int builds = render.BuildCount;
         Assert.True(host.StepUntil(() => render.BuildCount > builds, 10), "the table's first frame was never built");
         Assert.NotEmpty(render.Current.Commands);
-        var before = watch.Take();
+        var opened = watch.TakeCounts();
+        var before = opened.Select(e => e.Entry).ToList();
 
         var allowed = BeforeTheFirstFrame.Select(e => e.File).ToHashSet();
         // Compared as a list, so a failure names every file read too early.
         Assert.Equal(Array.Empty<string>(), before.Where(f => !allowed.Contains(f)).ToArray());
         Assert.Contains("R:Scenes/Klondike.json", before);
+        // The piles share a handful of kinds: each file is read once, however many objects are made from it.
+        Assert.Equal(Array.Empty<string>(), opened.Where(e => e.Opens > 1 && e.Entry.StartsWith("R:", StringComparison.Ordinal)).Select(e => $"{e.Entry} x{e.Opens}").ToArray());
 
         host.Step();
         var after = watch.Take();
         foreach (var file in AfterTheFirstFrame) Assert.Contains(file, after);
         Assert.True(GameStatisticsManager.Instance.Count > 0, "the statistics store was not sized");
+    }
+
+    [Fact]
+    public void The_interface_sounds_are_made_when_first_played_not_before_the_first_frame()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataPath = _data });
+        var render = host.Runtime.GetSystem<RenderSystem>()!;
+        var load = host.Runtime.Scenes.LoadSceneAsync("Klondike")!;
+        Assert.True(host.StepUntil(() => load.IsDone && render.BuildCount > 0, 60), "the table's first frame was never built");
+
+        var clips = SoundSynth.Names.ToDictionary(n => n, n => Resources.Load<AudioClip>("Sounds/" + n)!);
+        Assert.Equal(Array.Empty<string>(), clips.Where(c => c.Value.SamplesMade).Select(c => c.Key).ToArray());
+
+        // Played, a sound has the synthesiser's samples; the others are still not made.
+        AudioManager.PlaySound("button", 1f);
+        host.Step();
+        Assert.True(clips["button"].SamplesMade);
+        Assert.Equal(SoundSynth.Generate("button"), clips["button"].Data.ToArray());
+        Assert.False(clips["win"].SamplesMade);
     }
 
     [Fact]

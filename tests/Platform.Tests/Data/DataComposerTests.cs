@@ -94,6 +94,26 @@ public sealed class DataComposerTests : IDisposable
     }
 
     [Fact]
+    public void A_kind_is_read_once_for_all_its_piles_but_again_after_it_changed_on_disk()
+    {
+        _res.Write("Kinds/Pile.json", PileKind).Write("Scenes/Two.json", """
+            { "objects": [ { "name": "A", "kind": "Kinds/Pile", "set": { "Probe.label": "first" } }, { "name": "B", "kind": "Kinds/Pile" } ] }
+            """);
+        string Labels()
+        {
+            var roots = new DataSceneSource().Build("Two");
+            var labels = string.Join(" ", roots.Select(r => r.GetComponent<Probe>()!.label + r.Transform.Children.Count));
+            foreach (var r in roots) GameObject.Destroy(r);
+            return labels;
+        }
+
+        // Each pile gets its own copy of the kind: what one changes the other does not see.
+        Assert.Equal("first1 pile1", Labels());
+        _res.Write("Kinds/Pile.json", """{ "components": [ { "class": "Probe", "label": "rewritten kind" } ] }""");
+        Assert.Equal("first0 rewritten kind0", Labels());
+    }
+
+    [Fact]
     public void A_run_entry_stands_for_one_object_per_number_and_a_run_in_a_name_list_for_those_names()
     {
         _res.Write("Kinds/Pile.json", PileKind).Write("Scenes/Runs.json", """

@@ -27,30 +27,33 @@ public sealed class SoundList : SettingsAsset
 
     private static SoundList? instance;
 
-    static SoundList() => StaticState.Register(() => instance = null);
+    static SoundList() => StaticState.Register(() =>
+    {
+        instance = null;
+        s_resourceNames = (null, Array.Empty<string>());
+    });
 
     public List<SoundEntry> sounds = new();
 
     /// <summary>
-    /// The names the "SoundList" resource file lists, read without loading its clips (data checks run before the
-    /// sounds are made); null when there is no such file or it cannot be read.
+    /// The names the "SoundList" resource file lists, as the file lists them (a variant laid over the current list
+    /// later does not change them); null when there is no such file or it cannot be loaded. Data checks ask for them
+    /// while a scene is built, and the list loaded here is the one the scene's sounds then come from: the file is read once.
     /// </summary>
     public static IReadOnlyList<string>? NamesInResource()
     {
-        var path = Path.Combine(Resources.Root, "SoundList.json");
-        if (!File.Exists(path)) return null;
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path),
-                new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (!doc.RootElement.TryGetProperty("sounds", out var list)) return null;
-            return list.EnumerateArray().Select(e => e.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "").ToList();
+            return LoadList("SoundList") is null ? null : s_resourceNames.Names;
         }
-        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (DataException)
         {
             return null;
         }
     }
+
+    /// <summary>The names of the list the resource gave, taken when it was loaded.</summary>
+    private static (SoundList? List, IReadOnlyList<string> Names) s_resourceNames = (null, Array.Empty<string>());
 
     /// <summary>The current list: loaded from the resource "SoundList" when none is, or an empty list when that is missing.</summary>
     public static SoundList Instance
@@ -79,7 +82,10 @@ public sealed class SoundList : SettingsAsset
     {
         // The shipped list names the synthesised clips: make sure they are registered before it loads.
         Pilecraft.ToolkitResources.EnsureInstalled();
-        return Resources.Exists(name) ? Resources.Load<SoundList>(name) : null;
+        var list = Resources.Exists(name) ? Resources.Load<SoundList>(name) : null;
+        if (list is not null && name == "SoundList" && s_resourceNames.List != list)
+            s_resourceNames = (list, list.sounds.Select(e => e?.name ?? "").ToList());
+        return list;
     }
 
     /// <summary>Makes a list built in code the current one (the app's synthesised sounds, tests).</summary>

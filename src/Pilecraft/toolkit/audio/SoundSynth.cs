@@ -34,6 +34,13 @@ public static class SoundSynth
         return samples.Length == 0 ? null : AudioClip.Create(name, samples, 1, SampleRate);
     }
 
+    /// <summary>The named sound as a mono clip whose samples are made when first needed; throws for a name it does not know.</summary>
+    public static AudioClip CreateLazyClip(string name)
+    {
+        if (!Names.Contains(name)) throw new ArgumentException($"SoundSynth - no sound named '{name}'.", nameof(name));
+        return AudioClip.Create(name, 1, SampleRate, () => Generate(name));
+    }
+
     private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
 
     /// <summary>A short high blip with a click of noise on its attack.</summary>
