@@ -357,6 +357,8 @@ public sealed partial class RaylibHost : Host
         // The texture sweep waits for the next wake: at rest no texture comes or goes.
         double until = Math.Min(lastStep + due, _redraw.NextRefreshAt);
         if (until - _pacer.NextStepAt < ShortestRest) return false;
+        // What ran since the last sleep has come to rest: a busy stretch's garbage goes now, before the sleep.
+        _settle?.Resting();
         _wait.Wait(until - RealTimeSinceStartup);
         double woke = RealTimeSinceStartup;
         // The steps that would have run between the last one and now are taken as rest; the next step runs now.
