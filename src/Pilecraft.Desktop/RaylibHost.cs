@@ -311,7 +311,7 @@ public sealed partial class RaylibHost : Host
                 if ((_pendingShots.Count + _pendingPairs.Count > 0 && visible) || _redraw.ShouldDraw(list.Version, now, visible))
                 {
                     // The start scene is on screen once a list was built after it became active.
-                    DrawFrame(list, firstScreen: startChecked && _render.BuildCount > buildsBeforeStart);
+                    DrawFrame(list, firstScreen: startChecked && _render.BuildCount > buildsBeforeStart, whole: _redraw.RefreshDue(now));
                     _redraw.Drawn(list.Version, now);
                 }
                 if (shotTaken && _pendingShots.Count == 0 && _pendingPairs.Count == 0 && _options.ScreenshotPath is not null && !_options.Control)
@@ -454,7 +454,11 @@ public sealed partial class RaylibHost : Host
         }
     }
 
-    private void DrawFrame(DrawList list, bool firstScreen)
+    /// <summary>
+    /// Brings the picture up to date with <paramref name="list"/> and shows what changed, or all of it when
+    /// <paramref name="whole"/> (the window may have lost it).
+    /// </summary>
+    private void DrawFrame(DrawList list, bool firstScreen, bool whole)
     {
         double started = RealTimeSinceStartup;
         Raylib.BeginDrawing();
@@ -480,10 +484,11 @@ public sealed partial class RaylibHost : Host
         // Swap without EndDrawing: it would poll input a second time and busy-wait for its own frame pacing.
         Rlgl.DrawRenderBatchActive();
         double drawn = RealTimeSinceStartup;
-        if (_picture is not null) _picture.Present();
+        if (_picture is not null) _picture.Present(whole);
         else Raylib.SwapScreenBuffer();
-        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn, _picture?.PixelsRedrawn ?? (long)list.Width * list.Height,
-            _renderer?.TakeStateChanges() ?? 0);
+        long all = (long)list.Width * list.Height;
+        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn, _picture?.PixelsRedrawn ?? all,
+            _renderer?.TakeStateChanges() ?? 0, _picture?.PixelsShown ?? all);
         if (firstScreen && !_firstScreenShown)
         {
             // Smoke tests wait for this line (on standard output with --log-console): the start scene is on screen.
