@@ -12,7 +12,7 @@ namespace Pilecraft.Desktop;
 internal sealed class FrameStats : IDisposable
 {
     /// <summary>The first line of the file: the columns of each frame line.</summary>
-    public const string Header = "# frame at_s draw_ms present_ms total_ms redrawn_px gl_states";
+    public const string Header = "# frame at_s draw_ms present_ms total_ms redrawn_px gl_states shown_px";
 
     private readonly TextWriter _out;
     private readonly List<double> _totals = new();
@@ -47,16 +47,18 @@ internal sealed class FrameStats : IDisposable
     /// <summary>
     /// Records one drawn frame: <paramref name="at"/> seconds since start, the two parts in seconds, and how many
     /// pixels were drawn anew (the rest of the picture was kept from the frame before), with how many GL state changes
-    /// (texture switches, scissor changes) drawing them took.
+    /// (texture switches, scissor changes) drawing them took, and how many pixels were shown in the window
+    /// (<paramref name="shown"/>; the redrawn ones when not given).
     /// </summary>
-    public void Add(double at, double draw, double present, long redrawn, int glStates = 0)
+    public void Add(double at, double draw, double present, long redrawn, int glStates = 0, long shown = -1)
     {
+        if (shown < 0) shown = redrawn;
         double total = draw + present;
         _totals.Add(total * 1000.0);
         if (double.IsNaN(_firstAt)) _firstAt = at;
         _lastAt = at;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{_totals.Count} {at:0.0000} {draw * 1000.0:0.000} {present * 1000.0:0.000} {total * 1000.0:0.000} {redrawn} {glStates}"));
+            $"{_totals.Count} {at:0.0000} {draw * 1000.0:0.000} {present * 1000.0:0.000} {total * 1000.0:0.000} {redrawn} {glStates} {shown}"));
     }
 
     /// <summary>

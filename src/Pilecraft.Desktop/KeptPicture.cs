@@ -24,6 +24,7 @@ internal sealed class KeptPicture : IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private bool _backBufferHolds;
+    private bool _drawnWhole;
     private int _width, _height;
     private int _shownWidth = -1, _shownHeight = -1;
 
@@ -40,6 +41,9 @@ internal sealed class KeptPicture : IDisposable
     /// <summary>Pixels redrawn by the last <see cref="Draw"/>.</summary>
     public long PixelsRedrawn { get; private set; }
 
+    /// <summary>Pixels shown in the window by the last <see cref="Present"/>.</summary>
+    public long PixelsShown { get; private set; }
+
     /// <summary>The kept picture may be lost (the window was resized or uncovered): the next frame draws all of it.</summary>
     public void Invalidate() => _damage.Reset();
 
@@ -54,6 +58,7 @@ internal sealed class KeptPicture : IDisposable
         _damage.Update(list);
         PixelsRedrawn = 0;
         _toShow.Clear();
+        _drawnWhole = _damage.Full;
         if (_damage.Full || _damage.Damage.Count > 0)
         {
             if (_subBuffer is null) Raylib.BeginTextureMode(_target);
@@ -89,17 +94,25 @@ internal sealed class KeptPicture : IDisposable
     }
 
     /// <summary>
-    /// Shows the frame: the redrawn boxes of the back buffer, or all of it when the whole picture was drawn or
-    /// nothing changed (a refresh of a window that may have been uncovered).
+    /// Shows the frame: the redrawn boxes of the back buffer, all of it when the whole picture was drawn or
+    /// <paramref name="whole"/> asks for it (a refresh of a window that may have been uncovered), and nothing when no
+    /// pixel changed: the window still shows the same picture. <see cref="PixelsShown"/> says how many it showed.
     /// </summary>
-    public void Present()
+    public void Present(bool whole)
     {
+        long all = (long)_width * _height;
+        whole |= _drawnWhole;
         if (_subBuffer is null)
         {
+            // The window's buffer keeps what the last swap showed; a swap shows the picture whole.
+            PixelsShown = 0;
+            if (!whole && _toShow.Count == 0) return;
             // A reference drawing replaced the back buffer's picture.
             if (!_backBufferHolds) CopyTargetToBackBuffer();
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
+            _toShow.Clear();
+            PixelsShown = all;
             return;
         }
         Rlgl.DrawRenderBatchActive();
@@ -112,11 +125,23 @@ internal sealed class KeptPicture : IDisposable
             (_shownWidth, _shownHeight) = (_width, _height);
             _damage.Reset();
             _toShow.Clear();
+            PixelsShown = all;
             return;
         }
-        if (_toShow.Count == 0) _subBuffer.Copy(new PixelBox(0, 0, _width, _height), _height);
+        if (whole)
+        {
+            _subBuffer.Copy(new PixelBox(0, 0, _width, _height), _height);
+            PixelsShown = all;
+        }
         else
-            foreach (var box in _toShow) _subBuffer.Copy(box, _height);
+        {
+            PixelsShown = 0;
+            foreach (var box in _toShow)
+            {
+                _subBuffer.Copy(box, _height);
+                PixelsShown += box.Area;
+            }
+        }
         _toShow.Clear();
     }
 

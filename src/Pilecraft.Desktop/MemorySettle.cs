@@ -10,9 +10,10 @@ namespace Pilecraft.Desktop;
 /// the large-object heap and the native heap holding space that is not used again, and a busy stretch of play (a
 /// deal, a win animation) leaves garbage in the older generations. So, once the one-off work has stopped for
 /// <see cref="QuietSteps"/> steps, or once the table comes to rest after a busy stretch (at least
-/// <see cref="BusyRebuilds"/> rebuilds of the draw list, then a window of <see cref="RestSteps"/> steps with at most
-/// <see cref="RestRebuilds"/>, so a ticking clock still counts as rest), one full compacting collection runs (after
-/// the caller's cache release), and on glibc the native heap is trimmed. A settle takes milliseconds; it runs only
+/// <see cref="BusyRebuilds"/> rebuilds of the draw list, then the window going to sleep (<see cref="Resting"/>) or a
+/// window of <see cref="RestSteps"/> steps with at most <see cref="RestRebuilds"/>, so a ticking clock still counts as
+/// rest), one full compacting collection runs (after the caller's cache release), and on glibc the native heap is
+/// trimmed. A settle takes milliseconds; it runs only
 /// while nothing moves, never during an animation.
 /// <para>
 /// Between settles the young generation is kept to <see cref="YoungBytes"/>: the runtime sizes its budget from the
@@ -31,6 +32,7 @@ internal sealed class MemorySettle
     private int _rebuilds;
     private int _windowSteps;
     private int _windowRebuilds;
+    private int _stretchRebuilds;
 
     private readonly Func<long> _allocated;
     private readonly Func<int> _youngCollections;
@@ -72,15 +74,15 @@ internal sealed class MemorySettle
     public int Count { get; private set; }
 
     /// <summary>
+    /// Whether one-off work waits to be settled. The window keeps stepping meanwhile rather than sleep through the
+    /// quiet steps that decide it; a busy stretch is settled when the window goes to sleep (<see cref="Resting"/>).
+    /// </summary>
+    public bool Pending(long work) => work != _workSettled;
+
+    /// <summary>
     /// Called once per step with the count of one-off work done so far (the art sheets made) and the draw list's
     /// version; true when a settle ran.
     /// </summary>
-    /// <summary>
-    /// Whether a settle is still to come: one-off work not settled yet, or a busy stretch whose rest has not been
-    /// seen. The window keeps stepping meanwhile rather than sleep through the steps that would decide it.
-    /// </summary>
-    public bool Pending(long work) => work != _workSettled || _rebuilds >= BusyRebuilds;
-
     public bool Step(long work, long drawVersion)
     {
         KeepYoungSmall();
@@ -90,6 +92,7 @@ internal sealed class MemorySettle
             {
                 _rebuilds++;
                 _windowRebuilds++;
+                _stretchRebuilds++;
             }
             _versionSeen = drawVersion;
         }
@@ -111,6 +114,27 @@ internal sealed class MemorySettle
         bool workDone = _workSeen != _workSettled && _workQuiet >= QuietSteps;
         if (!workDone && !rested) return false;
         _workSettled = _workSeen;
+        _rebuilds = 0;
+        _stretchRebuilds = 0;
+        _settle();
+        Count++;
+        return true;
+    }
+
+    /// <summary>
+    /// The window goes to sleep: the game said nothing is due for a while, so whatever ran since the last sleep has
+    /// come to rest. A busy stretch is settled now. The few rebuilds of a wake that only showed a new second (at most
+    /// <see cref="RestRebuilds"/>) are not counted: a resting table's clock never adds up to a busy stretch, while
+    /// the moves of play, each a short stretch between rests, still do. True when a settle ran.
+    /// </summary>
+    public bool Resting()
+    {
+        if (_stretchRebuilds <= RestRebuilds) _rebuilds -= _stretchRebuilds;
+        _stretchRebuilds = 0;
+        // The steps around a sleep are no window of consecutive steps.
+        _windowSteps = 0;
+        _windowRebuilds = 0;
+        if (_rebuilds < BusyRebuilds) return false;
         _rebuilds = 0;
         _settle();
         Count++;

@@ -314,7 +314,7 @@ public sealed partial class RaylibHost : Host
                 if ((_pendingShots.Count + _pendingPairs.Count > 0 && visible) || _redraw.ShouldDraw(list.Version, now, visible))
                 {
                     // The start scene is on screen once a list was built after it became active.
-                    DrawFrame(list, firstScreen: startChecked && _render.BuildCount > buildsBeforeStart);
+                    DrawFrame(list, firstScreen: startChecked && _render.BuildCount > buildsBeforeStart, whole: _redraw.RefreshDue(now));
                     _redraw.Drawn(list.Version, now);
                 }
                 if (shotTaken && _pendingShots.Count == 0 && _pendingPairs.Count == 0 && _options.ScreenshotPath is not null && !_options.Control)
@@ -360,6 +360,8 @@ public sealed partial class RaylibHost : Host
         // The texture sweep waits for the next wake: at rest no texture comes or goes.
         double until = Math.Min(lastStep + due, _redraw.NextRefreshAt);
         if (until - _pacer.NextStepAt < ShortestRest) return false;
+        // What ran since the last sleep has come to rest: a busy stretch's garbage goes now, before the sleep.
+        _settle?.Resting();
         _wait.Wait(until - RealTimeSinceStartup);
         double woke = RealTimeSinceStartup;
         // The steps that would have run between the last one and now are taken as rest; the next step runs now.
@@ -455,7 +457,11 @@ public sealed partial class RaylibHost : Host
         }
     }
 
-    private void DrawFrame(DrawList list, bool firstScreen)
+    /// <summary>
+    /// Brings the picture up to date with <paramref name="list"/> and shows what changed, or all of it when
+    /// <paramref name="whole"/> (the window may have lost it).
+    /// </summary>
+    private void DrawFrame(DrawList list, bool firstScreen, bool whole)
     {
         double started = RealTimeSinceStartup;
         if (firstScreen && !_firstScreenShown) StartTrace.Mark("first frame: drawing");
@@ -482,10 +488,11 @@ public sealed partial class RaylibHost : Host
         // Swap without EndDrawing: it would poll input a second time and busy-wait for its own frame pacing.
         Rlgl.DrawRenderBatchActive();
         double drawn = RealTimeSinceStartup;
-        if (_picture is not null) _picture.Present();
+        if (_picture is not null) _picture.Present(whole);
         else Raylib.SwapScreenBuffer();
-        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn, _picture?.PixelsRedrawn ?? (long)list.Width * list.Height,
-            _renderer?.TakeStateChanges() ?? 0);
+        long all = (long)list.Width * list.Height;
+        _frameStats?.Add(started, drawn - started, RealTimeSinceStartup - drawn, _picture?.PixelsRedrawn ?? all,
+            _renderer?.TakeStateChanges() ?? 0, _picture?.PixelsShown ?? all);
         if (firstScreen && !_firstScreenShown)
         {
             // Smoke tests wait for this line (on standard output with --log-console): the start scene is on screen.

@@ -18,7 +18,13 @@ internal sealed class RedrawPolicy
     public void Invalidate() => _stale = true;
 
     public bool ShouldDraw(long listVersion, double now, bool visible)
-        => visible && (_stale || listVersion != _drawnVersion || now - _lastDrawn >= RefreshInterval);
+        => visible && (listVersion != _drawnVersion || RefreshDue(now));
+
+    /// <summary>
+    /// Whether the window may no longer show the picture last drawn (stale, or the refresh interval is over): the next
+    /// frame shows all of it, not only what it redrew.
+    /// </summary>
+    public bool RefreshDue(double now) => _stale || now - _lastDrawn >= RefreshInterval;
 
     /// <summary>Whether the picture shows <paramref name="listVersion"/> and is not stale.</summary>
     public bool IsDrawn(long listVersion) => !_stale && listVersion == _drawnVersion;

@@ -13,12 +13,13 @@ public sealed class FrameStatsTests
         {
             // 20 frames 1/50 s apart: 19 of 4 ms (3 drawing, 1 presenting) and one slow one of 24 ms.
             for (int i = 0; i < 20; i++)
-                stats.Add(1.0 + i * 0.02, i == 7 ? 0.020 : 0.003, i == 7 ? 0.004 : 0.001, 1000 + i, 30 + i);
+                stats.Add(1.0 + i * 0.02, i == 7 ? 0.020 : 0.003, i == 7 ? 0.004 : 0.001, 1000 + i, 30 + i, i == 8 ? 0 : 1000 + i);
         }
         var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(FrameStats.Header, lines[0]);
         Assert.Equal(22, lines.Length);
-        Assert.Equal("8 1.1400 20.000 4.000 24.000 1007 37", lines[8]);
+        Assert.Equal("8 1.1400 20.000 4.000 24.000 1007 37 1007", lines[8]);
+        Assert.Equal("9 1.1600 3.000 1.000 4.000 1008 38 0", lines[9]);
 
         var summary = lines[^1].Split(' ');
         double Field(string name) => double.Parse(summary[Array.IndexOf(summary, name) + 1], CultureInfo.InvariantCulture);

@@ -31,9 +31,10 @@ public sealed class MemorySettleTests
         }
     }
 
-    // The window sleeps at rest only when no settle is still to come: it would never step into it otherwise.
+    // The window sleeps at rest only when no one-off work waits to be settled: it would never step into the quiet
+    // steps that decide it otherwise. A busy stretch does not keep it awake: its settle runs as the window goes to sleep.
     [Fact]
-    public void A_settle_is_pending_from_new_work_or_a_busy_stretch_until_it_has_run()
+    public void A_settle_is_pending_from_new_work_until_it_has_run_and_a_busy_stretch_is_settled_when_the_window_sleeps()
     {
         var rig = new Rig();
         rig.Work = 3;
@@ -43,10 +44,39 @@ public sealed class MemorySettleTests
         Assert.False(rig.Settle.Pending(rig.Work));
 
         rig.Steps(30, rebuildEvery: 1);        // a deal: a busy stretch
-        Assert.True(rig.Settle.Pending(rig.Work));
-        rig.Steps(60);                         // the table comes to rest; a whole quiet window decides
-        Assert.Equal(2, rig.Settles);
         Assert.False(rig.Settle.Pending(rig.Work));
+        rig.Steps(3);
+        Assert.True(rig.Settle.Resting());     // the table comes to rest and the window sleeps
+        Assert.Equal(2, rig.Settles);
+        Assert.False(rig.Settle.Resting());    // nothing new since: the next sleep settles nothing
+        Assert.Equal(2, rig.Settles);
+    }
+
+    // A dealt table at rest wakes once a second and rebuilds its list once or twice for the clock's new digits, with the
+    // window asleep in between. Counted as a busy stretch, those wakes kept the window stepping at 60 Hz, and settling,
+    // about once a minute; the moves of play, each a short stretch between sleeps, still add up.
+    [Fact]
+    public void The_wakes_of_a_table_at_rest_never_add_up_to_a_busy_stretch_while_the_moves_of_play_do()
+    {
+        var rig = new Rig();
+        rig.Steps(30, rebuildEvery: 1);        // the deal
+        Assert.True(rig.Settle.Resting());
+        for (int wake = 0; wake < 300; wake++)
+        {
+            rig.Steps(2, rebuildEvery: 1);     // a clock tick: two rebuilds, then the window sleeps again
+            Assert.False(rig.Settle.Pending(rig.Work), $"a settle is pending after {wake + 1} wakes");
+            Assert.False(rig.Settle.Resting(), $"wake {wake + 1} settled");
+        }
+        Assert.Equal(1, rig.Settles);
+
+        for (int move = 1; move <= 4; move++)  // four moves of five rebuilds, a clock tick after each
+        {
+            rig.Steps(10, rebuildEvery: 2);
+            Assert.Equal(move == 4, rig.Settle.Resting());
+            rig.Steps(1, rebuildEvery: 1);
+            Assert.False(rig.Settle.Resting());
+        }
+        Assert.Equal(2, rig.Settles);
     }
 
     [Fact]

@@ -66,6 +66,42 @@ public sealed class KeptPictureWindowTests : IDisposable
         Assert.DoesNotContain("[error]", app.Output);
     }
 
+    /// <summary>
+    /// A frame shows the window only the pixels it redrew: each new second of a dealt table's clock shows its digits
+    /// alone, and a frame that changed nothing (a picture asked for at rest) shows nothing, since the window still shows
+    /// the same picture. Read from the window's own frame lines (--frame-stats), once the start's whole frames are done.
+    /// </summary>
+    [Fact]
+    public void A_frame_shows_only_the_pixels_it_redrew_and_a_frame_at_rest_that_changed_nothing_shows_none()
+    {
+        string stats = Path.Combine(_data, "frames.txt");
+        using (var app = DesktopApp.Start(_display.Name, "--data", _data, "--control", "--scene", "Klondike",
+                   "--width", Width.ToString(), "--height", Height.ToString(), "--frame-stats", stats))
+        {
+            app.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
+            string window = XPointer.FindWindow(_display.Name, app.Id, "Pilecraft");
+            var undealt = app.WaitForStill("shown-0-undealt.png");
+            XPointer.Click(_display.Name, window, Stock);
+            var dealt = app.WaitForChange(undealt, "shown-1-dealt.png", 5000, "nothing was dealt");
+            // Two new seconds of the clock, each waited for in pictures taken at rest.
+            var tick = app.WaitForChange(dealt, "shown-2-tick.png", 20, "the clock showed no new second");
+            app.WaitForChange(tick, "shown-3-tick.png", 20, "the clock showed no second new second");
+            app.QuitCleanly();
+        }
+
+        // frame at_s draw_ms present_ms total_ms redrawn_px gl_states shown_px
+        var frames = File.ReadAllLines(stats).Where(l => !l.StartsWith('#'))
+            .Select(l => l.Split(' ')).Select(f => (Line: string.Join(' ', f), Redrawn: long.Parse(f[5]), Shown: long.Parse(f[7]))).ToList();
+        long whole = (long)Width * Height;
+        var after = frames.SkipWhile(f => f.Redrawn == whole).ToList();
+        Assert.True(after.Count > 0, "every frame redrew the whole window");
+        var wrong = after.Where(f => f.Shown != f.Redrawn).Select(f => f.Line).ToList();
+        Assert.True(wrong.Count == 0, $"{wrong.Count} of {after.Count} frames showed other pixels than they redrew:\n{string.Join("\n", wrong.Take(10))}");
+        // The pictures asked for at rest were frames that changed nothing, and the clock's seconds were drawn.
+        Assert.Contains(after, f => f.Redrawn == 0);
+        Assert.True(after.Count(f => f.Redrawn is > 0 and < 20000) >= 2, "fewer than two small redraws (the clock's seconds)");
+    }
+
     private static (Picture Shown, Picture Reference) Pair(DesktopApp app, string name)
     {
         var (shown, reference) = app.ScreenshotPair(name + "-shown.png", name + "-whole.png");

@@ -48,6 +48,7 @@ public sealed class Runtime
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Obj, float At)> _delayedDestroys = new();
     private List<Component> _order = new();
+    private Roles _roles = Roles.None;
     private bool _orderDirty = true;
 
     public Runtime(Host host)
@@ -104,9 +105,38 @@ public sealed class Runtime
             foreach (var obj in Scenes.AllObjectsInOrder())
                 list.AddRange(obj.Components);
             _order = list;
+            _roles = new Roles(list);
             _orderDirty = false;
         }
         return _order;
+    }
+
+    /// <summary>The components of <see cref="ComponentsInOrder"/> that the steps call, by role, in the same order.</summary>
+    private Roles RolesInOrder()
+    {
+        ComponentsInOrder();
+        return _roles;
+    }
+
+    /// <summary>
+    /// The few components a step calls, picked out of the hundreds of a table once per change of the hierarchy, so a
+    /// step (and a wake from rest) does not look at every sprite and collider three times. The arrays are never
+    /// changed, only replaced: a loop over them is not disturbed by components its calls add or destroy.
+    /// </summary>
+    private sealed class Roles
+    {
+        public static readonly Roles None = new(new List<Component>());
+
+        public readonly Component[] Updatable, LateUpdatable, EndOfFrame, Stepped, StepDue;
+
+        public Roles(List<Component> order)
+        {
+            Updatable = order.Where(c => c is IUpdatable).ToArray();
+            LateUpdatable = order.Where(c => c is ILateUpdatable).ToArray();
+            EndOfFrame = order.Where(c => c is IEndOfFrame).ToArray();
+            Stepped = order.Where(c => c is IUpdatable or ILateUpdatable or IEndOfFrame).ToArray();
+            StepDue = order.Where(c => c is IStepDue).ToArray();
+        }
     }
 
     /// <summary>
@@ -138,24 +168,24 @@ public sealed class Runtime
             Scenes.BuildPending();
             RunStarts();
 
-            var order = ComponentsInOrder();
-            for (int i = 0; i < order.Count; i++)
+            foreach (var c in RolesInOrder().Updatable)
             {
-                var c = order[i];
-                if (c is IUpdatable u && c.StartCalled && c.IsActiveAndEnabled && !c.GameObject.DestroyPending)
-                    Guard(c, "Update", u.Update);
+                if (!c.StartCalled || !c.IsActiveAndEnabled || c.GameObject.DestroyPending) continue;
+                try
+                {
+                    ((IUpdatable)c).Update();
+                }
+                catch (Exception e)
+                {
+                    ReportException(c, "Update", e);
+                }
             }
             Scheduler.RunCalls(Clock.DeltaTime);
             Scheduler.RunRoutines();
             RunDelayedDestroys();
 
-            order = ComponentsInOrder();
-            for (int i = 0; i < order.Count; i++)
-            {
-                var c = order[i];
-                if (c is ILateUpdatable u && c.StartCalled && c.IsActiveAndEnabled)
-                    Guard(c, "LateUpdate", u.LateUpdate);
-            }
+            foreach (var c in RolesInOrder().LateUpdatable)
+                if (c.StartCalled && c.IsActiveAndEnabled) Guard(c, "LateUpdate", ((ILateUpdatable)c).LateUpdate);
 
             foreach (var s in _systems) Guard(null, "PreRender", s.PreRender);
             foreach (var s in _systems) Guard(null, "Render", s.Render);
@@ -163,13 +193,8 @@ public sealed class Runtime
             if (Scenes.Activations > 0) _firstFrameBuilt = true;
 
             Scheduler.RunEndOfFrameRoutines();
-            order = ComponentsInOrder();
-            for (int i = 0; i < order.Count; i++)
-            {
-                var c = order[i];
-                if (c is IEndOfFrame e && c.IsActiveAndEnabled)
-                    Guard(c, "EndOfFrame", e.EndOfFrame);
-            }
+            foreach (var c in RolesInOrder().EndOfFrame)
+                if (c.IsActiveAndEnabled) Guard(c, "EndOfFrame", ((IEndOfFrame)c).EndOfFrame);
 
             ProcessDestroys();
             Scenes.ActivatePending();
@@ -209,11 +234,11 @@ public sealed class Runtime
         due = MathF.Min(due, realDue);
         foreach (var (obj, at) in _delayedDestroys)
             if (!obj.IsDestroyed) due = MathF.Min(due, Real(at - Clock.Time));
-        var order = ComponentsInOrder();
-        for (int i = 0; i < order.Count && due > 0f; i++)
+        var stepped = RolesInOrder().Stepped;
+        for (int i = 0; i < stepped.Length && due > 0f; i++)
         {
-            var c = order[i];
-            if (c is not (IUpdatable or ILateUpdatable or IEndOfFrame) || !c.IsActiveAndEnabled || c.GameObject.DestroyPending) continue;
+            var c = stepped[i];
+            if (!c.IsActiveAndEnabled || c.GameObject.DestroyPending) continue;
             if (c is IStepDue d) due = MathF.Min(due, MathF.Min(Real(d.SecondsUntilDue), MathF.Max(0f, d.RealSecondsUntilDue)));
             else return 0f;
         }
@@ -235,8 +260,18 @@ public sealed class Runtime
             float game = Clock.Rest(seconds);
             Scheduler.Rest(game);
             foreach (var s in _systems) Guard(null, "Rest", () => s.Rest(seconds));
-            foreach (var c in ComponentsInOrder().ToArray())
-                if (c is IStepDue d && c.IsActiveAndEnabled) Guard(c, "Rest", () => d.Rest(game));
+            foreach (var c in RolesInOrder().StepDue)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                try
+                {
+                    ((IStepDue)c).Rest(game);
+                }
+                catch (Exception e)
+                {
+                    ReportException(c, "Rest", e);
+                }
+            }
         }
         finally
         {

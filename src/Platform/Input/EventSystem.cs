@@ -98,8 +98,31 @@ public sealed partial class EventSystem : IRuntimeSystem
         }
     }
 
+    /// <summary>
+    /// <see cref="Raycast"/> for a point asked about again and again in a frame (every tooltip asks what lies under
+    /// the pointer each step, and each raycast walks the whole scene): the first ask of a frame raycasts, later asks
+    /// at the same point get its answer, so a change made during the frame shows from the next one.
+    /// </summary>
+    public RaycastResult RaycastOncePerFrame(Vector2 screenPoint)
+    {
+        if (!_frameHitKnown || _frameHitPoint != screenPoint)
+        {
+            _frameHit = Raycast(screenPoint);
+            _frameHitPoint = screenPoint;
+            _frameHitKnown = true;
+        }
+        return _frameHit;
+    }
+
+    private RaycastResult _frameHit;
+    private Vector2 _frameHitPoint;
+    private bool _frameHitKnown;
+
     public void EarlyUpdate()
     {
+        // The last frame's answer goes, and with it the object it named (perhaps of a scene that went away).
+        _frameHitKnown = false;
+        _frameHit = default;
         _input.EnsureLatched();
         ForgetDestroyed();
         if (!Enabled)

@@ -15,29 +15,36 @@ internal static class GraphicRaycaster
         for (int i = hits.Count - 1; i >= 0; i--) results.Add(new RaycastResult(hits[i], world, screenPoint, camera, true));
     }
 
+    // Indexed loops: a foreach over the read-only lists would box an enumerator for every object of every canvas, and
+    // tooltips raycast every step.
     private static void Collect(Transform t, Vector2 screen, Camera? camera, bool blocks, List<GameObject> hits, bool isRoot)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed || go.DestroyPending) return;
         var components = go.Components;
-        foreach (var c in components)
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is CanvasGroup g && g.IsActiveAndEnabled) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
             else if (!isRoot && c is Canvas nested && !nested.Enabled) return;
         }
         if (t is RectTransform rt)
         {
-            foreach (var c in components)
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
                 if ((c is RectMask2D || c is Mask) && c.IsActiveAndEnabled && !RectTransformUtility.RectangleContainsScreenPoint(rt, screen, camera))
                     return;
+            }
             if (blocks)
-                foreach (var c in components)
-                    if (c is Graphic graphic && graphic.IsActiveAndEnabled && graphic.RaycastTarget && graphic.Raycast(screen, camera))
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled && graphic.RaycastTarget && graphic.Raycast(screen, camera))
                     {
                         hits.Add(go);
                         break;
                     }
         }
-        foreach (var child in t.Children) Collect(child, screen, camera, blocks, hits, isRoot: false);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], screen, camera, blocks, hits, isRoot: false);
     }
 }

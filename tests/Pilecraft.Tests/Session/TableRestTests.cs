@@ -88,6 +88,47 @@ public sealed class TableRestTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the current list as the window does between steps: every text is rasterized (from the text cache when it
+    /// was drawn before).
+    /// </summary>
+    private void DrawAsTheWindowDoes()
+    {
+        foreach (var command in _t.Host.Runtime.GetSystem<RenderSystem>()!.Current.Commands)
+            if (command is TextCommand text) TextRasterizer.Shared.Render(text);
+    }
+
+    /// <summary>
+    /// A wake of the resting table costs one step that shows the new second, one rebuild of the draw list and at most
+    /// one step more, also when the window draws between the steps: the clock's new digits are a text it has not
+    /// drawn before, and drawing it must not count as a change of the game's picture.
+    /// </summary>
+    [Fact]
+    public void Each_wake_of_a_dealt_table_at_rest_rebuilds_the_draw_list_once_though_its_new_digits_are_drawn_between_steps()
+    {
+        _t.Deal(12345);
+        _t.Rest();
+        Assert.True(_t.Host.StepUntil(() => Due > 0f, 60), "the dealt table did not come to rest within a second");
+        var render = _t.Host.Runtime.GetSystem<RenderSystem>()!;
+        DrawAsTheWindowDoes();
+        for (int wake = 0; wake < 5; wake++)
+        {
+            int builds = render.BuildCount;
+            WakeWhenDue();
+            DrawAsTheWindowDoes();
+            int steps = 1;
+            while (Due == 0f && steps < 5)
+            {
+                _t.Host.Step(1);
+                DrawAsTheWindowDoes();
+                steps++;
+            }
+            Assert.True(Due > 0f, $"still due after {steps} steps; updaters due now or that cannot tell: {ActiveUpdaters()}");
+            Assert.Equal(1, render.BuildCount - builds);
+            Assert.InRange(steps, 1, 2);
+        }
+    }
+
     /// <summary>With game information hidden nothing on the table changes with the seconds: it waits for input, and its clock still counts the rest.</summary>
     [Fact]
     public void A_dealt_table_with_hidden_read_outs_waits_for_input_and_its_clock_counts_the_rest()

@@ -54,7 +54,7 @@ public sealed class Tooltip : Component, IUpdatable, IStepDue
     private bool IsUnderPointer(Vector2 mouse)
     {
         if (EventSystem.Current is not { } events) return false;
-        var hit = events.Raycast(mouse).GameObject;
+        var hit = events.RaycastOncePerFrame(mouse).GameObject;
         for (var t = hit?.Transform; t is not null; t = t.Parent)
             if (t == Transform) return true;
         return false;

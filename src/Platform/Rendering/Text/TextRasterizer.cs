@@ -133,7 +133,9 @@ public sealed class TextRasterizer : IDisposable
             using var snapshot = surface.Snapshot();
             Texture2D.ReadInto(snapshot, texture.Pixels);
         }
-        texture.Apply();
+        // No Apply: a host uploads a texture it has not seen anyway, and Apply would mark a visual change. Texts are
+        // drawn by the host between steps, so that mark made the game step again and rebuild a list that had not
+        // changed after every new text (each second of a resting table's clock).
         return new TextImage(texture, new Rect(left, top0, width, height));
     }
 
