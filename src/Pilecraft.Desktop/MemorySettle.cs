@@ -152,7 +152,8 @@ internal sealed class MemorySettle
                 Log.Debug("MemorySettle.Settle() - no malloc_trim here (" + e.GetType().Name + ")");
             }
         }
-        Log.Debug($"MemorySettle.Settle() - {GC.GetTotalMemory(false) / 1024} kB managed after {watch.Elapsed.TotalMilliseconds:0.0} ms");
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        Log.Debug($"MemorySettle.Settle() - {GC.GetTotalMemory(false) / 1024} kB managed, {info.TotalCommittedBytes / 1024} kB committed by the collector, after {watch.Elapsed.TotalMilliseconds:0.0} ms");
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]

@@ -7,7 +7,8 @@ namespace Pilecraft.Desktop;
 /// <summary>
 /// The GPU copies of the platform's textures. A texture is uploaded on first use and again when its
 /// <see cref="PTexture.Version"/> changes; the cache holds textures only weakly, and <see cref="Sweep"/> frees the GPU
-/// copy of every texture the game has dropped, so a theme switch does not leak video memory.
+/// copy of every texture the game has dropped, so a theme switch does not leak video memory. Once uploaded, a texture
+/// that can read its pixels back (a generated sheet) is told so and drops its CPU copy.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -41,6 +42,7 @@ internal sealed class TextureCache : IDisposable
                 e.Filter = texture.FilterMode;
                 Raylib.SetTextureFilter(e.Gpu, FilterOf(texture.FilterMode));
             }
+            texture.PixelsUploaded();
             return e.Gpu;
         }
         if (e is not null) Raylib.UnloadTexture(e.Gpu);
@@ -52,6 +54,8 @@ internal sealed class TextureCache : IDisposable
             Version = texture.Version,
             Filter = texture.FilterMode,
         };
+        // A texture that can read its pixels back lets the CPU copy go now that the GPU holds them.
+        texture.PixelsUploaded();
         return gpu;
     }
 

@@ -34,6 +34,7 @@ public sealed partial class Texture2D
     public bool LoadImage(byte[] data)
     {
         if (Png.DecodePixels(data, "Texture2D.LoadImage()") is not { } decoded) return false;
+        _readBack = null;
         Width = decoded.Width;
         Height = decoded.Height;
         Pixels = decoded.Pixels;
