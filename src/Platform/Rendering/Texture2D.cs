@@ -52,6 +52,9 @@ public sealed partial class Texture2D : IAsset
         private set => Volatile.Write(ref _pixels, value);
     }
 
+    /// <summary>Whether the pixels can be had again once let go (<see cref="ReadBackAfterUpload"/>).</summary>
+    public bool CanReadBack => _readBack is not null;
+
     /// <summary>Whether the pixels are in memory now (false once a host has let them go after the upload).</summary>
     public bool HoldsPixels => Volatile.Read(ref _pixels) is not null;
 

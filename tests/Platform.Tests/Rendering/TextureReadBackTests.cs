@@ -93,4 +93,26 @@ public sealed class TextureReadBackTests
         var e = Assert.Throws<InvalidOperationException>(() => texture.Pixels);
         Assert.Contains("expected 64", e.Message);
     }
+    [Fact]
+    public void A_scaled_copy_keeps_the_colour_of_an_edge_next_to_transparent_pixels()
+    {
+        // Opaque red on the left seven columns, fully transparent black on the rest, made three quarters as large (as
+        // a window draws a card sheet): the copy's pixel over the edge is part red, never a darker red.
+        const int w = 16, h = 4;
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < 7; x++)
+            {
+                int i = (y * w + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 3] = 255;
+            }
+        var copy = new Texture2D(12, 3, new Texture2D(w, h, pixels).ScaledPixels(12, 3));
+
+        Assert.Equal(Color.FromBytes(255, 0, 0, 255), copy.GetPixel(1, 1));
+        Assert.Equal(0, copy.GetPixel(10, 1).ToBytes().A);
+        var edge = copy.GetPixel(5, 1).ToBytes();
+        Assert.InRange(edge.A, 10, 245);
+        Assert.True(edge.R >= 250 && edge.G <= 2 && edge.B <= 2, $"the edge darkened or changed colour: {edge}");
+    }
 }
