@@ -51,7 +51,7 @@ internal sealed class MemorySettle
     }
 
     /// <summary>Bytes allocated without a collection after which a young-generation collection runs.</summary>
-    public long YoungBytes { get; init; } = 2L << 20;
+    public long YoungBytes { get; init; } = 512L << 10;
 
     /// <summary>Young-generation collections this class asked for.</summary>
     public int YoungCount { get; private set; }
