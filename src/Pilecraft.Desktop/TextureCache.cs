@@ -102,7 +102,8 @@ internal sealed class TextureCache : IDisposable
         int made = 0;
         foreach (var e in _entries.Values)
         {
-            if (!e.Source.TryGetTarget(out var texture) || !texture.CanReadBack) continue;
+            // Point-filtered pictures keep every pixel as made.
+            if (!e.Source.TryGetTarget(out var texture) || !texture.CanReadBack || texture.FilterMode != Platform.FilterMode.Bilinear) continue;
             float scale = GpuCopySize.ScaleFor(e.Drawn);
             var (w, h) = GpuCopySize.Size(texture.Width, texture.Height, scale);
             if (w >= e.Gpu.Width && h >= e.Gpu.Height) continue;
