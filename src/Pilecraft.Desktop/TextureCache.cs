@@ -99,6 +99,7 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public int Shrink()
     {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         int made = 0;
         foreach (var e in _entries.Values)
         {
@@ -114,6 +115,7 @@ internal sealed class TextureCache : IDisposable
             texture.PixelsUploaded();
             made++;
         }
+        if (made > 0) Platform.Log.Debug($"TextureCache.Shrink() - {made} sheet copies made at the size drawn in {watch.Elapsed.TotalMilliseconds:0.0} ms");
         return made;
     }
 
