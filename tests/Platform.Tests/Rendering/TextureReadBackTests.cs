@@ -115,4 +115,24 @@ public sealed class TextureReadBackTests
         Assert.InRange(edge.A, 10, 245);
         Assert.True(edge.R >= 250 && edge.G <= 2 && edge.B <= 2, $"the edge darkened or changed colour: {edge}");
     }
+    [Fact]
+    public void A_capture_keeps_no_copy_of_a_texture_that_reads_its_pixels_back_and_draws_it_the_same_again()
+    {
+        var sheet = new Texture2D(8, 4, Pattern(8, 4, 5), "sheet") { FilterMode = FilterMode.Point };
+        var original = (byte[])sheet.Pixels.Clone();
+        sheet.ReadBackAfterUpload(() => (byte[])original.Clone());
+        var plain = new Texture2D(2, 2, Pattern(2, 2, 40), "picture") { FilterMode = FilterMode.Point };
+        var list = new DrawList(16, 8) { ClearColor = Color.Black };
+        list.Add(new QuadCommand(null, sheet, new Rect(0, 0, 4, 4), new(0, 0), new(4, 0), new(4, 4), new(0, 4), Color.White));
+        list.Add(new QuadCommand(null, sheet, new Rect(4, 0, 4, 4), new(4, 0), new(8, 0), new(8, 4), new(4, 4), Color.White));
+        list.Add(new QuadCommand(null, plain, new Rect(0, 0, 2, 2), new(8, 0), new(10, 0), new(10, 2), new(8, 2), Color.White));
+
+        using var raster = new DrawListRasterizer();
+        var first = raster.Rasterize(list);
+        Assert.Equal(1, raster.CachedImages);   // the plain picture only: reused by the next capture
+
+        sheet.PixelsUploaded();                 // the window let the sheet's pixels go
+        var second = raster.Rasterize(list);
+        Assert.Equal(first.Pixels, second.Pixels);
+    }
 }
