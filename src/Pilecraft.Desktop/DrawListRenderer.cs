@@ -120,7 +120,7 @@ internal sealed class DrawListRenderer : IDisposable
         uint textureId;
         if (q.Texture is { } tex)
         {
-            var gpu = _textures.Get(tex);
+            var gpu = _textures.Get(tex, DrawnScale(q));
             textureId = gpu.Id;
             u0 = q.Source.XMin / tex.Width;
             u1 = q.Source.XMax / tex.Width;
@@ -128,8 +128,9 @@ internal sealed class DrawListRenderer : IDisposable
             v1 = q.Source.YMax / tex.Height;
             if (tex.FilterMode == Platform.FilterMode.Bilinear && (q.Source.Width < tex.Width || q.Source.Height < tex.Height))
             {
-                // A region of a sprite sheet: keep bilinear filtering from reaching into the neighbouring sprite.
-                float du = 0.5f / tex.Width, dv = 0.5f / tex.Height;
+                // A region of a sprite sheet: keep bilinear filtering from reaching into the neighbouring sprite
+                // (half a pixel of the GPU's copy, which may be smaller than the texture).
+                float du = 0.5f / gpu.Width, dv = 0.5f / gpu.Height;
                 (u0, u1) = (u0 + du, u1 - du);
                 (v0, v1) = (v0 + dv, v1 - dv);
             }
@@ -147,6 +148,13 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Screen pixels per texture pixel of a quad: the larger of its two sides' scales.</summary>
+    internal static float DrawnScale(QuadCommand q)
+    {
+        if (q.Source.Width <= 0 || q.Source.Height <= 0) return 1f;
+        return MathF.Max(Vector2.Distance(q.TopLeft, q.TopRight) / q.Source.Width, Vector2.Distance(q.TopLeft, q.BottomLeft) / q.Source.Height);
     }
 
     private void DrawMesh(MeshCommand m)
@@ -226,6 +234,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>Frees GPU copies of dropped textures; the host calls it now and then.</summary>
     public int SweepTextures() => _textures.Sweep();
+
+    /// <summary>Makes the GPU copies of sheets drawn smaller than they are made again at the size drawn (<see cref="TextureCache.Shrink"/>).</summary>
+    public int ShrinkTextures() => _textures.Shrink();
 
     public void Dispose()
     {

@@ -53,7 +53,7 @@ internal sealed class MemorySettle
     }
 
     /// <summary>Bytes allocated without a collection after which a young-generation collection runs.</summary>
-    public long YoungBytes { get; init; } = 2L << 20;
+    public long YoungBytes { get; init; } = 512L << 10;
 
     /// <summary>Young-generation collections this class asked for.</summary>
     public int YoungCount { get; private set; }
@@ -176,7 +176,8 @@ internal sealed class MemorySettle
                 Log.Debug("MemorySettle.Settle() - no malloc_trim here (" + e.GetType().Name + ")");
             }
         }
-        Log.Debug($"MemorySettle.Settle() - {GC.GetTotalMemory(false) / 1024} kB managed after {watch.Elapsed.TotalMilliseconds:0.0} ms");
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        Log.Debug($"MemorySettle.Settle() - {GC.GetTotalMemory(false) / 1024} kB managed, {info.TotalCommittedBytes / 1024} kB committed by the collector, after {watch.Elapsed.TotalMilliseconds:0.0} ms");
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]

@@ -99,6 +99,13 @@ public sealed partial class RaylibHost : Host
             GC.Collect();
             GC.WaitForPendingFinalizers();
             _renderer?.SweepTextures();
+            // Sheets drawn smaller than they are made get a GPU copy of the size drawn; the picture is then drawn
+            // whole once, so no part of it keeps pixels of the old copies.
+            if (_renderer?.ShrinkTextures() > 0)
+            {
+                _redraw.Invalidate();
+                _picture?.Invalidate();
+            }
             MemorySettle.Settle();
         });
     }

@@ -7,7 +7,9 @@ namespace Pilecraft.Desktop;
 /// <summary>
 /// The GPU copies of the platform's textures. A texture is uploaded on first use and again when its
 /// <see cref="PTexture.Version"/> changes; the cache holds textures only weakly, and <see cref="Sweep"/> frees the GPU
-/// copy of every texture the game has dropped, so a theme switch does not leak video memory.
+/// copy of every texture the game has dropped, so a theme switch does not leak video memory. Once uploaded, a texture
+/// that can read its pixels back (a generated sheet) is told so and drops its CPU copy, and <see cref="Shrink"/> makes
+/// its GPU copy again at the size it is drawn.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -17,16 +19,22 @@ internal sealed class TextureCache : IDisposable
         public RTexture Gpu;
         public int Version;
         public Platform.FilterMode Filter;
+        // The copy's scale of the texture's size (1: whole) and the largest scale drawn since it was made.
+        public float Scale = 1f;
+        public float Drawn;
     }
 
     private readonly Dictionary<long, Entry> _entries = new();
 
-    /// <summary>The GPU texture for a platform texture, uploading or refreshing it when needed.</summary>
-    public RTexture Get(PTexture texture)
+    /// <summary>
+    /// The GPU texture for a platform texture, uploading or refreshing it when needed. <paramref name="drawnScale"/>
+    /// is the size on screen of this draw in pixels per texture pixel (see <see cref="GpuCopySize"/>).
+    /// </summary>
+    public RTexture Get(PTexture texture, float drawnScale = 1f)
     {
         if (_entries.TryGetValue(texture.Id, out var e) && e.Source.TryGetTarget(out var held) && ReferenceEquals(held, texture))
         {
-            if (e.Version != texture.Version)
+            if (e.Version != texture.Version || GpuCopySize.Outgrown(e.Scale, drawnScale))
             {
                 if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height) Update(e.Gpu, texture);
                 else
@@ -35,12 +43,16 @@ internal sealed class TextureCache : IDisposable
                     e.Gpu = Upload(texture);
                 }
                 e.Version = texture.Version;
+                e.Scale = 1f;
+                e.Drawn = 0f;
             }
+            e.Drawn = Math.Max(e.Drawn, drawnScale);
             if (e.Filter != texture.FilterMode)
             {
                 e.Filter = texture.FilterMode;
                 Raylib.SetTextureFilter(e.Gpu, FilterOf(texture.FilterMode));
             }
+            texture.PixelsUploaded();
             return e.Gpu;
         }
         if (e is not null) Raylib.UnloadTexture(e.Gpu);
@@ -51,7 +63,10 @@ internal sealed class TextureCache : IDisposable
             Gpu = gpu,
             Version = texture.Version,
             Filter = texture.FilterMode,
+            Drawn = drawnScale,
         };
+        // A texture that can read its pixels back lets the CPU copy go now that the GPU holds them.
+        texture.PixelsUploaded();
         return gpu;
     }
 
@@ -77,26 +92,55 @@ internal sealed class TextureCache : IDisposable
         return dead.Count;
     }
 
+    /// <summary>
+    /// Makes the GPU copy of each texture that can read its pixels back again at the size it is drawn
+    /// (<see cref="GpuCopySize"/>), where that is smaller than its copy; returns how many copies were made again. The
+    /// host calls it when memory settles, while nothing moves: each costs a read back and a resampling.
+    /// </summary>
+    public int Shrink()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int made = 0;
+        foreach (var e in _entries.Values)
+        {
+            // Point-filtered pictures keep every pixel as made.
+            if (!e.Source.TryGetTarget(out var texture) || !texture.CanReadBack || texture.FilterMode != Platform.FilterMode.Bilinear) continue;
+            float scale = GpuCopySize.ScaleFor(e.Drawn);
+            var (w, h) = GpuCopySize.Size(texture.Width, texture.Height, scale);
+            if (w >= e.Gpu.Width && h >= e.Gpu.Height) continue;
+            var pixels = texture.ScaledPixels(w, h);
+            Raylib.UnloadTexture(e.Gpu);
+            e.Gpu = Upload(pixels, w, h, texture.FilterMode);
+            e.Scale = scale;
+            texture.PixelsUploaded();
+            made++;
+        }
+        if (made > 0) Platform.Log.Debug($"TextureCache.Shrink() - {made} sheet copies made at the size drawn in {watch.Elapsed.TotalMilliseconds:0.0} ms");
+        return made;
+    }
+
     public void Dispose()
     {
         foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
         _entries.Clear();
     }
 
-    private static unsafe RTexture Upload(PTexture texture)
+    private static RTexture Upload(PTexture texture) => Upload(texture.Pixels, texture.Width, texture.Height, texture.FilterMode);
+
+    private static unsafe RTexture Upload(byte[] pixels, int width, int height, Platform.FilterMode filter)
     {
-        fixed (byte* p = texture.Pixels)
+        fixed (byte* p = pixels)
         {
             var image = new Image
             {
                 Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var gpu = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(gpu, FilterOf(texture.FilterMode));
+            Raylib.SetTextureFilter(gpu, FilterOf(filter));
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
             return gpu;
         }

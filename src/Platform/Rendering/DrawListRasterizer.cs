@@ -18,11 +18,14 @@ public sealed class DrawListRasterizer : IDisposable
     private readonly Dictionary<(long Id, SKRectI Region), CachedImage> _images = new();
     private int _pass;
 
-    private sealed class CachedImage(SKImage image, int version, int pass)
+    private sealed class CachedImage(SKImage image, int version, int pass, bool passing)
     {
         public SKImage Image = image;
         public int Version = version;
         public int Pass = pass;
+        // Of a texture that lets its pixels go once uploaded (a generated sheet): a window makes a capture now and
+        // then, and a copy kept after it would hold megabytes the window has let go. Dropped after its picture.
+        public readonly bool Passing = passing;
     }
 
     public DrawListRasterizer(TextRasterizer? text = null) => _text = text ?? TextRasterizer.Shared;
@@ -139,7 +142,7 @@ public sealed class DrawListRasterizer : IDisposable
             cached.Image.Dispose();
             (cached.Image, cached.Version, cached.Pass) = (cut, texture.Version, _pass);
         }
-        else _images[key] = new CachedImage(cut, texture.Version, _pass);
+        else _images[key] = new CachedImage(cut, texture.Version, _pass, texture.CanReadBack);
         return cut;
     }
 
@@ -203,16 +206,19 @@ public sealed class DrawListRasterizer : IDisposable
             return cached.Image;
         }
         var image = texture.ToSkImage();
-        _images[key] = new CachedImage(image, texture.Version, _pass);
+        _images[key] = new CachedImage(image, texture.Version, _pass, texture.CanReadBack);
         return image;
     }
 
-    /// <summary>Forgets the images of textures the last picture did not use.</summary>
+    /// <summary>Images kept for the next picture.</summary>
+    internal int CachedImages => _images.Count;
+
+    /// <summary>Forgets the images of textures the last picture did not use, and those of textures that read their pixels back.</summary>
     private void DropUnused()
     {
         List<(long, SKRectI)>? stale = null;
         foreach (var (key, c) in _images)
-            if (c.Pass != _pass) (stale ??= new List<(long, SKRectI)>()).Add(key);
+            if (c.Pass != _pass || c.Passing) (stale ??= new List<(long, SKRectI)>()).Add(key);
         if (stale is null) return;
         foreach (var key in stale)
         {

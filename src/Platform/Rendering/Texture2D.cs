@@ -38,15 +38,69 @@ public sealed partial class Texture2D : IAsset
     public int Height { get; private set; }
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
-    /// <summary>RGBA8, row-major, top row first. Call <see cref="Apply"/> after changing it.</summary>
-    public byte[] Pixels { get; private set; }
+    // Null only while a texture that can read its pixels back has let them go (PixelsUploaded).
+    private byte[]? _pixels;
+    private Func<byte[]>? _readBack;
+
+    /// <summary>
+    /// RGBA8, row-major, top row first. Call <see cref="Apply"/> after changing it. On a texture that has let its
+    /// pixels go after the upload (<see cref="ReadBackAfterUpload"/>), reading this gets them back first.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get => Volatile.Read(ref _pixels) ?? ReadBack();
+        private set => Volatile.Write(ref _pixels, value);
+    }
+
+    /// <summary>Whether the pixels can be had again once let go (<see cref="ReadBackAfterUpload"/>).</summary>
+    public bool CanReadBack => _readBack is not null;
+
+    /// <summary>Whether the pixels are in memory now (false once a host has let them go after the upload).</summary>
+    public bool HoldsPixels => Volatile.Read(ref _pixels) is not null;
 
     /// <summary>Grows on every <see cref="Apply"/>; hosts re-upload when it differs from what they hold.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Lets a host drop this texture's pixels once they are on the GPU (<see cref="PixelsUploaded"/>), for a picture
+    /// that can be had again, such as a generated sheet kept in a file: <paramref name="readBack"/> gives the same
+    /// pixels again to whoever reads <see cref="Pixels"/> afterwards (a capture, a PNG). A large sheet is megabytes a
+    /// window would otherwise hold twice, once in the GPU's copy. Changing the pixels (<see cref="SetPixel"/>,
+    /// <see cref="Apply"/>, <see cref="LoadImage"/>) ends it: the pixels are then the only copy.
+    /// </summary>
+    public void ReadBackAfterUpload(Func<byte[]> readBack) => _readBack = readBack ?? throw new ArgumentNullException(nameof(readBack));
+
+    /// <summary>
+    /// A host calls this once the current pixels are on the GPU: a texture that can read them back
+    /// (<see cref="ReadBackAfterUpload"/>) lets them go until they are read again.
+    /// </summary>
+    public void PixelsUploaded()
+    {
+        if (_readBack is not null) Volatile.Write(ref _pixels, null);
+    }
+
+    private byte[] ReadBack()
+    {
+        var readBack = _readBack ?? throw new InvalidOperationException($"{this}: the pixels are gone and cannot be read back.");
+        var pixels = readBack();
+        if (pixels.Length != Width * Height * 4)
+            throw new InvalidOperationException($"{this}: the pixels read back are {pixels.Length} bytes, expected {Width * Height * 4}.");
+        Volatile.Write(ref _pixels, pixels);
+        return pixels;
+    }
+
+    // The pixels are about to change: from here they are the only copy, kept in memory.
+    private byte[] Own()
+    {
+        var pixels = Pixels;
+        _readBack = null;
+        return pixels;
+    }
+
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply()
     {
+        if (_readBack is not null) Own();
         Version++;
         Runtime.Current?.MarkVisualChange();
     }
@@ -54,15 +108,17 @@ public sealed partial class Texture2D : IAsset
     /// <summary>The pixel at (x, y) counted from the top-left corner.</summary>
     public Color GetPixel(int x, int y)
     {
+        var pixels = Pixels;
         int i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
+        var pixels = Own();
         int i = (y * Width + x) * 4;
         var (r, g, b, a) = c.ToBytes();
-        Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+        pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a;
     }
 
     public override string ToString() => $"Texture2D '{Name}' {Width}x{Height}";

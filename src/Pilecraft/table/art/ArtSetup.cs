@@ -98,6 +98,9 @@ public static class ArtSetup
             cache?.Write(plan.Key, texture);
         }
         texture.Name = plan.Key;
+        // Once a window has the sheet on its GPU the pixels here are a second copy (the face sheet's is about
+        // 10 MiB): it may let them go, and a later reader (a capture) gets them from the cache, or drawn again.
+        texture.ReadBackAfterUpload(() => (cache?.TryRead(plan.Key, plan.Width, plan.Height) ?? plan.RenderTexture()).Pixels);
         var sheet = new SpriteSheet(texture, plan.Key);
         foreach (var c in plan.Cells)
             sheet.Add(new Rect(c.X, c.Y, c.Width, c.Height), c.Pivot, c.PixelsPerUnit, c.Name, c.Border);

@@ -31,6 +31,32 @@ public sealed class ArtCacheTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sheet_on_the_gpu_lets_its_pixels_go_and_gives_the_same_ones_back_from_the_cache_or_drawn_again(bool fileKept)
+    {
+        using var data = new ArtDataFolder();
+        using var host = data.StartHost();
+        var texture = Resources.LoadAll<Sprite>(ArtPaths.BackSet(3))[0].Texture;
+        string drawn = ArtProbe.Hash(texture);
+        var held = WeakPixels(texture);
+
+        // What the window's texture cache does once the sheet is uploaded.
+        texture.PixelsUploaded();
+        Assert.False(texture.HoldsPixels);
+        GC.Collect();
+        Assert.False(held.IsAlive, "the sheet's pixels stayed referenced after the upload");
+
+        if (!fileKept) File.Delete(ArtSetup.Cache!.PathOf(ArtSetup.Productions[0].Key));
+        Assert.Equal(drawn, ArtProbe.Hash(texture));
+        Assert.True(texture.HoldsPixels);
+    }
+
+    // Outside the test's frame, so no temporary there keeps the array alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WeakPixels(Texture2D texture) => new(texture.Pixels);
+
     public static TheoryData<string> BadFiles => new()
     {
         "not an image", "empty", "cut in half", "another size", "a header claiming 50000x50000",
